@@ -1,0 +1,23 @@
+namespace Busline.Platform.Core;
+
+/// <summary>
+/// An engine service that takes part in every frame (physics, UI input, animation, audio). Systems
+/// run in the order they were added, at fixed points of the frame; see <see cref="Engine.Tick"/>.
+/// </summary>
+public interface IEngineSystem
+{
+    /// <summary>After input is read and the main-thread queue drained, before any fixed step.</summary>
+    void BeforeFrame() { }
+
+    /// <summary>One physics step, after the behaviours' fixed updates.</summary>
+    void FixedStep(float dt) { }
+
+    /// <summary>After update, timed sequences and delayed calls; before late update.</summary>
+    void AfterUpdate() { }
+
+    /// <summary>After late update and destroys; the last thing before drawing.</summary>
+    void EndFrame() { }
+
+    /// <summary>The scene's objects were torn down; drop whatever was kept about them.</summary>
+    void SceneCleared() { }
+}

@@ -1,0 +1,355 @@
+using System.Numerics;
+
+namespace Busline.Platform.Core;
+
+/// <summary>
+/// An object of the scene: a name, a tag, an on/off switch, a place in the parent/child tree, a local
+/// pose and the behaviours attached to it. Create objects through <see cref="World.Create"/> (or a
+/// behaviour's <c>CreateObject</c>); they are active when made.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> children = new();
+    private readonly List<GameBehaviour> behaviours = new();
+    private SceneObject? parent;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private bool worldDirty = true;
+    private bool activeSelf = true;
+
+    internal SceneObject(World world, string name)
+    {
+        World = world;
+        Name = name;
+        CreationIndex = world.NextObjectIndex();
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    /// <summary>A free-form tag used by trigger zones and finds; "Untagged" by default.</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>A layer number the renderer and physics may use to filter.</summary>
+    public int Layer { get; set; }
+
+    /// <summary>Order of creation within the run; ties in finds are broken by it.</summary>
+    public long CreationIndex { get; }
+
+    /// <summary>True once the object has been destroyed (at the end of the frame it was destroyed in).
+    /// A reference kept to a destroyed object is "dead": test it with this, or with <see cref="Alive"/>.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool DestroyPending { get; set; }
+
+    /// <summary>True for a reference that is set and whose object still exists.</summary>
+    public static bool Alive(SceneObject? obj) => obj is { IsDestroyed: false };
+
+    /// <summary>Survives scene changes (set through <see cref="World.KeepAcrossScenes"/>).</summary>
+    public bool KeptAcrossScenes { get; internal set; }
+
+    public SceneObject? Parent => parent;
+
+    public IReadOnlyList<SceneObject> Children => children;
+
+    public IReadOnlyList<GameBehaviour> Behaviours => behaviours;
+
+    /// <summary>The object's own switch.</summary>
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>On, and every parent on too.</summary>
+    public bool ActiveInHierarchy { get; private set; } = true;
+
+    /// <summary>Slash-separated names from the root, for log lines.</summary>
+    public string Path => parent == null ? Name : parent.Path + "/" + Name;
+
+    // ---- the switch -------------------------------------------------------------------------
+
+    /// <summary>Switches the object on or off. Switching off disables its behaviours (and its children's)
+    /// and ends the timed sequences they run; delayed calls go on.</summary>
+    public void SetActive(bool on)
+    {
+        if (activeSelf == on || IsDestroyed) return;
+        activeSelf = on;
+        RefreshActiveInHierarchy();
+    }
+
+    private void RefreshActiveInHierarchy()
+    {
+        var now = activeSelf && (parent?.ActiveInHierarchy ?? true);
+        if (now == ActiveInHierarchy) return;
+        ActiveInHierarchy = now;
+        // Parents are told before children, on and off alike.
+        foreach (var b in behaviours) World.OnHierarchyActiveChanged(b, now);
+        for (var i = 0; i < children.Count; i++) children[i].RefreshActiveInHierarchy();
+    }
+
+    // ---- behaviours -------------------------------------------------------------------------
+
+    /// <summary>Attaches a new behaviour. Its wake and enable run now if the object is active (after
+    /// <paramref name="configure"/>), or when it is first switched on.</summary>
+    public T AddBehaviour<T>(Action<T>? configure = null) where T : GameBehaviour, new()
+    {
+        var b = new T();
+        Attach(b, configure == null ? null : x => configure((T)x));
+        return b;
+    }
+
+    /// <summary>Attaches a behaviour made by the caller.</summary>
+    public T AddBehaviour<T>(T behaviour, Action<T>? configure = null) where T : GameBehaviour
+    {
+        Attach(behaviour, configure == null ? null : x => configure((T)x));
+        return behaviour;
+    }
+
+    private void Attach(GameBehaviour b, Action<GameBehaviour>? configure)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a behaviour to destroyed object '{Name}'.");
+        if (b.Owner != null) throw new InvalidOperationException("The behaviour already belongs to an object.");
+        b.Owner = this;
+        behaviours.Add(b);
+        configure?.Invoke(b);
+        World.Register(b);
+    }
+
+    internal void DetachBehaviour(GameBehaviour b) => behaviours.Remove(b);
+
+    public T? GetBehaviour<T>() where T : class
+    {
+        foreach (var b in behaviours)
+            if (b is T t && !b.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetBehaviour<T>(out T behaviour) where T : class
+    {
+        behaviour = GetBehaviour<T>()!;
+        return behaviour != null;
+    }
+
+    public void GetBehaviours<T>(List<T> into) where T : class
+    {
+        foreach (var b in behaviours)
+            if (b is T t && !b.IsDestroyed) into.Add(t);
+    }
+
+    /// <summary>This object first, then its children depth-first.</summary>
+    public T? GetBehaviourInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetBehaviour<T>();
+        if (own != null) return own;
+        foreach (var c in children)
+        {
+            var found = c.GetBehaviourInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetBehavioursInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    private void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        GetBehaviours(into);
+        foreach (var c in children) c.CollectInChildren(into, includeInactive);
+    }
+
+    public T? GetBehaviourInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.parent)
+        {
+            var found = o.GetBehaviour<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    // ---- the tree ---------------------------------------------------------------------------
+
+    /// <summary>Moves the object under a new parent (null: a root). With <paramref name="keepWorldPose"/>
+    /// the object stays where it is in the world; otherwise its local pose is kept.</summary>
+    public void SetParent(SceneObject? newParent, bool keepWorldPose = true)
+    {
+        if (newParent == parent) return;
+        if (newParent != null)
+        {
+            if (newParent.World != World) throw new InvalidOperationException("Objects of different worlds cannot be parented.");
+            for (var p = newParent; p != null; p = p.parent)
+                if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{newParent.Name}'.");
+        }
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+
+        if (parent != null) parent.children.Remove(this);
+        else World.RemoveRoot(this);
+        parent = newParent;
+        if (parent != null) parent.children.Add(this);
+        else World.AddRoot(this);
+
+        if (keepWorldPose)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(SafeDiv(worldScale.X, parentScale.X), SafeDiv(worldScale.Y, parentScale.Y), SafeDiv(worldScale.Z, parentScale.Z));
+        }
+        MarkWorldDirty();
+        RefreshActiveInHierarchy();
+    }
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    /// <summary>A direct child by name, or a descendant by a slash-separated path ("Body/Door").</summary>
+    public SceneObject? FindChild(string pathOrName)
+    {
+        var current = this;
+        foreach (var part in pathOrName.Split('/'))
+        {
+            SceneObject? next = null;
+            foreach (var c in current.children)
+                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>The first descendant with this name, at any depth.</summary>
+    public SceneObject? FindDescendant(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.Name == name && !c.IsDestroyed) return c;
+            var deeper = c.FindDescendant(name);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
+
+    internal void RemoveChildForDestroy(SceneObject child) => children.Remove(child);
+
+    internal void ClearParentForDestroy() => parent = null;
+
+    // ---- the pose ---------------------------------------------------------------------------
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkWorldDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); MarkWorldDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkWorldDirty(); }
+    }
+
+    /// <summary>Local rotation as yaw (about y), pitch (about x) and roll (about z), in degrees.</summary>
+    public Vector3 LocalEulerDegrees
+    {
+        get => Rotations.ToEulerDegrees(localRotation);
+        set => LocalRotation = Rotations.FromEulerDegrees(value);
+    }
+
+    /// <summary>World rotation as Euler angles in degrees (x pitch, y yaw, z roll).</summary>
+    public Vector3 EulerDegrees
+    {
+        get => Rotations.ToEulerDegrees(Rotation);
+        set => Rotation = Rotations.FromEulerDegrees(value);
+    }
+
+    /// <summary>The local-to-world matrix (row vectors, System.Numerics convention).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                localToWorld = parent == null ? local : local * parent.LocalToWorld;
+                worldDirty = false;
+            }
+            return localToWorld;
+        }
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set
+        {
+            if (parent == null) LocalPosition = value;
+            else
+            {
+                Matrix4x4.Invert(parent.LocalToWorld, out var inv);
+                LocalPosition = Vector3.Transform(value, inv);
+            }
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        // Concatenate(a, b) is "a, then b": the local turn happens inside the parent's frame.
+        get => parent == null ? localRotation : Quaternion.Normalize(Quaternion.Concatenate(localRotation, parent.Rotation));
+        set => LocalRotation = parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(parent.Rotation));
+    }
+
+    /// <summary>World scale, ignoring rotation and shear.</summary>
+    public Vector3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Sets world position and rotation in one go.</summary>
+    public void SetPose(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Turns the object so its forward axis (+z) points at <paramref name="target"/>.</summary>
+    public void LookAt(Vector3 target) => Rotation = Rotations.LookRotation(target - Position, Vector3.UnitY);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(LocalToWorld, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    private void MarkWorldDirty()
+    {
+        if (worldDirty && children.Count == 0) return;
+        worldDirty = true;
+        for (var i = 0; i < children.Count; i++) children[i].MarkWorldDirty();
+        World.PoseVersion++;
+    }
+
+    public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;
+}

@@ -1,0 +1,412 @@
+using Busline.Platform.Physics;
+
+namespace Busline.Platform.Core;
+
+/// <summary>
+/// Every live object and behaviour of the run: the current scene's and those kept across scenes.
+/// Keeps behaviours in creation order, with separate lists for those that override the per-frame
+/// callbacks, so a frame never asks a behaviour that has nothing to do.
+/// </summary>
+public sealed class World
+{
+    private readonly List<SceneObject> roots = new();
+    private readonly List<GameBehaviour> all = new();
+    private readonly List<GameBehaviour> updaters = new();
+    private readonly List<GameBehaviour> lateUpdaters = new();
+    private readonly List<GameBehaviour> fixedUpdaters = new();
+    private readonly List<GameBehaviour> awaitingStart = new();
+    private readonly List<GameBehaviour> awaitingWake = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<GameBehaviour> behaviourDestroyQueue = new();
+    private long nextObjectIndex;
+    private long nextBehaviourIndex;
+    private int buildDepth;
+    private bool listsNeedCompaction;
+
+    internal World(Engine engine) => Engine = engine;
+
+    public Engine Engine { get; }
+
+    /// <summary>Bumped whenever any pose changes; renderers and physics can skip work when it has not.</summary>
+    public long PoseVersion { get; internal set; }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Every behaviour in creation order (destroyed ones leave at the end of their frame).</summary>
+    public IReadOnlyList<GameBehaviour> Behaviours => all;
+
+    internal long NextObjectIndex() => nextObjectIndex++;
+
+    /// <summary>Makes a new, active object under <paramref name="parent"/> (or at the root).</summary>
+    public SceneObject Create(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        AddRoot(obj);
+        if (parent != null) obj.SetParent(parent, keepWorldPose: false);
+        return obj;
+    }
+
+    internal void AddRoot(SceneObject obj) => roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+
+    // ---- building ---------------------------------------------------------------------------
+
+    /// <summary>While a build is open, wakes and enables wait, so a builder can create objects and fill
+    /// in their fields first. When the outermost build closes, every waiting behaviour wakes and is
+    /// enabled in creation order.</summary>
+    public BuildScope BeginBuild()
+    {
+        buildDepth++;
+        return new BuildScope(this);
+    }
+
+    public bool IsBuilding => buildDepth > 0;
+
+    internal void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        // Wakes may create more objects; those join the end of the list and wake in turn.
+        for (var i = 0; i < awaitingWake.Count; i++)
+        {
+            var b = awaitingWake[i];
+            if (b.IsDestroyed || !b.Owner.ActiveInHierarchy) continue;
+            WakeAndEnable(b);
+        }
+        awaitingWake.Clear();
+    }
+
+    public readonly struct BuildScope : IDisposable
+    {
+        private readonly World world;
+        internal BuildScope(World world) => this.world = world;
+        public void Dispose() => world.EndBuild();
+    }
+
+    // ---- registration and switches ----------------------------------------------------------
+
+    internal void Register(GameBehaviour b)
+    {
+        b.CreationIndex = nextBehaviourIndex++;
+        b.Callbacks = CallbackScan.For(b.GetType());
+        all.Add(b);
+        if ((b.Callbacks & CallbackMask.Update) != 0) updaters.Add(b);
+        if ((b.Callbacks & CallbackMask.LateUpdate) != 0) lateUpdaters.Add(b);
+        if ((b.Callbacks & CallbackMask.FixedUpdate) != 0) fixedUpdaters.Add(b);
+        awaitingStart.Add(b);
+
+        if (IsBuilding) awaitingWake.Add(b);
+        else if (b.Owner.ActiveInHierarchy) WakeAndEnable(b);
+    }
+
+    private void WakeAndEnable(GameBehaviour b)
+    {
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            Guard(b, "OnWake", static x => x.OnWake());
+        }
+        if (b.Enabled && !b.EnabledCalled && !b.IsDestroyed && b.Owner.ActiveInHierarchy)
+        {
+            b.EnabledCalled = true;
+            Guard(b, "OnEnabled", static x => x.OnEnabled());
+        }
+    }
+
+    private void Disable(GameBehaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        Guard(b, "OnDisabled", static x => x.OnDisabled());
+    }
+
+    internal void OnHierarchyActiveChanged(GameBehaviour b, bool active)
+    {
+        if (b.IsDestroyed) return;
+        if (IsBuilding && !b.Awoken)
+        {
+            if (active && !awaitingWake.Contains(b)) awaitingWake.Add(b);
+            return;
+        }
+        if (active) WakeAndEnable(b);
+        else
+        {
+            Disable(b);
+            Engine.Sequences.StopAll(b);
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(GameBehaviour b)
+    {
+        if (b.IsDestroyed || !b.Owner.ActiveInHierarchy) return;
+        if (IsBuilding && !b.Awoken) return;
+        if (b.Enabled) WakeAndEnable(b);
+        else Disable(b);
+    }
+
+    // ---- per-frame passes -------------------------------------------------------------------
+
+    /// <summary>Calls start on every behaviour that is due one, in creation order.</summary>
+    internal void RunStarts()
+    {
+        if (awaitingStart.Count == 0) return;
+        var write = 0;
+        // Index loop: a start may add behaviours, which then wait for the next pass.
+        var count = awaitingStart.Count;
+        for (var read = 0; read < count; read++)
+        {
+            var b = awaitingStart[read];
+            if (b.IsDestroyed) continue;
+            if (!b.IsActiveAndEnabled || !b.Awoken) { awaitingStart[write++] = b; continue; }
+            b.Started = true;
+            if ((b.Callbacks & CallbackMask.Start) != 0) Guard(b, "OnStart", static x => x.OnStart());
+        }
+        // Keep what was added during the pass.
+        for (var read = count; read < awaitingStart.Count; read++) awaitingStart[write++] = awaitingStart[read];
+        awaitingStart.RemoveRange(write, awaitingStart.Count - write);
+    }
+
+    internal void RunFixedUpdates()
+    {
+        for (var i = 0; i < fixedUpdaters.Count; i++)
+        {
+            var b = fixedUpdaters[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try { b.OnFixedUpdate(); }
+            catch (Exception e) { Engine.ReportCallbackError(b, "OnFixedUpdate", e); }
+        }
+    }
+
+    internal void RunUpdates()
+    {
+        for (var i = 0; i < updaters.Count; i++)
+        {
+            var b = updaters[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try { b.OnUpdate(); }
+            catch (Exception e) { Engine.ReportCallbackError(b, "OnUpdate", e); }
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        for (var i = 0; i < lateUpdaters.Count; i++)
+        {
+            var b = lateUpdaters[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try { b.OnLateUpdate(); }
+            catch (Exception e) { Engine.ReportCallbackError(b, "OnLateUpdate", e); }
+        }
+    }
+
+    // ---- physics messages -------------------------------------------------------------------
+
+    public void SendTriggerEntered(SceneObject to, PhysicsShape other) => Send(to, other, 0);
+    public void SendTriggerStaying(SceneObject to, PhysicsShape other) => Send(to, other, 1);
+    public void SendTriggerExited(SceneObject to, PhysicsShape other) => Send(to, other, 2);
+
+    private void Send(SceneObject to, PhysicsShape other, int which)
+    {
+        if (to.IsDestroyed) return;
+        var list = to.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (which)
+                {
+                    case 0: b.OnTriggerEntered(other); break;
+                    case 1: b.OnTriggerStaying(other); break;
+                    default: b.OnTriggerExited(other); break;
+                }
+            }
+            catch (Exception e) { Engine.ReportCallbackError(b, which == 0 ? "OnTriggerEntered" : which == 1 ? "OnTriggerStaying" : "OnTriggerExited", e); }
+        }
+    }
+
+    public void SendContactBegan(SceneObject to, in ContactInfo contact) => SendContact(to, contact, true);
+    public void SendContactEnded(SceneObject to, in ContactInfo contact) => SendContact(to, contact, false);
+
+    private void SendContact(SceneObject to, ContactInfo contact, bool began)
+    {
+        if (to.IsDestroyed) return;
+        var list = to.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.IsActiveAndEnabled) continue;
+            try
+            {
+                if (began) b.OnContactBegan(contact);
+                else b.OnContactEnded(contact);
+            }
+            catch (Exception e) { Engine.ReportCallbackError(b, began ? "OnContactBegan" : "OnContactEnded", e); }
+        }
+    }
+
+    // ---- destroying -------------------------------------------------------------------------
+
+    /// <summary>Destroys the object and its children at the end of this frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.DestroyPending) return;
+        obj.DestroyPending = true;
+        destroyQueue.Add(obj);
+    }
+
+    /// <summary>Removes one behaviour at the end of this frame.</summary>
+    public void Destroy(GameBehaviour? b)
+    {
+        if (b == null || b.IsDestroyed || b.DestroyPending) return;
+        b.DestroyPending = true;
+        behaviourDestroyQueue.Add(b);
+    }
+
+    internal void ProcessDestroys()
+    {
+        // A destroy callback may destroy more; loop until nothing is left.
+        while (destroyQueue.Count > 0 || behaviourDestroyQueue.Count > 0)
+        {
+            for (var i = 0; i < behaviourDestroyQueue.Count; i++) DestroyNow(behaviourDestroyQueue[i]);
+            behaviourDestroyQueue.Clear();
+            for (var i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+            destroyQueue.Clear();
+        }
+        if (listsNeedCompaction) Compact();
+    }
+
+    /// <summary>Destroys at once: for scene changes and tear-down, never from inside a frame's passes.</summary>
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        // Children first, so a parent's destroy callback still sees a consistent tree above it.
+        for (var i = obj.Children.Count - 1; i >= 0; i--) DestroyNow(obj.Children[i]);
+        for (var i = obj.Behaviours.Count - 1; i >= 0; i--) DestroyNow(obj.Behaviours[i], detach: false);
+        obj.IsDestroyed = true;
+        if (obj.Parent != null) obj.Parent.RemoveChildForDestroy(obj);
+        else roots.Remove(obj);
+        obj.ClearParentForDestroy();
+    }
+
+    private void DestroyNow(GameBehaviour b, bool detach = true)
+    {
+        if (b.IsDestroyed) return;
+        Disable(b);
+        Engine.Sequences.StopAll(b);
+        Engine.Calls.CancelAll(b);
+        if (b.Awoken) Guard(b, "OnDestroyed", static x => x.OnDestroyed());
+        b.IsDestroyed = true;
+        if (detach) b.Owner.DetachBehaviour(b);
+        listsNeedCompaction = true;
+    }
+
+    private void Compact()
+    {
+        listsNeedCompaction = false;
+        all.RemoveAll(static b => b.IsDestroyed);
+        updaters.RemoveAll(static b => b.IsDestroyed);
+        lateUpdaters.RemoveAll(static b => b.IsDestroyed);
+        fixedUpdaters.RemoveAll(static b => b.IsDestroyed);
+        awaitingStart.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    /// <summary>Marks a root object to survive scene changes.</summary>
+    public void KeepAcrossScenes(SceneObject obj)
+    {
+        if (obj.Parent != null) obj.SetParent(null);
+        obj.KeptAcrossScenes = true;
+    }
+
+    /// <summary>Destroys every root not kept across scenes, at once.</summary>
+    internal void ClearScene()
+    {
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i >= roots.Count) continue;
+            var r = roots[i];
+            if (!r.KeptAcrossScenes) DestroyNow(r);
+        }
+        Compact();
+    }
+
+    // ---- finds ------------------------------------------------------------------------------
+
+    /// <summary>The first object with this name (active ones only, unless asked), in creation order.</summary>
+    public SceneObject? Find(string name, bool includeInactive = false)
+    {
+        SceneObject? best = null;
+        foreach (var r in roots) best = Earlier(best, FindIn(r, o => o.Name == name, includeInactive));
+        return best;
+    }
+
+    public SceneObject? FindWithTag(string tag, bool includeInactive = false)
+    {
+        SceneObject? best = null;
+        foreach (var r in roots) best = Earlier(best, FindIn(r, o => o.Tag == tag, includeInactive));
+        return best;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag, bool includeInactive = false)
+    {
+        var list = new List<SceneObject>();
+        foreach (var r in roots) Collect(r, o => o.Tag == tag, includeInactive, list);
+        list.Sort(static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex));
+        return list;
+    }
+
+    /// <summary>The first behaviour of this type, in creation order.</summary>
+    public T? FindBehaviour<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var b in all)
+            if (b is T t && !b.IsDestroyed && (includeInactive || b.Owner.ActiveInHierarchy)) return t;
+        return null;
+    }
+
+    public List<T> FindBehaviours<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var b in all)
+            if (b is T t && !b.IsDestroyed && (includeInactive || b.Owner.ActiveInHierarchy)) list.Add(t);
+        return list;
+    }
+
+    private static SceneObject? Earlier(SceneObject? a, SceneObject? b) =>
+        a == null ? b : b == null ? a : a.CreationIndex <= b.CreationIndex ? a : b;
+
+    private static SceneObject? FindIn(SceneObject o, Func<SceneObject, bool> match, bool includeInactive)
+    {
+        if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) return null;
+        SceneObject? best = match(o) ? o : null;
+        foreach (var c in o.Children) best = Earlier(best, FindIn(c, match, includeInactive));
+        return best;
+    }
+
+    private static void Collect(SceneObject o, Func<SceneObject, bool> match, bool includeInactive, List<SceneObject> into)
+    {
+        if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) return;
+        if (match(o)) into.Add(o);
+        foreach (var c in o.Children) Collect(c, match, includeInactive, into);
+    }
+
+    /// <summary>Visits every live object, depth-first from each root (for renderers and tools).</summary>
+    public void Visit(Action<SceneObject> visitor, bool includeInactive = false)
+    {
+        for (var i = 0; i < roots.Count; i++) VisitIn(roots[i], visitor, includeInactive);
+    }
+
+    private static void VisitIn(SceneObject o, Action<SceneObject> visitor, bool includeInactive)
+    {
+        if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) return;
+        visitor(o);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) VisitIn(children[i], visitor, includeInactive);
+    }
+
+    private void Guard(GameBehaviour b, string callback, Action<GameBehaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { Engine.ReportCallbackError(b, callback, e); }
+    }
+}

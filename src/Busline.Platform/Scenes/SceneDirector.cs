@@ -1,0 +1,198 @@
+using Busline.Platform.Core;
+
+namespace Busline.Platform.Scenes;
+
+/// <summary>Builds a scene's objects. Runs on the main thread inside a build scope, so wakes wait until
+/// it returns. <paramref name="prepared"/> is what the scene's prepare step returned, or null.</summary>
+public delegate void SceneBuilder(Engine engine, object? prepared);
+
+/// <summary>Optional work done before a scene is built (reading and checking data files, building
+/// mesh data). Runs on a worker thread for background loads; must not touch the world.</summary>
+public delegate object? ScenePreparer(IProgress<float> progress);
+
+public sealed record SceneDefinition(string Name, int BuildIndex, SceneBuilder Build, ScenePreparer? Prepare);
+
+/// <summary>A load running in the background. Progress climbs to 0.9 while the scene is prepared and
+/// stays there until <see cref="AllowActivation"/> is set; the switch then happens at the end of a
+/// frame and progress reads 1.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(SceneDefinition scene) => Scene = scene;
+
+    public SceneDefinition Scene { get; }
+
+    internal volatile float prepareProgress;
+    internal Task<object?>? Preparing;
+
+    /// <summary>0 to 0.9 while preparing; 0.9 while waiting for activation; 1 once the scene is live.</summary>
+    public float Progress => IsDone ? 1f : Math.Min(0.9f, 0.9f * prepareProgress);
+
+    /// <summary>Set to let the load switch scenes once it is ready (true by default).</summary>
+    public bool AllowActivation { get; set; } = true;
+
+    public bool IsDone { get; internal set; }
+
+    /// <summary>True once preparation has finished (successfully or not).</summary>
+    public bool IsPrepared => Preparing == null || Preparing.IsCompleted;
+}
+
+/// <summary>
+/// The scene table (name and build position) and scene switching. Every switch replaces the whole
+/// scene at the end of the frame it was asked for; objects kept across scenes survive it.
+/// </summary>
+public sealed class SceneDirector
+{
+    private readonly Engine engine;
+    private readonly Dictionary<string, SceneDefinition> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, SceneDefinition> byIndex = new();
+    private SceneDefinition? requested;
+    private SceneLoad? background;
+
+    internal SceneDirector(Engine engine) => this.engine = engine;
+
+    /// <summary>The live scene's name; empty before the first load.</summary>
+    public string CurrentName { get; private set; } = "";
+
+    /// <summary>The live scene's build position; -1 before the first load.</summary>
+    public int CurrentBuildIndex { get; private set; } = -1;
+
+    /// <summary>Scenes loaded since start; each load gives the new scene a new number.</summary>
+    public int LoadCount { get; private set; }
+
+    /// <summary>Raised after a new scene is built and awake.</summary>
+    public event Action<SceneDefinition>? Loaded;
+
+    /// <summary>Raised just before the old scene's objects are torn down.</summary>
+    public event Action<SceneDefinition?>? Unloading;
+
+    public IReadOnlyCollection<SceneDefinition> All => byIndex.Values;
+
+    public void Register(string name, int buildIndex, SceneBuilder build, ScenePreparer? prepare = null)
+    {
+        if (byName.ContainsKey(name)) throw new InvalidOperationException($"Scene '{name}' is registered twice.");
+        if (byIndex.ContainsKey(buildIndex)) throw new InvalidOperationException($"Build position {buildIndex} is taken by '{byIndex[buildIndex].Name}'.");
+        var def = new SceneDefinition(name, buildIndex, build, prepare);
+        byName[name] = def;
+        byIndex[buildIndex] = def;
+    }
+
+    public bool IsRegistered(string name) => byName.ContainsKey(name);
+
+    public SceneDefinition? Get(string name) => byName.GetValueOrDefault(name);
+
+    public SceneDefinition? Get(int buildIndex) => byIndex.GetValueOrDefault(buildIndex);
+
+    /// <summary>Asks for a switch to the named scene at the end of this frame. An unknown name is
+    /// refused with a log line and the current scene stays.</summary>
+    public bool Load(string name)
+    {
+        if (!byName.TryGetValue(name, out var def))
+        {
+            engine.Log.Error($"Scene '{name}' is not registered; staying in '{CurrentName}'.");
+            return false;
+        }
+        requested = def;
+        return true;
+    }
+
+    public bool Load(int buildIndex)
+    {
+        if (!byIndex.TryGetValue(buildIndex, out var def))
+        {
+            engine.Log.Error($"No scene at build position {buildIndex}; staying in '{CurrentName}'.");
+            return false;
+        }
+        requested = def;
+        return true;
+    }
+
+    /// <summary>Starts preparing a scene in the background; the switch comes once it is prepared and
+    /// allowed to activate. Returns null for an unknown scene (with a log line).</summary>
+    public SceneLoad? LoadInBackground(string name)
+    {
+        if (!byName.TryGetValue(name, out var def))
+        {
+            engine.Log.Error($"Scene '{name}' is not registered; staying in '{CurrentName}'.");
+            return null;
+        }
+        return StartBackground(def);
+    }
+
+    public SceneLoad? LoadInBackground(int buildIndex)
+    {
+        if (!byIndex.TryGetValue(buildIndex, out var def))
+        {
+            engine.Log.Error($"No scene at build position {buildIndex}; staying in '{CurrentName}'.");
+            return null;
+        }
+        return StartBackground(def);
+    }
+
+    private SceneLoad StartBackground(SceneDefinition def)
+    {
+        var load = new SceneLoad(def);
+        if (def.Prepare != null)
+        {
+            var reporter = new Progress(load);
+            load.Preparing = engine.RunPreparation ? Task.Run(() => def.Prepare(reporter)) : Task.FromResult(def.Prepare(reporter));
+        }
+        else load.prepareProgress = 1f;
+        background = load;
+        return load;
+    }
+
+    private sealed class Progress(SceneLoad load) : IProgress<float>
+    {
+        public void Report(float value) => load.prepareProgress = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>End of frame: switches scenes if a switch is due.</summary>
+    internal void ApplyPendingSwitch()
+    {
+        if (requested != null)
+        {
+            var def = requested;
+            requested = null;
+            background = null;
+            Switch(def, def.Prepare?.Invoke(new Progress(new SceneLoad(def))));
+            return;
+        }
+        if (background is { } load && load.IsPrepared)
+        {
+            load.prepareProgress = 1f;
+            if (!load.AllowActivation) return;
+            background = null;
+            object? prepared = null;
+            if (load.Preparing != null)
+            {
+                if (load.Preparing.IsFaulted)
+                {
+                    engine.Log.Error($"Scene '{load.Scene.Name}' could not be prepared: {load.Preparing.Exception?.GetBaseException().Message}");
+                    load.IsDone = true;
+                    return;
+                }
+                prepared = load.Preparing.Result;
+            }
+            Switch(load.Scene, prepared);
+            load.IsDone = true;
+        }
+    }
+
+    private void Switch(SceneDefinition def, object? prepared)
+    {
+        Unloading?.Invoke(byIndex.GetValueOrDefault(CurrentBuildIndex));
+        engine.World.ClearScene();
+        engine.OnSceneCleared();
+        CurrentName = def.Name;
+        CurrentBuildIndex = def.BuildIndex;
+        LoadCount++;
+        engine.Clock.MarkSceneLoaded();
+        using (engine.World.BeginBuild())
+        {
+            try { def.Build(engine, prepared); }
+            catch (Exception e) { engine.Log.Error($"Building scene '{def.Name}' failed: {e}"); }
+        }
+        engine.Log.Info($"Scene '{def.Name}' loaded.");
+        Loaded?.Invoke(def);
+    }
+}
