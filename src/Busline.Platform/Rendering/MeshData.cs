@@ -1,0 +1,137 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Busline.Platform.Rendering;
+
+/// <summary>
+/// Triangles in plain arrays a renderer can upload as they are: positions, normals, colours, texture
+/// coordinates (one of each per vertex) and counter-clockwise triangles as index triples. Renderers
+/// upload a mesh once and again only when <see cref="Version"/> moves on.
+/// </summary>
+public sealed class MeshData
+{
+    /// <summary>Most vertices one uploaded mesh may hold: renderers index with 16-bit numbers.</summary>
+    public const int VertexLimit = 65_535;
+
+    private readonly List<Vector3> positions = new();
+    private readonly List<Vector3> normals = new();
+    private readonly List<Rgba> colors = new();
+    private readonly List<Vector2> uvs = new();
+    private readonly List<int> indices = new();
+
+    public MeshData(string name = "mesh") => Name = name;
+
+    public string Name { get; set; }
+
+    public int VertexCount => positions.Count;
+    public int TriangleCount => indices.Count / 3;
+
+    public ReadOnlySpan<Vector3> Positions => CollectionsMarshal.AsSpan(positions);
+    public ReadOnlySpan<Vector3> Normals => CollectionsMarshal.AsSpan(normals);
+    public ReadOnlySpan<Rgba> Colors => CollectionsMarshal.AsSpan(colors);
+    public ReadOnlySpan<Vector2> Uvs => CollectionsMarshal.AsSpan(uvs);
+    public ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(indices);
+
+    /// <summary>Bumped by every change; a renderer re-uploads when it differs from what it holds.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Axis-aligned bounds in the mesh's own space (empty mesh: zero box at the origin).</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (positions.Count == 0) return (Vector3.Zero, Vector3.Zero);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var p in positions)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            return (min, max);
+        }
+    }
+
+    public int AddVertex(Vector3 position, Vector3 normal, Rgba color, Vector2 uv = default)
+    {
+        positions.Add(position);
+        normals.Add(normal);
+        colors.Add(color);
+        uvs.Add(uv);
+        Version++;
+        return positions.Count - 1;
+    }
+
+    public void AddTriangle(int a, int b, int c)
+    {
+        var n = positions.Count;
+        if ((uint)a >= n || (uint)b >= n || (uint)c >= n)
+            throw new ArgumentOutOfRangeException(nameof(a), $"Triangle ({a}, {b}, {c}) refers past the {n} vertices of '{Name}'.");
+        indices.Add(a);
+        indices.Add(b);
+        indices.Add(c);
+        Version++;
+    }
+
+    /// <summary>Appends <paramref name="other"/> moved by <paramref name="transform"/> and its colours multiplied by <paramref name="tint"/>.</summary>
+    public void Append(MeshData other, in Matrix4x4 transform, Rgba tint)
+    {
+        var baseIndex = positions.Count;
+        var normalMatrix = NormalMatrix(transform);
+        var white = tint == Rgba.White;
+        var src = other.Positions;
+        var srcN = other.Normals;
+        var srcC = other.Colors;
+        var srcUv = other.Uvs;
+        for (var i = 0; i < src.Length; i++)
+        {
+            positions.Add(Vector3.Transform(src[i], transform));
+            normals.Add(SafeNormalize(Vector3.TransformNormal(srcN[i], normalMatrix)));
+            colors.Add(white ? srcC[i] : Multiply(srcC[i], tint));
+            uvs.Add(srcUv[i]);
+        }
+        foreach (var idx in other.Indices) indices.Add(baseIndex + idx);
+        Version++;
+    }
+
+    /// <summary>Sets every vertex colour (a mesh tinted as a whole, such as a flashing obstacle).</summary>
+    public void Recolor(Rgba color)
+    {
+        var span = CollectionsMarshal.AsSpan(colors);
+        span.Fill(color);
+        Version++;
+    }
+
+    public void Clear()
+    {
+        positions.Clear();
+        normals.Clear();
+        colors.Clear();
+        uvs.Clear();
+        indices.Clear();
+        Version++;
+    }
+
+    public MeshData Clone(string? name = null)
+    {
+        var copy = new MeshData(name ?? Name);
+        copy.Append(this, Matrix4x4.Identity, Rgba.White);
+        return copy;
+    }
+
+    internal static Matrix4x4 NormalMatrix(in Matrix4x4 m)
+    {
+        // Inverse transpose keeps normals upright under non-uniform scale.
+        if (!Matrix4x4.Invert(m, out var inv)) return m;
+        return Matrix4x4.Transpose(inv);
+    }
+
+    internal static Vector3 SafeNormalize(Vector3 v)
+    {
+        var len = v.Length();
+        return len < 1e-12f ? Vector3.UnitY : v / len;
+    }
+
+    public static Rgba Multiply(Rgba a, Rgba b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+}

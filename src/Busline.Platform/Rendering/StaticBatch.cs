@@ -1,0 +1,86 @@
+using System.Numerics;
+using Busline.Platform.Core;
+
+namespace Busline.Platform.Rendering;
+
+/// <summary>
+/// Merges many pieces of scenery into a few meshes: one run per material and per square cell of the
+/// ground (so a renderer can skip far cells), each mesh kept under <see cref="MeshData.VertexLimit"/>.
+/// </summary>
+public sealed class StaticBatch
+{
+    private readonly Dictionary<(Material Material, int Cx, int Cz), List<MeshData>> runs = new();
+    private readonly List<(Material Material, int Cx, int Cz)> order = new();
+
+    /// <param name="cellSize">Side of the ground cells in metres; 0 puts everything in one cell.</param>
+    public StaticBatch(float cellSize = 0f) => CellSize = cellSize;
+
+    public float CellSize { get; }
+
+    public int MeshCount => runs.Values.Sum(l => l.Count);
+
+    /// <summary>The builder for the mesh that takes the next shapes of <paramref name="material"/> around <paramref name="near"/>.
+    /// Pass the vertex count you are about to add so a full mesh is closed first.</summary>
+    public MeshBuilder For(Material material, Vector3 near, int verticesToAdd = 64)
+    {
+        if (verticesToAdd >= MeshData.VertexLimit)
+            throw new ArgumentException($"One piece of {verticesToAdd} vertices cannot fit a mesh of at most {MeshData.VertexLimit - 1}.", nameof(verticesToAdd));
+        var key = (material, Cell(near.X), Cell(near.Z));
+        if (!runs.TryGetValue(key, out var list))
+        {
+            list = new List<MeshData>();
+            runs[key] = list;
+            order.Add(key);
+        }
+        if (list.Count == 0 || list[^1].VertexCount + verticesToAdd >= MeshData.VertexLimit)
+            list.Add(new MeshData($"{material.Name}@{key.Item2},{key.Item3}#{list.Count}"));
+        return new MeshBuilder(list[^1]);
+    }
+
+    /// <summary>Adds a finished mesh at <paramref name="transform"/>, tinted, to the run of <paramref name="material"/>.</summary>
+    public void Add(MeshData mesh, in Matrix4x4 transform, Material material, Rgba? tint = null)
+    {
+        var at = transform.Translation;
+        For(material, at, mesh.VertexCount).Mesh.Append(mesh, transform, tint ?? Rgba.White);
+    }
+
+    /// <summary>Adds every view under <paramref name="root"/> and switches those views off: their looks now live in the batch.</summary>
+    public void Absorb(SceneObject root)
+    {
+        foreach (var view in root.GetBehavioursInChildren<MeshView>())
+        {
+            if (view.Mesh == null || view.Material == null || !view.IsActiveAndEnabled) continue;
+            Add(view.Mesh, view.Owner.LocalToWorld, view.Material);
+            view.Enabled = false;
+        }
+    }
+
+    /// <summary>The merged meshes with their materials, in the order materials were first used.</summary>
+    public IEnumerable<(Material Material, MeshData Mesh)> Meshes()
+    {
+        foreach (var key in order)
+            foreach (var m in runs[key])
+                if (m.VertexCount > 0) yield return (key.Material, m);
+    }
+
+    /// <summary>Makes one static view per merged mesh under a new object <paramref name="name"/>.</summary>
+    public SceneObject CreateViews(World world, string name, SceneObject? parent = null, bool detail = false)
+    {
+        var root = world.Create(name, parent);
+        var i = 0;
+        foreach (var (material, mesh) in Meshes())
+        {
+            var o = world.Create($"{name}-{i++}", root);
+            o.AddBehaviour<MeshView>(v =>
+            {
+                v.Mesh = mesh;
+                v.Material = material;
+                v.IsStatic = true;
+                v.IsDetail = detail;
+            });
+        }
+        return root;
+    }
+
+    private int Cell(float v) => CellSize <= 0 ? 0 : (int)MathF.Floor(v / CellSize);
+}

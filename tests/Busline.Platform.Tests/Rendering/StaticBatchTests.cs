@@ -1,0 +1,63 @@
+using System.Numerics;
+using Busline.Platform.Core;
+using Busline.Platform.Rendering;
+using Xunit;
+
+namespace Busline.Platform.Tests.Rendering;
+
+public class StaticBatchTests
+{
+    [Fact]
+    public void Many_boxes_merge_into_few_meshes_each_under_the_index_limit_with_nothing_lost()
+    {
+        var concrete = new Material("concrete");
+        var glass = new Material("glass");
+        var batch = new StaticBatch();
+        var box = MeshFactory.Box(Vector3.One);
+        const int boxes = 6000; // 24 vertices each: 144,000 in all, three meshes' worth
+        for (var i = 0; i < boxes; i++)
+            batch.Add(box, Matrix4x4.CreateTranslation(i, 0, 0), i % 3 == 0 ? glass : concrete);
+
+        var meshes = batch.Meshes().ToList();
+        Assert.All(meshes, m => Assert.True(m.Mesh.VertexCount < MeshData.VertexLimit));
+        Assert.Equal(boxes * box.TriangleCount, meshes.Sum(m => m.Mesh.TriangleCount));
+        Assert.Equal(boxes / 3 * box.VertexCount, meshes.Where(m => m.Material == glass).Sum(m => m.Mesh.VertexCount));
+        Assert.InRange(meshes.Count, 3, 5);
+        // Indices stay inside their own mesh after the split.
+        Assert.All(meshes, m => Assert.True(m.Mesh.Indices.ToArray().All(i => i < m.Mesh.VertexCount)));
+    }
+
+    [Fact]
+    public void Cells_keep_far_apart_scenery_in_separate_meshes()
+    {
+        var mat = new Material("m");
+        var batch = new StaticBatch(cellSize: 100f);
+        var box = MeshFactory.Box(Vector3.One);
+        batch.Add(box, Matrix4x4.CreateTranslation(10, 0, 10), mat);
+        batch.Add(box, Matrix4x4.CreateTranslation(20, 0, 30), mat);
+        batch.Add(box, Matrix4x4.CreateTranslation(510, 0, 10), mat);
+        Assert.Equal(2, batch.Meshes().Count());
+    }
+
+    [Fact]
+    public void Absorbing_a_tree_bakes_world_poses_and_switches_its_views_off()
+    {
+        var engine = new Engine(new EngineOptions { RunPreparationOnWorker = false });
+        var mat = new Material("paint");
+        var parent = engine.World.Create("parent");
+        parent.LocalPosition = new Vector3(100, 0, 0);
+        var child = engine.World.Create("child", parent);
+        child.LocalPosition = new Vector3(0, 5, 0);
+        var view = child.AddBehaviour<MeshView>(v => { v.Mesh = MeshFactory.Box(Vector3.One); v.Material = mat; });
+
+        var batch = new StaticBatch();
+        batch.Absorb(parent);
+        var merged = Assert.Single(batch.Meshes());
+        Assert.Equal(new Vector3(99.5f, 4.5f, -0.5f), merged.Mesh.Bounds.Min);
+        Assert.False(view.Enabled);
+        Assert.DoesNotContain(view, RenderSettings.For(engine).Views);
+
+        var root = batch.CreateViews(engine.World, "merged");
+        Assert.Single(RenderSettings.For(engine).Views, v => v.Owner.Parent == root);
+    }
+}
