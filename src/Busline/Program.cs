@@ -1,2 +1,18 @@
-// The program's entry point; the command line and hosts come next.
-return 0;
+using Busline.Cli;
+using Busline.Hosts;
+
+// Busline: reads the command line, then runs the window host, or the headless one with --headless.
+var parsed = CommandLine.Parse(args);
+if (parsed.HelpRequested)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+if (parsed.IsError)
+{
+    Console.Error.WriteLine($"Busline: {parsed.Error}");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+var options = parsed.Options!;
+return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);

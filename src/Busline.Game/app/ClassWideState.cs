@@ -1,0 +1,17 @@
+using Busline.Platform.Vehicles;
+
+namespace Busline.Game.App;
+
+/// <summary>
+/// Class-wide fields live for the whole process; this puts every one of them back to its value at
+/// program start. The program calls it once before the first scene, tests call it before each test.
+/// Whoever adds a class-wide field adds its reset here.
+/// </summary>
+public static class ClassWideState
+{
+    public static void Reset()
+    {
+        LaunchOptions.Current = LaunchOptions.Default;
+        SteeringControls.Reset();
+    }
+}

@@ -1,0 +1,14 @@
+using Busline.Platform.Scenes;
+
+namespace Busline.Game.App;
+
+/// <summary>Every scene of the game, by name and build position. Position 0 is where a run starts.</summary>
+public static class SceneTable
+{
+    public const string FirstScene = TitleScene.Name;
+
+    public static void Register(SceneDirector scenes)
+    {
+        scenes.Register(TitleScene.Name, 0, TitleScene.Build);
+    }
+}

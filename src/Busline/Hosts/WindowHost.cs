@@ -1,0 +1,153 @@
+using Busline.Cli;
+using Busline.Platform.Core;
+using Busline.Platform.Device;
+using Raylib_cs;
+
+namespace Busline.Hosts;
+
+/// <summary>
+/// Runs the game in a desktop window through raylib: 1280×720 by default, resizable, titled
+/// "Busline", 60 frames a second unless --no-fps-cap. Escape belongs to the game (the back key);
+/// closing the window, the game's own quit, Ctrl+C and the end of --frames all save before leaving.
+/// </summary>
+public static class WindowHost
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int FrameRateCap = 60;
+
+    /// <summary>Longest real frame fed to the game; a longer stall (a dragged window) is not played as a jump.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    public static int Run(RunOptions options)
+    {
+        // Before any native call: without a display raylib cannot even report why.
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+
+        var settingProblems = new List<string>();
+        var deviceSettings = DesktopDeviceSettings.FromEnvironment(Environment.GetEnvironmentVariable, settingProblems);
+        using var session = HostSession.Open(options, "window",
+            log => new DesktopDeviceFacts(log, deviceSettings),
+            log => new DesktopOpener(log, text => Raylib.SetClipboardText(text)));
+        var log = session.Log;
+        foreach (var p in settingProblems) log.Error(p);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Busline");
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error($"Could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'. " +
+                      "Is the display running? Under a virtual display: xvfb-run -a dotnet run --project src/Busline");
+            session.End(0, 2);
+            return 2;
+        }
+
+        var exitCode = 0;
+        long frames = 0;
+        var layers = new List<IWindowLayer>();
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(640, 360);
+            if (!options.NoFpsCap) Raylib.SetTargetFPS(FrameRateCap);
+            log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.NoFpsCap ? ", no frame-rate cap" : $", {FrameRateCap} fps cap")}");
+
+            layers = LoadLayers(session.Engine, log);
+            exitCode = Loop(session, options, layers, ref frames);
+        }
+        catch (Exception e)
+        {
+            log.Error($"The game stopped on an unexpected error: {e}");
+            exitCode = 1;
+        }
+        finally
+        {
+            session.End(frames, exitCode);
+            foreach (var layer in layers)
+            {
+                try { layer.Unload(); }
+                catch (Exception e) { log.Error($"Window layer '{layer.Name}' failed to unload: {e.Message}"); }
+            }
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static List<IWindowLayer> LoadLayers(Engine engine, Platform.Diagnostics.Logger log)
+    {
+        var loaded = new List<IWindowLayer>();
+        foreach (var layer in WindowLayers.Create(engine))
+        {
+            try
+            {
+                layer.Load(engine);
+                loaded.Add(layer);
+            }
+            catch (Exception e)
+            {
+                log.Error($"Window layer '{layer.Name}' could not load and is left out: {e}");
+            }
+        }
+        return loaded;
+    }
+
+    private static int Loop(HostSession session, RunOptions options, List<IWindowLayer> layers, ref long frames)
+    {
+        var engine = session.Engine;
+        var log = session.Log;
+        var input = new RaylibInput();
+        var limit = options.FrameLimit;
+        var shotFrame = options.EffectiveScreenshotFrame;
+        var shotTaken = false;
+        var shotFailed = false;
+
+        while (limit == null || frames < limit)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                log.Info("Window closed.");
+                break;
+            }
+            session.PollSignals();
+            input.Read(engine.Input);
+            var dt = options.FixedFrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            engine.Tick(dt);
+            frames++;
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            for (var i = 0; i < layers.Count; i++)
+            {
+                try { layers[i].Draw(engine, width, height); }
+                catch (Exception e)
+                {
+                    log.Error($"Window layer '{layers[i].Name}' failed while drawing and is left out: {e}");
+                    layers.RemoveAt(i--);
+                }
+            }
+            if (frames == shotFrame)
+            {
+                shotTaken = true;
+                shotFailed = !Screenshot.Save(options.ScreenshotPath!, log);
+            }
+            Raylib.EndDrawing();
+
+            engine.FlushStore();
+            if (engine.QuitRequested) break;
+        }
+
+        if (options.ScreenshotPath != null && !shotTaken)
+        {
+            log.Error($"No screenshot: the run ended at frame {frames}, before frame {shotFrame}.");
+            return 1;
+        }
+        return shotFailed ? 1 : 0;
+    }
+}

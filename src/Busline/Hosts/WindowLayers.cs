@@ -1,0 +1,17 @@
+using Busline.Platform.Core;
+using Busline.Rendering;
+
+namespace Busline.Hosts;
+
+/// <summary>The window's layers in drawing order. Add a layer with one line in its place.</summary>
+public static class WindowLayers
+{
+    public static List<IWindowLayer> Create(Engine engine) =>
+    [
+        // Sound comes first so its device is open before anything plays.
+        // The 3D scene.
+        new BasicSceneLayer(),
+        // The UI (drawn into its own 1280×720 reference screen, letterboxed).
+        // Overlays (ads).
+    ];
+}
