@@ -69,6 +69,16 @@ public sealed class ProgressStore
         Written?.Invoke(key);
     }
 
+    /// <summary>Every entry, ordered by key (ordinal), as the file writes them.</summary>
+    internal KeyValuePair<string, StoredValue>[] SortedEntries()
+    {
+        var entries = new KeyValuePair<string, StoredValue>[values.Count];
+        var i = 0;
+        foreach (var pair in values) entries[i++] = pair;
+        Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return entries;
+    }
+
     /// <summary>A copy of every entry, for persistence and tools.</summary>
     public IReadOnlyDictionary<string, StoredValue> Snapshot() => new Dictionary<string, StoredValue>(values, StringComparer.Ordinal);
 
