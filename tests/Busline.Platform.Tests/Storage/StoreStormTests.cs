@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using Busline.Platform.Diagnostics;
+using Busline.Platform.Storage;
+using Busline.StoreStorm;
+using Xunit;
+
+namespace Busline.Platform.Tests.Storage;
+
+/// <summary>
+/// Real processes writing as fast as they can, killed without warning at random moments. Whatever
+/// the moment, the file must load to one whole state a writer really had, with no damage reported.
+/// </summary>
+public class StoreStormTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void AWriterKilledAtRandomMomentsAlwaysLeavesAWholeState()
+    {
+        var random = new Random(7);
+        var previous = 0;
+        for (var round = 0; round < 30; round++)
+        {
+            using var writer = Storm.Start(folder.Path, "solo");
+            Thread.Sleep(random.Next(0, 25));
+            writer.Kill();
+
+            var n = LoadAndCheck($"round {round}", "solo");
+            Assert.True(n >= previous, $"round {round}: progress went back from {previous} to {n}");
+            previous = n;
+        }
+        Assert.True(previous > 30, $"the writers hardly wrote anything (n={previous})");
+    }
+
+    [Fact]
+    public void TwoCopiesWritingAtOnceNeverMixTheFile()
+    {
+        var random = new Random(11);
+        for (var round = 0; round < 10; round++)
+        {
+            using var a = Storm.Start(folder.Path, "a");
+            using var b = Storm.Start(folder.Path, "b");
+            Thread.Sleep(random.Next(5, 30));
+            (round % 2 == 0 ? a : b).Kill();
+            Thread.Sleep(random.Next(0, 10));
+            (round % 2 == 0 ? b : a).Kill();
+
+            LoadAndCheck($"round {round}", "a", "b");
+        }
+    }
+
+    private int LoadAndCheck(string round, params string[] writers)
+    {
+        var lines = new RecordingLogSink();
+        var log = new Logger();
+        log.AddSink(lines);
+        var store = new ProgressStore();
+        new ProgressFile(folder.Path, log).Load(store);
+
+        Assert.True(lines.Errors.Count == 0, $"{round}: {string.Join(" | ", lines.Errors)}");
+        Assert.DoesNotContain(folder.Names(), n => n.Contains(".damaged-", StringComparison.Ordinal));
+        var problem = StormState.Check(store);
+        Assert.True(problem == null, $"{round}: {problem}");
+        if (store.Count == 0) return 0; // killed before its first write
+        Assert.Contains(store.ReadString("w"), writers);
+        return store.ReadInt("n");
+    }
+
+    /// <summary>One running Busline.StoreStorm process.</summary>
+    private sealed class Storm : IDisposable
+    {
+        private readonly Process process;
+        private readonly List<string> output = new();
+
+        private Storm(Process process) => this.process = process;
+
+        public static Storm Start(string dataDir, string name)
+        {
+            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+            var child = Path.Combine(AppContext.BaseDirectory, "Busline.StoreStorm.dll");
+            var info = new ProcessStartInfo(dotnet, ["exec", child, dataDir, name])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            var storm = new Storm(Process.Start(info)!);
+            var ready = new TaskCompletionSource();
+            storm.process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == null) return;
+                lock (storm.output) storm.output.Add(e.Data);
+                if (e.Data.StartsWith("ready", StringComparison.Ordinal)) ready.TrySetResult();
+            };
+            storm.process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data != null) lock (storm.output) storm.output.Add("stderr: " + e.Data);
+            };
+            storm.process.BeginOutputReadLine();
+            storm.process.BeginErrorReadLine();
+            if (!ready.Task.Wait(TimeSpan.FromSeconds(30)) || storm.process.HasExited)
+            {
+                storm.Kill();
+                throw new InvalidOperationException($"the storm writer '{name}' did not start: {storm.Output}");
+            }
+            return storm;
+        }
+
+        private string Output
+        {
+            get { lock (output) return string.Join(" | ", output); }
+        }
+
+        /// <summary>SIGKILL: no flush, no clean-up, like a crash or a pulled plug on the process.</summary>
+        public void Kill()
+        {
+            if (process.HasExited)
+            {
+                Assert.Fail($"the storm writer stopped by itself with code {process.ExitCode}: {Output}");
+            }
+            process.Kill();
+            process.WaitForExit();
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill();
+            process.Dispose();
+        }
+    }
+}
