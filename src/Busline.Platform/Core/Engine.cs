@@ -36,6 +36,7 @@ public sealed class EngineOptions
 public sealed class Engine
 {
     private readonly List<IEngineSystem> systems = new();
+    private readonly Action<Exception> reportQueuedError;
 
     public Engine(EngineOptions? options = null)
     {
@@ -55,6 +56,8 @@ public sealed class Engine
         Scenes = new SceneDirector(this);
         Store = new ProgressStore();
         Persistence.Load(Store);
+        // Made once: a lambda built in Tick would be a new allocation every frame.
+        reportQueuedError = e => Log.Error($"A queued main-thread action threw {e.GetType().Name}: {e.Message}");
     }
 
     public Logger Log { get; }
@@ -88,19 +91,21 @@ public sealed class Engine
         return null;
     }
 
-    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds (negative or not-a-number counts
+    /// as 0). The host calls it once per frame on the main thread, after filling in <see cref="Input"/>
+    /// and before drawing; see the class summary for the order inside.</summary>
     public void Tick(float realDelta)
     {
         var fixedSteps = Clock.BeginFrame(realDelta);
-        MainThread.Drain(e => Log.Error($"A queued main-thread action threw {e.GetType().Name}: {e.Message}"));
-        for (var i = 0; i < systems.Count; i++) systems[i].BeforeFrame();
+        MainThread.Drain(reportQueuedError);
+        RunSystems(SystemHook.BeforeFrame);
 
         World.RunStarts();
         for (var step = 0; step < fixedSteps; step++)
         {
             Clock.BeginFixedStep();
             World.RunFixedUpdates();
-            for (var i = 0; i < systems.Count; i++) systems[i].FixedStep(GameClock.FixedStep);
+            RunSystems(SystemHook.FixedStep);
             Clock.EndFixedStep();
         }
 
@@ -109,12 +114,38 @@ public sealed class Engine
         World.RunUpdates();
         Sequences.ResumeDue();
         Calls.RunDue();
-        for (var i = 0; i < systems.Count; i++) systems[i].AfterUpdate();
+        RunSystems(SystemHook.AfterUpdate);
 
         World.RunLateUpdates();
         World.ProcessDestroys();
         Scenes.ApplyPendingSwitch();
-        for (var i = 0; i < systems.Count; i++) systems[i].EndFrame();
+        RunSystems(SystemHook.EndFrame);
+    }
+
+    private enum SystemHook { BeforeFrame, FixedStep, AfterUpdate, EndFrame, SceneCleared }
+
+    // A faulty system is logged and skipped for this hook, like a faulty behaviour: the frame goes on.
+    private void RunSystems(SystemHook hook)
+    {
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            try
+            {
+                switch (hook)
+                {
+                    case SystemHook.BeforeFrame: system.BeforeFrame(); break;
+                    case SystemHook.FixedStep: system.FixedStep(GameClock.FixedStep); break;
+                    case SystemHook.AfterUpdate: system.AfterUpdate(); break;
+                    case SystemHook.EndFrame: system.EndFrame(); break;
+                    default: system.SceneCleared(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{hook} of engine system {system.GetType().Name} threw {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+            }
+        }
     }
 
     /// <summary>Writes the store out if it changed; the host calls it after drawing each frame.</summary>
@@ -149,10 +180,7 @@ public sealed class Engine
         FlushStore();
     }
 
-    internal void OnSceneCleared()
-    {
-        for (var i = 0; i < systems.Count; i++) systems[i].SceneCleared();
-    }
+    internal void OnSceneCleared() => RunSystems(SystemHook.SceneCleared);
 
     internal void ReportCallbackError(GameBehaviour b, string callback, Exception e)
     {

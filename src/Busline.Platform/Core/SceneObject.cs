@@ -45,6 +45,9 @@ public sealed class SceneObject
 
     internal bool DestroyPending { get; set; }
 
+    // Set while its tear-down runs, so destroy callbacks cannot attach new behaviours to it.
+    internal bool Dying { get; set; }
+
     /// <summary>True for a reference that is set and whose object still exists.</summary>
     public static bool Alive(SceneObject? obj) => obj is { IsDestroyed: false };
 
@@ -82,9 +85,20 @@ public sealed class SceneObject
         var now = activeSelf && (parent?.ActiveInHierarchy ?? true);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        // Parents are told before children, on and off alike.
-        foreach (var b in behaviours) World.OnHierarchyActiveChanged(b, now);
-        for (var i = 0; i < children.Count; i++) children[i].RefreshActiveInHierarchy();
+        // Parents are told before children, on and off alike. A callback may add behaviours or
+        // children (they wake by themselves when made) or flip the switch back, which ends this pass.
+        var count = behaviours.Count;
+        for (var i = 0; i < count && i < behaviours.Count; i++)
+        {
+            if (ActiveInHierarchy != now) return;
+            World.OnHierarchyActiveChanged(behaviours[i], now);
+        }
+        count = children.Count;
+        for (var i = 0; i < count && i < children.Count; i++)
+        {
+            if (ActiveInHierarchy != now) return;
+            children[i].RefreshActiveInHierarchy();
+        }
     }
 
     // ---- behaviours -------------------------------------------------------------------------
@@ -107,11 +121,18 @@ public sealed class SceneObject
 
     private void Attach(GameBehaviour b, Action<GameBehaviour>? configure)
     {
-        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a behaviour to destroyed object '{Name}'.");
+        if (IsDestroyed || Dying) throw new InvalidOperationException($"Cannot add a behaviour to destroyed object '{Name}'.");
         if (b.Owner != null) throw new InvalidOperationException("The behaviour already belongs to an object.");
         b.Owner = this;
         behaviours.Add(b);
-        configure?.Invoke(b);
+        try { configure?.Invoke(b); }
+        catch
+        {
+            // Half-configured behaviours never join the world: no callbacks, nothing left behind.
+            behaviours.Remove(b);
+            b.Owner = null!;
+            throw;
+        }
         World.Register(b);
     }
 
@@ -180,16 +201,18 @@ public sealed class SceneObject
     /// the object stays where it is in the world; otherwise its local pose is kept.</summary>
     public void SetParent(SceneObject? newParent, bool keepWorldPose = true)
     {
-        if (newParent == parent) return;
+        if (newParent == parent || IsDestroyed) return;
         if (newParent != null)
         {
             if (newParent.World != World) throw new InvalidOperationException("Objects of different worlds cannot be parented.");
+            if (newParent.IsDestroyed) throw new InvalidOperationException($"'{Name}' cannot become a child of destroyed object '{newParent.Name}'.");
             for (var p = newParent; p != null; p = p.parent)
                 if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{newParent.Name}'.");
         }
 
         var worldPos = Position;
         var worldRot = Rotation;
+        var worldMatrix = LocalToWorld;
         var worldScale = LossyScale;
 
         if (parent != null) parent.children.Remove(this);
@@ -202,14 +225,33 @@ public sealed class SceneObject
         {
             Position = worldPos;
             Rotation = worldRot;
-            var parentScale = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(SafeDiv(worldScale.X, parentScale.X), SafeDiv(worldScale.Y, parentScale.Y), SafeDiv(worldScale.Z, parentScale.Z));
+            localScale = LocalScaleFor(worldMatrix, worldScale);
         }
         MarkWorldDirty();
         RefreshActiveInHierarchy();
     }
 
+    // The local scale that gives the same world axes under the current parent: each world axis is
+    // measured in the parent's frame, so a parent that is turned as well as stretched is handled.
+    private Vector3 LocalScaleFor(Matrix4x4 world, Vector3 worldScale)
+    {
+        if (parent == null) return worldScale;
+        if (!Matrix4x4.Invert(parent.LocalToWorld, out var toParent))
+        {
+            var ps = parent.LossyScale;
+            return new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+        }
+        var local = world * toParent;
+        var signs = SignsOf(worldScale) * SignsOf(parent.LossyScale);
+        return new Vector3(
+            new Vector3(local.M11, local.M12, local.M13).Length() * signs.X,
+            new Vector3(local.M21, local.M22, local.M23).Length() * signs.Y,
+            new Vector3(local.M31, local.M32, local.M33).Length() * signs.Z);
+    }
+
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    private static Vector3 SignsOf(Vector3 v) => new(v.X < 0 ? -1 : 1, v.Y < 0 ? -1 : 1, v.Z < 0 ? -1 : 1);
 
     /// <summary>A direct child by name, or a descendant by a slash-separated path ("Body/Door").</summary>
     public SceneObject? FindChild(string pathOrName)
@@ -298,11 +340,9 @@ public sealed class SceneObject
         set
         {
             if (parent == null) LocalPosition = value;
-            else
-            {
-                Matrix4x4.Invert(parent.LocalToWorld, out var inv);
-                LocalPosition = Vector3.Transform(value, inv);
-            }
+            else if (Matrix4x4.Invert(parent.LocalToWorld, out var inv)) LocalPosition = Vector3.Transform(value, inv);
+            // A parent squashed to zero scale has no inverse: place the object by offset instead of NaN.
+            else LocalPosition = value - parent.Position;
         }
     }
 
@@ -314,8 +354,21 @@ public sealed class SceneObject
         set => LocalRotation = parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(parent.Rotation));
     }
 
-    /// <summary>World scale, ignoring rotation and shear.</summary>
-    public Vector3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
+    /// <summary>World scale: the length of each local axis in the world, signed as the scales along the
+    /// chain are. Exact unless a turned child sits under a parent stretched unevenly (then there is shear).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (parent == null) return localScale;
+            var m = LocalToWorld;
+            var signs = SignsOf(localScale) * SignsOf(parent.LossyScale);
+            return new Vector3(
+                new Vector3(m.M11, m.M12, m.M13).Length() * signs.X,
+                new Vector3(m.M21, m.M22, m.M23).Length() * signs.Y,
+                new Vector3(m.M31, m.M32, m.M33).Length() * signs.Z);
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -337,18 +390,24 @@ public sealed class SceneObject
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        return Matrix4x4.Invert(LocalToWorld, out var inv) ? Vector3.Transform(world, inv) : world - Position;
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     private void MarkWorldDirty()
     {
-        if (worldDirty && children.Count == 0) return;
-        worldDirty = true;
-        for (var i = 0; i < children.Count; i++) children[i].MarkWorldDirty();
         World.PoseVersion++;
+        // A dirty object's children are dirty already: their matrices are only ever rebuilt through it.
+        if (worldDirty) return;
+        MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
+    {
+        worldDirty = true;
+        for (var i = 0; i < children.Count; i++)
+            if (!children[i].worldDirty) children[i].MarkSubtreeDirty();
     }
 
     public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;

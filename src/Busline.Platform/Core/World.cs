@@ -65,15 +65,27 @@ public sealed class World
 
     internal void EndBuild()
     {
-        if (--buildDepth > 0) return;
-        // Wakes may create more objects; those join the end of the list and wake in turn.
-        for (var i = 0; i < awaitingWake.Count; i++)
+        if (buildDepth == 0)
         {
-            var b = awaitingWake[i];
+            Engine.Log.Error("A build scope was closed twice; the extra close is ignored.");
+            return;
+        }
+        if (--buildDepth > 0) return;
+        // A wake may open a build of its own, which fills the waiting list again: work on a snapshot.
+        var waiting = awaitingWake.ToArray();
+        awaitingWake.Clear();
+        foreach (var b in waiting)
+        {
             if (b.IsDestroyed || !b.Owner.ActiveInHierarchy) continue;
             WakeAndEnable(b);
         }
+    }
+
+    /// <summary>Throws away everything a failed build made before anything of it woke.</summary>
+    internal void DiscardBuild()
+    {
         awaitingWake.Clear();
+        ClearScene();
     }
 
     public readonly struct BuildScope : IDisposable
@@ -209,7 +221,9 @@ public sealed class World
     {
         if (to.IsDestroyed) return;
         var list = to.Behaviours;
-        for (var i = 0; i < list.Count; i++)
+        // Behaviours added by a handler have not started yet and wait for the next message.
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
         {
             var b = list[i];
             if (!b.IsActiveAndEnabled) continue;
@@ -233,7 +247,8 @@ public sealed class World
     {
         if (to.IsDestroyed) return;
         var list = to.Behaviours;
-        for (var i = 0; i < list.Count; i++)
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
         {
             var b = list[i];
             if (!b.IsActiveAndEnabled) continue;
@@ -280,9 +295,12 @@ public sealed class World
     /// <summary>Destroys at once: for scene changes and tear-down, never from inside a frame's passes.</summary>
     internal void DestroyNow(SceneObject obj)
     {
-        if (obj.IsDestroyed) return;
+        if (obj.IsDestroyed || obj.Dying) return;
+        obj.Dying = true;
         // Children first, so a parent's destroy callback still sees a consistent tree above it.
-        for (var i = obj.Children.Count - 1; i >= 0; i--) DestroyNow(obj.Children[i]);
+        // A callback may move a sibling away, so each index is checked again.
+        for (var i = obj.Children.Count - 1; i >= 0; i--)
+            if (i < obj.Children.Count) DestroyNow(obj.Children[i]);
         for (var i = obj.Behaviours.Count - 1; i >= 0; i--) DestroyNow(obj.Behaviours[i], detach: false);
         obj.IsDestroyed = true;
         if (obj.Parent != null) obj.Parent.RemoveChildForDestroy(obj);
@@ -332,62 +350,79 @@ public sealed class World
     }
 
     // ---- finds ------------------------------------------------------------------------------
+    // Finds walk the tree without delegates, so game code may call them every frame for free.
 
-    /// <summary>The first object with this name (active ones only, unless asked), in creation order.</summary>
+    private enum Match { Name, Tag }
+
+    /// <summary>The first object with this name, in creation order (active ones only, unless asked).
+    /// Main thread; walks the whole tree, so keep what it returns rather than calling it per frame.</summary>
     public SceneObject? Find(string name, bool includeInactive = false)
     {
         SceneObject? best = null;
-        foreach (var r in roots) best = Earlier(best, FindIn(r, o => o.Name == name, includeInactive));
+        for (var i = 0; i < roots.Count; i++) best = Earlier(best, FindIn(roots[i], Match.Name, name, includeInactive));
         return best;
     }
 
+    /// <summary>The first object with this tag, in creation order (active ones only, unless asked).</summary>
     public SceneObject? FindWithTag(string tag, bool includeInactive = false)
     {
         SceneObject? best = null;
-        foreach (var r in roots) best = Earlier(best, FindIn(r, o => o.Tag == tag, includeInactive));
+        for (var i = 0; i < roots.Count; i++) best = Earlier(best, FindIn(roots[i], Match.Tag, tag, includeInactive));
         return best;
     }
 
+    /// <summary>Every object with this tag, in creation order.</summary>
     public List<SceneObject> FindAllWithTag(string tag, bool includeInactive = false)
     {
         var list = new List<SceneObject>();
-        foreach (var r in roots) Collect(r, o => o.Tag == tag, includeInactive, list);
+        for (var i = 0; i < roots.Count; i++) Collect(roots[i], tag, includeInactive, list);
         list.Sort(static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex));
         return list;
     }
 
-    /// <summary>The first behaviour of this type, in creation order.</summary>
+    /// <summary>The first live behaviour of this type, in creation order, on an active object unless asked.
+    /// A behaviour switched off by its own flag still counts.</summary>
     public T? FindBehaviour<T>(bool includeInactive = false) where T : class
     {
-        foreach (var b in all)
+        for (var i = 0; i < all.Count; i++)
+        {
+            var b = all[i];
             if (b is T t && !b.IsDestroyed && (includeInactive || b.Owner.ActiveInHierarchy)) return t;
+        }
         return null;
     }
 
+    /// <summary>Every live behaviour of this type, in creation order.</summary>
     public List<T> FindBehaviours<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var b in all)
+        for (var i = 0; i < all.Count; i++)
+        {
+            var b = all[i];
             if (b is T t && !b.IsDestroyed && (includeInactive || b.Owner.ActiveInHierarchy)) list.Add(t);
+        }
         return list;
     }
 
     private static SceneObject? Earlier(SceneObject? a, SceneObject? b) =>
         a == null ? b : b == null ? a : a.CreationIndex <= b.CreationIndex ? a : b;
 
-    private static SceneObject? FindIn(SceneObject o, Func<SceneObject, bool> match, bool includeInactive)
+    private static SceneObject? FindIn(SceneObject o, Match match, string value, bool includeInactive)
     {
         if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) return null;
-        SceneObject? best = match(o) ? o : null;
-        foreach (var c in o.Children) best = Earlier(best, FindIn(c, match, includeInactive));
+        var key = match == Match.Name ? o.Name : o.Tag;
+        SceneObject? best = string.Equals(key, value, StringComparison.Ordinal) ? o : null;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) best = Earlier(best, FindIn(children[i], match, value, includeInactive));
         return best;
     }
 
-    private static void Collect(SceneObject o, Func<SceneObject, bool> match, bool includeInactive, List<SceneObject> into)
+    private static void Collect(SceneObject o, string tag, bool includeInactive, List<SceneObject> into)
     {
         if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) return;
-        if (match(o)) into.Add(o);
-        foreach (var c in o.Children) Collect(c, match, includeInactive, into);
+        if (string.Equals(o.Tag, tag, StringComparison.Ordinal)) into.Add(o);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], tag, includeInactive, into);
     }
 
     /// <summary>Visits every live object, depth-first from each root (for renderers and tools).</summary>

@@ -66,9 +66,12 @@ public sealed class InputState
     /// <summary>Text typed this frame (printable characters only).</summary>
     public string TypedText => typedCache ??= typed.Length == 0 ? "" : typed.ToString();
 
-    public bool IsDown(Key key) => keys[(int)key];
-    public bool WasPressed(Key key) => keys[(int)key] && !keysBefore[(int)key];
-    public bool WasReleased(Key key) => !keys[(int)key] && keysBefore[(int)key];
+    public bool IsDown(Key key) => Known(key) && keys[(int)key];
+    public bool WasPressed(Key key) => Known(key) && keys[(int)key] && !keysBefore[(int)key];
+    public bool WasReleased(Key key) => Known(key) && !keys[(int)key] && keysBefore[(int)key];
+
+    // Key.None, Key.Count and numbers cast from outside are not keys: they read as up and are never set.
+    private static bool Known(Key key) => key > Key.None && key < Key.Count;
 
     public bool IsMouseDown(MouseButton b) => mouse[(int)b];
     public bool WasMousePressed(MouseButton b) => mouse[(int)b] && !mouseBefore[(int)b];
@@ -95,23 +98,28 @@ public sealed class InputState
     /// <summary>Starts a new frame: this frame's states become last frame's; taps from last frame are released.</summary>
     public void NextFrame()
     {
+        Array.Copy(keys, keysBefore, keys.Length);
+        Array.Copy(mouse, mouseBefore, mouse.Length);
+        Array.Copy(pad, padBefore, pad.Length);
+        // Taps go up after the copy, so the frame after a tap sees it released (a click lands on release).
         foreach (var k in tapped) keys[(int)k] = false;
         tapped.Clear();
         foreach (var b in mouseTapped) mouse[(int)b] = false;
         mouseTapped.Clear();
-        Array.Copy(keys, keysBefore, keys.Length);
-        Array.Copy(mouse, mouseBefore, mouse.Length);
-        Array.Copy(pad, padBefore, pad.Length);
         MouseWheel = 0;
         typed.Clear();
         typedCache = null;
     }
 
-    public void SetKey(Key key, bool down) => keys[(int)key] = down;
+    public void SetKey(Key key, bool down)
+    {
+        if (Known(key)) keys[(int)key] = down;
+    }
 
     /// <summary>Holds the key down for one frame only.</summary>
     public void Tap(Key key)
     {
+        if (!Known(key)) return;
         keys[(int)key] = true;
         tapped.Add(key);
     }
@@ -143,7 +151,7 @@ public sealed class InputState
 
     public void SetPadButton(PadButton b, bool down) => pad[(int)b] = down;
 
-    public void SetPadAxis(PadAxis a, float value) => axes[(int)a] = Math.Clamp(value, -1f, 1f);
+    public void SetPadAxis(PadAxis a, float value) => axes[(int)a] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
 
     /// <summary>Releases everything (the window lost focus).</summary>
     public void ReleaseAll()

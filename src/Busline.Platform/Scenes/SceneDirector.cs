@@ -24,13 +24,18 @@ public sealed class SceneLoad
     internal volatile float prepareProgress;
     internal Task<object?>? Preparing;
 
-    /// <summary>0 to 0.9 while preparing; 0.9 while waiting for activation; 1 once the scene is live.</summary>
-    public float Progress => IsDone ? 1f : Math.Min(0.9f, 0.9f * prepareProgress);
+    /// <summary>0 to 0.9 while preparing; 0.9 while waiting for activation; 1 once the scene is live.
+    /// A failed load stays below 1. Read from the main thread (a worker may be raising it).</summary>
+    public float Progress => IsDone && !Failed ? 1f : Math.Min(0.9f, 0.9f * prepareProgress);
 
     /// <summary>Set to let the load switch scenes once it is ready (true by default).</summary>
     public bool AllowActivation { get; set; } = true;
 
+    /// <summary>True once the load has finished, whether the scene went live or not.</summary>
     public bool IsDone { get; internal set; }
+
+    /// <summary>True when preparation failed: the current scene stayed and a line went to the log.</summary>
+    public bool Failed { get; internal set; }
 
     /// <summary>True once preparation has finished (successfully or not).</summary>
     public bool IsPrepared => Preparing == null || Preparing.IsCompleted;
@@ -154,7 +159,17 @@ public sealed class SceneDirector
             var def = requested;
             requested = null;
             background = null;
-            Switch(def, def.Prepare?.Invoke(new Progress(new SceneLoad(def))));
+            object? prepared = null;
+            if (def.Prepare != null)
+            {
+                try { prepared = def.Prepare(new Progress(new SceneLoad(def))); }
+                catch (Exception e)
+                {
+                    engine.Log.Error($"Scene '{def.Name}' could not be prepared: {e.GetBaseException().Message}; staying in '{CurrentName}'.");
+                    return;
+                }
+            }
+            Switch(def, prepared);
             return;
         }
         if (background is { } load && load.IsPrepared)
@@ -165,9 +180,11 @@ public sealed class SceneDirector
             object? prepared = null;
             if (load.Preparing != null)
             {
-                if (load.Preparing.IsFaulted)
+                if (!load.Preparing.IsCompletedSuccessfully)
                 {
-                    engine.Log.Error($"Scene '{load.Scene.Name}' could not be prepared: {load.Preparing.Exception?.GetBaseException().Message}");
+                    var why = load.Preparing.Exception?.GetBaseException().Message ?? "the preparation was cancelled";
+                    engine.Log.Error($"Scene '{load.Scene.Name}' could not be prepared: {why}; staying in '{CurrentName}'.");
+                    load.Failed = true;
                     load.IsDone = true;
                     return;
                 }
@@ -180,19 +197,37 @@ public sealed class SceneDirector
 
     private void Switch(SceneDefinition def, object? prepared)
     {
-        Unloading?.Invoke(byIndex.GetValueOrDefault(CurrentBuildIndex));
+        Raise(Unloading, byIndex.GetValueOrDefault(CurrentBuildIndex), "Unloading");
         engine.World.ClearScene();
         engine.OnSceneCleared();
         CurrentName = def.Name;
         CurrentBuildIndex = def.BuildIndex;
         LoadCount++;
         engine.Clock.MarkSceneLoaded();
+        var built = true;
         using (engine.World.BeginBuild())
         {
             try { def.Build(engine, prepared); }
-            catch (Exception e) { engine.Log.Error($"Building scene '{def.Name}' failed: {e}"); }
+            catch (Exception e)
+            {
+                // Half a scene would wake with missing parts; an empty one with a clear line is better.
+                engine.Log.Error($"Building scene '{def.Name}' failed, so it is left empty: {e}");
+                engine.World.DiscardBuild();
+                built = false;
+            }
         }
+        if (!built) return;
         engine.Log.Info($"Scene '{def.Name}' loaded.");
-        Loaded?.Invoke(def);
+        Raise(Loaded, def, "Loaded");
+    }
+
+    private void Raise<T>(Action<T>? handlers, T scene, string what)
+    {
+        if (handlers == null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action<T>)handler)(scene); }
+            catch (Exception e) { engine.Log.Error($"A scene {what} handler threw {e.GetType().Name}: {e.Message}"); }
+        }
     }
 }

@@ -3,6 +3,7 @@ namespace Busline.Platform.Timing;
 /// <summary>
 /// Time as the game sees it. Game time is real time times <see cref="TimeScale"/>; the host feeds the
 /// real frame time (a fixed one when headless), so game code never reads the wall clock.
+/// Read from the main thread; the engine advances it once per frame in <see cref="Core.Engine.Tick"/>.
 /// </summary>
 public sealed class GameClock
 {
@@ -12,12 +13,26 @@ public sealed class GameClock
     /// <summary>At most this many fixed steps run in one frame; the rest of a long hitch is dropped.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
-    private float timeScale = 1f;
+    /// <summary>Slack for comparing game times that were summed from float frame times: a wait of 1 s at
+    /// 60 fps is over after exactly 60 frames, not 61 because the sum came out a hair short.</summary>
+    internal const double TimeEpsilon = 1e-6;
 
-    /// <summary>Game seconds since the run started (scaled).</summary>
+    // The accumulator counts in exact decimal steps of 0.02 s, not in the float nearest to it.
+    private const double Step = 0.02;
+
+    // Leftovers smaller than this share of a step are rounding, not time: dropping them keeps the step
+    // count exact over any number of frames whose times are multiples of a common fraction.
+    private const double StepSnap = 1e-4;
+
+    private float timeScale = 1f;
+    private double sceneLoadedAt;
+    private double fixedAccumulator;
+
+    /// <summary>Game seconds since the run started (scaled). Advanced once per frame, after the fixed
+    /// steps and before update.</summary>
     public double Time { get; private set; }
 
-    /// <summary>Game seconds this frame took; the fixed step while a fixed update runs.</summary>
+    /// <summary>Game seconds this frame took; the fixed step while a fixed update or physics step runs.</summary>
     public float DeltaTime => InFixedStep ? FixedStep : FrameDelta;
 
     /// <summary>Game seconds this frame took, whatever phase is running.</summary>
@@ -26,32 +41,39 @@ public sealed class GameClock
     /// <summary>Real seconds this frame took (unscaled).</summary>
     public float RealDelta { get; private set; }
 
-    /// <summary>Real seconds since the run started.</summary>
+    /// <summary>Real seconds since the run started, summed from the host's frame times.</summary>
     public double RealTimeSinceStart { get; private set; }
 
-    /// <summary>Game seconds since the current scene finished loading.</summary>
+    /// <summary>Game seconds since the current scene was switched in (restarts with every load).</summary>
     public double TimeSinceSceneLoad => Time - sceneLoadedAt;
 
+    /// <summary>Same as <see cref="FixedStep"/>, for code that reads it as a property.</summary>
     public float FixedDeltaTime => FixedStep;
 
-    /// <summary>Frames begun since start.</summary>
+    /// <summary>Frames begun since start; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
+
+    /// <summary>Fixed steps run since start.</summary>
+    public long FixedStepCount { get; private set; }
 
     /// <summary>True while fixed updates and the physics step run.</summary>
     public bool InFixedStep { get; internal set; }
 
-    /// <summary>Game time at the start of the fixed step being run.</summary>
-    public double FixedTime { get; private set; }
+    /// <summary>Fixed-step time: at the start of the step being run, or at the end of the last one
+    /// outside the steps. A whole number of steps of 0.02 s, so it never drifts.</summary>
+    public double FixedTime => (InFixedStep ? FixedStepCount - 1 : FixedStepCount) * Step;
 
-    /// <summary>1 is normal speed, 0 stops game time (a paused game). Negative values count as 0.</summary>
+    /// <summary>1 is normal speed, 0 stops game time (a paused game). Negative values count as 0; a value
+    /// that is not a number is ignored. Set from the main thread; takes effect from the next frame.</summary>
     public float TimeScale
     {
         get => timeScale;
-        set => timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+        set
+        {
+            if (float.IsNaN(value)) return;
+            timeScale = Math.Max(0f, value);
+        }
     }
-
-    private double sceneLoadedAt;
-    private double fixedAccumulator;
 
     /// <summary>Advances the clocks by one frame of <paramref name="realDelta"/> seconds and returns how many
     /// fixed steps are due in it.</summary>
@@ -61,16 +83,22 @@ public sealed class GameClock
         FrameCount++;
         RealDelta = realDelta;
         RealTimeSinceStart += realDelta;
-        FrameDelta = realDelta * timeScale;
+        FrameDelta = float.IsFinite(realDelta * timeScale) ? realDelta * timeScale : 0f;
 
         // Fixed steps catch up with the time this frame brought, at most a few of them, so one long
         // hitch (a loading pause, a debugger) cannot make every later frame slower than the last.
         fixedAccumulator += FrameDelta;
-        var steps = (int)Math.Floor(fixedAccumulator / FixedStep + 1e-9);
+        var exact = fixedAccumulator / Step;
+        var steps = (int)Math.Floor(exact + StepSnap);
         if (steps > MaxFixedStepsPerFrame)
         {
             steps = MaxFixedStepsPerFrame;
-            fixedAccumulator = steps * FixedStep;
+            fixedAccumulator = 0;
+        }
+        else
+        {
+            fixedAccumulator -= steps * Step;
+            if (Math.Abs(fixedAccumulator) < StepSnap * Step) fixedAccumulator = 0;
         }
         return steps;
     }
@@ -78,14 +106,10 @@ public sealed class GameClock
     internal void BeginFixedStep()
     {
         InFixedStep = true;
+        FixedStepCount++;
     }
 
-    internal void EndFixedStep()
-    {
-        InFixedStep = false;
-        fixedAccumulator -= FixedStep;
-        FixedTime += FixedStep;
-    }
+    internal void EndFixedStep() => InFixedStep = false;
 
     /// <summary>Moves game time forward by this frame's delta; called after the fixed steps.</summary>
     internal void AdvanceGameTime() => Time += FrameDelta;

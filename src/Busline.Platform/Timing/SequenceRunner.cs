@@ -17,12 +17,16 @@ public sealed class SequenceHandle
     internal double ResumeAt;
     internal long YieldedOnFrame;
 
+    // True while its body runs: a stop from inside waits until the body yields, then disposes it.
+    internal bool Executing;
+
+    /// <summary>False once the sequence finished, failed, was stopped or its object was switched off.</summary>
     public bool IsRunning { get; internal set; } = true;
 }
 
 /// <summary>
 /// Runs timed sequences: iterators resumed once per frame, after the update pass, when their wait is
-/// over. A wait of any kind resumes on a later frame than the one it was yielded on.
+/// over. A wait of any kind resumes on a later frame than the one it was yielded on. Main thread only.
 /// </summary>
 public sealed class SequenceRunner
 {
@@ -32,17 +36,19 @@ public sealed class SequenceRunner
 
     internal SequenceRunner(Engine engine) => this.engine = engine;
 
+    /// <summary>Sequences held by the runner, including any stopped this frame and not yet dropped.</summary>
     public int Count => running.Count;
 
     internal SequenceHandle Start(GameBehaviour owner, IEnumerator<Wait> body)
     {
         ArgumentNullException.ThrowIfNull(body);
         var handle = new SequenceHandle(owner, body);
-        if (!owner.IsActiveAndEnabled && !owner.Owner.ActiveInHierarchy)
+        if (owner.IsDestroyed || owner.Owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
         {
-            // Like the engines players know: a switched-off object runs no sequences.
-            engine.Log.Error($"Sequence {body.GetType().Name} not started: '{owner.Owner.Path}' is switched off.");
+            // A switched-off or destroyed object runs no sequences; nothing would ever stop this one.
+            engine.Log.Error($"Sequence {NameOf(body)} of {owner.GetType().Name} not started: '{owner.Owner.Path}' is {(owner.IsDestroyed || owner.Owner.IsDestroyed ? "destroyed" : "switched off")}.");
             handle.IsRunning = false;
+            body.Dispose();
             return handle;
         }
         running.Add(handle);
@@ -66,7 +72,8 @@ public sealed class SequenceRunner
     {
         handle.IsRunning = false;
         needsCompaction = true;
-        try { handle.Body.Dispose(); } catch (Exception e) { engine.ReportCallbackError(handle.Owner, "sequence end", e); }
+        if (handle.Executing) return; // Advance disposes it once the body is back
+        try { handle.Body.Dispose(); } catch (Exception e) { engine.ReportCallbackError(handle.Owner, "end of sequence " + NameOf(handle.Body), e); }
     }
 
     /// <summary>Resumes every sequence whose wait is over. Sequences started during the pass wait for the next.</summary>
@@ -81,8 +88,8 @@ public sealed class SequenceRunner
             var due = h.Current.Kind switch
             {
                 Wait.WaitKind.Frame => true,
-                Wait.WaitKind.GameSeconds => clock.Time >= h.ResumeAt,
-                Wait.WaitKind.RealSeconds => clock.RealTimeSinceStart >= h.ResumeAt,
+                Wait.WaitKind.GameSeconds => clock.Time + GameClock.TimeEpsilon >= h.ResumeAt,
+                Wait.WaitKind.RealSeconds => clock.RealTimeSinceStart + GameClock.TimeEpsilon >= h.ResumeAt,
                 _ => SafeCondition(h),
             };
             if (due) Advance(h);
@@ -99,7 +106,7 @@ public sealed class SequenceRunner
         try { return h.Current.Condition!(); }
         catch (Exception e)
         {
-            engine.ReportCallbackError(h.Owner, "sequence wait condition", e);
+            engine.ReportCallbackError(h.Owner, "wait condition of sequence " + NameOf(h.Body), e);
             Finish(h);
             return false;
         }
@@ -108,22 +115,39 @@ public sealed class SequenceRunner
     private void Advance(SequenceHandle h)
     {
         bool more;
+        h.Executing = true;
         try { more = h.Body.MoveNext(); }
         catch (Exception e)
         {
-            engine.ReportCallbackError(h.Owner, "sequence " + h.Body.GetType().Name, e);
+            engine.ReportCallbackError(h.Owner, "sequence " + NameOf(h.Body), e);
             more = false;
         }
-        if (!h.IsRunning) return; // it stopped itself (or its object was switched off) while running
+        finally { h.Executing = false; }
+
+        if (!h.IsRunning)
+        {
+            // It stopped itself, or switched its own object off, while it ran.
+            try { h.Body.Dispose(); } catch (Exception e) { engine.ReportCallbackError(h.Owner, "end of sequence " + NameOf(h.Body), e); }
+            return;
+        }
         if (!more) { Finish(h); return; }
         var clock = engine.Clock;
         h.Current = h.Body.Current;
         h.YieldedOnFrame = clock.FrameCount;
+        var amount = float.IsNaN(h.Current.Amount) ? 0f : h.Current.Amount;
         h.ResumeAt = h.Current.Kind switch
         {
-            Wait.WaitKind.GameSeconds => clock.Time + h.Current.Amount,
-            Wait.WaitKind.RealSeconds => clock.RealTimeSinceStart + h.Current.Amount,
+            Wait.WaitKind.GameSeconds => clock.Time + amount,
+            Wait.WaitKind.RealSeconds => clock.RealTimeSinceStart + amount,
             _ => 0,
         };
+    }
+
+    // "<OpenDoors>d__12" is how the compiler names the iterator of OpenDoors(); log lines want "OpenDoors".
+    private static string NameOf(IEnumerator<Wait> body)
+    {
+        var name = body.GetType().Name;
+        var close = name.IndexOf('>');
+        return name.StartsWith('<') && close > 1 ? name[1..close] : name;
     }
 }
