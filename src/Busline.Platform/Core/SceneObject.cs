@@ -231,8 +231,9 @@ public sealed class SceneObject
         RefreshActiveInHierarchy();
     }
 
-    // The local scale that gives the same world axes under the current parent: each world axis is
-    // measured in the parent's frame, so a parent that is turned as well as stretched is handled.
+    // The local scale that gives the same world axes under the current parent: each wanted axis is
+    // measured in the parent's frame along the object's own turned axis, so turned, stretched and
+    // mirrored parents are all handled.
     private Vector3 LocalScaleFor(Matrix4x4 world, Vector3 worldScale)
     {
         if (parent == null) return worldScale;
@@ -241,17 +242,20 @@ public sealed class SceneObject
             var ps = parent.LossyScale;
             return new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
-        var local = world * toParent;
-        var signs = SignsOf(worldScale) * SignsOf(parent.LossyScale);
+        return ScaleAlongAxes(world * toParent, localRotation);
+    }
+
+    // With row vectors a pose matrix is scale × turn, so row i is turned axis i stretched by scale i.
+    private static Vector3 ScaleAlongAxes(Matrix4x4 m, Quaternion turn)
+    {
+        var r = Matrix4x4.CreateFromQuaternion(turn);
         return new Vector3(
-            new Vector3(local.M11, local.M12, local.M13).Length() * signs.X,
-            new Vector3(local.M21, local.M22, local.M23).Length() * signs.Y,
-            new Vector3(local.M31, local.M32, local.M33).Length() * signs.Z);
+            m.M11 * r.M11 + m.M12 * r.M12 + m.M13 * r.M13,
+            m.M21 * r.M21 + m.M22 * r.M22 + m.M23 * r.M23,
+            m.M31 * r.M31 + m.M32 * r.M32 + m.M33 * r.M33);
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
-
-    private static Vector3 SignsOf(Vector3 v) => new(v.X < 0 ? -1 : 1, v.Y < 0 ? -1 : 1, v.Z < 0 ? -1 : 1);
 
     /// <summary>A direct child by name, or a descendant by a slash-separated path ("Body/Door").</summary>
     public SceneObject? FindChild(string pathOrName)
@@ -354,21 +358,9 @@ public sealed class SceneObject
         set => LocalRotation = parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(parent.Rotation));
     }
 
-    /// <summary>World scale: the length of each local axis in the world, signed as the scales along the
-    /// chain are. Exact unless a turned child sits under a parent stretched unevenly (then there is shear).</summary>
-    public Vector3 LossyScale
-    {
-        get
-        {
-            if (parent == null) return localScale;
-            var m = LocalToWorld;
-            var signs = SignsOf(localScale) * SignsOf(parent.LossyScale);
-            return new Vector3(
-                new Vector3(m.M11, m.M12, m.M13).Length() * signs.X,
-                new Vector3(m.M21, m.M22, m.M23).Length() * signs.Y,
-                new Vector3(m.M31, m.M32, m.M33).Length() * signs.Z);
-        }
-    }
+    /// <summary>World scale: how far each of the object's own axes is stretched in the world (negative
+    /// where mirrored). Exact unless a turned child sits under an unevenly stretched parent (shear).</summary>
+    public Vector3 LossyScale => parent == null ? localScale : ScaleAlongAxes(LocalToWorld, Rotation);
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 

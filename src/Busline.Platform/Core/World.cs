@@ -301,7 +301,8 @@ public sealed class World
         // A callback may move a sibling away, so each index is checked again.
         for (var i = obj.Children.Count - 1; i >= 0; i--)
             if (i < obj.Children.Count) DestroyNow(obj.Children[i]);
-        for (var i = obj.Behaviours.Count - 1; i >= 0; i--) DestroyNow(obj.Behaviours[i], detach: false);
+        // Its own behaviours in creation order, like every other callback.
+        for (var i = 0; i < obj.Behaviours.Count; i++) DestroyNow(obj.Behaviours[i], detach: false);
         obj.IsDestroyed = true;
         if (obj.Parent != null) obj.Parent.RemoveChildForDestroy(obj);
         else roots.Remove(obj);
