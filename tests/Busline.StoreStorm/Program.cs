@@ -3,7 +3,7 @@ using Busline.Platform.Storage;
 using Busline.StoreStorm;
 
 // Busline.StoreStorm <data-dir> <writer-name>
-// Loads the saved progress, says "ready <n>" once, then writes and flushes state after state until killed.
+// Loads the saved progress, then writes and flushes state after state until killed.
 if (args.Length != 2)
 {
     Console.Error.WriteLine("usage: Busline.StoreStorm <data-dir> <writer-name>");
@@ -22,7 +22,10 @@ if (problem != null)
     return 3;
 }
 
+// One state before "ready", so the caller's kills land in a storm that is already running.
 var k = store.ReadInt("n");
+StormState.Write(store, ++k, args[1]);
+file.Flush(store);
 Console.WriteLine($"ready {k}");
 Console.Out.Flush();
 while (true)

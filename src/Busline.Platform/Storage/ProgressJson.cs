@@ -6,7 +6,7 @@ using System.Text.Json;
 namespace Busline.Platform.Storage;
 
 /// <summary>A saved progress file that cannot be trusted: cut short, garbled or of an unknown shape.</summary>
-public sealed class DamagedProgressException(string reason) : Exception(reason);
+internal sealed class DamagedProgressException(string reason) : Exception(reason);
 
 /// <summary>
 /// The text form of the saved progress: one JSON object, entries sorted by key so the file diffs well.

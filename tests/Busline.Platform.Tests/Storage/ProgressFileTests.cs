@@ -232,4 +232,24 @@ public class ProgressFileTests : IDisposable
         Assert.Equal(3, aside.Length);
         Assert.Equal(["broken 0", "broken 1", "broken 2"], aside.Select(n => File.ReadAllText(folder.File(n))).Order(StringComparer.Ordinal));
     }
+
+    [Fact]
+    public void AHandEditedFileInAnyValidLayoutLoads()
+    {
+        File.WriteAllText(folder.File("progress.json"), """
+            {"entries":[{"int":7,"key":"Clevels"},
+              {"key":"MusicVolume","float":1},{"key":"SoundVolume","float":5E-1},
+              {"key":"PlayerName","string":"Ana \u00e9\ud83d\ude8c"},{"key":"Weather","string_utf16":"0052D800"}],
+             "format":1}
+            """);
+
+        var store = Reload();
+
+        Assert.Equal(7, store.ReadInt("Clevels"));
+        Assert.Equal(1f, store.ReadFloat("MusicVolume"));
+        Assert.Equal(0.5f, store.ReadFloat("SoundVolume"));
+        Assert.Equal("Ana é🚌", store.ReadString("PlayerName"));
+        Assert.Equal("R\uD800", store.ReadString("Weather"));
+        Assert.Empty(lines.Lines);
+    }
 }

@@ -21,6 +21,7 @@ public class StoreStormTests : IDisposable
     {
         var random = new Random(7);
         var previous = 0;
+        var roundsWithProgress = 0;
         for (var round = 0; round < 30; round++)
         {
             using var writer = Storm.Start(folder.Path, "solo");
@@ -28,10 +29,12 @@ public class StoreStormTests : IDisposable
             writer.Kill();
 
             var n = LoadAndCheck($"round {round}", "solo");
-            Assert.True(n >= previous, $"round {round}: progress went back from {previous} to {n}");
+            Assert.True(n > previous, $"round {round}: progress did not move on from {previous} (now {n})");
+            if (n > previous + 1) roundsWithProgress++;
             previous = n;
         }
-        Assert.True(previous > 30, $"the writers hardly wrote anything (n={previous})");
+        // Most kills must have landed mid-storm, not right after the first state.
+        Assert.True(roundsWithProgress >= 15, $"only {roundsWithProgress} of 30 writers got past their first state");
     }
 
     [Fact]
