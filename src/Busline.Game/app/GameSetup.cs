@@ -1,4 +1,5 @@
 using Busline.Platform.Core;
+using Busline.Platform.Physics;
 
 namespace Busline.Game.App;
 
@@ -12,6 +13,7 @@ public static class GameSetup
         LaunchOptions.Current = options;
         SceneTable.Register(engine.Scenes);
         // Engine systems join here, in the order they should run each frame.
+        PhysicsWorld.Install(engine);
     }
 
     /// <summary>Asks for the first scene: the one named by <c>--scene</c> if it exists, else build
