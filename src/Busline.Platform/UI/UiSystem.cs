@@ -1,0 +1,370 @@
+using System.Numerics;
+using Busline.Platform.Core;
+using Busline.Platform.Input;
+
+namespace Busline.Platform.UI;
+
+/// <summary>
+/// Runs the UI of one engine: lays out every switched-on <see cref="UiLayer"/>, routes the mouse and
+/// the keyboard to controls, and keeps this frame's immediate-mode labels for the renderer.
+///
+/// Input runs at the start of each frame (<see cref="IEngineSystem.BeforeFrame"/>), so click handlers
+/// run before the frame's fixed steps and updates. The pointer goes to the top-most object under it
+/// that catches the pointer: later layers before earlier ones, children before parents, later
+/// siblings before earlier ones. What it lands on is consumed there and never reaches anything
+/// underneath; a layer that takes all input stops everything below it. Keyboard shortcuts follow the
+/// same order (the top-most button with a key wins) and are off while a text entry has the focus.
+/// </summary>
+public sealed class UiSystem : IEngineSystem
+{
+    private readonly Engine engine;
+    private readonly List<UiLayer> layers = new();
+    private readonly List<UiDrawItem> items = new();
+    private readonly List<(int Start, int End)> layerRanges = new();
+    private readonly List<ScreenLabel> labels = new();
+    private readonly List<UiPointerTrigger> heldTriggers = new();
+    private readonly List<UiPointerTrigger> stillHeld = new();
+    private readonly List<Key> usedKeys = new();
+    private UiControl? captured;
+    private Vector2 pressPosition;
+
+    private static readonly Comparison<UiLayer> LayerOrder = static (a, b) =>
+        a.DrawOrder != b.DrawOrder ? a.DrawOrder.CompareTo(b.DrawOrder) : a.Owner.CreationIndex.CompareTo(b.Owner.CreationIndex);
+
+    public UiSystem(Engine engine) => this.engine = engine;
+
+    /// <summary>The engine's UI system, added the first time anything asks for it.</summary>
+    public static UiSystem For(Engine engine)
+    {
+        var ui = engine.GetSystem<UiSystem>();
+        if (ui == null)
+        {
+            ui = new UiSystem(engine);
+            engine.AddSystem(ui);
+        }
+        return ui;
+    }
+
+    /// <summary>How the reference layout sits in the window this frame.</summary>
+    public UiScreen Screen { get; private set; } = UiScreen.Identity;
+
+    /// <summary>The mouse in layout pixels.</summary>
+    public Vector2 Pointer { get; private set; }
+
+    /// <summary>True when the pointer is on the UI this frame; world controls (camera drag) should ignore it then.</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>True while a press that began on the UI is held (a drag of a slider or a hold of a pedal).</summary>
+    public bool PointerCaptured => captured != null;
+
+    /// <summary>True while a text entry takes the keyboard; driving keys should be ignored then.</summary>
+    public bool KeyboardCaptured => Focused != null;
+
+    public UiTextEntry? Focused { get; private set; }
+
+    /// <summary>The object whose control the pointer is over (for tests and tools).</summary>
+    public SceneObject? HoverObject { get; private set; }
+
+    public IReadOnlyList<UiLayer> Layers => layers;
+
+    /// <summary>Immediate-mode labels asked for this frame.</summary>
+    public IReadOnlyList<ScreenLabel> Labels => labels;
+
+    /// <summary>Draws <paramref name="text"/> in <paramref name="rect"/> (layout pixels) for this frame only.</summary>
+    public void Label(LayoutRect rect, string text, LabelStyle? style = null) =>
+        labels.Add(new ScreenLabel(rect, text ?? "", style ?? LabelStyle.Standard));
+
+    public void Focus(UiTextEntry? entry)
+    {
+        if (entry != null && !entry.CanAct) entry = null;
+        Focused = entry;
+    }
+
+    internal void AddLayer(UiLayer layer)
+    {
+        if (!layers.Contains(layer)) layers.Add(layer);
+    }
+
+    internal void RemoveLayer(UiLayer layer) => layers.Remove(layer);
+
+    // ---- layout -----------------------------------------------------------------------------
+
+    /// <summary>Lays out every switched-on layer now and returns the objects in drawing order.</summary>
+    public IReadOnlyList<UiDrawItem> Layout()
+    {
+        Screen = UiScreen.ForWindow(engine.Input.WindowSize);
+        items.Clear();
+        layerRanges.Clear();
+        layers.RemoveAll(static l => l.IsDestroyed);
+        layers.Sort(LayerOrder);
+        for (var i = 0; i < layers.Count; i++)
+        {
+            var layer = layers[i];
+            var start = items.Count;
+            if (layer.IsActiveAndEnabled) Walk(layer.Owner, layer, LayoutRect.Screen, LayoutRect.Screen, Vector2.One, 1f);
+            layerRanges.Add((start, items.Count));
+        }
+        return items;
+    }
+
+    private void Walk(SceneObject obj, UiLayer layer, LayoutRect parentArea, LayoutRect clip, Vector2 parentScale, float opacity)
+    {
+        var area = parentArea;
+        var scale = parentScale;
+        var rect = obj.GetBehaviour<UiRect>();
+        if (rect != null && rect.Enabled)
+        {
+            area = rect.Resolve(parentArea, parentScale, out scale);
+            rect.Area = area;
+            rect.Scale = scale;
+            opacity *= Math.Clamp(rect.Opacity, 0f, 1f);
+            items.Add(new UiDrawItem(rect, area, clip, opacity, MathF.Min(scale.X, scale.Y), layer));
+            if (rect.ClipsChildren) clip = clip.Intersect(area);
+            var view = obj.GetBehaviour<UiScrollView>();
+            if (view != null && view.IsActiveAndEnabled) view.ApplyLayout(area);
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.ActiveInHierarchy && !c.IsDestroyed) Walk(c, layer, area, clip, scale, opacity);
+        }
+    }
+
+    // ---- hit testing ------------------------------------------------------------------------
+
+    /// <summary>The top-most object under <paramref name="p"/> that catches the pointer, from the last
+    /// <see cref="Layout"/>; <paramref name="blocked"/> is set when a full-screen layer took it instead.</summary>
+    public UiRect? HitTest(Vector2 p, out bool blocked)
+    {
+        blocked = false;
+        for (var l = layerRanges.Count - 1; l >= 0; l--)
+        {
+            var (start, end) = layerRanges[l];
+            for (var i = end - 1; i >= start; i--)
+            {
+                var it = items[i];
+                if (!it.Clip.Contains(p) || !it.Area.Contains(p)) continue;
+                if (CatchesPointer(it.Rect.Owner)) return it.Rect;
+            }
+            var layer = layers[l];
+            if (layer.IsActiveAndEnabled && layer.TakesAllInput)
+            {
+                blocked = true;
+                return null;
+            }
+        }
+        return null;
+    }
+
+    private static bool CatchesPointer(SceneObject obj)
+    {
+        var list = obj.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.IsActiveAndEnabled) continue;
+            switch (b)
+            {
+                case UiControl: return true;
+                case UiPanel { CatchesPointer: true }: return true;
+                case UiPicture { CatchesPointer: true }: return true;
+                case UiText { CatchesPointer: true }: return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The object that owns the control for a hit: the hit object or the nearest parent with a control.</summary>
+    private static SceneObject? ControlObject(UiRect? hit)
+    {
+        for (var o = hit?.Owner; o != null; o = o.Parent)
+        {
+            if (HasControl(o)) return o;
+            if (o.GetBehaviour<UiLayer>() != null) break;
+        }
+        return null;
+    }
+
+    private static bool HasControl(SceneObject o)
+    {
+        var list = o.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is UiControl && list[i].IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    /// <summary>The control a press acts on: a button, slider, bar, entry or view before a bare trigger.</summary>
+    private static UiControl? PrimaryControl(SceneObject? o)
+    {
+        if (o == null) return null;
+        UiControl? trigger = null;
+        var list = o.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not UiControl c || !c.IsActiveAndEnabled) continue;
+            if (c is UiPointerTrigger) { trigger ??= c; continue; }
+            return c;
+        }
+        return trigger;
+    }
+
+    private bool LayerTakesKeys(int layerIndex)
+    {
+        for (var l = layers.Count - 1; l > layerIndex; l--)
+            if (layers[l].IsActiveAndEnabled && layers[l].TakesAllInput) return false;
+        return true;
+    }
+
+    // ---- the frame --------------------------------------------------------------------------
+
+    void IEngineSystem.BeforeFrame()
+    {
+        labels.Clear();
+        var input = engine.Input;
+        Layout();
+        Pointer = Screen.ToLayout(input.MousePosition);
+        var hit = HitTest(Pointer, out var blocked);
+        var hoverObject = ControlObject(hit);
+        HoverObject = hoverObject;
+        PointerOverUi = hit != null || blocked;
+
+        if (captured != null && !captured.IsActiveAndEnabled) captured = null;
+        if (Focused != null && !Focused.CanAct) Focused = null;
+
+        var down = input.IsMouseDown(MouseButton.Left);
+        if (input.WasMousePressed(MouseButton.Left))
+        {
+            pressPosition = Pointer;
+            var control = PrimaryControl(hoverObject);
+            captured = control is { CanAct: true } and not UiPointerTrigger ? control : null;
+            if (Focused != null && captured != Focused) Focused = null;
+            captured?.PointerPressed(new PointerEvent(Pointer, pressPosition));
+            // A press that lands on UI (even a dead part of it) is the UI's: keep it for this hold.
+            PointerOverUi = PointerOverUi || captured != null;
+        }
+        else if (down && captured != null)
+        {
+            captured.PointerDragged(new PointerEvent(Pointer, pressPosition));
+        }
+        if (!down && captured != null)
+        {
+            var c = captured;
+            captured = null;
+            c.PointerReleased(new PointerEvent(Pointer, pressPosition), over: hoverObject == c.Owner);
+        }
+
+        if (input.MouseWheel != 0 && hit != null) SendWheel(hit.Owner, input.MouseWheel);
+
+        UpdateButtonsAndTriggers(hoverObject, down);
+
+        if (Focused != null) TypeInto(Focused);
+    }
+
+    private void SendWheel(SceneObject from, float amount)
+    {
+        for (var o = from; o != null; o = o.Parent)
+        {
+            var list = o.Behaviours;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is UiControl { CanAct: true, WantsWheel: true } c)
+                {
+                    c.Wheel(amount);
+                    return;
+                }
+            }
+            if (o.GetBehaviour<UiLayer>() != null) return;
+        }
+    }
+
+    private void UpdateButtonsAndTriggers(SceneObject? hoverObject, bool mouseDown)
+    {
+        var input = engine.Input;
+        var keysOn = Focused == null;
+        usedKeys.Clear();
+        stillHeld.Clear();
+        for (var l = layerRanges.Count - 1; l >= 0; l--)
+        {
+            var (start, end) = layerRanges[l];
+            var layerKeys = keysOn && LayerTakesKeys(l);
+            for (var i = end - 1; i >= start; i--)
+            {
+                var obj = items[i].Rect.Owner;
+                UiButton? button = null;
+                var list = obj.Behaviours;
+                for (var k = 0; k < list.Count; k++)
+                {
+                    if (list[k] is UiButton { IsActiveAndEnabled: true } b) { button = b; break; }
+                }
+                var keyHeld = false;
+                if (button != null)
+                {
+                    button.IsHovered = obj == hoverObject && (captured == null || captured == button);
+                    var key = button.Shortcut;
+                    if (key != Key.None && layerKeys && button.CanAct && !usedKeys.Contains(key))
+                    {
+                        if (input.WasPressed(key))
+                        {
+                            usedKeys.Add(key);
+                            button.SetKeyHeld(true);
+                            button.Click();
+                        }
+                        else if (!input.IsDown(key)) button.SetKeyHeld(false);
+                        keyHeld = input.IsDown(key);
+                        if (keyHeld) usedKeys.Add(key);
+                    }
+                    else button.SetKeyHeld(false);
+                }
+                for (var k = 0; k < list.Count; k++)
+                {
+                    if (list[k] is not UiPointerTrigger t || !t.IsActiveAndEnabled) continue;
+                    var held = t.CanAct && ((mouseDown && obj == hoverObject && captured is null or UiButton) || keyHeld);
+                    t.SetHeld(held);
+                    if (held) stillHeld.Add(t);
+                }
+            }
+        }
+        // Triggers that dropped out of the layout this frame (clipped away, covered) are no longer held.
+        for (var i = 0; i < heldTriggers.Count; i++)
+        {
+            var t = heldTriggers[i];
+            if (!stillHeld.Contains(t) && t.IsActiveAndEnabled) t.SetHeld(false);
+        }
+        heldTriggers.Clear();
+        heldTriggers.AddRange(stillHeld);
+    }
+
+    private void TypeInto(UiTextEntry entry)
+    {
+        var input = engine.Input;
+        if (input.TypedText.Length > 0) entry.Type(input.TypedText);
+        if (input.WasPressed(Key.Backspace)) entry.Backspace();
+        if (input.WasPressed(Key.Enter))
+        {
+            Focused = null;
+            entry.Submit();
+        }
+        else if (input.WasPressed(Key.Escape)) Focused = null;
+    }
+
+    void IEngineSystem.EndFrame()
+    {
+        var all = engine.World.Behaviours;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not IImmediateUi painter || !all[i].IsActiveAndEnabled) continue;
+            try { painter.OnImmediateUi(this); }
+            catch (Exception e) { engine.Log.Error($"Drawing the labels of {all[i]} threw {e.GetType().Name}: {e.Message}"); }
+        }
+    }
+
+    void IEngineSystem.SceneCleared()
+    {
+        captured = null;
+        Focused = null;
+        HoverObject = null;
+        heldTriggers.Clear();
+        layers.RemoveAll(static l => l.IsDestroyed);
+    }
+}
