@@ -1,0 +1,108 @@
+using System.Numerics;
+using Busline.Game.App;
+using Busline.Platform.Core;
+using Busline.Platform.Diagnostics;
+using Busline.Platform.Input;
+using Busline.Platform.Rendering;
+using Busline.Platform.Vehicles;
+using Xunit;
+
+namespace Busline.Game.Tests.App;
+
+[Collection(ClassWideStateCollection.Name)]
+public sealed class GameSetupTests
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly RecordingLogSink log = new();
+
+    private Engine Start(LaunchOptions options)
+    {
+        ClassWideState.Reset();
+        var logger = new Logger();
+        logger.AddSink(log);
+        var engine = new Engine(new EngineOptions { Log = logger, RunPreparationOnWorker = false });
+        GameSetup.Install(engine, options);
+        GameSetup.StartFirstScene(engine, options);
+        engine.Tick(Frame); // the first scene is built at the end of this frame
+        engine.Tick(Frame); // and started in this one
+        return engine;
+    }
+
+    [Fact]
+    public void A_run_starts_at_build_position_0_with_something_to_look_at()
+    {
+        var engine = Start(new LaunchOptions());
+
+        Assert.Equal(0, engine.Scenes.CurrentBuildIndex);
+        Assert.NotNull(CameraView.Active(engine.World));
+        Assert.Contains(engine.World.FindBehaviours<ScreenText>(), t => t.Text == "Busline");
+        Assert.True(engine.World.FindBehaviours<PrimitiveView>().Count > 50);
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData("Title", false)]
+    [InlineData("NoSuchScene", true)]
+    [InlineData("title", true)] // names are exact
+    public void A_scene_asked_for_by_name_is_used_if_it_exists(string name, bool refused)
+    {
+        var engine = Start(new LaunchOptions { Scene = name });
+
+        Assert.Equal(SceneTable.FirstScene, engine.Scenes.CurrentName);
+        Assert.Equal(refused, log.Errors.Any(e => e.Contains($"Scene '{name}' is not registered") && e.Contains("Title")));
+    }
+
+    [Fact]
+    public void The_options_are_readable_by_the_game_until_the_class_wide_reset()
+    {
+        Start(new LaunchOptions { Level = 4, Autoplay = true });
+        Assert.Equal((4, 3, true), (LaunchOptions.Current.Level, LaunchOptions.Current.LevelIndex, LaunchOptions.Current.Autoplay));
+
+        SteeringControls.Current = SteeringControlType.Tilt;
+        ClassWideState.Reset();
+
+        Assert.Equal(LaunchOptions.Default, LaunchOptions.Current);
+        Assert.Equal(SteeringControlType.Buttons, SteeringControls.Current);
+    }
+
+    [Fact]
+    public void The_title_keeps_moving_and_escape_quits()
+    {
+        var engine = Start(new LaunchOptions());
+        var bus = engine.World.Find("Title Bus")!;
+        var camera = CameraView.Active(engine.World)!.Owner;
+        var (busAt, cameraAt) = (bus.Position, camera.Position);
+
+        for (var i = 0; i < 120; i++) engine.Tick(Frame);
+
+        Assert.InRange(Vector3.Distance(busAt, bus.Position), 10f, 25f); // two seconds at ~8.5 m/s
+        Assert.NotEqual(cameraAt, camera.Position);
+        Assert.False(engine.QuitRequested);
+
+        engine.Input.NextFrame();
+        engine.Input.Tap(Key.Escape);
+        engine.Tick(Frame);
+        Assert.True(engine.QuitRequested);
+    }
+
+    [Fact]
+    public void The_title_bus_drives_a_closed_loop_without_jumps_facing_where_it_goes()
+    {
+        var engine = Start(new LaunchOptions());
+        var bus = engine.World.FindBehaviour<TitleBus>()!;
+        const float step = 0.25f;
+        var lap = 4f * (2f * (bus.HalfSide - bus.CornerRadius) + MathF.PI / 2f * bus.CornerRadius);
+
+        var (previous, _) = bus.PointOnRing(0f);
+        for (var i = 1; i * step < lap; i++)
+        {
+            var s = i * step;
+            var (p, heading) = bus.PointOnRing(s);
+            Assert.InRange(Vector3.Distance(previous, p), step * 0.95f, step * 1.01f);
+            Assert.True(Vector3.Dot(Vector3.Normalize(p - previous), heading) > 0.99f, $"at {s} m the bus faces away from its way");
+            previous = p;
+        }
+        Assert.True(Vector3.Distance(bus.PointOnRing(0f).Position, bus.PointOnRing(lap).Position) < 0.01f);
+    }
+}

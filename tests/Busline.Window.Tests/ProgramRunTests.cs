@@ -1,0 +1,90 @@
+using StbImageSharp;
+
+namespace Busline.Window.Tests;
+
+/// <summary>The real program, run the way a player or a script runs it.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class ProgramRunTests(VirtualDisplay display)
+{
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    [WindowFact]
+    public void The_window_runs_120_frames_and_saves_a_real_picture()
+    {
+        Assert.True(display.Display != null, display.Problem);
+        var data = ProgramRun.NewDataFolder();
+        var shot = Path.Combine(data, "shots", "title.png");
+
+        var result = ProgramRun.Run(["--frames", "120", "--screenshot", shot, "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var (distinct, commonest) = ColourSpread(image.Data);
+        Assert.True(distinct >= 32 && commonest < 0.8, $"looks flat: {distinct} colours, the commonest covers {commonest:P0}");
+        Assert.Contains("Host: window", result.Output);
+    }
+
+    [Fact]
+    public void A_headless_run_of_600_frames_exits_cleanly_and_leaves_its_log()
+    {
+        var data = ProgramRun.NewDataFolder();
+
+        var result = ProgramRun.Run(["--headless", "--frames", "600", "--data-dir", data], NoDisplay);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var log = Assert.Single(Directory.GetFiles(Path.Combine(data, "logs"), "busline-*.log"));
+        var text = File.ReadAllText(log);
+        Assert.Contains("Host: headless", text);
+        Assert.Contains($"Data folder: {data}", text);
+        Assert.Contains("Run ended after 600 frames", text);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_says_how_to_get_one_and_exits_2()
+    {
+        var data = ProgramRun.NewDataFolder();
+
+        var result = ProgramRun.Run(["--frames", "5", "--data-dir", data], NoDisplay);
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("DISPLAY", line);
+        Assert.Contains("xvfb-run", line);
+        // Nothing was started: no log, no store.
+        Assert.Empty(Directory.GetFileSystemEntries(data));
+    }
+
+    [Theory]
+    [InlineData("--frames", "zero")]
+    [InlineData("--no-such-option")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void A_bad_option_prints_the_usage_and_exits_2(params string[] args)
+    {
+        var result = ProgramRun.Run(args, NoDisplay);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("usage: Busline", result.Errors);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var result = ProgramRun.Run(["--help"], NoDisplay);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("--screenshot-frame N", result.Output);
+    }
+
+    private static (int Distinct, double Commonest) ColourSpread(byte[] rgb)
+    {
+        var counts = new Dictionary<int, int>();
+        for (var i = 0; i + 2 < rgb.Length; i += 3)
+        {
+            var key = rgb[i] << 16 | rgb[i + 1] << 8 | rgb[i + 2];
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        return (counts.Count, counts.Values.Max() / (double)(rgb.Length / 3));
+    }
+}
