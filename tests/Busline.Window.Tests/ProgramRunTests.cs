@@ -41,6 +41,25 @@ public sealed class ProgramRunTests(VirtualDisplay display)
         Assert.Contains("Run ended after 600 frames", text);
     }
 
+    [Theory]
+    [InlineData("{\"version\": 1, \"entries\": {\"Coins\": {\"int\": 5")] // cut off mid-write
+    [InlineData("\u0000\u0000\u0000garbage")]
+    public void A_damaged_progress_file_is_set_aside_with_a_log_line_and_the_game_still_starts(string damaged)
+    {
+        var data = ProgramRun.NewDataFolder();
+        File.WriteAllText(Path.Combine(data, "progress.json"), damaged);
+
+        var result = ProgramRun.Run(["--headless", "--frames", "30", "--data-dir", data], NoDisplay);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("is damaged", result.Errors);
+        Assert.Contains("Scene 'Title' loaded.", result.Output);
+        var aside = Assert.Single(Directory.GetFiles(data, "progress.json.damaged*"));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        var log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(data, "logs"))));
+        Assert.Contains("ERROR: Saved progress", log);
+    }
+
     [Fact]
     public void Without_a_display_the_window_says_how_to_get_one_and_exits_2()
     {

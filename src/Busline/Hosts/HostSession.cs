@@ -44,7 +44,7 @@ public sealed class HostSession : IDisposable
         var log = new Logger();
         log.AddSink(new ConsoleLogSink());
 
-        var dataFolder = DataFolderChoice.Resolve(options.DataDir, Environment.GetEnvironmentVariable, out var folderProblem);
+        var dataFolder = DataFolder.Prepare(options.DataDir, out var folderProblem);
         var file = FileLogSink.Open(dataFolder, DateTime.UtcNow, out var logProblem);
         log.AddSink(file);
 
@@ -52,6 +52,7 @@ public sealed class HostSession : IDisposable
         var seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount & int.MaxValue);
         log.Info($"Busline {Version} on .NET {Environment.Version} ({RuntimeInformation.OSDescription.Trim()})");
         log.Info($"Data folder: {dataFolder}");
+        log.Info($"Saved progress: {Path.Combine(dataFolder, ProgressFile.FileName)}");
         log.Info($"Seed: {seed}");
         log.Info($"Host: {hostKind}");
         if (folderProblem != null) log.Error(folderProblem);
@@ -78,7 +79,7 @@ public sealed class HostSession : IDisposable
     }
 
     private static IProgressPersistence OpenPersistence(string dataFolder, Logger log) =>
-        new InMemoryPersistence();
+        new ProgressFile(dataFolder, log);
 
     private void CatchSignals()
     {
