@@ -45,8 +45,7 @@ internal static class AtomicFile
     public static void TryDelete(string path)
     {
         try { File.Delete(path); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        catch (Exception e) when (DiskFault.Is(e)) { }
     }
 
     // The rename lives in the folder's own entry list: without this a power cut can undo it.

@@ -51,7 +51,7 @@ public static class DataFolder
         {
             Directory.CreateDirectory(folder);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DiskFault.Is(e))
         {
             problem = $"Cannot create the data folder {folder}: {e.Message}";
         }

@@ -25,15 +25,11 @@ internal sealed class FileLock : IDisposable
                 // FileShare.None is an exclusive lock on the open file, honoured across processes.
                 return new FileLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1));
             }
-            catch (UnauthorizedAccessException)
-            {
-                return null;
-            }
             catch (IOException) when (waited.Elapsed < timeout && File.Exists(path))
             {
                 Thread.Sleep(1);
             }
-            catch (IOException)
+            catch (Exception e) when (DiskFault.Is(e))
             {
                 return null;
             }

@@ -122,7 +122,7 @@ public sealed class ProgressFile : IProgressPersistence
                 AtomicFile.Replace(FilePath, mainTrusted ? BackupPath : null, buffer.WrittenSpan);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DiskFault.Is(e))
         {
             if (!failing) log.Error($"Could not save progress to {FilePath}: {e.Message} Playing on with the values in memory; will try again on the next change.");
             failing = true;
@@ -155,7 +155,7 @@ public sealed class ProgressFile : IProgressPersistence
         {
             return new(null, null);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DiskFault.Is(e))
         {
             return new(null, $"cannot read it: {e.Message}");
         }
@@ -196,7 +196,7 @@ public sealed class ProgressFile : IProgressPersistence
             {
                 // Two damaged files within a second: take the next free name.
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (DiskFault.Is(e))
             {
                 why = e.Message;
                 return null;
@@ -213,7 +213,7 @@ public sealed class ProgressFile : IProgressPersistence
         {
             foreach (var temp in Directory.EnumerateFiles(Folder, AtomicFile.TempPattern(FilePath))) AtomicFile.TryDelete(temp);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DiskFault.Is(e))
         {
         }
     }

@@ -54,6 +54,27 @@ public class StoreStormTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AWriterThatHitsAFullDiskKeepsRunningSaysSoOnceAndLeavesTheOldFile()
+    {
+        var log = new Logger();
+        var store = new ProgressStore();
+        var file = new ProgressFile(folder.Path, log);
+        file.Load(store);
+        StormState.Write(store, 5, "before");
+        file.Flush(store);
+
+        // 8 KB per file is less than one state: every write fails the way a full disk does.
+        using var writer = Storm.Start(folder.Path, "full", fileSizeLimitKb: 8);
+        Thread.Sleep(300);
+        var output = writer.Output;
+        writer.Kill();
+
+        Assert.Single(output, l => l.Contains("Could not save progress", StringComparison.Ordinal));
+        Assert.Contains(output, l => l.StartsWith("ready 6", StringComparison.Ordinal));
+        Assert.Equal(5, LoadAndCheck("after the full disk", "before"));
+    }
+
     private int LoadAndCheck(string round, params string[] writers)
     {
         var lines = new RecordingLogSink();
@@ -79,16 +100,22 @@ public class StoreStormTests : IDisposable
 
         private Storm(Process process) => this.process = process;
 
-        public static Storm Start(string dataDir, string name)
+        /// <param name="fileSizeLimitKb">When set, the child may not grow any file past this (ulimit -f),
+        /// which makes its writes fail like a full disk while reading still works.</param>
+        public static Storm Start(string dataDir, string name, int? fileSizeLimitKb = null)
         {
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
             var child = Path.Combine(AppContext.BaseDirectory, "Busline.StoreStorm.dll");
-            var info = new ProcessStartInfo(dotnet, ["exec", child, dataDir, name])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
+            string[] command = ["exec", child, dataDir, name];
+            var info = fileSizeLimitKb is { } limit
+                // Ignoring SIGXFSZ turns an oversized write into an error instead of killing the child.
+                ? new ProcessStartInfo("bash", ["-c", "trap '' XFSZ; ulimit -f \"$0\"; exec \"$@\"", limit.ToString(), dotnet, .. command])
+                : new ProcessStartInfo(dotnet, command);
+            info.RedirectStandardOutput = true;
+            info.RedirectStandardError = true;
+            info.UseShellExecute = false;
+            // The runtime's double-mapped code pages are a file of their own, which the size limit would refuse.
+            info.Environment["DOTNET_EnableWriteXorExecute"] = "0";
             var storm = new Storm(Process.Start(info)!);
             var ready = new TaskCompletionSource();
             storm.process.OutputDataReceived += (_, e) =>
@@ -106,14 +133,14 @@ public class StoreStormTests : IDisposable
             if (!ready.Task.Wait(TimeSpan.FromSeconds(30)) || storm.process.HasExited)
             {
                 storm.Kill();
-                throw new InvalidOperationException($"the storm writer '{name}' did not start: {storm.Output}");
+                throw new InvalidOperationException($"the storm writer '{name}' did not start: {string.Join(" | ", storm.Output)}");
             }
             return storm;
         }
 
-        private string Output
+        public IReadOnlyList<string> Output
         {
-            get { lock (output) return string.Join(" | ", output); }
+            get { lock (output) return output.ToArray(); }
         }
 
         /// <summary>SIGKILL: no flush, no clean-up, like a crash or a pulled plug on the process.</summary>
@@ -121,7 +148,7 @@ public class StoreStormTests : IDisposable
         {
             if (process.HasExited)
             {
-                Assert.Fail($"the storm writer stopped by itself with code {process.ExitCode}: {Output}");
+                Assert.Fail($"the storm writer stopped by itself with code {process.ExitCode}: {string.Join(" | ", Output)}");
             }
             process.Kill();
             process.WaitForExit();
