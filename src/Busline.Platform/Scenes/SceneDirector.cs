@@ -139,11 +139,18 @@ public sealed class SceneDirector
         if (def.Prepare != null)
         {
             var reporter = new Progress(load);
-            load.Preparing = engine.RunPreparation ? Task.Run(() => def.Prepare(reporter)) : Task.FromResult(def.Prepare(reporter));
+            load.Preparing = engine.RunPreparation ? Task.Run(() => def.Prepare(reporter)) : PrepareInline(def.Prepare, reporter);
         }
         else load.prepareProgress = 1f;
         background = load;
         return load;
+    }
+
+    // Inline preparation fails the same way a worker's does: at the end of the frame, in the log.
+    private static Task<object?> PrepareInline(ScenePreparer prepare, IProgress<float> progress)
+    {
+        try { return Task.FromResult(prepare(progress)); }
+        catch (Exception e) { return Task.FromException<object?>(e); }
     }
 
     private sealed class Progress(SceneLoad load) : IProgress<float>
