@@ -73,7 +73,7 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var i = 0; i < anchors.Count; i++)
         {
             var a = anchors[i];
-            if (a.IsMoving && a.Body.Enabled && a.Explicit!.Interpolate && !a.IsHeld) a.WriteDrawnPose(alpha);
+            if (a.IsMoving && a.Body.Enabled && a.Explicit!.Interpolate) a.WriteDrawnPose(alpha);
         }
     }
 
