@@ -1,0 +1,31 @@
+using Busline.Platform.Core;
+
+namespace Busline.Game.Ads;
+
+/// <summary>A reward receiver: asks for a rewarded ad with a reward type and acts on the reward.</summary>
+public sealed class ShowRewardedAd : GameBehaviour
+{
+    public string RewardType = "";
+
+    public static ShowRewardedAd? instance;
+
+    protected override void OnEnabled() => instance = this;
+
+    protected override void OnDisabled()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void ShowAd(string Type)
+    {
+        RewardType = Type;
+        AdsManager.Instance?.ShowAllRewardedAd();
+    }
+
+    public void GiveUserReWard()
+    {
+        if (RewardType != "coins") return;
+        Log.Info("unlock");
+        Owner.SetActive(false);
+    }
+}

@@ -1,0 +1,10 @@
+namespace Busline.Platform.Ads;
+
+/// <summary>The kinds of ad the network serves.</summary>
+public enum AdFormat
+{
+    Display,
+    Break,
+    RewardClip,
+    RewardBreak,
+}
