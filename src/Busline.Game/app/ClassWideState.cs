@@ -1,3 +1,4 @@
+using Busline.Game.Ads;
 using Busline.Platform.Vehicles;
 
 namespace Busline.Game.App;
@@ -13,5 +14,6 @@ public static class ClassWideState
     {
         LaunchOptions.Current = LaunchOptions.Default;
         SteeringControls.Reset();
+        AdsClassWide.Reset();
     }
 }

@@ -1,3 +1,4 @@
+using Busline.Game.Ads;
 using Busline.Platform.Core;
 using Busline.Platform.Physics;
 
@@ -13,6 +14,8 @@ public static class GameSetup
         LaunchOptions.Current = options;
         SceneTable.Register(engine.Scenes);
         // Engine systems join here, in the order they should run each frame.
+        // Ads first: a full-screen ad takes the input before anything else reads it.
+        AdsSetup.InstallNetwork(engine);
         PhysicsWorld.Install(engine);
     }
 

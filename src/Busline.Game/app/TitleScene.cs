@@ -1,3 +1,4 @@
+using Busline.Game.Ads;
 using System.Numerics;
 using Busline.Platform.Core;
 using Busline.Platform.Rendering;
@@ -32,6 +33,7 @@ public static class TitleScene
         BuildBlocks(world);
         BuildStreetFurniture(world);
         TitleBus.Build(world);
+        AdsSetup.AddManager(engine);
 
         var camera = world.Create("Title Camera");
         camera.AddBehaviour<CameraView>(c =>

@@ -23,11 +23,12 @@ internal sealed class AdsRig
 {
     public const float Frame = 1f / 60f;
 
-    public AdsRig(Action<AdsSettings>? configure = null, Action<AdNetworkSettings>? network = null, bool startOnline = false, float latency = 0.5f)
+    public AdsRig(Action<AdsSettings>? configure = null, Action<AdNetworkSettings>? network = null, bool startOnline = false, float latency = 0.5f, Action? beforeStart = null, AdsSettings? from = null)
     {
         ClassWideState.Reset();
         AdsClassWide.Reset();
-        Settings = Standard();
+        beforeStart?.Invoke();
+        Settings = from ?? Standard();
         Settings.Network.MinLoadLatency = Settings.Network.MaxLoadLatency = latency;
         Settings.Network.StartLatency = 0.2f;
         Settings.Network.BreakCountdown = 1f;
