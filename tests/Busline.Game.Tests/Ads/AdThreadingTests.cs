@@ -6,7 +6,7 @@ using Xunit;
 
 namespace Busline.Game.Tests.Ads;
 
-[Collection(AdsCollection.Name)]
+[Collection(ClassWideStateCollection.Name)]
 public class AdThreadingTests
 {
     private static string Snapshot(AdsRig rig)

@@ -6,7 +6,7 @@ using Xunit;
 
 namespace Busline.Game.Tests.Ads;
 
-[Collection(AdsCollection.Name)]
+[Collection(ClassWideStateCollection.Name)]
 public class AdsManagerLifecycleTests
 {
     [Fact]

@@ -4,15 +4,8 @@ using Busline.Platform.Ads;
 using Busline.Platform.Core;
 using Busline.Platform.Device;
 using Busline.Platform.Diagnostics;
-using Xunit;
 
 namespace Busline.Game.Tests.Ads;
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AdsCollection
-{
-    public const string Name = "Ads class-wide state";
-}
 
 /// <summary>
 /// An engine with the simulated network and one ad manager whose tier ids are all different, so the

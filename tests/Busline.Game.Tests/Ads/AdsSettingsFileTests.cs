@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Busline.Game.Tests.Ads;
 
-[Collection(AdsCollection.Name)]
+[Collection(ClassWideStateCollection.Name)]
 public class AdsSettingsFileTests
 {
     private static string ShippedFile()

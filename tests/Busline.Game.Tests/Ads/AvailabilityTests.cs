@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Busline.Game.Tests.Ads;
 
-[Collection(AdsCollection.Name)]
+[Collection(ClassWideStateCollection.Name)]
 public class AvailabilityTests
 {
     [Theory]

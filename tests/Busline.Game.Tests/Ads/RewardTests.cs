@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Busline.Game.Tests.Ads;
 
-[Collection(AdsCollection.Name)]
+[Collection(ClassWideStateCollection.Name)]
 public class RewardTests
 {
     private static (rewardVideo? Button, ShowRewardedAd? Receiver) Screen(AdsRig rig, bool button, string? receiverType)

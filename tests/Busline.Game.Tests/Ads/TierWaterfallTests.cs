@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Busline.Game.Tests.Ads;
 
-[Collection(AdsCollection.Name)]
+[Collection(ClassWideStateCollection.Name)]
 public class TierWaterfallTests
 {
     // Tier switches (High, Medium, Normal) → the tiers a format asks, in order, when every tier fails.
