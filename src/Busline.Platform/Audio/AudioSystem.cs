@@ -1,0 +1,96 @@
+using Busline.Platform.Core;
+
+namespace Busline.Platform.Audio;
+
+/// <summary>
+/// The engine's sound: one mixer, one output device and the listener's volume. The window host
+/// installs it with the real device (<see cref="Install"/>); anything that plays sound without one
+/// installed gets a silent null device, so game code never has to ask whether sound exists.
+/// </summary>
+public sealed class AudioSystem : IEngineSystem
+{
+    private readonly Engine engine;
+    private IAudioDevice device;
+
+    private AudioSystem(Engine engine, IAudioDevice device)
+    {
+        this.engine = engine;
+        this.device = device;
+    }
+
+    public AudioMixer Mixer { get; } = new();
+
+    /// <summary>True when sound really reaches a speaker.</summary>
+    public bool IsAudible => device.IsAudible;
+
+    public string DeviceDescription => device.Description;
+
+    /// <summary>The listener's volume over everything, 0..1.</summary>
+    public float ListenerVolume
+    {
+        get => Mixer.MasterVolume;
+        set => Mixer.MasterVolume = value;
+    }
+
+    /// <summary>While paused nothing is heard and no sound moves on.</summary>
+    public bool ListenerPaused
+    {
+        get => Mixer.Paused;
+        set => Mixer.Paused = value;
+    }
+
+    /// <summary>Opens <paramref name="device"/> and adds the sound system to the engine. When the device
+    /// cannot open, the game runs silent on a null device and says so in one log line.</summary>
+    public static AudioSystem Install(Engine engine, IAudioDevice device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        var existing = engine.GetSystem<AudioSystem>();
+        if (existing != null)
+        {
+            engine.Log.Error($"Sound is already running on the {existing.DeviceDescription}; {device.Description} is not used.");
+            return existing;
+        }
+        var system = new AudioSystem(engine, device);
+        system.OpenDevice();
+        engine.AddSystem(system);
+        return system;
+    }
+
+    /// <summary>The engine's sound system, installing a silent one if the host did not.</summary>
+    public static AudioSystem Of(Engine engine) => engine.GetSystem<AudioSystem>() ?? Install(engine, new NullAudioDevice());
+
+    private void OpenDevice()
+    {
+        string? failure = null;
+        try
+        {
+            if (!device.Open(Mixer)) failure = "no sound device is available";
+        }
+        catch (Exception e)
+        {
+            failure = $"the sound device failed to open ({e.GetType().Name}: {e.Message})";
+        }
+
+        if (failure == null && device.IsAudible)
+        {
+            engine.Log.Info($"Sound: playing through the {device.Description}.");
+            return;
+        }
+        if (failure != null)
+        {
+            try { device.Close(); } catch { /* it never opened */ }
+            device = new NullAudioDevice();
+            device.Open(Mixer);
+        }
+        engine.Log.Info($"Sound: {failure ?? "no sound device in this run"}; the game runs silent.");
+    }
+
+    void IEngineSystem.EndFrame() => device.Update(engine.Clock.RealDelta);
+
+    /// <summary>Stops every sound and closes the device; the host calls it once at the end of a run.</summary>
+    public void Shutdown()
+    {
+        Mixer.StopAll();
+        device.Close();
+    }
+}
