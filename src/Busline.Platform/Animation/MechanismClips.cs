@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Busline.Platform.Animation;
+
+/// <summary>One moving part of a mechanism: how far it slides and turns when fully open.</summary>
+/// <param name="Part">The part's name under the animated object ("" for the object itself).</param>
+/// <param name="Slide">Shift in the parent's frame when open, metres.</param>
+/// <param name="SwingDegrees">Turn about the part's own <paramref name="Axis"/> when open.</param>
+public readonly record struct PartMotion(string Part, Vector3 Slide, Vector3 Axis, float SwingDegrees)
+{
+    public static PartMotion Sliding(string part, Vector3 slide) => new(part, slide, Vector3.UnitY, 0f);
+
+    public static PartMotion Swinging(string part, Vector3 axis, float degrees) => new(part, Vector3.Zero, axis, degrees);
+}
+
+/// <summary>Clips for doors, barriers and gates: parts that ease from closed to open and back.</summary>
+public static class MechanismClips
+{
+    /// <summary>A clip that moves every part from <paramref name="from"/> (0 closed, 1 open) to <paramref name="to"/>
+    /// over <paramref name="seconds"/>, easing in and out, and then holds.</summary>
+    public static AnimationClip Move(string name, IReadOnlyList<PartMotion> parts, float from, float to, float seconds)
+    {
+        var motions = parts.ToArray();
+        return new AnimationClip(name, seconds, false, motions.Select(m => m.Part).ToArray(), (t, pose) =>
+        {
+            var u = Math.Clamp(t / seconds, 0f, 1f);
+            var eased = u * u * (3f - 2f * u);
+            var open = from + (to - from) * eased;
+            for (var i = 0; i < motions.Length; i++)
+            {
+                var m = motions[i];
+                pose[i].Offset = m.Slide * open;
+                pose[i].Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(m.Axis), m.SwingDegrees * open * MathF.PI / 180f);
+            }
+        });
+    }
+
+    /// <summary>Gives a player two states, "<paramref name="openState"/>" and "<paramref name="closedState"/>",
+    /// switched by the bool <paramref name="parameter"/> (true opens). It starts closed.</summary>
+    public static AnimationPlayer AddOpenClose(AnimationPlayer player, IReadOnlyList<PartMotion> parts, string parameter,
+        float seconds = 1f, string openState = "Open", string closedState = "Closed")
+    {
+        player.AddState(closedState, Move(closedState, parts, 1f, 0f, seconds));
+        player.AddState(openState, Move(openState, parts, 0f, 1f, seconds));
+        // A door begins shut, not closing.
+        player.Play(closedState, seconds);
+        player.AddBoolTransition(parameter, true, openState, 0.1f);
+        player.AddBoolTransition(parameter, false, closedState, 0.1f);
+        return player;
+    }
+
+    /// <summary>A bus door: the bool "isDoorOpen" slides or swings the door's parts.</summary>
+    public static AnimationPlayer AddBusDoor(AnimationPlayer player, IReadOnlyList<PartMotion> parts, float seconds = 1.2f) =>
+        AddOpenClose(player, parts, "isDoorOpen", seconds, "Door Open", "Door Closed");
+}
