@@ -47,7 +47,17 @@ public sealed class AudioSystem : IEngineSystem
         var existing = engine.GetSystem<AudioSystem>();
         if (existing != null)
         {
-            engine.Log.Error($"Sound is already running on the {existing.DeviceDescription}; {device.Description} is not used.");
+            // Something played before the host opened the sound card: move the mix over to it.
+            if (existing.device is NullAudioDevice && device is not NullAudioDevice)
+            {
+                existing.device.Close();
+                existing.device = device;
+                existing.OpenDevice();
+            }
+            else if (!ReferenceEquals(existing.device, device))
+            {
+                engine.Log.Error($"Sound is already running on the {existing.DeviceDescription}; the {device.Description} is not used.");
+            }
             return existing;
         }
         var system = new AudioSystem(engine, device);

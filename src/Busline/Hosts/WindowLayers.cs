@@ -1,4 +1,5 @@
 using Busline.Platform.Core;
+using Busline.Audio;
 using Busline.Rendering;
 
 namespace Busline.Hosts;
@@ -9,6 +10,7 @@ public static class WindowLayers
     public static List<IWindowLayer> Create(Engine engine) =>
     [
         // Sound comes first so its device is open before anything plays.
+        new SoundLayer(),
         // The 3D scene.
         new BasicSceneLayer(),
         // The UI (drawn into its own 1280×720 reference screen, letterboxed).

@@ -1,0 +1,27 @@
+using Busline.Hosts;
+using Busline.Platform.Audio;
+using Busline.Platform.Core;
+
+namespace Busline.Audio;
+
+/// <summary>Opens the sound card when the window opens and closes it with the window. Draws nothing:
+/// the device pulls its sound on its own thread.</summary>
+public sealed class SoundLayer : IWindowLayer
+{
+    private AudioSystem? system;
+
+    public string Name => "sound";
+
+    public void Load(Engine engine)
+    {
+        system = AudioSystem.Install(engine, new RaylibAudioDevice());
+        // The music takes a moment to make; do it while the first scene loads.
+        _ = SynthSounds.WarmUpInBackground();
+    }
+
+    public void Draw(Engine engine, int windowWidth, int windowHeight)
+    {
+    }
+
+    public void Unload() => system?.Shutdown();
+}
