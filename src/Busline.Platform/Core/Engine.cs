@@ -7,13 +7,22 @@ using Busline.Platform.Timing;
 
 namespace Busline.Platform.Core;
 
-/// <summary>What a host hands the engine when it makes one.</summary>
+/// <summary>What a host hands the engine when it makes one; anything left out gets a quiet stand-in.</summary>
 public sealed class EngineOptions
 {
+    /// <summary>Where debug and error lines go; a logger with no sinks when left out.</summary>
     public Logger? Log { get; init; }
+
+    /// <summary>Where the saved store lives between runs; memory only when left out (tests).</summary>
     public IProgressPersistence? Persistence { get; init; }
+
+    /// <summary>Memory, network and other device facts; fixed values when left out.</summary>
     public IDeviceFacts? Device { get; init; }
+
+    /// <summary>The desktop's link opener; a recorder when left out.</summary>
     public IDesktop? Desktop { get; init; }
+
+    /// <summary>Seed of the one random generator, so a run can be repeated (<c>--seed</c>).</summary>
     public int Seed { get; init; } = 1;
 
     /// <summary>False runs scene preparation inline (tests and deterministic headless runs).</summary>
@@ -55,24 +64,52 @@ public sealed class Engine
         Calls = new DelayedCalls(this);
         Scenes = new SceneDirector(this);
         Store = new ProgressStore();
-        Persistence.Load(Store);
+        try { Persistence.Load(Store); }
+        catch (Exception e) { Log.Error($"Saved progress could not be read ({e.GetType().Name}: {e.Message}); starting with an empty store."); }
         // Made once: a lambda built in Tick would be a new allocation every frame.
         reportQueuedError = e => Log.Error($"A queued main-thread action threw {e.GetType().Name}: {e.Message}");
     }
 
+    /// <summary>The debug log; safe from any thread.</summary>
     public Logger Log { get; }
+
+    /// <summary>The saved progress store; read and written by behaviours on the main thread, flushed by
+    /// <see cref="FlushStore"/> at the end of a frame that changed it.</summary>
     public ProgressStore Store { get; }
+
+    /// <summary>Where <see cref="Store"/> is loaded from at start and written to.</summary>
     public IProgressPersistence Persistence { get; }
+
+    /// <summary>Device facts (memory, network, vibration, screen sleep).</summary>
     public IDeviceFacts Device { get; }
+
+    /// <summary>The desktop, for opening links; reach it through <see cref="OpenLink"/>.</summary>
     public IDesktop Desktop { get; }
+
+    /// <summary>The run's one seeded random generator; main thread only.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>Game time, frame time and the fixed step; advanced by <see cref="Tick"/>.</summary>
     public GameClock Clock { get; }
+
+    /// <summary>This frame's keys, mouse and pad; the host (or a test) fills it before <see cref="Tick"/>.</summary>
     public InputState Input { get; }
+
+    /// <summary>Work handed in from other threads, run early in the next frame.</summary>
     public MainThreadQueue MainThread { get; }
+
+    /// <summary>Every live object and behaviour.</summary>
     public World World { get; }
+
+    /// <summary>The timed sequences behaviours started; resumed by <see cref="Tick"/> after update.</summary>
     public SequenceRunner Sequences { get; }
+
+    /// <summary>Delayed and repeating calls by operation name; run by <see cref="Tick"/> after the sequences.</summary>
     public DelayedCalls Calls { get; }
+
+    /// <summary>The scene table and scene switches, applied at the end of a frame.</summary>
     public SceneDirector Scenes { get; }
+
     internal bool RunPreparation { get; }
 
     /// <summary>Set once something asked the game to quit; the host ends the run after this frame.</summary>
@@ -81,10 +118,21 @@ public sealed class Engine
     /// <summary>Errors thrown by behaviours' callbacks since start (each also logged).</summary>
     public int CallbackErrors { get; private set; }
 
+    /// <summary>True while <see cref="Tick"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>The systems added so far, in the order they run.</summary>
     public IReadOnlyList<IEngineSystem> Systems => systems;
 
-    public void AddSystem(IEngineSystem system) => systems.Add(system);
+    /// <summary>Adds a system that takes part in every later frame. The host calls it at start-up, on
+    /// the main thread; systems run in the order they were added.</summary>
+    public void AddSystem(IEngineSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        systems.Add(system);
+    }
 
+    /// <summary>The first system of type <typeparamref name="T"/>, or null when the host added none.</summary>
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
         foreach (var s in systems) if (s is T t) return t;
@@ -95,6 +143,19 @@ public sealed class Engine
     /// as 0). The host calls it once per frame on the main thread, after filling in <see cref="Input"/>
     /// and before drawing; see the class summary for the order inside.</summary>
     public void Tick(float realDelta)
+    {
+        if (InFrame)
+        {
+            // A frame inside a frame would run every pass twice over half-finished lists.
+            Log.Error("Tick was called from inside a frame; the nested call is ignored.");
+            return;
+        }
+        InFrame = true;
+        try { RunFrame(realDelta); }
+        finally { InFrame = false; }
+    }
+
+    private void RunFrame(float realDelta)
     {
         var fixedSteps = Clock.BeginFrame(realDelta);
         MainThread.Drain(reportQueuedError);
@@ -148,20 +209,25 @@ public sealed class Engine
         }
     }
 
-    /// <summary>Writes the store out if it changed; the host calls it after drawing each frame.</summary>
+    /// <summary>Writes the store out if it changed; the host calls it on the main thread after drawing
+    /// each frame, and <see cref="Shutdown"/> calls it at the end. A frame with no change writes nothing.</summary>
     public void FlushStore()
     {
-        if (Store.IsDirty) Persistence.Flush(Store);
+        if (!Store.IsDirty) return;
+        try { Persistence.Flush(Store); }
+        catch (Exception e) { Log.Error($"Saved progress could not be written ({e.GetType().Name}: {e.Message}); the game goes on with what is in memory."); }
     }
 
-    /// <summary>Asks the host to end the run: the store is flushed and the window closes.</summary>
+    /// <summary>Asks the host to end the run after this frame: the store is flushed and the window
+    /// closes. Called by game code on the main thread (the quit button, the back key).</summary>
     public void Quit()
     {
         Log.Info("Quit requested.");
         QuitRequested = true;
     }
 
-    /// <summary>Opens an http or https link through the desktop; anything else is refused and logged.</summary>
+    /// <summary>Opens an http or https link through the desktop; anything else is refused and logged.
+    /// Called by game code on the main thread; returns whether the desktop took the link.</summary>
     public bool OpenLink(string address)
     {
         if (!LinkPolicy.IsAllowed(address, out var reason))
@@ -169,12 +235,19 @@ public sealed class Engine
             Log.Error($"Refused to open link '{address}': {reason}.");
             return false;
         }
-        var opened = Desktop.OpenLink(address);
+        bool opened;
+        try { opened = Desktop.OpenLink(address); }
+        catch (Exception e)
+        {
+            Log.Error($"Could not open link {address}: {e.Message}");
+            return false;
+        }
         Log.Info(opened ? $"Opened link {address}" : $"Could not open link {address}");
         return opened;
     }
 
-    /// <summary>Final flush and clean-up; the host calls it once when the run ends.</summary>
+    /// <summary>Final flush and clean-up; the host calls it once, on the main thread, when the run ends
+    /// (quit, window closed, frame limit reached).</summary>
     public void Shutdown()
     {
         FlushStore();

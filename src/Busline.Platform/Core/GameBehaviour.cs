@@ -24,7 +24,7 @@ public abstract class GameBehaviour
 {
     private bool enabled = true;
 
-    /// <summary>The object this behaviour is attached to.</summary>
+    /// <summary>The object this behaviour is attached to; set once, when it is added.</summary>
     public SceneObject Owner { get; internal set; } = null!;
 
     internal long CreationIndex { get; set; }
@@ -33,13 +33,16 @@ public abstract class GameBehaviour
     internal bool EnabledCalled { get; set; }
     internal CallbackMask Callbacks { get; set; }
 
+    /// <summary>True once the behaviour (or its object) was destroyed at the end of a frame.</summary>
     public bool IsDestroyed { get; internal set; }
 
     internal bool DestroyPending { get; set; }
 
+    /// <summary>True for a reference that is set and whose behaviour still exists: the test for a dead reference.</summary>
     public static bool Alive(GameBehaviour? b) => b is { IsDestroyed: false };
 
-    /// <summary>The behaviour's own switch, beside its object's.</summary>
+    /// <summary>The behaviour's own switch, beside its object's. Turning it off calls <see cref="OnDisabled"/>
+    /// and stops updates; its timed sequences and delayed calls go on. Main thread only.</summary>
     public bool Enabled
     {
         get => enabled;
@@ -55,6 +58,7 @@ public abstract class GameBehaviour
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && Owner != null && Owner.ActiveInHierarchy;
 
     // ---- services ---------------------------------------------------------------------------
+    // Shortcuts to the engine's services, for use inside callbacks (main thread).
 
     public World World => Owner.World;
     public Engine Engine => Owner.World.Engine;
@@ -69,10 +73,13 @@ public abstract class GameBehaviour
     public string Name => Owner.Name;
     public string Tag => Owner.Tag;
 
+    /// <summary>The first live behaviour of type <typeparamref name="T"/> on this behaviour's object.</summary>
     public T? GetBehaviour<T>() where T : class => Owner.GetBehaviour<T>();
 
+    /// <summary>Makes a new active object (see <see cref="World.Create"/>).</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null) => World.Create(name, parent);
 
+    /// <summary>Destroys an object and its children at the end of this frame.</summary>
     public void Destroy(SceneObject obj) => World.Destroy(obj);
 
     // ---- timed sequences --------------------------------------------------------------------
@@ -81,8 +88,10 @@ public abstract class GameBehaviour
     /// frame after each wait. It ends when its object is switched off or destroyed.</summary>
     public SequenceHandle StartSequence(IEnumerator<Wait> sequence) => Engine.Sequences.Start(this, sequence);
 
+    /// <summary>Stops one sequence (its finally blocks run); a null or finished handle is ignored.</summary>
     public void StopSequence(SequenceHandle? handle) => Engine.Sequences.Stop(handle);
 
+    /// <summary>Stops every sequence this behaviour started.</summary>
     public void StopAllSequences() => Engine.Sequences.StopAll(this);
 
     // ---- delayed calls by operation name ----------------------------------------------------
@@ -91,26 +100,48 @@ public abstract class GameBehaviour
     /// <paramref name="delay"/> seconds of game time. Runs even while the object is switched off.</summary>
     public void CallLater(string operation, float delay) => Engine.Calls.Schedule(this, operation, delay, 0f);
 
-    /// <summary>Calls <paramref name="operation"/> after <paramref name="delay"/>, then every <paramref name="period"/> seconds.</summary>
+    /// <summary>Calls <paramref name="operation"/> after <paramref name="delay"/>, then every <paramref name="period"/>
+    /// seconds of game time on a fixed grid (no drift), at most once per frame, until cancelled.</summary>
     public void CallRepeating(string operation, float delay, float period) => Engine.Calls.Schedule(this, operation, delay, Math.Max(period, 1e-4f));
 
+    /// <summary>Cancels every pending call of <paramref name="operation"/> on this behaviour; it will not run,
+    /// even if it was due later in the same frame.</summary>
     public void CancelCall(string operation) => Engine.Calls.Cancel(this, operation);
 
+    /// <summary>Cancels every pending call on this behaviour.</summary>
     public void CancelAllCalls() => Engine.Calls.CancelAll(this);
 
+    /// <summary>True while a call of <paramref name="operation"/> is pending (a one-shot stops being pending as it runs).</summary>
     public bool IsCallScheduled(string operation) => Engine.Calls.IsScheduled(this, operation);
 
+    /// <summary>True while any call on this behaviour is pending.</summary>
     public bool IsAnyCallScheduled() => Engine.Calls.IsAnyScheduled(this);
 
     // ---- callbacks --------------------------------------------------------------------------
+    // Called by the engine on the main thread; see the class summary for when.
 
+    /// <summary>Once, the first time the object is active (after the build scope it was made in closes).</summary>
     protected internal virtual void OnWake() { }
+
+    /// <summary>Each time the behaviour becomes active and enabled; always paired with a later <see cref="OnDisabled"/>.</summary>
     protected internal virtual void OnEnabled() { }
+
+    /// <summary>Once, at the start of the first frame in which the behaviour is active and enabled.</summary>
     protected internal virtual void OnStart() { }
+
+    /// <summary>Every frame, after the fixed steps.</summary>
     protected internal virtual void OnUpdate() { }
+
+    /// <summary>Every frame, after update, sequences and delayed calls (cameras follow here).</summary>
     protected internal virtual void OnLateUpdate() { }
+
+    /// <summary>Once per fixed step of 0.02 s of game time, before the physics step.</summary>
     protected internal virtual void OnFixedUpdate() { }
+
+    /// <summary>When the behaviour or its object is switched off, and before <see cref="OnDestroyed"/>.</summary>
     protected internal virtual void OnDisabled() { }
+
+    /// <summary>At the end of the frame it was destroyed in, if it ever woke.</summary>
     protected internal virtual void OnDestroyed() { }
 
     /// <summary>A trigger shape of this object and <paramref name="other"/> began to overlap (either may be the trigger).</summary>
@@ -119,10 +150,13 @@ public abstract class GameBehaviour
     /// <summary>Every physics step while the overlap lasts.</summary>
     protected internal virtual void OnTriggerStaying(PhysicsShape other) { }
 
+    /// <summary>The overlap ended.</summary>
     protected internal virtual void OnTriggerExited(PhysicsShape other) { }
 
+    /// <summary>A solid shape of this object began touching another (during a physics step).</summary>
     protected internal virtual void OnContactBegan(ContactInfo contact) { }
 
+    /// <summary>The two shapes stopped touching.</summary>
     protected internal virtual void OnContactEnded(ContactInfo contact) { }
 
     public override string ToString() => Owner == null ? GetType().Name : $"{Owner.Name}.{GetType().Name}";

@@ -2,7 +2,8 @@ namespace Busline.Platform.Core;
 
 /// <summary>
 /// An engine service that takes part in every frame (physics, UI input, animation, audio). Systems
-/// run in the order they were added, at fixed points of the frame; see <see cref="Engine.Tick"/>.
+/// run in the order they were added, at fixed points of the frame, on the main thread; see
+/// <see cref="Engine.Tick"/>. A hook that throws is logged and the frame goes on.
 /// </summary>
 public interface IEngineSystem
 {
@@ -18,6 +19,7 @@ public interface IEngineSystem
     /// <summary>After late update and destroys; the last thing before drawing.</summary>
     void EndFrame() { }
 
-    /// <summary>The scene's objects were torn down; drop whatever was kept about them.</summary>
+    /// <summary>The scene's objects were torn down, during a scene switch at the end of a frame; drop
+    /// whatever was kept about them.</summary>
     void SceneCleared() { }
 }

@@ -5,7 +5,8 @@ namespace Busline.Platform.Core;
 /// <summary>
 /// An object of the scene: a name, a tag, an on/off switch, a place in the parent/child tree, a local
 /// pose and the behaviours attached to it. Create objects through <see cref="World.Create"/> (or a
-/// behaviour's <c>CreateObject</c>); they are active when made.
+/// behaviour's <c>CreateObject</c>); they are active when made. Main thread only: nothing here is
+/// safe to touch from another thread (post to <see cref="Engine.MainThread"/> instead).
 /// </summary>
 public sealed class SceneObject
 {
@@ -26,8 +27,10 @@ public sealed class SceneObject
         CreationIndex = world.NextObjectIndex();
     }
 
+    /// <summary>The world the object lives in.</summary>
     public World World { get; }
 
+    /// <summary>The name finds and log lines use; need not be unique.</summary>
     public string Name { get; set; }
 
     /// <summary>A free-form tag used by trigger zones and finds; "Untagged" by default.</summary>
@@ -54,10 +57,13 @@ public sealed class SceneObject
     /// <summary>Survives scene changes (set through <see cref="World.KeepAcrossScenes"/>).</summary>
     public bool KeptAcrossScenes { get; internal set; }
 
+    /// <summary>The parent, or null for a root; change it with <see cref="SetParent"/>.</summary>
     public SceneObject? Parent => parent;
 
+    /// <summary>Children in the order they were added.</summary>
     public IReadOnlyList<SceneObject> Children => children;
 
+    /// <summary>Attached behaviours in the order they were added.</summary>
     public IReadOnlyList<GameBehaviour> Behaviours => behaviours;
 
     /// <summary>The object's own switch.</summary>
@@ -138,6 +144,7 @@ public sealed class SceneObject
 
     internal void DetachBehaviour(GameBehaviour b) => behaviours.Remove(b);
 
+    /// <summary>The first live behaviour of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetBehaviour<T>() where T : class
     {
         foreach (var b in behaviours)
@@ -145,12 +152,14 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary><see cref="GetBehaviour{T}"/> in the try pattern.</summary>
     public bool TryGetBehaviour<T>(out T behaviour) where T : class
     {
         behaviour = GetBehaviour<T>()!;
         return behaviour != null;
     }
 
+    /// <summary>Adds this object's live behaviours of type <typeparamref name="T"/> to <paramref name="into"/> (no allocation).</summary>
     public void GetBehaviours<T>(List<T> into) where T : class
     {
         foreach (var b in behaviours)
@@ -171,6 +180,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Every live behaviour of type <typeparamref name="T"/> here and below, depth-first.</summary>
     public List<T> GetBehavioursInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -185,6 +195,7 @@ public sealed class SceneObject
         foreach (var c in children) c.CollectInChildren(into, includeInactive);
     }
 
+    /// <summary>The first behaviour of type <typeparamref name="T"/> on this object or up its parents.</summary>
     public T? GetBehaviourInParent<T>() where T : class
     {
         for (var o = this; o != null; o = o.parent)
@@ -290,18 +301,21 @@ public sealed class SceneObject
 
     // ---- the pose ---------------------------------------------------------------------------
 
+    /// <summary>Position in the parent's frame (the world's for a root).</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
         set { localPosition = value; MarkWorldDirty(); }
     }
 
+    /// <summary>Rotation in the parent's frame; stored normalised.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
         set { localRotation = Quaternion.Normalize(value); MarkWorldDirty(); }
     }
 
+    /// <summary>Scale along the object's own axes, before its rotation.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
@@ -362,10 +376,13 @@ public sealed class SceneObject
     /// where mirrored). Exact unless a turned child sits under an unevenly stretched parent (shear).</summary>
     public Vector3 LossyScale => parent == null ? localScale : ScaleAlongAxes(LocalToWorld, Rotation);
 
+    /// <summary>The object's +z axis in the world (unit length).</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>The object's +x axis in the world (unit length).</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>The object's +y axis in the world (unit length).</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Sets world position and rotation in one go.</summary>
@@ -378,13 +395,16 @@ public sealed class SceneObject
     /// <summary>Turns the object so its forward axis (+z) points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => Rotation = Rotations.LookRotation(target - Position, Vector3.UnitY);
 
+    /// <summary>A point in this object's frame, in the world.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
+    /// <summary>A world point in this object's frame.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         return Matrix4x4.Invert(LocalToWorld, out var inv) ? Vector3.Transform(world, inv) : world - Position;
     }
 
+    /// <summary>A direction in this object's frame, turned into the world (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     private void MarkWorldDirty()

@@ -25,11 +25,13 @@ public sealed class World
 
     internal World(Engine engine) => Engine = engine;
 
+    /// <summary>The engine this world belongs to.</summary>
     public Engine Engine { get; }
 
     /// <summary>Bumped whenever any pose changes; renderers and physics can skip work when it has not.</summary>
     public long PoseVersion { get; internal set; }
 
+    /// <summary>Objects without a parent, in the order they became roots. Main thread only.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>Every behaviour in creation order (destroyed ones leave at the end of their frame).</summary>
@@ -37,9 +39,12 @@ public sealed class World
 
     internal long NextObjectIndex() => nextObjectIndex++;
 
-    /// <summary>Makes a new, active object under <paramref name="parent"/> (or at the root).</summary>
+    /// <summary>Makes a new, active object under <paramref name="parent"/> (or at the root), with an
+    /// identity local pose. Scene builders and behaviours call it on the main thread.</summary>
     public SceneObject Create(string name, SceneObject? parent = null)
     {
+        if (parent != null && (parent.IsDestroyed || parent.World != this))
+            throw new InvalidOperationException($"Cannot make '{name}' under '{parent.Name}': that object is destroyed or of another world.");
         var obj = new SceneObject(this, name);
         AddRoot(obj);
         if (parent != null) obj.SetParent(parent, keepWorldPose: false);
@@ -61,6 +66,7 @@ public sealed class World
         return new BuildScope(this);
     }
 
+    /// <summary>True while a build scope is open.</summary>
     public bool IsBuilding => buildDepth > 0;
 
     internal void EndBuild()
@@ -88,11 +94,14 @@ public sealed class World
         ClearScene();
     }
 
+    /// <summary>An open build; dispose it (a <c>using</c> block) to close it.</summary>
     public readonly struct BuildScope : IDisposable
     {
         private readonly World world;
         internal BuildScope(World world) => this.world = world;
-        public void Dispose() => world.EndBuild();
+
+        /// <summary>Closes the build; closing the outermost one wakes what was made inside it.</summary>
+        public void Dispose() => world?.EndBuild();
     }
 
     // ---- registration and switches ----------------------------------------------------------
@@ -212,6 +221,8 @@ public sealed class World
     }
 
     // ---- physics messages -------------------------------------------------------------------
+    // The physics system calls these during its fixed step, on the main thread. Each reaches the active,
+    // enabled behaviours of the object in creation order; a throwing handler is logged and skipped.
 
     public void SendTriggerEntered(SceneObject to, PhysicsShape other) => Send(to, other, 0);
     public void SendTriggerStaying(SceneObject to, PhysicsShape other) => Send(to, other, 1);
@@ -263,7 +274,8 @@ public sealed class World
 
     // ---- destroying -------------------------------------------------------------------------
 
-    /// <summary>Destroys the object and its children at the end of this frame.</summary>
+    /// <summary>Destroys the object and its children at the end of this frame (after late update): until
+    /// then it is alive and runs as usual. A null or already destroyed object is ignored.</summary>
     public void Destroy(SceneObject? obj)
     {
         if (obj == null || obj.IsDestroyed || obj.DestroyPending) return;
@@ -271,7 +283,7 @@ public sealed class World
         destroyQueue.Add(obj);
     }
 
-    /// <summary>Removes one behaviour at the end of this frame.</summary>
+    /// <summary>Removes one behaviour at the end of this frame; its object stays.</summary>
     public void Destroy(GameBehaviour? b)
     {
         if (b == null || b.IsDestroyed || b.DestroyPending) return;
@@ -331,7 +343,8 @@ public sealed class World
         awaitingStart.RemoveAll(static b => b.IsDestroyed);
     }
 
-    /// <summary>Marks a root object to survive scene changes.</summary>
+    /// <summary>Marks an object (made a root if it is not one) to survive scene changes, with its
+    /// children. Called once by long-lived managers when they wake.</summary>
     public void KeepAcrossScenes(SceneObject obj)
     {
         if (obj.Parent != null) obj.SetParent(null);
@@ -426,7 +439,8 @@ public sealed class World
         for (var i = 0; i < children.Count; i++) Collect(children[i], tag, includeInactive, into);
     }
 
-    /// <summary>Visits every live object, depth-first from each root (for renderers and tools).</summary>
+    /// <summary>Visits every live object, depth-first from each root (for renderers and tools). Pass a
+    /// delegate kept in a field to keep a per-frame walk free of allocations.</summary>
     public void Visit(Action<SceneObject> visitor, bool includeInactive = false)
     {
         for (var i = 0; i < roots.Count; i++) VisitIn(roots[i], visitor, includeInactive);

@@ -42,7 +42,7 @@ public enum PadAxis
 /// <summary>
 /// This frame's keyboard, mouse and gamepad, filled in by the host before the frame runs (or by a
 /// test or the autopilot). Game code only reads it. Mouse positions are window pixels; the UI maps
-/// them to its reference layout.
+/// them to its reference layout. Main thread only.
 /// </summary>
 public sealed class InputState
 {
@@ -58,16 +58,26 @@ public sealed class InputState
     private readonly System.Text.StringBuilder typed = new();
     private string? typedCache;
 
+    /// <summary>The pointer in window pixels, top-left origin.</summary>
     public Vector2 MousePosition { get; private set; }
+
+    /// <summary>Wheel movement this frame (positive away from the player).</summary>
     public float MouseWheel { get; private set; }
+
+    /// <summary>The window's size in pixels.</summary>
     public Vector2 WindowSize { get; private set; } = new(1280, 720);
+
+    /// <summary>True while a gamepad is plugged in; pad reads are neutral without one.</summary>
     public bool GamepadConnected { get; private set; }
 
     /// <summary>Text typed this frame (printable characters only).</summary>
     public string TypedText => typedCache ??= typed.Length == 0 ? "" : typed.ToString();
 
+    /// <summary>Held down this frame.</summary>
     public bool IsDown(Key key) => Known(key) && keys[(int)key];
+    /// <summary>Went down this frame.</summary>
     public bool WasPressed(Key key) => Known(key) && keys[(int)key] && !keysBefore[(int)key];
+    /// <summary>Came up this frame.</summary>
     public bool WasReleased(Key key) => Known(key) && !keys[(int)key] && keysBefore[(int)key];
 
     // Key.None, Key.Count and numbers cast from outside are not keys: they read as up and are never set.
@@ -95,7 +105,8 @@ public sealed class InputState
 
     // ---- for hosts, tests and the autopilot --------------------------------------------------
 
-    /// <summary>Starts a new frame: this frame's states become last frame's; taps from last frame are released.</summary>
+    /// <summary>Starts a new frame: this frame's states become last frame's; taps from last frame are
+    /// released. The host calls it first each frame, then sets what the devices report, then ticks.</summary>
     public void NextFrame()
     {
         Array.Copy(keys, keysBefore, keys.Length);

@@ -10,6 +10,7 @@ public delegate void SceneBuilder(Engine engine, object? prepared);
 /// mesh data). Runs on a worker thread for background loads; must not touch the world.</summary>
 public delegate object? ScenePreparer(IProgress<float> progress);
 
+/// <summary>One entry of the scene table, made by <see cref="SceneDirector.Register"/>.</summary>
 public sealed record SceneDefinition(string Name, int BuildIndex, SceneBuilder Build, ScenePreparer? Prepare);
 
 /// <summary>A load running in the background. Progress climbs to 0.9 while the scene is prepared and
@@ -19,6 +20,7 @@ public sealed class SceneLoad
 {
     internal SceneLoad(SceneDefinition scene) => Scene = scene;
 
+    /// <summary>The scene being loaded.</summary>
     public SceneDefinition Scene { get; }
 
     internal volatile float prepareProgress;
@@ -28,7 +30,8 @@ public sealed class SceneLoad
     /// A failed load stays below 1. Read from the main thread (a worker may be raising it).</summary>
     public float Progress => IsDone && !Failed ? 1f : Math.Min(0.9f, 0.9f * prepareProgress);
 
-    /// <summary>Set to let the load switch scenes once it is ready (true by default).</summary>
+    /// <summary>Set to let the load switch scenes once it is ready (true by default). A loading screen
+    /// clears it right after starting the load, in the same frame, to hold the switch back.</summary>
     public bool AllowActivation { get; set; } = true;
 
     /// <summary>True once the load has finished, whether the scene went live or not.</summary>
@@ -50,6 +53,7 @@ public sealed class SceneDirector
     private readonly Engine engine;
     private readonly Dictionary<string, SceneDefinition> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<int, SceneDefinition> byIndex = new();
+    private readonly List<SceneDefinition> ordered = new();
     private SceneDefinition? requested;
     private SceneLoad? background;
 
@@ -64,34 +68,45 @@ public sealed class SceneDirector
     /// <summary>Scenes loaded since start; each load gives the new scene a new number.</summary>
     public int LoadCount { get; private set; }
 
-    /// <summary>Raised after a new scene is built and awake.</summary>
+    /// <summary>Raised on the main thread after a new scene is built and awake.</summary>
     public event Action<SceneDefinition>? Loaded;
 
-    /// <summary>Raised just before the old scene's objects are torn down.</summary>
+    /// <summary>Raised on the main thread just before the old scene's objects are torn down.</summary>
     public event Action<SceneDefinition?>? Unloading;
 
-    public IReadOnlyCollection<SceneDefinition> All => byIndex.Values;
+    /// <summary>Every registered scene, by build position.</summary>
+    public IReadOnlyCollection<SceneDefinition> All => ordered;
 
+    /// <summary>Adds a scene to the table. The program calls it at start-up, before the first load; a
+    /// name or build position used twice is a programming fault and throws.</summary>
     public void Register(string name, int buildIndex, SceneBuilder build, ScenePreparer? prepare = null)
     {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(build);
         if (byName.ContainsKey(name)) throw new InvalidOperationException($"Scene '{name}' is registered twice.");
         if (byIndex.ContainsKey(buildIndex)) throw new InvalidOperationException($"Build position {buildIndex} is taken by '{byIndex[buildIndex].Name}'.");
         var def = new SceneDefinition(name, buildIndex, build, prepare);
         byName[name] = def;
         byIndex[buildIndex] = def;
+        ordered.Add(def);
+        ordered.Sort(static (a, b) => a.BuildIndex.CompareTo(b.BuildIndex));
     }
 
-    public bool IsRegistered(string name) => byName.ContainsKey(name);
+    /// <summary>True when a scene of this name is in the table.</summary>
+    public bool IsRegistered(string? name) => name != null && byName.ContainsKey(name);
 
-    public SceneDefinition? Get(string name) => byName.GetValueOrDefault(name);
+    /// <summary>The scene of this name, or null.</summary>
+    public SceneDefinition? Get(string? name) => name == null ? null : byName.GetValueOrDefault(name);
 
+    /// <summary>The scene at this build position, or null.</summary>
     public SceneDefinition? Get(int buildIndex) => byIndex.GetValueOrDefault(buildIndex);
 
-    /// <summary>Asks for a switch to the named scene at the end of this frame. An unknown name is
-    /// refused with a log line and the current scene stays.</summary>
+    /// <summary>Asks for a switch to the named scene at the end of this frame (the last request of a
+    /// frame wins). An unknown name is refused with a log line and the current scene stays. Game code
+    /// calls it on the main thread; returns whether the request was taken.</summary>
     public bool Load(string name)
     {
-        if (!byName.TryGetValue(name, out var def))
+        if (name == null || !byName.TryGetValue(name, out var def))
         {
             engine.Log.Error($"Scene '{name}' is not registered; staying in '{CurrentName}'.");
             return false;
@@ -100,6 +115,7 @@ public sealed class SceneDirector
         return true;
     }
 
+    /// <summary>Like <see cref="Load(string)"/>, by build position.</summary>
     public bool Load(int buildIndex)
     {
         if (!byIndex.TryGetValue(buildIndex, out var def))
@@ -115,7 +131,7 @@ public sealed class SceneDirector
     /// allowed to activate. Returns null for an unknown scene (with a log line).</summary>
     public SceneLoad? LoadInBackground(string name)
     {
-        if (!byName.TryGetValue(name, out var def))
+        if (name == null || !byName.TryGetValue(name, out var def))
         {
             engine.Log.Error($"Scene '{name}' is not registered; staying in '{CurrentName}'.");
             return null;
@@ -123,6 +139,7 @@ public sealed class SceneDirector
         return StartBackground(def);
     }
 
+    /// <summary>Like <see cref="LoadInBackground(string)"/>, by build position.</summary>
     public SceneLoad? LoadInBackground(int buildIndex)
     {
         if (!byIndex.TryGetValue(buildIndex, out var def))

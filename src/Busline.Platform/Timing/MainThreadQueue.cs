@@ -11,13 +11,15 @@ public sealed class MainThreadQueue
     private readonly ConcurrentQueue<Action> pending = new();
     private int mainThreadId = Environment.CurrentManagedThreadId;
 
-    /// <summary>Post from any thread.</summary>
+    /// <summary>Queues <paramref name="action"/> to run on the main thread during the next frame. Safe from
+    /// any thread (ad network callbacks, loaders); actions run in the order they were posted.</summary>
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         pending.Enqueue(action);
     }
 
+    /// <summary>Actions waiting for the next drain.</summary>
     public int PendingCount => pending.Count;
 
     /// <summary>True on the thread that runs the frames.</summary>
