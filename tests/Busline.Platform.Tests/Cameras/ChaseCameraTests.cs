@@ -1,0 +1,148 @@
+using System.Numerics;
+using Busline.Platform.Cameras;
+using Busline.Platform.Core;
+using Busline.Platform.Input;
+using Busline.Platform.Physics;
+using Busline.Platform.Rendering;
+using Busline.Platform.Vehicles;
+using Xunit;
+
+namespace Busline.Platform.Tests.Cameras;
+
+public class ChaseCameraTests
+{
+    private sealed class Rig
+    {
+        public readonly Engine Engine = new(new EngineOptions { RunPreparationOnWorker = false });
+        public readonly SceneObject Bus;
+        public readonly VehicleController Car;
+        public readonly ChaseCamera Chase;
+        public readonly CameraView View;
+
+        public Rig(int mode = 0, int quality = 1)
+        {
+            Engine.Store.WriteInt("Mode", mode);
+            Engine.Store.WriteInt("GameQuality", quality);
+            PhysicsWorld.Install(Engine);
+            Bus = Engine.World.Create("Bus");
+            Bus.AddBehaviour<PhysicsBody>(b => b.Mass = 12000f);
+            Bus.AddBehaviour<BoxShape>(b => b.Size = new Vector3(2.5f, 3f, 11f));
+            Car = Bus.AddBehaviour<VehicleController>();
+            var cam = Engine.World.Create("Bus Camera");
+            View = cam.AddBehaviour<CameraView>();
+            Chase = cam.AddBehaviour<ChaseCamera>(c => c.FarViewDistance = 700f);
+            Chase.Follow(Car);
+        }
+
+        public void Frames(int n, Action? each = null)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                Engine.Tick(1 / 60f);
+                Engine.Input.NextFrame();
+                each?.Invoke();
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(2, 0, 300f)]
+    [InlineData(2, 1, 400f)]
+    [InlineData(2, 2, 400f)]
+    [InlineData(0, 0, 150f)]
+    [InlineData(3, 0, 150f)]
+    [InlineData(0, 1, 700f)]
+    [InlineData(4, 2, 700f)]
+    public void Waking_sets_the_far_view_from_mode_and_quality(int mode, int quality, float far)
+    {
+        var r = new Rig(mode, quality);
+        r.Frames(1);
+        Assert.Equal(far, r.Chase.FarViewDistance);
+        Assert.Equal(far, r.View.Far);
+    }
+
+    [Fact]
+    public void It_sits_behind_the_bus_and_moves_evenly_every_frame_while_the_bus_drives_at_fifty_steps_a_second()
+    {
+        var r = new Rig();
+        r.Car.StartEngine();
+        r.Car.Inputs.Throttle = 1f;
+        r.Frames(60 * 8);
+        r.Car.Inputs.Throttle = 0.45f; // cruise
+
+        var moves = new List<float>();
+        var gaps = new List<float>();
+        var last = r.Chase.Owner.Position;
+        r.Frames(120, () =>
+        {
+            var p = r.Chase.Owner.Position;
+            moves.Add(Vector3.Distance(p, last));
+            gaps.Add(Vector3.Distance(new Vector3(p.X, 0, p.Z), new Vector3(r.Bus.Position.X, 0, r.Bus.Position.Z)));
+            last = p;
+        });
+
+        var behind = r.Bus.Position - r.Chase.Owner.Position;
+        Assert.True(Vector3.Dot(behind, r.Bus.Forward) > 10f);
+        Assert.All(gaps, g => Assert.Equal(12.5f, g, 1));
+        var mean = moves.Average();
+        Assert.All(moves, m => Assert.InRange(m, mean * 0.85f, mean * 1.15f));
+        // It looks at the road ahead of the bus.
+        Assert.True(Vector3.Dot(r.Chase.Owner.Forward, r.Bus.Forward) > 0.9f);
+    }
+
+    [Fact]
+    public void Holding_the_look_back_key_cuts_to_the_front_and_letting_go_cuts_back()
+    {
+        var r = new Rig();
+        r.Frames(2);
+        r.Engine.Input.SetKey(Key.C, true);
+        r.Frames(1);
+        Assert.True(r.Chase.LookingBack);
+        Assert.True(r.Chase.Owner.Position.Z > 10f);
+        Assert.True(r.Chase.Owner.Forward.Z < -0.8f);
+
+        r.Engine.Input.SetKey(Key.C, false);
+        r.Frames(1);
+        Assert.True(r.Chase.Owner.Position.Z < -10f);
+    }
+
+    [Fact]
+    public void A_wall_behind_the_bus_pulls_the_camera_in_front_of_it()
+    {
+        var r = new Rig();
+        var wall = r.Engine.World.Create("Wall");
+        wall.Position = new Vector3(0, 0, -8);
+        wall.AddBehaviour<BoxShape>(b => b.Size = new Vector3(20, 5, 0.5f));
+        r.Frames(3);
+
+        Assert.InRange(r.Chase.Owner.Position.Z, -7.8f, -6f);
+    }
+
+    [Fact]
+    public void The_drawn_camera_is_the_highest_priority_then_the_one_switched_on_last()
+    {
+        var e = new Engine(new EngineOptions { RunPreparationOnWorker = false });
+        CameraView Make(string name, int priority) => e.World.Create(name).AddBehaviour<CameraView>(c => c.Priority = priority);
+        var chase = Make("Chase", 0);
+        var stop = Make("Stop", 0);
+        Assert.Same(stop, CameraView.Active(e.World));
+
+        stop.Owner.SetActive(false);
+        Assert.Same(chase, CameraView.Active(e.World));
+        stop.Owner.SetActive(true);
+        Assert.Same(stop, CameraView.Active(e.World));
+        chase.Enabled = false;
+        chase.Enabled = true;
+        Assert.Same(chase, CameraView.Active(e.World));
+
+        var overlay = Make("Finish", 5);
+        stop.Owner.SetActive(false);
+        stop.Owner.SetActive(true);
+        Assert.Same(overlay, CameraView.Active(e.World));
+        overlay.Enabled = false;
+        Assert.Same(stop, CameraView.Active(e.World));
+        chase.Owner.SetActive(false);
+        stop.Owner.SetActive(false);
+        Assert.Null(CameraView.Active(e.World));
+    }
+}
