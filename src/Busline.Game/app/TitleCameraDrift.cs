@@ -6,10 +6,10 @@ namespace Busline.Game.App;
 /// <summary>Circles the title scene slowly, bobbing a little, always looking at the junction.</summary>
 public sealed class TitleCameraDrift : GameBehaviour
 {
-    public float Radius = 88f;
-    public float Height = 34f;
+    public float Radius = 78f;
+    public float Height = 33f;
     public float DegreesPerSecond = 5f;
-    public Vector3 LookAt = new(0, -4f, 0);
+    public Vector3 LookAt = new(0, 6f, 0);
 
     private float angle = 215f;
 

@@ -28,7 +28,12 @@ public static class TitleScene
     {
         var world = engine.World;
 
-        Box(world, "Ground", null, new Vector3(0, -0.05f, 0), new Vector3(160, 0.1f, 160), Grass);
+        // Ground in tiles, so the haze can fade the far ones into the sky.
+        var ground = world.Create("Ground");
+        const float tile = 50f;
+        for (var x = -7; x < 7; x++)
+        for (var z = -7; z < 7; z++)
+            Shape(world, "Ground Tile", ground, PrimitiveKind.Plane, new Vector3((x + 0.5f) * tile, 0, (z + 0.5f) * tile), new Vector3(tile, 1, tile), Grass);
         BuildStreets(world);
         BuildBlocks(world);
         BuildStreetFurniture(world);
@@ -105,21 +110,27 @@ public static class TitleScene
     {
         var blocks = world.Create("Blocks");
         var colour = 0;
+        Rgba NextFacade() => Facades[colour++ % Facades.Length];
         foreach (var qx in new[] { -1f, 1f })
         foreach (var qz in new[] { -1f, 1f })
         {
-            // Each quarter: a row of buildings facing the avenues, heights stepping down outwards.
-            for (var i = 0; i < 3; i++)
+            // One inner quarter is a park; the others hold a few buildings between the avenues and the ring.
+            var park = qx < 0 && qz > 0;
+            var seed = (int)(qx * 3 + qz * 5) + 11;
+            if (!park)
             {
-                var height = 9f + ((i * 7 + (int)(qx * 3 + qz * 5) + 11) % 4) * 5f;
-                var x = qx * (13f + i * 9f);
-                var z = qz * 15f;
-                var facade = Facades[colour++ % Facades.Length];
-                Building(world, blocks, new Vector3(x, 0, z), new Vector3(7.5f, height, 9f), facade);
-                var x2 = qx * 15f;
-                var z2 = qz * (40f + i * 9f);
-                Building(world, blocks, new Vector3(x2, 0, z2), new Vector3(9f, height * 0.8f, 7.5f), Facades[colour++ % Facades.Length]);
+                Building(world, blocks, new Vector3(qx * 14f, 0, qz * 15f), new Vector3(7.5f, 12f + seed % 3 * 6f, 9f), NextFacade());
+                Building(world, blocks, new Vector3(qx * 22.5f, 0, qz * 15f), new Vector3(7f, 9f + seed % 4 * 4f, 9f), NextFacade());
+                Building(world, blocks, new Vector3(qx * 18f, 0, qz * 23f), new Vector3(15f, 7f, 5f), NextFacade());
             }
+            // Outside the ring the town goes on, taller towards the corners.
+            for (var i = 0; i < 2; i++)
+            {
+                var h = 9f + ((seed + i * 7) % 4) * 3.5f;
+                Building(world, blocks, new Vector3(qx * (42f + i * 10f), 0, qz * 15f), new Vector3(8f, h, 10f), NextFacade());
+                Building(world, blocks, new Vector3(qx * 15f, 0, qz * (42f + i * 10f)), new Vector3(10f, h * 0.8f, 8f), NextFacade());
+            }
+            Building(world, blocks, new Vector3(qx * 46f, 0, qz * 46f), new Vector3(14f, 20f + seed % 3 * 4f, 14f), NextFacade());
         }
     }
 
@@ -156,14 +167,20 @@ public static class TitleScene
         var trunk = new Rgba(110, 78, 50);
         var leaves = new[] { new Rgba(64, 128, 60), new Rgba(84, 146, 70), new Rgba(52, 110, 58) };
         var k = 0;
-        foreach (var qx in new[] { -1f, 1f })
-        foreach (var qz in new[] { -1f, 1f })
-        for (var i = 0; i < 3; i++)
+        void Tree(Vector3 p, float size)
         {
-            var p = new Vector3(qx * (20f + i * 6f), 0, qz * (22f + (i % 2) * 3f));
-            Shape(world, "Tree Trunk", furniture, PrimitiveKind.Cylinder, p + new Vector3(0, 1.2f, 0), new Vector3(0.35f, 2.4f, 0.35f), trunk);
-            Shape(world, "Tree Crown", furniture, PrimitiveKind.Sphere, p + new Vector3(0, 3.3f, 0), new Vector3(2.8f), leaves[k++ % leaves.Length]);
+            Shape(world, "Tree Trunk", furniture, PrimitiveKind.Cylinder, p + new Vector3(0, 1.2f * size, 0), new Vector3(0.35f, 2.4f, 0.35f) * size, trunk);
+            Shape(world, "Tree Crown", furniture, PrimitiveKind.Sphere, p + new Vector3(0, 3.3f * size, 0), new Vector3(2.8f) * size, leaves[k++ % leaves.Length]);
         }
+        // The park: a loose grove with a pond.
+        for (var i = 0; i < 9; i++)
+            Tree(new Vector3(-11f - (i % 3) * 6f - (i / 3 % 2) * 2f, 0, 11f + (i / 3) * 5.5f), 1f + (i * 37 % 5) * 0.12f);
+        Shape(world, "Pond", furniture, PrimitiveKind.Cylinder, new Vector3(-20f, 0.02f, 22f), new Vector3(7f, 0.04f, 4.5f), new Rgba(80, 140, 190));
+        // Street trees along the avenue pavements, clear of the stop.
+        foreach (var z in new[] { -25f, 21f, 25f })
+            Tree(new Vector3(7.4f, 0, z), 0.8f);
+        foreach (var z in new[] { -25f, -21f, 21f })
+            Tree(new Vector3(-7.4f, 0, z), 0.8f);
         // A bus shelter at the stop the bus pulls past.
         var shelter = world.Create("Bus Shelter", furniture);
         shelter.LocalPosition = new Vector3(7.6f, 0, -16f);

@@ -109,7 +109,6 @@ public sealed class BasicSceneLayer : IWindowLayer
         var mirrored = model.GetDeterminant() < 0;
 
         var baseColour = shape.Color;
-        var haze = HazeAt(Vector3.Distance(new Vector3(model.M41, model.M42, model.M43), eye), far);
         var positions = mesh.Positions;
         var normals = mesh.Normals;
 
@@ -128,7 +127,7 @@ public sealed class BasicSceneLayer : IWindowLayer
             var i = triangle + corner;
             var p = Vector3.Transform(positions[i], model);
             var n = Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix));
-            var c = Shade(baseColour, n, haze, sky);
+            var c = Shade(baseColour, n, HazeAt(Vector3.Distance(p, eye), far), sky);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
