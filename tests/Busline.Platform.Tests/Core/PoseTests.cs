@@ -124,4 +124,25 @@ public class PoseTests
         child.SetParent(other);
         Assert.True(float.IsFinite(child.LocalScale.X), child.LocalScale.ToString());
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 90f, 0f)]
+    [InlineData(30f, 45f, 10f)]
+    [InlineData(-20f, 200f, 350f)]
+    [InlineData(80f, -135f, 5f)]
+    public void Euler_angles_round_trip_and_look_rotation_points_forward_at_the_target(float pitch, float yaw, float roll)
+    {
+        var q = Rotations.FromEulerDegrees(new Vector3(pitch, yaw, roll));
+        SameTurn(q, Rotations.FromEulerDegrees(Rotations.ToEulerDegrees(q)));
+
+        var obj = world.Create("Looker");
+        obj.Position = new Vector3(1, 2, 3);
+        var target = obj.Position + Vector3.Transform(new Vector3(0, 0, 5), q);
+        obj.LookAt(target);
+        Near(Vector3.Normalize(target - obj.Position), obj.Forward);
+        Assert.True(obj.Up.Y > 0, "look rotation turned upside down");
+        var signedYaw = ((yaw % 360f) + 540f) % 360f - 180f;
+        Assert.Equal(signedYaw, Rotations.YawDegrees(Rotations.FromYawDegrees(yaw)), 3);
+    }
 }

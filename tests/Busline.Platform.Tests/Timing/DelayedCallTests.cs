@@ -72,6 +72,19 @@ public class DelayedCallTests
     }
 
     [Fact]
+    public void A_long_frame_skips_the_ticks_it_swallowed_without_moving_the_grid()
+    {
+        var c = Make();
+        c.CallRepeating(nameof(Caller.Ring), 0.25f, 0.25f);
+        t.Frames(10, 0.1f);
+        t.Frames(1, 0.6f);
+        t.Frames(7, 0.1f);
+        // Due at 0.25, 0.5, … ; the 0.6 s frame ending at 1.6 runs the 1.25 tick once and drops 1.5.
+        var times = c.Calls.Select(x => Math.Round(x.Time, 3)).ToArray();
+        Assert.Equal(new[] { 0.3, 0.5, 0.8, 1.0, 1.6, 1.8, 2.0, 2.3 }, times);
+    }
+
+    [Fact]
     public void A_period_shorter_than_a_frame_runs_once_per_frame_and_stays_on_its_grid()
     {
         var c = Make();

@@ -57,20 +57,21 @@ public class SequenceTests
     private Player Make(string name = "Player") => t.World.Create(name).AddBehaviour<Player>();
 
     [Theory]
-    [InlineData(1f, 1f, 60)]
-    [InlineData(1f, 0.5f, 120)]   // half speed: a game second takes twice the frames
-    [InlineData(1f, 2f, 30)]
-    [InlineData(0.5f, 1f, 30)]
-    [InlineData(0f, 1f, 1)]       // no wait still resumes on a later frame
-    public void A_wait_in_game_seconds_resumes_after_exactly_its_frames_and_stretches_with_the_time_scale(float seconds, float scale, int frames)
+    [InlineData(1f, 1f, 60, TestEngine.Frame)]
+    [InlineData(1f, 0.5f, 120, TestEngine.Frame)]   // half speed: a game second takes twice the frames
+    [InlineData(1f, 2f, 30, TestEngine.Frame)]
+    [InlineData(0.5f, 1f, 30, TestEngine.Frame)]
+    [InlineData(0f, 1f, 1, TestEngine.Frame)]       // no wait still resumes on a later frame
+    [InlineData(0.3f, 1f, 3, 0.1f)]                 // three float tenths sum to a hair under 0.3f
+    public void A_wait_in_game_seconds_resumes_after_exactly_its_frames_and_stretches_with_the_time_scale(float seconds, float scale, int frames, float frame)
     {
         var p = Make();
-        t.Frames(1);
+        t.Frames(1, frame);
         t.Engine.Clock.TimeScale = scale;
         p.StartSequence(p.WaitSeconds(seconds));
-        t.Frames(frames - 1);
+        t.Frames(frames - 1, frame);
         Assert.False(p.Finished, "resumed a frame early");
-        t.Frames(1);
+        t.Frames(1, frame);
         Assert.True(p.Finished, "resumed late");
         Assert.Equal(new long[] { 1, 1 + frames }, p.ResumedOnFrame);
     }
