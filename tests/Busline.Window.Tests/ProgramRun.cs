@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Busline.Window.Tests;
@@ -16,21 +17,29 @@ public static class ProgramRun
 
     public static string RepositoryRoot { get; } = FindRoot();
 
-    public static string ProgramDll
+    /// <summary>The folder the program was built into.</summary>
+    public static string ProgramFolder
     {
         get
         {
             // bin/<Configuration>/<framework>/ of this test project names the configuration to run.
             var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             var configuration = framework.Parent!.Name;
-            var dll = Path.Combine(RepositoryRoot, "src", "Busline", "bin", configuration, framework.Name, "Busline.dll");
-            if (!File.Exists(dll)) throw new FileNotFoundException($"The program is not built: {dll}");
-            return dll;
+            var folder = Path.Combine(RepositoryRoot, "src", "Busline", "bin", configuration, framework.Name);
+            if (!File.Exists(Path.Combine(folder, "Busline.dll"))) throw new FileNotFoundException($"The program is not built in {folder}");
+            return folder;
         }
     }
 
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
-    public static ProgramResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="programFolder">Another copy of the program to run instead of the built one.</param>
+    public static ProgramResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? programFolder = null)
+    {
+        using var running = Start(args, environment, programFolder);
+        return running.Finish();
+    }
+
+    public static RunningProgram Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? programFolder = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -39,7 +48,7 @@ public static class ProgramRun
             RedirectStandardError = true,
             WorkingDirectory = Path.GetTempPath(),
         };
-        info.ArgumentList.Add(ProgramDll);
+        info.ArgumentList.Add(Path.Combine(programFolder ?? ProgramFolder, "Busline.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         if (environment != null)
         {
@@ -49,23 +58,7 @@ public static class ProgramRun
                 else info.Environment[name] = value;
             }
         }
-
-        using var process = new Process { StartInfo = info };
-        var output = new StringBuilder();
-        var errors = new StringBuilder();
-        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            throw new TimeoutException($"The program did not finish within {Timeout.TotalSeconds} s.\n{output}\n{errors}");
-        }
-        process.WaitForExit(); // lets the output readers drain
-        return new ProgramResult(process.ExitCode, output.ToString(), errors.ToString());
+        return new RunningProgram(info);
     }
 
     /// <summary>A fresh, empty folder for one test's saved data and logs.</summary>
@@ -82,4 +75,64 @@ public static class ProgramRun
             if (File.Exists(Path.Combine(dir.FullName, "Busline.slnx"))) return dir.FullName;
         throw new DirectoryNotFoundException("Busline.slnx not found above " + AppContext.BaseDirectory);
     }
+}
+
+/// <summary>The program while it runs: its output so far, a signal, the end.</summary>
+public sealed class RunningProgram : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+    private readonly StringBuilder errors = new();
+
+    internal RunningProgram(ProcessStartInfo info)
+    {
+        process = new Process { StartInfo = info };
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public string Output { get { lock (output) return output.ToString(); } }
+
+    /// <summary>Waits until the program has printed <paramref name="text"/>; false if it ended or took too long.</summary>
+    public bool WaitForOutput(string text, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (Output.Contains(text, StringComparison.Ordinal)) return true;
+            if (process.HasExited) return Output.Contains(text, StringComparison.Ordinal);
+            Thread.Sleep(20);
+        }
+        return false;
+    }
+
+    /// <summary>Sends SIGTERM, as a desktop session does when it logs out.</summary>
+    public void Terminate() => Assert.Equal(0, Kill(process.Id, 15));
+
+    public ProgramResult Finish()
+    {
+        if (!process.WaitForExit(ProgramRun.Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"The program did not finish within {ProgramRun.Timeout.TotalSeconds} s.\n{Output}");
+        }
+        process.WaitForExit(); // lets the output readers drain
+        string err;
+        lock (errors) err = errors.ToString();
+        return new ProgramResult(process.ExitCode, Output, err);
+    }
+
+    public void Dispose()
+    {
+        try { if (!process.HasExited) process.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 }

@@ -41,6 +41,35 @@ public sealed class ProgramRunTests(VirtualDisplay display)
         Assert.Contains("Run ended after 600 frames", text);
     }
 
+    [Fact]
+    public void A_headless_run_needs_no_graphics_library_at_all()
+    {
+        // A copy of the program without raylib, managed or native: the headless path must never reach it.
+        var copy = Path.Combine(ProgramRun.NewDataFolder(), "program");
+        CopyFolder(ProgramRun.ProgramFolder, copy, skip: name => name == "runtimes" || name.StartsWith("Raylib", StringComparison.Ordinal));
+        var data = ProgramRun.NewDataFolder();
+
+        var result = ProgramRun.Run(["--headless", "--frames", "120", "--data-dir", data], NoDisplay, copy);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.DoesNotContain("ERROR", result.Errors);
+    }
+
+    [Fact]
+    public void A_terminate_signal_ends_the_run_the_way_quitting_does()
+    {
+        var data = ProgramRun.NewDataFolder();
+        using var program = ProgramRun.Start(["--headless", "--data-dir", data], NoDisplay);
+        Assert.True(program.WaitForOutput("Scene 'Title' loaded.", ProgramRun.Timeout), program.Output);
+
+        program.Terminate();
+        var result = program.Finish();
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("Quit requested.", result.Output);
+        Assert.Contains("Run ended after", result.Output);
+    }
+
     [Theory]
     [InlineData("{\"version\": 1, \"entries\": {\"Coins\": {\"int\": 5")] // cut off mid-write
     [InlineData("\u0000\u0000\u0000garbage")]
@@ -94,6 +123,15 @@ public sealed class ProgramRunTests(VirtualDisplay display)
 
         Assert.Equal(0, result.ExitCode);
         Assert.Contains("--screenshot-frame N", result.Output);
+    }
+
+    private static void CopyFolder(string from, string to, Func<string, bool> skip)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+            if (!skip(Path.GetFileName(file))) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from))
+            if (!skip(Path.GetFileName(dir))) CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)), skip);
     }
 
     private static (int Distinct, double Commonest) ColourSpread(byte[] rgb)
