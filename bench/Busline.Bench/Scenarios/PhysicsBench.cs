@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Numerics;
+using Busline.Platform.Core;
+using Busline.Platform.Physics;
+using Busline.Platform.Vehicles;
+
+namespace Busline.Bench.Scenarios;
+
+/// <summary>
+/// The physics a driving scene carries: a city's worth of fixed boxes on one object, a hundred trigger
+/// zones, the player's bus and thirty traffic buses driving circles through them at 60 frames a second.
+/// </summary>
+public sealed class PhysicsBench : IBenchScenario
+{
+    private const int CityBoxes = 2_000;
+    private const int Zones = 100;
+    private const int Traffic = 30;
+    private const int WarmUpFrames = 600;
+    private const int FramesPerRun = 600;
+    private const int Runs = 7;
+
+    public string Name => "physics";
+    public string Description => "city shapes, zones and 31 driving buses: µs per frame, bytes allocated per frame";
+
+    private sealed class ZoneCounter : GameBehaviour
+    {
+        public int Events;
+        protected internal override void OnTriggerEntered(PhysicsShape other) => Events++;
+        protected internal override void OnTriggerStaying(PhysicsShape other) => Events++;
+        protected internal override void OnTriggerExited(PhysicsShape other) => Events++;
+    }
+
+    public int Run(string[] args)
+    {
+        var engine = new Engine(new EngineOptions { RunPreparationOnWorker = false });
+        var physics = PhysicsWorld.Install(engine);
+        var random = new Random(7);
+        var counters = new List<ZoneCounter>();
+        using (engine.World.BeginBuild())
+        {
+            var city = engine.World.Create("City Colliders");
+            for (var i = 0; i < CityBoxes; i++)
+            {
+                // Blocks on a grid with 40 m streets between them, kept away from the driving circles.
+                var gx = i % 45;
+                var gz = i / 45;
+                var centre = new Vector3(-1000 + gx * 45f, 0, -1000 + gz * 45f);
+                if (centre.Length() < 400f) centre += new Vector3(900, 0, 900);
+                city.AddBehaviour<BoxShape>(b => { b.Center = centre; b.Size = new Vector3(10 + random.Next(20), 20, 10 + random.Next(20)); });
+            }
+            for (var i = 0; i < Zones; i++)
+            {
+                var z = engine.World.Create("Zone " + i);
+                var a = i * MathF.Tau / Zones;
+                z.Position = new Vector3(MathF.Cos(a) * 60f, 0, MathF.Sin(a) * 60f);
+                z.AddBehaviour<BoxShape>(b => { b.Size = new Vector3(6, 2, 6); b.IsTrigger = true; });
+                counters.Add(z.AddBehaviour<ZoneCounter>());
+            }
+            for (var i = 0; i <= Traffic; i++)
+            {
+                var bus = engine.World.Create(i == 0 ? "Bus" : "Traffic " + i);
+                bus.Position = new Vector3(-150 + (i % 8) * 40f, 0, -150 + (i / 8) * 40f);
+                bus.AddBehaviour<PhysicsBody>(b => b.Mass = 12000f);
+                bus.AddBehaviour<BoxShape>(b => b.Size = new Vector3(2.5f, 3, 11));
+                var car = bus.AddBehaviour<VehicleController>(c => c.ReadsPlayerControls = i == 0);
+                car.StartEngine();
+                car.Inputs.Throttle = 0.6f;
+                car.Inputs.Steer = 0.8f + 0.04f * (i % 5);
+                car.Fuel = float.MaxValue;
+            }
+        }
+
+        const float dt = 1f / 60f;
+        for (var i = 0; i < WarmUpFrames; i++) Frame(engine, dt);
+
+        var usPerFrame = new List<double>();
+        var bytesPerFrame = new List<double>();
+        for (var run = 0; run < Runs; run++)
+        {
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var started = Stopwatch.GetTimestamp();
+            for (var i = 0; i < FramesPerRun; i++) Frame(engine, dt);
+            var elapsed = Stopwatch.GetElapsedTime(started);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            usPerFrame.Add(elapsed.TotalMicroseconds / FramesPerRun);
+            bytesPerFrame.Add((double)bytes / FramesPerRun);
+        }
+
+        var events = counters.Sum(c => c.Events);
+        Console.WriteLine($"{physics.BodyCount} library bodies, {physics.Steps} steps, {events} zone callbacks");
+        var us = BenchMath.Median(usPerFrame);
+        BenchMath.Summary(Name, ("us_per_frame", us), ("fps", 1e6 / us), ("bytes_per_frame", BenchMath.Median(bytesPerFrame)));
+        return 0;
+    }
+
+    private static void Frame(Engine engine, float dt)
+    {
+        engine.Input.NextFrame();
+        engine.Tick(dt);
+    }
+}
