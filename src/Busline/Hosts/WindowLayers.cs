@@ -1,3 +1,4 @@
+using Busline.Ads;
 using Busline.Platform.Core;
 using Busline.Audio;
 using Busline.Rendering;
@@ -15,5 +16,6 @@ public static class WindowLayers
         new BasicSceneLayer(),
         // The UI (drawn into its own 1280×720 reference screen, letterboxed).
         // Overlays (ads).
+        new AdOverlayLayer(),
     ];
 }
