@@ -10,5 +10,6 @@ public static class SceneTable
     public static void Register(SceneDirector scenes)
     {
         scenes.Register(TitleScene.Name, 0, TitleScene.Build);
+        scenes.Register(Ads.AdsGalleryScene.Name, 90, Ads.AdsGalleryScene.Build);
     }
 }
