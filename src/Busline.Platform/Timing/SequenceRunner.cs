@@ -43,10 +43,10 @@ public sealed class SequenceRunner
     {
         ArgumentNullException.ThrowIfNull(body);
         var handle = new SequenceHandle(owner, body);
-        if (owner.IsDestroyed || owner.Owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
+        if (owner.IsDestroyed || owner.Owner.IsDestroyed || owner.Owner.Dying || !owner.Owner.ActiveInHierarchy)
         {
             // A switched-off or destroyed object runs no sequences; nothing would ever stop this one.
-            engine.Log.Error($"Sequence {NameOf(body)} of {owner.GetType().Name} not started: '{owner.Owner.Path}' is {(owner.IsDestroyed || owner.Owner.IsDestroyed ? "destroyed" : "switched off")}.");
+            engine.Log.Error($"Sequence {NameOf(body)} of {owner.GetType().Name} not started: '{owner.Owner.Path}' is {(owner.Owner.ActiveInHierarchy ? "destroyed" : "switched off")}.");
             handle.IsRunning = false;
             body.Dispose();
             return handle;
@@ -85,6 +85,8 @@ public sealed class SequenceRunner
         {
             var h = running[i];
             if (!h.IsRunning || h.YieldedOnFrame >= clock.FrameCount) continue;
+            // Started from a destroy callback, after its behaviour's sequences were stopped.
+            if (h.Owner.IsDestroyed) { Finish(h); continue; }
             var due = h.Current.Kind switch
             {
                 Wait.WaitKind.Frame => true,

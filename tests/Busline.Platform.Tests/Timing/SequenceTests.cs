@@ -150,6 +150,34 @@ public class SequenceTests
         Assert.Equal((1, 1), (a.CleanUps, b.CleanUps));
     }
 
+    private sealed class LastWords : GameBehaviour
+    {
+        public int Steps;
+        protected internal override void OnDestroyed() => StartSequence(Echo());
+
+        private IEnumerator<Wait> Echo()
+        {
+            while (true)
+            {
+                Steps++;
+                yield return Wait.Frame;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_sequence_started_from_a_destroy_callback_does_not_outlive_its_behaviour()
+    {
+        var obj = t.World.Create("Obj");
+        var whole = obj.AddBehaviour<LastWords>();
+        var single = t.World.Create("Other").AddBehaviour<LastWords>();
+        t.World.Destroy(obj);
+        t.World.Destroy(single);
+        t.Frames(10);
+        Assert.True(whole.Steps <= 1 && single.Steps <= 1, $"{whole.Steps} and {single.Steps} steps after destruction");
+        Assert.Equal(0, t.Engine.Sequences.Count);
+    }
+
     [Fact]
     public void A_switched_off_object_cannot_start_a_sequence()
     {
