@@ -27,6 +27,8 @@ public class CallbackErrorTests
         protected internal override void OnDisabled() => Fail("OnDisabled");
         protected internal override void OnDestroyed() => Fail("OnDestroyed");
         private void Explode() => Fail("Explode");
+        protected internal override void OnTriggerEntered(Busline.Platform.Physics.PhysicsShape other) => Fail("OnTriggerEntered");
+        protected internal override void OnContactBegan(Busline.Platform.Physics.ContactInfo contact) => Fail("OnContactBegan");
 
         private IEnumerator<Wait> Countdown()
         {
@@ -46,6 +48,8 @@ public class CallbackErrorTests
         protected internal override void OnLateUpdate() => Seen.Add("OnLateUpdate");
         protected internal override void OnDisabled() => Seen.Add("OnDisabled");
         protected internal override void OnDestroyed() => Seen.Add("OnDestroyed");
+        protected internal override void OnTriggerEntered(Busline.Platform.Physics.PhysicsShape other) => Seen.Add("OnTriggerEntered");
+        protected internal override void OnContactBegan(Busline.Platform.Physics.ContactInfo contact) => Seen.Add("OnContactBegan");
     }
 
     [Theory]
@@ -59,6 +63,8 @@ public class CallbackErrorTests
     [InlineData("OnDestroyed")]
     [InlineData("Explode")]
     [InlineData("sequence Countdown")]
+    [InlineData("OnTriggerEntered")]
+    [InlineData("OnContactBegan")]
     public void A_throwing_callback_is_logged_with_object_path_and_behaviour_and_the_frame_goes_on(string callback)
     {
         var t = new TestEngine();
@@ -68,6 +74,8 @@ public class CallbackErrorTests
         var witness = door.AddBehaviour<Witness>();
 
         t.Frames(3, 0.02f);
+        t.World.SendTriggerEntered(door, null!);
+        t.World.SendContactBegan(door, default);
         door.SetActive(false);
         door.SetActive(true);
         t.World.Destroy(bus);
@@ -86,6 +94,8 @@ public class CallbackErrorTests
         Assert.Equal(4, witness.Seen.Count(s => s == "OnUpdate"));
         Assert.Equal(4, witness.Seen.Count(s => s == "OnFixedUpdate"));
         Assert.Equal("OnDestroyed", witness.Seen[^1]);
+        Assert.Contains("OnTriggerEntered", witness.Seen);
+        Assert.Contains("OnContactBegan", witness.Seen);
         Assert.Equal(t.Log.Errors.Count, t.Engine.CallbackErrors);
     }
 
