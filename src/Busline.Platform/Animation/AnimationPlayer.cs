@@ -56,6 +56,10 @@ public sealed class AnimationPlayer : GameBehaviour
     /// <summary>Plays every state this much faster (1 normal, 0 still).</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>Ease cross-fades in and out instead of blending at an even rate (for mechanisms whose
+    /// parts should start and stop gently).</summary>
+    public bool SmoothFades { get; set; }
+
     /// <summary>The state being played or faded towards, or null before any state exists.</summary>
     public string? CurrentState => current?.Name;
 
@@ -166,6 +170,7 @@ public sealed class AnimationPlayer : GameBehaviour
         {
             fadeElapsed = Math.Min(fadeDuration, fadeElapsed + dt);
             var p = fadeElapsed / fadeDuration;
+            if (SmoothFades) p = p * p * (3f - 2f * p);
             foreach (var s in states)
                 s.Weight = s == current ? s.FadeFrom + (1f - s.FadeFrom) * p : s.FadeFrom * (1f - p);
             if (fadeElapsed >= fadeDuration) fadeDuration = 0f;

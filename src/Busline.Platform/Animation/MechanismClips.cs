@@ -35,17 +35,34 @@ public static class MechanismClips
         });
     }
 
+    /// <summary>A still pose: every part fully open (<paramref name="open"/> 1) or shut (0).</summary>
+    public static AnimationClip Hold(string name, IReadOnlyList<PartMotion> parts, float open)
+    {
+        var motions = parts.ToArray();
+        return new AnimationClip(name, 1f, true, motions.Select(m => m.Part).ToArray(), (_, pose) =>
+        {
+            for (var i = 0; i < motions.Length; i++)
+            {
+                pose[i].Offset = motions[i].Slide * open;
+                pose[i].Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(motions[i].Axis), motions[i].SwingDegrees * open * MathF.PI / 180f);
+            }
+        });
+    }
+
     /// <summary>Gives a player two states, "<paramref name="openState"/>" and "<paramref name="closedState"/>",
-    /// switched by the bool <paramref name="parameter"/> (true opens). It starts closed.</summary>
+    /// switched by the bool <paramref name="parameter"/> (true opens) with a travel of <paramref name="seconds"/>.
+    /// It starts closed. Reversing halfway turns back from where the parts are.</summary>
     public static AnimationPlayer AddOpenClose(AnimationPlayer player, IReadOnlyList<PartMotion> parts, string parameter,
         float seconds = 1f, string openState = "Open", string closedState = "Closed")
     {
-        player.AddState(closedState, Move(closedState, parts, 1f, 0f, seconds));
-        player.AddState(openState, Move(openState, parts, 0f, 1f, seconds));
-        // A door begins shut, not closing.
-        player.Play(closedState, seconds);
-        player.AddBoolTransition(parameter, true, openState, 0.1f);
-        player.AddBoolTransition(parameter, false, closedState, 0.1f);
+        // Two still poses cross-faded over the travel time: a fade from mid-way starts from the
+        // weights of the moment, so a door told to close while opening turns back smoothly.
+        player.AddState(closedState, Hold(closedState, parts, 0f));
+        player.AddState(openState, Hold(openState, parts, 1f));
+        player.SmoothFades = true;
+        player.Play(closedState);
+        player.AddBoolTransition(parameter, true, openState, seconds);
+        player.AddBoolTransition(parameter, false, closedState, seconds);
         return player;
     }
 

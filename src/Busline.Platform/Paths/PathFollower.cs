@@ -35,6 +35,10 @@ public sealed class PathFollower : GameBehaviour
     /// <summary>Walk the path from its last waypoint to its first.</summary>
     public bool Reverse { get; set; }
 
+    /// <summary>Walk round and round: after the walk's last waypoint, head for its first again
+    /// (for pavements and parks, where the path is a closed loop).</summary>
+    public bool Loop { get; set; }
+
     /// <summary>State played while walking; null leaves the animation alone.</summary>
     public string? WalkState { get; set; } = "Walk";
 
@@ -120,6 +124,11 @@ public sealed class PathFollower : GameBehaviour
             var reached = points[target];
             target += Reverse ? -1 : 1;
             var last = target < 0 || target >= points.Count;
+            if (last && Loop && points.Count > 1)
+            {
+                target = Reverse ? points.Count - 1 : 0;
+                last = false;
+            }
             reached.Reached.Raise(e => Engine.ReportCallbackError(this, $"waypoint '{reached.Owner.Name}' reached", e));
             // A handler may have stopped this walk, started another or given another path.
             if (generation != walkGeneration || !walking) return;

@@ -91,6 +91,16 @@ public sealed class AnimationPlayerTests
         t.Frames(90);
         Assert.Equal(4f, door.LocalPosition.Z, 3);
         Assert.Equal("Door Closed", player.CurrentState);
+
+        // Told to close while still opening, the door turns back from where it is, without a jump.
+        player.SetBool("isDoorOpen", true);
+        t.Frames(30);
+        var halfway = door.LocalPosition.Z;
+        player.SetBool("isDoorOpen", false);
+        t.Frames(1);
+        Assert.True(MathF.Abs(door.LocalPosition.Z - halfway) < 0.05f, $"{halfway} -> {door.LocalPosition.Z}");
+        t.Frames(70);
+        Assert.Equal(4f, door.LocalPosition.Z, 3);
     }
 
     public sealed class CarWash : GameBehaviour

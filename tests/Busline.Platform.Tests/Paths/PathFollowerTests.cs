@@ -138,6 +138,18 @@ public sealed class PathFollowerTests
     }
 
     [Fact]
+    public void A_looping_walker_goes_round_and_raises_every_waypoint_each_lap()
+    {
+        var w = Setup();
+        w.Follower.Loop = true;
+        w.Follower.StartWalk();
+        // A lap is 4 m along the path and 4 m back from its last waypoint to its first: two laps.
+        w.Engine.Frames((int)(60 * 2 * 8f / PathFollower.DefaultSpeed) + 5);
+        Assert.Equal(["Path 1", "Path 2", "Path 3", "Path 1", "Path 2", "Path 3", "Path 1"], w.Reached.Select(r => r.Name));
+        Assert.True(w.Follower.IsWalking);
+    }
+
+    [Fact]
     public void A_walk_without_a_path_is_reported_and_goes_nowhere()
     {
         var t = new TestEngine();

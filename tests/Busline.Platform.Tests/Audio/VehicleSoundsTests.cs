@@ -1,0 +1,46 @@
+using System.Numerics;
+using Busline.Platform.Audio;
+using Busline.Platform.Core;
+using Busline.Platform.Physics;
+using Busline.Platform.Tests.Core;
+using Busline.Platform.Vehicles;
+using Xunit;
+
+namespace Busline.Platform.Tests.Audio;
+
+public sealed class VehicleSoundsTests
+{
+    [Fact]
+    public void The_hum_starts_with_the_engine_rises_with_the_revs_and_dies_away_when_it_stops()
+    {
+        var t = new TestEngine();
+        PhysicsWorld.Install(t.Engine);
+        var bus = t.World.Create("Bus");
+        bus.AddBehaviour<PhysicsBody>(b => b.Mass = 12000f);
+        bus.AddBehaviour<BoxShape>(b => b.Size = new Vector3(2.5f, 3f, 11f));
+        var car = bus.AddBehaviour<VehicleController>();
+        bus.AddBehaviour<VehicleSounds>();
+        t.Frames(5);
+        var hum = bus.GetBehaviour<EngineSound>();
+        Assert.NotNull(hum);
+        var sources = new List<SoundSource>();
+        bus.GetBehaviours(sources);
+        Assert.DoesNotContain(sources, s => s.IsPlaying);
+
+        car.StartEngine();
+        t.Frames(60);
+        var humSource = sources.Single(s => s.Clip == SynthSounds.EngineLoop);
+        Assert.True(humSource.IsPlaying && humSource.Loop);
+        var idlePitch = humSource.Pitch;
+
+        car.Inputs.Throttle = 1f;
+        t.Frames(120);
+        Assert.True(humSource.Pitch > idlePitch + 0.2f, $"{idlePitch} -> {humSource.Pitch}");
+
+        car.Inputs.Throttle = 0f;
+        car.StopEngine();
+        t.Frames(180);
+        Assert.False(humSource.IsPlaying);
+        Assert.Empty(t.Log.Errors);
+    }
+}
