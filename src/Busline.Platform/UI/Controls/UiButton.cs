@@ -15,6 +15,12 @@ public sealed class UiButton : UiControl
     /// <summary>A key that clicks the button; shown as a small key cap on the control.</summary>
     public Key Shortcut { get; set; } = Key.None;
 
+    /// <summary>A key shown on the cap without being bound here (driving keys belong to the vehicle's own keyboard handling).</summary>
+    public Key HintKey { get; set; } = Key.None;
+
+    /// <summary>The key drawn on the control: the shortcut, else the hint.</summary>
+    public Key ShownKey => Shortcut != Key.None ? Shortcut : HintKey;
+
     /// <summary>Draws the key cap for <see cref="Shortcut"/> (off for buttons whose label already says it).</summary>
     public bool ShowShortcut { get; set; } = true;
 

@@ -63,6 +63,9 @@ public sealed class UiPicture : UiPart, IFillable
     public float Rotation { get; set; }
 
     public bool CatchesPointer { get; set; } = true;
+
+    /// <summary>Rounds the corners of a plain-colour picture (no sprite), filled part included.</summary>
+    public float CornerRadius { get; set; }
 }
 
 public enum HorizontalAlign { Left, Center, Right }

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Busline.Platform.Core;
+using Busline.Platform.Rendering;
+
+namespace Busline.Platform.UI;
+
+/// <summary>
+/// A HUD arrow that points the driver to the next checkpoint: it turns as seen from
+/// <see cref="From"/> (the bus; up means straight ahead) and shows the distance under it.
+/// The next checkpoint is <see cref="TargetPosition"/> when set, else the first object of
+/// <see cref="Checkpoints"/> that is still switched on (road checkpoints switch themselves off when
+/// driven through, so the arrow moves on by itself). With nothing to point at, it hides.
+/// </summary>
+public sealed class CheckpointArrow : UiPart
+{
+    private UiPicture arrow = null!;
+    private UiText distance = null!;
+    private SceneObject visuals = null!;
+
+    public SceneObject? From { get; set; }
+
+    public List<SceneObject> Checkpoints { get; } = new();
+
+    public Vector3? TargetPosition { get; set; }
+
+    /// <summary>Clockwise turn of the arrow in degrees; 0 is straight ahead.</summary>
+    public float Angle { get; private set; }
+
+    /// <summary>Metres to the checkpoint on the ground.</summary>
+    public float DistanceLeft { get; private set; }
+
+    public bool HasTarget { get; private set; }
+
+    public Rgba Color { get; set; } = Theme.Accent;
+
+    protected internal override void OnWake()
+    {
+        visuals = UiKit.Fill(Owner, "Guide");
+        arrow = UiKit.Fill(visuals, "Arrow", 14).AddBehaviour<UiPicture>(p =>
+        {
+            p.Sprite = SpriteRegistry.Get("arrow");
+            p.CatchesPointer = false;
+        });
+        distance = UiKit.Text(visuals, "Distance", "", UiAnchor.Bottom, new Vector2(0, 30), new Vector2(160, 30), Theme.SmallSize, bold: true);
+        distance.ShadowColor = new Rgba(0, 0, 0, 160);
+        distance.OutlineColor = new Rgba(0, 0, 0, 120);
+        distance.OutlineWidth = 1.5f;
+    }
+
+    /// <summary>The position the arrow points at now, if any.</summary>
+    public Vector3? Next()
+    {
+        if (TargetPosition is { } p) return p;
+        foreach (var c in Checkpoints)
+            if (c is { IsDestroyed: false, ActiveInHierarchy: true }) return c.Position;
+        return null;
+    }
+
+    protected internal override void OnLateUpdate()
+    {
+        var next = Next();
+        HasTarget = next != null && From is { IsDestroyed: false };
+        visuals.SetActive(HasTarget);
+        if (!HasTarget) return;
+        var from = From!;
+        var to = next!.Value - from.Position;
+        DistanceLeft = new Vector2(to.X, to.Z).Length();
+        var bearing = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        var heading = Rotations.YawDegrees(from.Rotation);
+        Angle = Normalise(bearing - heading);
+        arrow.Rotation = Angle;
+        arrow.Color = Color;
+        distance.Text = DistanceLeft >= 1000 ? $"{DistanceLeft / 1000f:0.0} km" : $"{DistanceLeft:0} m";
+    }
+
+    private static float Normalise(float deg)
+    {
+        deg %= 360f;
+        if (deg > 180f) deg -= 360f;
+        if (deg < -180f) deg += 360f;
+        return deg;
+    }
+}

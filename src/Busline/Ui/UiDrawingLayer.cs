@@ -1,0 +1,215 @@
+using System.Numerics;
+using Busline.Hosts;
+using Busline.Platform.Core;
+using Busline.Platform.Rendering;
+using Busline.Platform.UI;
+using Raylib_cs;
+
+namespace Busline.Ui;
+
+/// <summary>
+/// Draws the UI model over the 3D view: every switched-on layer in draw order, each object's
+/// panel, picture and text, then its control's own parts (slider, scroll bar, text field, key cap),
+/// then this frame's immediate-mode labels. The 1280×720 layout is scaled into the window and
+/// centred, the same fit the UI system uses for the mouse, and drawn straight into the window so
+/// text stays sharp in a large window.
+/// </summary>
+public sealed class UiDrawingLayer : IWindowLayer
+{
+    private UiFonts? fonts;
+    private SpriteTextures? textures;
+    private UiPainter? painter;
+    private MinimapDrawing? minimaps;
+    private LayoutRect currentClip;
+    private UiScreen screen;
+
+    public string Name => "ui";
+
+    public void Load(Engine engine)
+    {
+        fonts = new UiFonts(engine.Log);
+        textures = new SpriteTextures();
+        painter = new UiPainter(fonts, textures);
+        minimaps = new MinimapDrawing();
+        UiSystem.For(engine);
+    }
+
+    public void Draw(Engine engine, int windowWidth, int windowHeight)
+    {
+        if (painter == null) return;
+        var ui = UiSystem.For(engine);
+        var items = ui.Layout();
+        screen = UiScreen.ForWindow(new Vector2(windowWidth, windowHeight));
+        if (items.Count == 0 && ui.Labels.Count == 0) return;
+
+        // Minimaps are drawn into their own textures before the frame's 2D pass.
+        for (var i = 0; i < items.Count; i++)
+        {
+            var map = items[i].Rect.Owner.GetBehaviour<Minimap>();
+            if (map != null && map.IsActiveAndEnabled) minimaps!.Prepare(map, items[i].Area);
+        }
+
+        var camera = new Camera2D { Offset = screen.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = screen.Scale };
+        Raylib.BeginMode2D(camera);
+        currentClip = LayoutRect.Screen;
+        for (var i = 0; i < items.Count; i++) DrawItem(ui, items[i]);
+        SetClip(LayoutRect.Screen);
+        for (var i = 0; i < ui.Labels.Count; i++) painter.Label(ui.Labels[i]);
+        Raylib.EndMode2D();
+    }
+
+    private void SetClip(LayoutRect clip)
+    {
+        if (clip == currentClip) return;
+        if (currentClip != LayoutRect.Screen) Raylib.EndScissorMode();
+        currentClip = clip;
+        if (clip == LayoutRect.Screen) return;
+        var min = screen.ToWindow(clip.Min);
+        var max = screen.ToWindow(clip.Max);
+        Raylib.BeginScissorMode((int)MathF.Floor(min.X), (int)MathF.Floor(min.Y), (int)MathF.Ceiling(max.X - min.X), (int)MathF.Ceiling(max.Y - min.Y));
+    }
+
+    private void DrawItem(UiSystem ui, in UiDrawItem item)
+    {
+        if (item.Opacity <= 0.001f || item.Clip.IsEmpty) return;
+        SetClip(item.Clip);
+        var p = painter!;
+        var obj = item.Rect.Owner;
+        var list = obj.Behaviours;
+        UiButton? button = null;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is UiButton { IsActiveAndEnabled: true } b) { button = b; break; }
+
+        var area = item.Area;
+        if (button != null && button.PressScale != 1f) area = ScaleAbout(area, button.PressScale);
+        var opacity = item.Opacity;
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.IsActiveAndEnabled) continue;
+            switch (b)
+            {
+                case UiPanel panel:
+                    UiPainter.Panel(area, panel.CornerRadius * item.Scale, Tint(button, panel.Color), opacity, panel.Shadow, panel.Gradient, panel.BorderColor, panel.BorderWidth * item.Scale);
+                    break;
+                case UiPicture { Sprite: null, CornerRadius: > 0 } plain:
+                    DrawRoundedFill(plain, area, Tint(button, plain.Color), opacity, item.Scale);
+                    break;
+                case UiPicture pic:
+                    p.Sprite(pic.Sprite, area, Tint(button, pic.Color), opacity, pic.Fill, pic.Origin, pic.FillAmount, pic.Rotation, pic.PreserveAspect);
+                    break;
+                case UiText text:
+                    p.Text(text, area, opacity * (button is { CanAct: false } ? 0.6f : 1f), item.Scale);
+                    break;
+                case UiSlider slider:
+                    DrawSlider(slider, area, opacity);
+                    break;
+                case UiScrollBar bar:
+                    DrawScrollBar(bar, area, opacity);
+                    break;
+                case UiTextEntry entry:
+                    DrawEntry(entry, area, opacity, item.Scale);
+                    break;
+                case Minimap map:
+                    minimaps!.Draw(p, map, area, opacity);
+                    break;
+            }
+        }
+        if (button is { ShowShortcut: true } && button.ShownKey != Platform.Input.Key.None)
+            DrawKeyCap(KeyNames.Short(button.ShownKey), area, opacity * (button.CanAct ? 1f : 0.5f));
+    }
+
+    private static void DrawRoundedFill(UiPicture pic, LayoutRect area, Rgba color, float opacity, float scale)
+    {
+        var r = area;
+        var k = pic.FillAmount;
+        switch (pic.Fill)
+        {
+            case FillKind.None:
+                break;
+            case FillKind.Horizontal:
+                r = pic.Origin == FillOrigin.End ? new LayoutRect(area.Right - area.Width * k, area.Y, area.Width * k, area.Height) : r with { Width = area.Width * k };
+                break;
+            case FillKind.Vertical:
+                r = pic.Origin == FillOrigin.End ? r with { Height = area.Height * k } : new LayoutRect(area.X, area.Bottom - area.Height * k, area.Width, area.Height * k);
+                break;
+            case FillKind.Radial:
+                // A pie of a plain colour: a sector of the circle inside the rectangle.
+                if (k <= 0) return;
+                var c = area.Center;
+                var radius = MathF.Min(area.Width, area.Height) / 2;
+                Raylib.DrawCircleSector(c, radius, -90, -90 + 360 * k, Math.Max(8, (int)(64 * k)), UiPainter.ToColor(color, opacity));
+                return;
+        }
+        if (r.Width <= 0.5f || r.Height <= 0.5f) return;
+        UiPainter.RoundRect(r, pic.CornerRadius * scale, color, opacity);
+    }
+
+    private static Rgba Tint(UiButton? button, Rgba color) => button == null ? color : button.Tint(color);
+
+    private static LayoutRect ScaleAbout(LayoutRect r, float k)
+    {
+        var c = r.Center;
+        return new LayoutRect(c.X - r.Width * k / 2, c.Y - r.Height * k / 2, r.Width * k, r.Height * k);
+    }
+
+    private void DrawSlider(UiSlider slider, LayoutRect area, float opacity)
+    {
+        var (from, to) = slider.Track(area);
+        var thick = MathF.Min(12f, area.Height * 0.45f);
+        var track = new LayoutRect(from.X - thick / 2, from.Y - thick / 2, to.X - from.X + thick, thick);
+        UiPainter.RoundRect(track, thick / 2, slider.TrackColor, opacity);
+        var knobX = from.X + (to.X - from.X) * slider.Normalized;
+        UiPainter.RoundRect(new LayoutRect(track.X, track.Y, knobX - track.X + thick / 2, thick), thick / 2, slider.CanAct ? slider.FillColor : Theme.TextMuted, opacity);
+        var k = MathF.Min(slider.KnobSize, area.Height);
+        if (slider.IsDragging) k *= 1.12f;
+        painter!.Sprite(SpriteRegistry.Get("knob"), new LayoutRect(knobX - k / 2, from.Y - k / 2, k, k), slider.KnobColor, opacity, FillKind.None, FillOrigin.Start, 1, 0, true);
+    }
+
+    private static void DrawScrollBar(UiScrollBar bar, LayoutRect area, float opacity)
+    {
+        var radius = MathF.Min(area.Width, area.Height) / 2;
+        UiPainter.RoundRect(area, radius, bar.TrackColor, opacity);
+        var handle = bar.Handle(area).Inset(2);
+        UiPainter.RoundRect(handle, MathF.Min(handle.Width, handle.Height) / 2, bar.HandleColor, opacity);
+    }
+
+    private void DrawEntry(UiTextEntry entry, LayoutRect area, float opacity, float scale)
+    {
+        var focused = entry.IsFocused;
+        UiPainter.Panel(area, Theme.SmallCorner, Theme.Field, opacity, shadow: false, gradient: false, focused ? Theme.Accent : Theme.PanelEdge, focused ? 3f : 2f);
+        var inner = new LayoutRect(area.X + 14, area.Y, area.Width - 28, area.Height);
+        var size = entry.FontSize * scale;
+        var empty = entry.Text.Length == 0;
+        var shown = empty ? entry.Placeholder : entry.Text;
+        var color = empty ? new Rgba(120, 132, 150) : entry.TextColor;
+        var p = painter!;
+        var lines = new[] { shown };
+        p.TextBlock(lines, inner, size, false, HorizontalAlign.Left, VerticalAlign.Middle, color, opacity, Rgba.Clear, 0, Rgba.Clear, Vector2.Zero);
+        if (focused && (int)(Raylib.GetTime() * 2) % 2 == 0)
+        {
+            var x = inner.X + (empty ? 0 : p.Measure(entry.Text, size, false).X) + 2;
+            UiPainter.RoundRect(new LayoutRect(x, area.Y + area.Height * 0.22f, 2.5f, area.Height * 0.56f), 1, Theme.TextDark, opacity);
+        }
+    }
+
+    private void DrawKeyCap(string name, LayoutRect area, float opacity)
+    {
+        var size = 14f;
+        var textSize = painter!.Measure(name, size, true);
+        var w = MathF.Max(22f, textSize.X + 10f);
+        var cap = new LayoutRect(area.Right - w - 3, area.Y + 3, w, 20f);
+        UiPainter.RoundRect(cap, 5, new Rgba(8, 16, 30, 210), opacity);
+        UiPainter.RoundRectOutline(cap, 5, 1.2f, new Rgba(255, 255, 255, 90), opacity);
+        painter.TextBlock(new[] { name }, cap, size, true, HorizontalAlign.Center, VerticalAlign.Middle, Theme.Text, opacity, Rgba.Clear, 0, Rgba.Clear, Vector2.Zero);
+    }
+
+    public void Unload()
+    {
+        minimaps?.Dispose();
+        textures?.Dispose();
+        fonts?.Dispose();
+        painter = null;
+    }
+}
