@@ -15,5 +15,6 @@ public static class ClassWideState
         LaunchOptions.Current = LaunchOptions.Default;
         SteeringControls.Reset();
         AdsClassWide.Reset();
+        Busline.Platform.UI.SpriteRegistry.Reset();
     }
 }

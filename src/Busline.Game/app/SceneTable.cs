@@ -11,5 +11,6 @@ public static class SceneTable
     {
         scenes.Register(TitleScene.Name, 0, TitleScene.Build);
         scenes.Register(Ads.AdsGalleryScene.Name, 90, Ads.AdsGalleryScene.Build);
+        scenes.Register(Gallery.UiGalleryScene.Name, 91, Gallery.UiGalleryScene.Build);
     }
 }

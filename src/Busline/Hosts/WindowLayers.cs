@@ -15,6 +15,7 @@ public static class WindowLayers
         // The 3D scene.
         new BasicSceneLayer(),
         // The UI (drawn into its own 1280×720 reference screen, letterboxed).
+        new Busline.Ui.UiDrawingLayer(),
         // Overlays (ads).
         new AdOverlayLayer(),
     ];
