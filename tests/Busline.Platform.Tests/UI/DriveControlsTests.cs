@@ -1,0 +1,110 @@
+using System.Numerics;
+using Busline.Platform.UI;
+using Busline.Platform.Vehicles;
+using Xunit;
+
+namespace Busline.Platform.Tests.UI;
+
+[Collection("steering setting")]
+public class DriveControlsTests : IDisposable
+{
+    public DriveControlsTests() => SteeringControls.Reset();
+
+    public void Dispose() => SteeringControls.Reset();
+
+    private static (UiFixture f, OnScreenDriveControls c, DriverInputs target) Make(SteeringControlType type)
+    {
+        SteeringControls.Current = type;
+        var f = new UiFixture();
+        var target = new DriverInputs();
+        var obj = f.World.Create("Drive");
+        var controls = obj.AddBehaviour<OnScreenDriveControls>(c => c.Target = target);
+        f.Frame(new Vector2(-10, -10), down: false);
+        return (f, controls, target);
+    }
+
+    private static Vector2 CentreOf(UiControl c) => c.Rect.ComputeArea().Center;
+
+    [Fact]
+    public void Refresh_shows_only_the_set_the_steering_setting_names()
+    {
+        var (_, c, _) = Make(SteeringControlType.Buttons);
+        Assert.True(c.ButtonsSet.ActiveSelf);
+        Assert.False(c.WheelSet.ActiveSelf);
+
+        SteeringControls.Current = SteeringControlType.Tilt;
+        SteeringControls.Refresh();
+        Assert.Equal(SteeringControlType.Tilt, c.Shown);
+        Assert.True(c.TiltSet.ActiveSelf);
+        Assert.False(c.ButtonsSet.ActiveSelf);
+        Assert.False(c.WheelSet.ActiveSelf);
+    }
+
+    [Fact]
+    public void Holding_the_right_button_and_the_accelerator_steers_right_and_drives()
+    {
+        var (f, c, target) = Make(SteeringControlType.Buttons);
+        var at = CentreOf(c.RightButton);
+        for (var i = 0; i < 30; i++) f.Frame(at, down: true); // half a second: full lock
+        Assert.Equal(1f, target.Steer, 3);
+
+        f.Frame(at, down: false);
+        for (var i = 0; i < 30; i++) f.Frame();
+        Assert.Equal(0f, target.Steer, 3); // lets go back to straight
+
+        f.Frame(CentreOf(c.GasPedal), down: true);
+        f.Frame();
+        Assert.Equal(1f, target.Throttle);
+        Assert.Equal(0f, target.Brake);
+        f.Frame(CentreOf(c.BrakePedal), down: true); // slid onto the brake: gas released
+        Assert.Equal(0f, target.Throttle);
+    }
+
+    [Fact]
+    public void Dragging_the_wheel_round_turns_it_and_it_springs_back_when_let_go()
+    {
+        var (f, c, target) = Make(SteeringControlType.Wheel);
+        var area = c.Wheel.Rect.ComputeArea();
+        var centre = area.Center;
+        var r = area.Width * 0.4f;
+        Vector2 At(float deg) => centre + new Vector2(MathF.Sin(deg * MathF.PI / 180f), -MathF.Cos(deg * MathF.PI / 180f)) * r;
+
+        f.Frame(At(0), down: true);
+        for (var deg = 10; deg <= 90; deg += 10) f.Frame(At(deg), down: true); // a quarter turn clockwise
+        Assert.Equal(90f, c.WheelAngle, 1);
+        Assert.Equal(90f / OnScreenDriveControls.WheelLock, target.Steer, 2);
+
+        for (var deg = 100; deg <= 400; deg += 10) f.Frame(At(deg), down: true); // past the lock
+        Assert.Equal(OnScreenDriveControls.WheelLock, c.WheelAngle, 1);
+
+        f.Frame(At(400), down: false);
+        for (var i = 0; i < 60; i++) f.Frame();
+        Assert.Equal(0f, c.WheelAngle, 1);
+    }
+
+    [Fact]
+    public void The_tilt_bar_stays_where_it_is_left_and_steers_that_way()
+    {
+        var (f, c, target) = Make(SteeringControlType.Tilt);
+        var area = c.TiltBar.Rect.ComputeArea();
+        f.Frame(new Vector2(area.X + 2, area.Center.Y), down: true); // all the way left
+        f.Frame(new Vector2(area.X + 2, area.Center.Y), down: false);
+        for (var i = 0; i < 10; i++) f.Frame();
+        Assert.Equal(-1f, target.Steer, 3);
+
+        SteeringControls.Refresh(); // a refresh levels it again
+        f.Frame();
+        Assert.Equal(0f, target.Steer, 3);
+    }
+
+    [Fact]
+    public void Hidden_controls_let_go_of_the_vehicle()
+    {
+        var (f, c, target) = Make(SteeringControlType.Buttons);
+        f.Frame(CentreOf(c.GasPedal), down: true);
+        f.Frame();
+        Assert.Equal(1f, target.Throttle);
+        c.Owner.SetActive(false);
+        Assert.Equal(0f, target.Throttle);
+    }
+}
