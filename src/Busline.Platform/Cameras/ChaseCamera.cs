@@ -27,14 +27,14 @@ public sealed class ChaseCamera : GameBehaviour
 
     public SceneObject? Target { get; set; }
 
-    public float Distance { get; set; } = 12.5f;
-    public float Height { get; set; } = 4.6f;
+    public float Distance { get; set; } = 14f;
+    public float Height { get; set; } = 5.2f;
 
     /// <summary>Height above the target's origin the camera looks at.</summary>
     public float LookHeight { get; set; } = 1.8f;
 
     /// <summary>How far ahead of the target the camera looks, so the road in front is in view.</summary>
-    public float LookAhead { get; set; } = 4f;
+    public float LookAhead { get; set; } = 6f;
 
     /// <summary>How quickly the camera swings round after the target's heading (per second).</summary>
     public float TurnSharpness { get; set; } = 3.5f;

@@ -83,7 +83,7 @@ public class ChaseCameraTests
 
         var behind = r.Bus.Position - r.Chase.Owner.Position;
         Assert.True(Vector3.Dot(behind, r.Bus.Forward) > 10f);
-        Assert.All(gaps, g => Assert.Equal(12.5f, g, 1));
+        Assert.All(gaps, g => Assert.Equal(r.Chase.Distance, g, 1));
         var mean = moves.Average();
         Assert.All(moves, m => Assert.InRange(m, mean * 0.85f, mean * 1.15f));
         // It looks at the road ahead of the bus.
