@@ -11,7 +11,7 @@ public sealed class TitleCameraDrift : GameBehaviour
     public float DegreesPerSecond = 5f;
     public Vector3 LookAt = new(0, 6f, 0);
 
-    private float angle = 215f;
+    private float angle = 200f;
 
     protected override void OnStart() => Place();
 

@@ -130,7 +130,7 @@ public static class TitleScene
                 Building(world, blocks, new Vector3(qx * (42f + i * 10f), 0, qz * 15f), new Vector3(8f, h, 10f), NextFacade());
                 Building(world, blocks, new Vector3(qx * 15f, 0, qz * (42f + i * 10f)), new Vector3(10f, h * 0.8f, 8f), NextFacade());
             }
-            Building(world, blocks, new Vector3(qx * 46f, 0, qz * 46f), new Vector3(14f, 20f + seed % 3 * 4f, 14f), NextFacade());
+            Building(world, blocks, new Vector3(qx * 46f, 0, qz * 46f), new Vector3(14f, 15f + seed % 3 * 2f, 14f), NextFacade());
         }
     }
 
