@@ -97,8 +97,11 @@ public sealed class CityLayout
                 pose = new Pose(frame.At(0, -depth * 0.15f), frame.InwardYaw);
                 break;
             case PlaceKind.Parking:
-                spots.AddRange(ParkingBays(frame));
-                pose = spots[spots.Count / 2];
+                var bays = ParkingBays(frame).ToList();
+                pose = bays[bays.Count / 2];
+                spots.Add(pose);
+                for (var i = 0; i < bays.Count; i++)
+                    if (i != bays.Count / 2 && !BayTaken(i, bays.Count)) spots.Add(bays[i]);
                 break;
             case PlaceKind.Reverse:
                 var start = new Pose(frame.At(width / 2f - 14f, 0), frame.AlongYaw);
@@ -124,6 +127,9 @@ public sealed class CityLayout
     }
 
     public const float BayWidth = 4.5f;
+
+    /// <summary>Whether a parked car fills bay <paramref name="i"/>: never the middle bay or those beside it.</summary>
+    public static bool BayTaken(int i, int count) => Math.Abs(i - count / 2) >= 3 && CityBuilder.Hash(i, count, 77) >= 0.45f;
 
     private static void CheckReachable(CityMap map, RoadGraph graph, List<CityPlace> places)
     {

@@ -47,7 +47,7 @@ public sealed class CityPlace
     /// <summary>Metres from the start of <see cref="AccessEdge"/> to <see cref="Access"/>.</summary>
     public float AccessAlong { get; }
 
-    /// <summary>Parking bays (the first is the target), or a course's start and end.</summary>
+    /// <summary>Free parking bays (the first is the target, as <see cref="Pose"/>), or a course's start and end.</summary>
     public IReadOnlyList<Pose> Spots { get; }
 
     public override string ToString() => $"{Kind} '{Name}'";

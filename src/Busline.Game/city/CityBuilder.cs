@@ -1,0 +1,434 @@
+using System.Numerics;
+using Busline.Platform.Rendering;
+using static Busline.Game.City.CityPalette;
+
+namespace Busline.Game.City;
+
+/// <summary>
+/// Turns a city layout into merged meshes (a few per material per ground chunk) and the static
+/// obstacles of its buildings, walls, trees and barriers.
+/// </summary>
+public static class CityBuilder
+{
+    /// <summary>Side of the square ground chunks the meshes are split into, so far chunks can be skipped.</summary>
+    public const float ChunkSize = 160f;
+
+    private const float Pave = RoadGraph.Pavement;
+    private const float Kerb = 0.15f;
+
+    public static CityGeometry Build(CityLayout layout)
+    {
+        var painter = new CityPainter(new CityMaterials(), ChunkSize);
+        painter.Materials.ApplyLight(night: false);
+        var map = layout.Map;
+        for (var r = 0; r < map.Rows; r++)
+        for (var c = 0; c < map.Cols; c++)
+        {
+            switch (map.At(c, r))
+            {
+                case Tile.Road: Road(painter, layout, c, r); break;
+                case Tile.Building: Building(painter, map, c, r); break;
+                case Tile.Park: Park(painter, map, c, r); break;
+                case Tile.Trees: Woods(painter, map, c, r); break;
+                case Tile.Plaza: Plaza(painter, map, c, r); break;
+                case Tile.Water: Pond(painter, map, c, r); break;
+                case Tile.Lot: Lot(painter, map, c, r); break;
+            }
+        }
+        foreach (var place in layout.Places) PlaceGeometry.Build(painter, layout, place);
+        Surroundings(painter, map);
+        return new CityGeometry(layout, painter.Materials, painter.Main, painter.Detail, painter.Colliders);
+    }
+
+    /// <summary>0..1 from a cell and a salt, the same on every run.</summary>
+    internal static float Hash(int c, int r, int salt)
+    {
+        unchecked
+        {
+            var h = (uint)(c * 73856093) ^ (uint)(r * 19349663) ^ (uint)(salt * 83492791);
+            h ^= h >> 13;
+            h *= 0x5bd1e995;
+            h ^= h >> 15;
+            return (h & 0xFFFFFF) / 16777216f;
+        }
+    }
+
+    private static Vector3 Side(int i) => new(CityMap.Steps[i].DCol, 0, CityMap.Steps[i].DRow);
+
+    // ---- roads ------------------------------------------------------------------------------
+
+    private static bool IsDriveIn(CityMap map, int c, int r) =>
+        map.PlaceAt(c, r)?.Kind is PlaceKind.Fuel or PlaceKind.Wash or PlaceKind.Workshop or PlaceKind.Parking or PlaceKind.Reverse or PlaceKind.Depot;
+
+    private static void Road(CityPainter p, CityLayout layout, int c, int r)
+    {
+        var map = layout.Map;
+        var half = map.CellSize / 2f;
+        var inner = half - Pave;
+        var centre = map.CellCentre(c, r);
+        var mask = map.RoadMask(c, r);
+        var junction = System.Numerics.BitOperations.PopCount((uint)mask) >= 3;
+
+        var b = p.Solid(centre, 64);
+        b.FlatRect(centre, new Vector2(inner * 2, inner * 2), junction ? AsphaltJunction : Asphalt);
+        for (var i = 0; i < 4; i++)
+        {
+            var n = Side(i);
+            var alongX = MathF.Abs(n.Z) > 0.5f;
+            var stripCentre = centre + n * (inner + Pave / 2f);
+            if ((mask & (1 << i)) != 0)
+            {
+                b.FlatRect(stripCentre, alongX ? new Vector2(inner * 2, Pave) : new Vector2(Pave, inner * 2), junction ? AsphaltJunction : Asphalt);
+                continue;
+            }
+            var (nc, nr) = (c + CityMap.Steps[i].DCol, r + CityMap.Steps[i].DRow);
+            if (IsDriveIn(map, nc, nr))
+            {
+                // A dropped kerb where buses turn in.
+                b.FlatRect(stripCentre + new Vector3(0, 0.02f, 0), alongX ? new Vector2(half * 2, Pave) : new Vector2(Pave, half * 2), PavementDark);
+                continue;
+            }
+            var size = alongX ? new Vector3(half * 2, Kerb, Pave) : new Vector3(Pave, Kerb, half * 2);
+            p.Box(stripCentre + new Vector3(0, Kerb / 2f, 0), size, Pavement);
+        }
+        // Pavement corners between two open sides.
+        for (var i = 0; i < 4; i++)
+        {
+            var j = (i + 1) % 4;
+            if ((mask & (1 << i)) == 0 || (mask & (1 << j)) == 0) continue;
+            var corner = centre + (Side(i) + Side(j)) * (inner + Pave / 2f) + new Vector3(0, Kerb / 2f, 0);
+            p.Box(corner, new Vector3(Pave, Kerb, Pave), Pavement);
+        }
+
+        if (map.IsStraight(c, r)) StraightRoadDressing(p, layout, c, r, mask);
+    }
+
+    private static void StraightRoadDressing(CityPainter p, CityLayout layout, int c, int r, int mask)
+    {
+        var map = layout.Map;
+        var half = map.CellSize / 2f;
+        var inner = half - Pave;
+        var centre = map.CellCentre(c, r) + new Vector3(0, 0.03f, 0);
+        var u = mask == 5 ? Vector3.UnitZ : Vector3.UnitX;
+        var v = new Vector3(-u.Z, 0, u.X);
+        var yaw = CityLayout.YawOf(u);
+        var lane = (map.CellSize - 2 * Pave) / 4f;
+
+        // How far the lines run at each end: they stop short of a zebra at a junction.
+        bool JunctionAt(float sign)
+        {
+            var (nc, nr) = map.CellOf(centre + u * sign * map.CellSize);
+            return map.IsRoad(nc, nr) && System.Numerics.BitOperations.PopCount((uint)map.RoadMask(nc, nr)) >= 3;
+        }
+        var endNeg = JunctionAt(-1) ? half - 4.6f : half;
+        var endPos = JunctionAt(1) ? half - 4.6f : half;
+        var lineLen = endNeg + endPos;
+        var lineMid = centre + u * ((endPos - endNeg) / 2f);
+
+        var b = p.Solid(centre, 160);
+        foreach (var s in new[] { -1f, 1f })
+        {
+            b.FlatRect(lineMid + v * (s * 0.14f), new Vector2(0.12f, lineLen), Marking, yaw);
+            b.FlatRect(lineMid + v * (s * (inner - 0.35f)), new Vector2(0.15f, lineLen), Marking, yaw);
+            for (var k = -1; k <= 1; k++)
+            {
+                var at = k * map.CellSize / 3f;
+                if (at - 1.5f < -endNeg || at + 1.5f > endPos) continue;
+                b.FlatRect(centre + u * at + v * (s * lane), new Vector2(0.12f, 3f), Marking, yaw);
+            }
+        }
+        // Zebra and stop line before each junction.
+        foreach (var s in new[] { -1f, 1f })
+        {
+            if (!(s < 0 ? JunctionAt(-1) : JunctionAt(1))) continue;
+            var zebraMid = centre + u * (s * (half - 2f));
+            for (var x = -inner + 0.6f; x < inner - 0.3f; x += 1.1f)
+                b.FlatRect(zebraMid + v * x, new Vector2(0.55f, 3f), Marking, yaw);
+            // Drivers heading toward this end keep right: the stop line spans their half.
+            var heading = u * s;
+            var right = new Vector3(-heading.Z, 0, heading.X);
+            b.FlatRect(centre + u * (s * (half - 4.2f)) + right * (inner / 2f), new Vector2(inner, 0.4f), Marking, yaw);
+        }
+
+        // Kerbside furniture: lamps, street trees, and the stop bays.
+        for (var i = 0; i < 4; i++)
+        {
+            if ((mask & (1 << i)) != 0) continue;
+            var n = Side(i);
+            var (nc, nr) = (c + CityMap.Steps[i].DCol, r + CityMap.Steps[i].DRow);
+            var place = map.PlaceAt(nc, nr);
+            if (place != null && IsDriveIn(map, nc, nr)) continue;
+            var kerbFoot = map.CellCentre(c, r) + n * (inner + 0.7f) + new Vector3(0, Kerb, 0);
+            if (place?.Kind == PlaceKind.Stop)
+            {
+                StopBay(p, map.CellCentre(c, r), n, u, inner, lane, place);
+                continue;
+            }
+            if ((c + r + i) % 3 == 0) p.StreetLamp(kerbFoot, -n);
+            else if (Hash(c, r, i + 40) < 0.35f)
+                p.Tree(map.CellCentre(c, r) + n * (inner + 1.5f) + u * ((Hash(c, r, i) - 0.5f) * 8f) + new Vector3(0, Kerb, 0), 6f + Hash(c, r, 9) * 3f, 0.35f + Hash(c, r, 3) * 0.6f);
+        }
+    }
+
+    /// <summary>The yellow bay on the kerb lane and a glass shelter on the pavement behind it.</summary>
+    private static void StopBay(CityPainter p, Vector3 roadCentre, Vector3 n, Vector3 u, float inner, float lane, PlaceSpec stop)
+    {
+        var yaw = CityLayout.YawOf(u);
+        var bayMid = roadCentre + n * (inner - lane / 2f) + new Vector3(0, 0.035f, 0);
+        var b = p.Solid(bayMid, 200);
+        var len = 16f;
+        var wide = lane - 0.3f;
+        foreach (var s in new[] { -1f, 1f })
+        {
+            b.FlatRect(bayMid + u * (s * len / 2f), new Vector2(wide, 0.2f), Yellow, yaw);
+            b.FlatRect(bayMid + n * (s * wide / 2f), new Vector2(0.2f, len), Yellow, yaw);
+        }
+        for (var k = -3; k <= 3; k++)
+            b.FlatRect(bayMid + u * (k * 2f), new Vector2(wide * 0.8f, 0.25f), Yellow, yaw + 35f);
+
+        // Shelter: back and side panes, roof, bench, and the stop's sign.
+        var foot = roadCentre + n * (inner + Pave * 0.62f) + new Vector3(0, Kerb, 0);
+        var glass = new Rgba(170, 200, 214);
+        var frame = new Rgba(60, 64, 70);
+        var back = foot + n * 0.8f;
+        p.Box(back + new Vector3(0, 1.2f, 0), new Vector3(4.2f, 2.2f, 0.06f), glass, yaw + 90f);
+        foreach (var s in new[] { -1f, 1f })
+        {
+            p.Box(foot + u * (s * 2.1f) + n * 0.25f + new Vector3(0, 1.2f, 0), new Vector3(0.06f, 2.2f, 1.1f), glass, yaw + 90f);
+            p.Box(foot + u * (s * 2.1f) + n * 0.8f + new Vector3(0, 1.2f, 0), new Vector3(0.1f, 2.4f, 0.1f), frame, yaw);
+        }
+        p.Box(foot + n * 0.3f + new Vector3(0, 2.42f, 0), new Vector3(4.6f, 0.12f, 1.5f), frame, yaw + 90f);
+        p.Box(foot + n * 0.55f + new Vector3(0, 0.48f, 0), new Vector3(3.2f, 0.08f, 0.45f), new Rgba(150, 104, 62), yaw + 90f);
+        p.Lamp(foot).Box(foot + n * 0.8f + new Vector3(0, 2.0f, 0) - n * 0.05f, new Vector3(3.6f, 0.3f, 0.04f), new Rgba(255, 210, 60), yaw + 90f);
+        var pole = foot - u * 3f;
+        p.Box(pole + new Vector3(0, 1.5f, 0), new Vector3(0.1f, 3f, 0.1f), frame);
+        p.Lamp(pole).Box(pole + new Vector3(0, 2.8f, 0), new Vector3(0.7f, 0.7f, 0.06f), new Rgba(40, 150, 80), yaw);
+        p.Collide($"Shelter {stop.Name}", foot + n * 0.5f, new Vector2(4.4f, 1.4f), yaw + 90f, "Untagged");
+    }
+
+    // ---- blocks -----------------------------------------------------------------------------
+
+    private static void Ground(CityPainter p, CityMap map, int c, int r, Rgba color) =>
+        p.Flat(map.CellCentre(c, r) + new Vector3(0, Kerb, 0), new Vector2(map.CellSize, map.CellSize), color);
+
+    private static void Building(CityPainter p, CityMap map, int c, int r)
+    {
+        Ground(p, map, c, r, Paving);
+        var half = map.CellSize / 2f;
+        var centre = map.CellCentre(c, r);
+        var klass = map.HeightClass(c, r);
+
+        // Touch neighbouring buildings; step back from everything else.
+        Span<float> inset = stackalloc float[4];
+        for (var i = 0; i < 4; i++)
+            inset[i] = map.At(c + CityMap.Steps[i].DCol, r + CityMap.Steps[i].DRow) == Tile.Building ? 0f : 1.6f;
+        var minX = centre.X - half + inset[3];
+        var maxX = centre.X + half - inset[1];
+        var minZ = centre.Z - half + inset[0];
+        var maxZ = centre.Z + half - inset[2];
+        var foot = new Vector3((minX + maxX) / 2f, Kerb, (minZ + maxZ) / 2f);
+        var size = new Vector2(maxX - minX, maxZ - minZ);
+
+        var floors = Math.Clamp((int)MathF.Round(klass * 2 + (Hash(c, r, 1) - 0.5f) * 3f), 1, 22);
+        if (klass == 1) floors = Hash(c, r, 2) < 0.5f ? 2 : 3;
+        var facade = Facades[(int)(Hash(c, r, 3) * Facades.Length)];
+        var height = Facade(p, map, c, r, foot, size, floors, facade);
+        p.Collide("Building", foot, size);
+
+        if (klass == 1 && Hash(c, r, 4) < 0.7f)
+        {
+            PitchedRoof(p, foot + new Vector3(0, height, 0), size, RoofTiles[(int)(Hash(c, r, 5) * RoofTiles.Length)]);
+            return;
+        }
+        var top = foot + new Vector3(0, height, 0);
+        p.Box(top + new Vector3(0, 0.25f, 0), new Vector3(size.X + 0.3f, 0.5f, size.Y + 0.3f), facade.Scale(0.8f));
+        p.Flat(top + new Vector3(0, 0.52f, 0), size - new Vector2(0.6f, 0.6f), Roof);
+
+        var d = p.Dressing(top, 96);
+        var unit = new Vector3(2.5f + Hash(c, r, 6) * 2f, 1.4f, 2f + Hash(c, r, 7) * 2f);
+        d.Box(top + new Vector3((Hash(c, r, 8) - 0.5f) * size.X * 0.5f, 0.5f + unit.Y / 2f, (Hash(c, r, 9) - 0.5f) * size.Y * 0.5f), unit, new Rgba(150, 152, 156), 0, false);
+        if (klass >= 4 && Hash(c, r, 10) < 0.4f)
+        {
+            var tank = top + new Vector3((Hash(c, r, 11) - 0.5f) * size.X * 0.4f, 2.2f, (Hash(c, r, 12) - 0.5f) * size.Y * 0.4f);
+            d.Cylinder(Matrix4x4.CreateScale(2.4f, 2.4f, 2.4f) * Matrix4x4.CreateTranslation(tank), new Rgba(120, 96, 80), 8);
+        }
+        if (klass >= 8 && Hash(c, r, 13) < 0.5f)
+            d.Box(top + new Vector3(0, 6f, 0), new Vector3(0.25f, 11f, 0.25f), new Rgba(200, 200, 204), 0, false);
+    }
+
+    /// <summary>Walls with window bands on the open sides, shop fronts toward the street; returns the height.</summary>
+    private static float Facade(CityPainter p, CityMap map, int c, int r, Vector3 foot, Vector2 size, int floors, Rgba facade)
+    {
+        const float ground = 4f, storey = 3.2f;
+        var height = ground + (floors - 1) * storey;
+        p.Box(foot + new Vector3(0, height / 2f, 0), new Vector3(size.X, height, size.Y), facade);
+
+        for (var i = 0; i < 4; i++)
+        {
+            var (dc, dr) = CityMap.Steps[i];
+            var neighbour = map.At(c + dc, r + dr);
+            if (neighbour == Tile.Building) continue;
+            var n = Side(i);
+            var alongX = MathF.Abs(n.Z) > 0.5f;
+            var faceLen = alongX ? size.X : size.Y;
+            var depth = alongX ? size.Y : size.X;
+            var faceCentre = foot + n * (depth / 2f);
+            var t = new Vector3(-n.Z, 0, n.X);
+            var yaw = CityLayout.YawOf(n);
+
+            var lit = p.Main.For(p.Materials.LitWindows, faceCentre, floors * 4 + 8);
+            var dark = p.Main.For(p.Materials.DarkWindows, faceCentre, floors * 4 + 8);
+            for (var f = 1; f < floors; f++)
+            {
+                var y = ground + (f - 1) * storey + 0.85f;
+                var tone = (byte)(215 + Hash(c * 31 + i, r, f) * 40);
+                var target = Hash(c + f, r * 7 + i, 14) < 0.38f ? lit : dark;
+                target.Quad(Matrix4x4.CreateTranslation(faceCentre + n * 0.04f + new Vector3(0, y, 0)),
+                    -t * (faceLen / 2f - 0.8f), t * (faceLen / 2f - 0.8f), t * (faceLen / 2f - 0.8f) + new Vector3(0, 1.6f, 0), -t * (faceLen / 2f - 0.8f) + new Vector3(0, 1.6f, 0),
+                    n, new Rgba(tone, tone, tone));
+            }
+            // Piers between the windows.
+            var piers = Math.Max(2, (int)(faceLen / 4.6f));
+            if (floors > 1)
+            {
+                var pb = p.Solid(faceCentre, (piers + 1) * 20);
+                for (var k = 0; k <= piers; k++)
+                {
+                    var x = -faceLen / 2f + 0.4f + k * (faceLen - 0.8f) / piers;
+                    pb.Box(faceCentre + t * x + n * 0.08f + new Vector3(0, ground + (height - ground) / 2f, 0), new Vector3(0.5f, height - ground, 0.16f), facade.Scale(0.9f), yaw, false);
+                }
+            }
+            if (neighbour == Tile.Road)
+            {
+                // Shop front: glass, a fascia and sometimes an awning.
+                lit.Quad(Matrix4x4.CreateTranslation(faceCentre + n * 0.05f),
+                    -t * (faceLen / 2f - 0.6f) + new Vector3(0, 0.4f, 0), t * (faceLen / 2f - 0.6f) + new Vector3(0, 0.4f, 0),
+                    t * (faceLen / 2f - 0.6f) + new Vector3(0, 3.0f, 0), -t * (faceLen / 2f - 0.6f) + new Vector3(0, 3.0f, 0), n, Rgba.White);
+                if (Hash(c, r, 20 + i) < 0.55f)
+                    p.Box(faceCentre + n * 0.7f + new Vector3(0, 3.35f, 0), new Vector3(faceLen - 1.4f, 0.16f, 1.4f), Awnings[(int)(Hash(c, r, 30 + i) * Awnings.Length)], yaw + 90f);
+                else
+                    p.Lamp(faceCentre).Box(faceCentre + n * 0.1f + new Vector3(0, 3.5f, 0), new Vector3(faceLen * 0.5f, 0.5f, 0.1f), Awnings[(int)(Hash(c, r, 31 + i) * Awnings.Length)], yaw + 90f);
+            }
+        }
+        return height;
+    }
+
+    private static void PitchedRoof(CityPainter p, Vector3 eaves, Vector2 size, Rgba tiles)
+    {
+        var b = p.Solid(eaves, 24);
+        var alongX = size.X >= size.Y;
+        var len = (alongX ? size.X : size.Y) + 0.6f;
+        var span = (alongX ? size.Y : size.X) + 0.8f;
+        var rise = span * 0.35f;
+        var u = alongX ? Vector3.UnitX : Vector3.UnitZ;
+        var w = alongX ? Vector3.UnitZ : Vector3.UnitX;
+        var ridgeA = eaves - u * (len / 2f) + new Vector3(0, rise, 0);
+        var ridgeB = eaves + u * (len / 2f) + new Vector3(0, rise, 0);
+        foreach (var s in new[] { -1f, 1f })
+        {
+            var eA = eaves - u * (len / 2f) + w * (s * span / 2f);
+            var eB = eaves + u * (len / 2f) + w * (s * span / 2f);
+            Span<Vector3> q = stackalloc Vector3[] { eA, eB, ridgeB, ridgeA };
+            b.Facet(q, w * s + new Vector3(0, 1, 0), tiles);
+            Span<Vector3> gable = stackalloc Vector3[] { eaves + u * (s * (len / 2f - 0.3f)) - w * (span / 2f - 0.4f), eaves + u * (s * (len / 2f - 0.3f)) + w * (span / 2f - 0.4f), eaves + u * (s * (len / 2f - 0.3f)) + new Vector3(0, rise - 0.2f, 0) };
+            b.Facet(gable, u * s, new Rgba(200, 190, 170));
+        }
+    }
+
+    private static void Park(CityPainter p, CityMap map, int c, int r)
+    {
+        Ground(p, map, c, r, ParkGrass);
+        var centre = map.CellCentre(c, r) + new Vector3(0, Kerb + 0.01f, 0);
+        var half = map.CellSize / 2f;
+        var pathAlongX = Hash(c, r, 1) < 0.5f;
+        if (map.At(c + 1, r) == Tile.Park || map.At(c - 1, r) == Tile.Park || map.At(c, r + 1) == Tile.Park || map.At(c, r - 1) == Tile.Park)
+        {
+            p.Flat(centre, pathAlongX ? new Vector2(map.CellSize, 2.4f) : new Vector2(2.4f, map.CellSize), ParkPath);
+            p.Bench(centre + (pathAlongX ? new Vector3(3f, 0, 1.9f) : new Vector3(1.9f, 0, 3f)), pathAlongX ? 180f : -90f);
+        }
+        var trees = 1 + (int)(Hash(c, r, 2) * 2.5f);
+        for (var k = 0; k < trees; k++)
+        {
+            var off = new Vector3((Hash(c, r, 10 + k) - 0.5f) * (half * 1.4f), 0, (Hash(c, r, 20 + k) - 0.5f) * (half * 1.4f));
+            if (pathAlongX ? MathF.Abs(off.Z) < 2.5f : MathF.Abs(off.X) < 2.5f) off += pathAlongX ? new Vector3(0, 0, 4f) : new Vector3(4f, 0, 0);
+            p.Tree(centre + off, 7f + Hash(c, r, 30 + k) * 5f, Hash(c, r, 40 + k));
+        }
+    }
+
+    private static void Woods(CityPainter p, CityMap map, int c, int r)
+    {
+        Ground(p, map, c, r, WoodGround);
+        var centre = map.CellCentre(c, r) + new Vector3(0, Kerb, 0);
+        var half = map.CellSize / 2f;
+        for (var k = 0; k < 4; k++)
+        {
+            var off = new Vector3(((k % 2) - 0.5f) * half + (Hash(c, r, k) - 0.5f) * 5f, 0, ((k / 2) - 0.5f) * half + (Hash(c, r, k + 9) - 0.5f) * 5f);
+            p.Tree(centre + off, 8f + Hash(c, r, k + 20) * 6f, Hash(c, r, k + 30) * 0.9f);
+        }
+    }
+
+    private static void Plaza(CityPainter p, CityMap map, int c, int r)
+    {
+        Ground(p, map, c, r, Paving);
+        var centre = map.CellCentre(c, r) + new Vector3(0, Kerb, 0);
+        var h = Hash(c, r, 1);
+        if (h < 0.2f)
+        {
+            // A fountain.
+            var b = p.Solid(centre, 120);
+            b.Cylinder(Matrix4x4.CreateScale(7f, 0.7f, 7f) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0.35f, 0)), Stone, 16);
+            b.Cylinder(Matrix4x4.CreateScale(6.2f, 0.1f, 6.2f) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0.66f, 0)), Water, 16);
+            b.Cylinder(Matrix4x4.CreateScale(0.8f, 2.4f, 0.8f) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 1.2f, 0)), Stone, 8);
+            p.Collide("Fountain", centre, new Vector2(7f, 7f), 0, "Untagged");
+        }
+        else if (h < 0.6f)
+        {
+            p.Tree(centre + new Vector3(-5f, 0, -5f), 7f, 0.6f);
+            p.Tree(centre + new Vector3(5f, 0, 5f), 7.5f, 0.8f);
+            p.Bench(centre + new Vector3(4f, 0, -4f), 0f);
+        }
+        else p.Bench(centre, Hash(c, r, 2) < 0.5f ? 0f : 90f);
+    }
+
+    private static void Pond(CityPainter p, CityMap map, int c, int r)
+    {
+        var centre = map.CellCentre(c, r);
+        p.Flat(centre + new Vector3(0, 0.05f, 0), new Vector2(map.CellSize, map.CellSize), Water);
+        var half = map.CellSize / 2f;
+        for (var i = 0; i < 4; i++)
+        {
+            var (dc, dr) = CityMap.Steps[i];
+            if (map.At(c + dc, r + dr) == Tile.Water) continue;
+            var n = Side(i);
+            var alongX = MathF.Abs(n.Z) > 0.5f;
+            p.Box(centre + n * (half - 0.4f) + new Vector3(0, 0.2f, 0), alongX ? new Vector3(map.CellSize, 0.4f, 0.8f) : new Vector3(0.8f, 0.4f, map.CellSize), Stone);
+        }
+        p.Collide("Pond", centre, new Vector2(map.CellSize, map.CellSize), 0, "Water");
+    }
+
+    private static void Lot(CityPainter p, CityMap map, int c, int r)
+    {
+        Ground(p, map, c, r, Grass);
+        if (Hash(c, r, 1) < 0.3f)
+            p.Tree(map.CellCentre(c, r) + new Vector3((Hash(c, r, 2) - 0.5f) * 12f, Kerb, (Hash(c, r, 3) - 0.5f) * 12f), 6f + Hash(c, r, 4) * 4f, Hash(c, r, 5));
+    }
+
+    /// <summary>The country beyond the map's edge and walls that keep the bus in town.</summary>
+    private static void Surroundings(CityPainter p, CityMap map)
+    {
+        var size = map.Size;
+        var reach = 900f;
+        foreach (var (at, s) in new[]
+                 {
+                     (new Vector3(0, -0.02f, -size.Y / 2f - reach / 2f), new Vector2(size.X + 2 * reach, reach)),
+                     (new Vector3(0, -0.02f, size.Y / 2f + reach / 2f), new Vector2(size.X + 2 * reach, reach)),
+                     (new Vector3(-size.X / 2f - reach / 2f, -0.02f, 0), new Vector2(reach, size.Y)),
+                     (new Vector3(size.X / 2f + reach / 2f, -0.02f, 0), new Vector2(reach, size.Y)),
+                 })
+            p.Flat(at, s, WoodGround);
+        p.Collide("Town Edge N", new Vector3(0, 0, -size.Y / 2f - 1f), new Vector2(size.X + 4, 2f), 0, "Untagged");
+        p.Collide("Town Edge S", new Vector3(0, 0, size.Y / 2f + 1f), new Vector2(size.X + 4, 2f), 0, "Untagged");
+        p.Collide("Town Edge W", new Vector3(-size.X / 2f - 1f, 0, 0), new Vector2(2f, size.Y + 4), 0, "Untagged");
+        p.Collide("Town Edge E", new Vector3(size.X / 2f + 1f, 0, 0), new Vector2(2f, size.Y + 4), 0, "Untagged");
+    }
+}

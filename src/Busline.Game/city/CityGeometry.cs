@@ -1,0 +1,29 @@
+using Busline.Platform.Rendering;
+
+namespace Busline.Game.City;
+
+/// <summary>The built city, ready to be placed in a scene: merged meshes, obstacles and the layout.</summary>
+public sealed class CityGeometry
+{
+    internal CityGeometry(CityLayout layout, CityMaterials materials, StaticBatch main, StaticBatch detail, List<CityCollider> colliders)
+    {
+        Layout = layout;
+        Materials = materials;
+        Main = main;
+        Detail = detail;
+        Colliders = colliders;
+    }
+
+    public CityLayout Layout { get; }
+    public CityMaterials Materials { get; }
+
+    /// <summary>Ground, roads, buildings, trees: always drawn.</summary>
+    public StaticBatch Main { get; }
+
+    /// <summary>Benches, rooftop plant and other clutter: left out at low quality.</summary>
+    public StaticBatch Detail { get; }
+
+    public IReadOnlyList<CityCollider> Colliders { get; }
+
+    public int VertexCount => Main.Meshes().Sum(m => m.Mesh.VertexCount) + Detail.Meshes().Sum(m => m.Mesh.VertexCount);
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Busline.Platform.Rendering;
+
+namespace Busline.Game.City;
+
+/// <summary>Pours shapes into the city's batches: the main one, and the detail one low quality leaves out.</summary>
+internal sealed class CityPainter
+{
+    public CityPainter(CityMaterials materials, float chunk)
+    {
+        Materials = materials;
+        Main = new StaticBatch(chunk);
+        Detail = new StaticBatch(chunk);
+    }
+
+    public CityMaterials Materials { get; }
+    public StaticBatch Main { get; }
+    public StaticBatch Detail { get; }
+    public List<CityCollider> Colliders { get; } = new();
+
+    public MeshBuilder Solid(Vector3 at, int vertices = 24) => Main.For(Materials.Solid, at, vertices);
+    public MeshBuilder Lamp(Vector3 at, int vertices = 24) => Main.For(Materials.Lamps, at, vertices);
+    public MeshBuilder Dressing(Vector3 at, int vertices = 24) => Detail.For(Materials.Solid, at, vertices);
+
+    public void Box(Vector3 centre, Vector3 size, Rgba color, float yaw = 0f, bool bottom = false) =>
+        Solid(centre).Box(centre, size, color, yaw, bottom);
+
+    public void Flat(Vector3 centre, Vector2 size, Rgba color, float yaw = 0f) =>
+        Solid(centre, 4).FlatRect(centre, size, color, yaw);
+
+    /// <summary>A solid the bus cannot pass: drawn and given a ground-plane box.</summary>
+    public void Wall(string name, Vector3 centre, Vector3 size, Rgba color, float yaw = 0f, string tag = "Building")
+    {
+        Box(centre, size, color, yaw);
+        Collide(name, centre, new Vector2(size.X, size.Z), yaw, tag);
+    }
+
+    public void Collide(string name, Vector3 centre, Vector2 size, float yaw = 0f, string tag = "Building") =>
+        Colliders.Add(new CityCollider(name, new Vector3(centre.X, 0, centre.Z), size, yaw, tag));
+
+    /// <summary>A broadleaf tree or a conifer, <paramref name="height"/> metres tall.</summary>
+    public void Tree(Vector3 foot, float height, float seed, bool collide = true)
+    {
+        var trunk = new Rgba(104, 78, 56);
+        var b = Solid(foot, 80);
+        b.Box(foot + new Vector3(0, height * 0.2f, 0), new Vector3(0.35f, height * 0.4f, 0.35f), trunk, seed * 90f, false);
+        if (seed < 0.3f)
+        {
+            var green = new Rgba(46, (byte)(96 + seed * 60), 58);
+            var m = Matrix4x4.CreateScale(height * 0.42f, height * 0.75f, height * 0.42f) * Matrix4x4.CreateTranslation(foot + new Vector3(0, height * 0.58f, 0));
+            Cone(b, m, green, 7);
+        }
+        else
+        {
+            var green = new Rgba((byte)(70 + seed * 40), (byte)(128 + seed * 40), 60);
+            var crown = Matrix4x4.CreateScale(height * 0.55f, height * 0.5f, height * 0.55f) * Matrix4x4.CreateTranslation(foot + new Vector3(0, height * 0.62f, 0));
+            b.Sphere(crown, green, 3, 7);
+        }
+        if (collide) Collide("Tree", foot, new Vector2(0.5f, 0.5f), 0, "Tree");
+    }
+
+    /// <summary>An upright cone: base radius 1 at y = −0.5, tip at y = 0.5, moved by <paramref name="m"/>.</summary>
+    public static void Cone(MeshBuilder b, in Matrix4x4 m, Rgba color, int segments)
+    {
+        Span<Vector3> tri = stackalloc Vector3[3];
+        var tip = Vector3.Transform(new Vector3(0, 0.5f, 0), m);
+        for (var s = 0; s < segments; s++)
+        {
+            var a0 = s / (float)segments * MathF.Tau;
+            var a1 = (s + 1) / (float)segments * MathF.Tau;
+            var p0 = Vector3.Transform(new Vector3(MathF.Cos(a0), -0.5f, MathF.Sin(a0)), m);
+            var p1 = Vector3.Transform(new Vector3(MathF.Cos(a1), -0.5f, MathF.Sin(a1)), m);
+            tri[0] = p0; tri[1] = p1; tri[2] = tip;
+            var mid = (p0 + p1) / 2f;
+            var centre = Vector3.Transform(new Vector3(0, -0.5f, 0), m);
+            b.Facet(tri, mid - centre + new Vector3(0, 0.3f, 0), color);
+        }
+    }
+
+    /// <summary>A street lamp standing at <paramref name="foot"/>, its arm reaching along <paramref name="toward"/>.</summary>
+    public void StreetLamp(Vector3 foot, Vector3 toward)
+    {
+        var pole = new Rgba(70, 74, 80);
+        var yaw = CityLayout.YawOf(toward);
+        Box(foot + new Vector3(0, 4f, 0), new Vector3(0.18f, 8f, 0.18f), pole, yaw);
+        var armMid = foot + toward * 1.1f + new Vector3(0, 7.9f, 0);
+        Box(armMid, new Vector3(0.1f, 0.1f, 2.2f), pole, yaw);
+        Lamp(foot).Box(foot + toward * 2.1f + new Vector3(0, 7.78f, 0), new Vector3(0.36f, 0.14f, 0.7f), new Rgba(255, 236, 190), yaw);
+        Collide("Lamp Post", foot, new Vector2(0.3f, 0.3f), 0, "Untagged");
+    }
+
+    /// <summary>A park bench facing along <paramref name="facing"/>.</summary>
+    public void Bench(Vector3 at, float yaw)
+    {
+        var wood = new Rgba(150, 104, 62);
+        var iron = new Rgba(50, 52, 56);
+        var b = Dressing(at, 96);
+        b.Box(at + new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.08f, 0.5f), wood, yaw, false);
+        var back = Vector3.Transform(new Vector3(0, 0.8f, -0.24f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
+        b.Box(at + back, new Vector3(1.8f, 0.45f, 0.06f), wood, yaw, false);
+        foreach (var side in new[] { -0.8f, 0.8f })
+        {
+            var leg = Vector3.Transform(new Vector3(side, 0.22f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
+            b.Box(at + leg, new Vector3(0.06f, 0.44f, 0.5f), iron, yaw, false);
+        }
+    }
+}
+
+/// <summary>A static obstacle on the ground plane: centre, size along its own x and z, turn, and tag.</summary>
+public readonly record struct CityCollider(string Name, Vector3 Centre, Vector2 Size, float Yaw, string Tag);
