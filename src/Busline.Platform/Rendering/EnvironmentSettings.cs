@@ -19,7 +19,14 @@ public sealed class EnvironmentSettings
     /// <summary>Light that reaches every surface, also those facing away from the sun.</summary>
     public Rgba Ambient { get; set; } = new(112, 122, 140);
 
+    /// <summary>Also the sky's colour at the horizon, so far things melt into it.</summary>
     public Rgba FogColor { get; set; } = new(190, 205, 222);
+
+    /// <summary>The sky's colour overhead.</summary>
+    public Rgba SkyTop { get; set; } = new(78, 136, 212);
+
+    /// <summary>How much cloud the sky shows, 0 clear to 1 overcast.</summary>
+    public float Clouds { get; set; } = 0.35f;
 
     /// <summary>Fog begins at this distance from the camera (metres)...</summary>
     public float FogStart { get; set; } = 120f;
@@ -42,6 +49,8 @@ public sealed class EnvironmentSettings
         SunColor = new Rgba(150, 156, 165),
         Ambient = new Rgba(110, 116, 126),
         FogColor = new Rgba(128, 136, 146),
+        SkyTop = new Rgba(96, 104, 116),
+        Clouds = 1f,
         FogStart = 40f,
         FogEnd = 260f,
     };
@@ -52,6 +61,8 @@ public sealed class EnvironmentSettings
         SunColor = new Rgba(215, 222, 235),
         Ambient = new Rgba(150, 158, 175),
         FogColor = new Rgba(214, 220, 230),
+        SkyTop = new Rgba(168, 178, 196),
+        Clouds = 0.9f,
         FogStart = 30f,
         FogEnd = 240f,
     };
@@ -63,6 +74,8 @@ public sealed class EnvironmentSettings
         SunColor = new Rgba(70, 84, 120),
         Ambient = new Rgba(38, 44, 66),
         FogColor = new Rgba(16, 20, 34),
+        SkyTop = new Rgba(4, 6, 16),
+        Clouds = 0.15f,
         FogStart = 60f,
         FogEnd = 300f,
     };

@@ -13,7 +13,7 @@ public static class WindowLayers
         // Sound comes first so its device is open before anything plays.
         new SoundLayer(),
         // The 3D scene.
-        new BasicSceneLayer(),
+        new SceneLayer(),
         // The UI (drawn into its own 1280×720 reference screen, letterboxed).
         new Busline.Ui.UiDrawingLayer(),
         // Overlays (ads).

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Busline.Platform.Rendering;
+using Raylib_cs;
+
+namespace Busline.Rendering;
+
+/// <summary>
+/// Meshes on the GPU, uploaded once per <see cref="MeshData"/> and again only when its version moves.
+/// Meshes nobody drew for a while (a finished scene's) are let go.
+/// </summary>
+internal sealed class GpuMeshes : IDisposable
+{
+    private const int IdleFramesBeforeUnload = 600;
+
+    private sealed class Entry
+    {
+        public Mesh Mesh;
+        public int Version;
+        public long LastUsed;
+        public Vector3 LocalCentre;
+        public float LocalRadius;
+    }
+
+    private readonly Dictionary<MeshData, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshData> dropList = new();
+    private long frame;
+
+    public int Count => entries.Count;
+
+    /// <summary>The uploaded mesh, or false for one with nothing to draw.</summary>
+    public unsafe bool TryGet(MeshData data, out Mesh mesh, out Vector3 localCentre, out float localRadius)
+    {
+        if (!entries.TryGetValue(data, out var e) || e.Version != data.Version)
+        {
+            if (e != null) Raylib.UnloadMesh(e.Mesh);
+            else { e = new Entry(); entries[data] = e; }
+            e.Mesh = Upload(data);
+            e.Version = data.Version;
+            var (min, max) = data.Bounds;
+            e.LocalCentre = (min + max) / 2f;
+            e.LocalRadius = Vector3.Distance(min, max) / 2f;
+        }
+        e.LastUsed = frame;
+        mesh = e.Mesh;
+        localCentre = e.LocalCentre;
+        localRadius = e.LocalRadius;
+        return mesh.VertexCount > 0 && mesh.VaoId != 0;
+    }
+
+    private static unsafe Mesh Upload(MeshData data)
+    {
+        var n = data.VertexCount;
+        if (n == 0 || data.TriangleCount == 0) return default;
+        if (n >= MeshData.VertexLimit)
+            throw new InvalidOperationException($"Mesh '{data.Name}' has {n} vertices; split it under {MeshData.VertexLimit} (the static batch does).");
+        var mesh = new Mesh(n, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        data.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+        data.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        data.Uvs.CopyTo(mesh.TexCoordsAs<Vector2>());
+        var colors = mesh.ColorsAs<Color>();
+        var src = data.Colors;
+        for (var i = 0; i < n; i++) colors[i] = new Color(src[i].R, src[i].G, src[i].B, src[i].A);
+        var indices = mesh.IndicesAs<ushort>();
+        var idx = data.Indices;
+        for (var i = 0; i < idx.Length; i++) indices[i] = (ushort)idx[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>Ends a frame: forgets meshes idle for long enough.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        foreach (var (data, e) in entries)
+            if (frame - e.LastUsed > IdleFramesBeforeUnload) dropList.Add(data);
+        foreach (var data in dropList)
+        {
+            Raylib.UnloadMesh(entries[data].Mesh);
+            entries.Remove(data);
+        }
+        dropList.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values)
+            if (e.Mesh.VaoId != 0) Raylib.UnloadMesh(e.Mesh);
+        entries.Clear();
+    }
+}

@@ -1,0 +1,291 @@
+using System.Numerics;
+using Busline.Hosts;
+using Busline.Platform.Core;
+using Busline.Platform.Diagnostics;
+using Busline.Platform.Rendering;
+using Raylib_cs;
+
+namespace Busline.Rendering;
+
+/// <summary>
+/// Draws the 3D scene through the active camera: the sky, every <see cref="MeshView"/> and
+/// <see cref="PrimitiveView"/> within the quality level's draw distance and the camera's view, lit
+/// and fogged by the scene's environment; then world texts and particles; then the screen texts and
+/// the full-screen fade. Meshes go to the GPU once; static scenery comes as a few merged meshes per
+/// material, so a frame is a few dozen draws however big the city is.
+/// </summary>
+public sealed class SceneLayer : IWindowLayer
+{
+    private const int FontBaseSize = 72;
+    private static readonly Color NoCamera = new(24, 26, 32, 255);
+
+    private readonly GpuMeshes meshes = new();
+    private readonly WorldTextBoards boards = new();
+    private readonly ParticleDrawer particles = new();
+    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<PrimitiveKind, MeshData> primitives = new();
+    private readonly List<(MeshView View, float Distance)> transparent = new();
+    private LitShader? plain;
+    private LitShader? textured;
+    private Raylib_cs.Material plainMaterial;
+    private Raylib_cs.Material texturedMaterial;
+    private Font font;
+    private bool ownFont;
+    private Logger log = null!;
+    private MeshData? sky;
+    private (Rgba, Rgba, float) skyKey;
+
+    public string Name => "scene";
+
+    /// <summary>Draw calls of the last frame (for the bench and the log).</summary>
+    public int DrawCalls { get; private set; }
+
+    public unsafe void Load(Engine engine)
+    {
+        log = engine.Log;
+        var gl = GlInfo.Describe();
+        if (gl == null) log.Info("GL renderer: unknown (the GL library could not be asked).");
+        else if (GlInfo.IsSoftware(gl)) log.Info($"GL renderer: {gl}. This is software drawing on the CPU: expect a low frame rate in a large window; a lower graphics quality helps.");
+        else log.Info($"GL renderer: {gl}");
+
+        plain = LitShader.Load(false, log);
+        textured = LitShader.Load(true, log);
+        plainMaterial = Raylib.LoadMaterialDefault();
+        texturedMaterial = Raylib.LoadMaterialDefault();
+        if (plain != null) plainMaterial.Shader = plain.Shader;
+        if (textured != null) texturedMaterial.Shader = textured.Shader;
+        particles.Load();
+
+        var path = FontFiles.Find();
+        if (path != null)
+        {
+            var codepoints = FontFiles.Codepoints();
+            font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+            ownFont = Raylib.IsFontValid(font);
+        }
+        if (ownFont) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        else
+        {
+            font = Raylib.GetFontDefault();
+            log.Error(path == null
+                ? "Font DejaVu Sans not found (install fonts-dejavu-core); texts use the built-in font."
+                : $"Font {path} could not be loaded; texts use the built-in font.");
+        }
+        var q = RenderSettings.For(engine).Quality.Current;
+        log.Info($"Graphics quality: {q.Name} (draw distance {q.DrawDistance:0} m, {(q.DetailObjects ? "with" : "without")} detail objects{(q.AntiAliasing ? ", anti-aliased" : "")}).");
+    }
+
+    public void Draw(Engine engine, int windowWidth, int windowHeight)
+    {
+        DrawCalls = 0;
+        var settings = RenderSettings.For(engine);
+        var camera = CameraView.Active(engine.World);
+        if (camera == null) Raylib.ClearBackground(NoCamera);
+        else DrawScene(engine.World, settings, camera, windowWidth, windowHeight);
+        DrawTexts(engine.World, ReferenceScreen.Fit(windowWidth, windowHeight));
+        var fade = settings.Fade;
+        if (fade.Amount > 0f)
+            Raylib.DrawRectangle(0, 0, windowWidth, windowHeight, new Color(fade.Color.R, fade.Color.G, fade.Color.B, (byte)(fade.Color.A * fade.Amount)));
+        meshes.EndFrame();
+    }
+
+    // ---- 3D ---------------------------------------------------------------------------------
+
+    private void DrawScene(World world, RenderSettings settings, CameraView view, int width, int height)
+    {
+        var env = settings.Environment;
+        var quality = settings.Quality.Current;
+        var far = MathF.Max(20f, MathF.Min(view.Far, quality.DrawDistance));
+        var fogEnd = MathF.Min(env.FogEnd, far);
+        var fogStart = MathF.Min(env.FogStart, fogEnd * 0.55f);
+        Raylib.ClearBackground(ToColor(env.FogColor));
+
+        boards.Prepare(settings.Texts, font);
+
+        var o = view.Owner;
+        var eye = o.Position;
+        var forward = o.Forward;
+        var up = o.Up;
+        var camera = new Camera3D { Position = eye, Target = eye + forward, Up = up, FovY = view.FieldOfView, Projection = CameraProjection.Perspective };
+        var near = MathF.Max(view.Near, 0.3f);
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(camera);
+        var frustum = new Frustum(eye, forward, up, view.FieldOfView, width / (float)Math.Max(1, height), far);
+
+        plain?.SetFrame(env, eye, fogStart, fogEnd);
+        textured?.SetFrame(env, eye, fogStart, fogEnd);
+        DrawSky(env, eye, far);
+
+        transparent.Clear();
+        var views = settings.Views;
+        for (var i = 0; i < views.Count; i++)
+        {
+            var v = views[i];
+            if (v.Mesh == null || v.Material == null || !v.IsActiveAndEnabled) continue;
+            if (v.IsDetail && !quality.DetailObjects) continue;
+            if (!meshes.TryGet(v.Mesh, out var mesh, out var lc, out var lr)) continue;
+            var m = v.Owner.LocalToWorld;
+            var centre = Vector3.Transform(lc, m);
+            var radius = lr * MaxScale(m);
+            if (!v.IgnoreDrawDistance && !frustum.Sees(centre, radius)) continue;
+            if (v.Material.IsTransparent) { transparent.Add((v, Vector3.DistanceSquared(centre, eye))); continue; }
+            DrawMesh(mesh, v.Material, m);
+        }
+        DrawPrimitives(world, frustum);
+
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (v, _) in transparent)
+                if (meshes.TryGet(v.Mesh!, out var mesh, out _, out _)) DrawMesh(mesh, v.Material!, v.Owner.LocalToWorld);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        boards.Draw(settings.Texts, eye, far);
+        var right = Vector3.Normalize(Vector3.Cross(forward, up));
+        particles.Draw(settings.Emitters, eye, right, Vector3.Normalize(Vector3.Cross(right, forward)), far);
+        Raylib.EndMode3D();
+    }
+
+    private unsafe void DrawMesh(in Mesh mesh, Platform.Rendering.Material material, in Matrix4x4 world)
+    {
+        var texture = material.MainTexture == null ? null : Texture(material.MainTexture);
+        var useTexture = texture != null && textured != null;
+        var shader = useTexture ? textured : plain;
+        var target = useTexture ? texturedMaterial : plainMaterial;
+        shader?.SetLit(material.Shading == Shading.Lit);
+        var c = material.Color;
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.R, c.G, c.B, c.A);
+        if (useTexture) target.Maps[(int)MaterialMapIndex.Albedo].Texture = texture!.Value;
+        // raylib reads matrices the other way round from System.Numerics.
+        Raylib.DrawMesh(mesh, target, Matrix4x4.Transpose(world));
+        DrawCalls++;
+    }
+
+    private void DrawSky(EnvironmentSettings env, Vector3 eye, float far)
+    {
+        var key = (env.FogColor, env.SkyTop, env.Clouds);
+        if (sky == null || skyKey != key)
+        {
+            sky = SkyDome.Build(env.FogColor, env.SkyTop, env.Clouds);
+            skyKey = key;
+        }
+        if (!meshes.TryGet(sky, out var mesh, out _, out _)) return;
+        var turn = env.Sky?.GetFloat(Platform.Rendering.Material.RotationParameter) ?? 0f;
+        var world = Matrix4x4.CreateScale(far * 0.92f) * Matrix4x4.CreateRotationY(-turn * MathF.PI / 180f) * Matrix4x4.CreateTranslation(eye);
+        plain?.SetFogOff();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawMesh(mesh, env.Sky ?? SkyMaterial, world);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        plain?.SetFrame(env, eye, MathF.Min(env.FogStart, MathF.Min(env.FogEnd, far) * 0.55f), MathF.Min(env.FogEnd, far));
+    }
+
+    private static readonly Platform.Rendering.Material SkyMaterial = new("sky", Rgba.White, Shading.Sky);
+
+    private void DrawPrimitives(World world, in Frustum frustum)
+    {
+        var behaviours = world.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is not PrimitiveView shape || !shape.IsActiveAndEnabled) continue;
+            if (!primitives.TryGetValue(shape.Kind, out var data)) primitives[shape.Kind] = data = MeshFactory.ForPrimitive(shape.Kind);
+            if (!meshes.TryGet(data, out var mesh, out _, out var lr)) continue;
+            var m = Matrix4x4.CreateScale(shape.Size) * shape.Owner.LocalToWorld;
+            if (!frustum.Sees(m.Translation, lr * MaxScale(m))) continue;
+            primitiveMaterial.Color = shape.Color;
+            DrawMesh(mesh, primitiveMaterial, m);
+        }
+    }
+
+    private readonly Platform.Rendering.Material primitiveMaterial = new("primitive");
+
+    private static float MaxScale(in Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
+    private Texture2D? Texture(string name)
+    {
+        if (textures.TryGetValue(name, out var t)) return t;
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", name);
+        Texture2D? loaded = null;
+        if (!File.Exists(path)) log.Error($"Texture '{name}' not found at {path}; the surface is drawn in its colour only.");
+        else
+        {
+            var tex = Raylib.LoadTexture(path);
+            if (Raylib.IsTextureValid(tex)) { loaded = tex; Raylib.SetTextureFilter(tex, TextureFilter.Bilinear); }
+            else log.Error($"Texture '{name}' at {path} could not be read; the surface is drawn in its colour only.");
+        }
+        textures[name] = loaded;
+        return loaded;
+    }
+
+    // ---- text -------------------------------------------------------------------------------
+
+    private void DrawTexts(World world, ReferenceScreen screen)
+    {
+        var behaviours = world.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is not ScreenText text || !text.IsActiveAndEnabled || string.IsNullOrEmpty(text.Text)) continue;
+            var size = text.Size * screen.Scale;
+            var spacing = size / 24f;
+            var place = screen.ToWindow(text.Position);
+            if (text.Centered) place -= Raylib.MeasureTextEx(font, text.Text, size, spacing) / 2f;
+            // A soft drop shadow keeps light text readable over a bright sky.
+            var shadow = new Color(0, 0, 0, (int)(text.Color.A * 0.55f));
+            Raylib.DrawTextEx(font, text.Text, place + new Vector2(2f, 2f) * MathF.Max(1f, screen.Scale), size, spacing, shadow);
+            Raylib.DrawTextEx(font, text.Text, place, size, spacing, ToColor(text.Color));
+        }
+    }
+
+    private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    public void Unload()
+    {
+        meshes.Dispose();
+        boards.Dispose();
+        particles.Dispose();
+        foreach (var t in textures.Values)
+            if (t is { } tex) Raylib.UnloadTexture(tex);
+        textures.Clear();
+        plain?.Dispose();
+        textured?.Dispose();
+        if (ownFont) Raylib.UnloadFont(font);
+        ownFont = false;
+    }
+
+    /// <summary>The view volume as a sphere test: in front, within reach, inside the four sides.</summary>
+    private readonly struct Frustum
+    {
+        private readonly Vector3 eye, forward, right, up;
+        private readonly float tanY, tanX, secY, secX, far;
+
+        public Frustum(Vector3 eye, Vector3 forward, Vector3 up, float fovY, float aspect, float far)
+        {
+            this.eye = eye;
+            this.forward = Vector3.Normalize(forward);
+            right = Vector3.Normalize(Vector3.Cross(this.forward, up));
+            this.up = Vector3.Cross(right, this.forward);
+            tanY = MathF.Tan(fovY * MathF.PI / 360f);
+            tanX = tanY * aspect;
+            secY = MathF.Sqrt(1 + tanY * tanY);
+            secX = MathF.Sqrt(1 + tanX * tanX);
+            this.far = far;
+        }
+
+        public bool Sees(Vector3 centre, float radius)
+        {
+            var d = centre - eye;
+            var z = Vector3.Dot(d, forward);
+            if (z < -radius || z > far + radius) return false;
+            if (d.LengthSquared() > (far + radius) * (far + radius)) return false;
+            if (MathF.Abs(Vector3.Dot(d, up)) - radius * secY > z * tanY) return false;
+            return MathF.Abs(Vector3.Dot(d, right)) - radius * secX <= z * tanX;
+        }
+    }
+}
