@@ -56,6 +56,11 @@ public static class StopRoutes
         new([16], "Level17", "dropCamera", "dropCollider", "PassengerReachToDestination"),
     ];
 
+    /// <summary>How a row's class name becomes its running instance; tests stand in their own levels.</summary>
+    public static Func<string, GameBehaviour?> Resolver { get; set; } = LevelScripts.Running;
+
+    public static void ResetClassWide() => Resolver = LevelScripts.Running;
+
     /// <summary>The row that applies now, with the running level instance it names; null when no row
     /// applies (the level index has no row, its class is not running, or the selector has a value no
     /// row lists). Selectors are read at the moment of the call.</summary>
@@ -64,7 +69,7 @@ public static class StopRoutes
         foreach (var route in table)
         {
             if (Array.IndexOf(route.LevelIndices, levelIndex) < 0) continue;
-            var level = LevelScripts.Running(route.LevelClass);
+            var level = Resolver(route.LevelClass);
             if (level == null) continue;
             if (route.Selector != null && LevelScripts.Int(level, route.Selector) != route.SelectorValue) continue;
             return (route, level);

@@ -1,0 +1,102 @@
+using Busline.Game.Driving;
+using Busline.Platform.UI;
+using Xunit;
+
+namespace Busline.Game.Tests.Driving;
+
+[Collection(ClassWideStateCollection.Name)]
+public sealed class PanelTests
+{
+    [Fact]
+    public void The_briefing_types_its_objective_and_shows_next_the_frame_after_the_last_letter()
+    {
+        var rig = new DrivingRig(level: 10);
+        rig.Tick(2);
+        var objective = new string('x', 40);
+        rig.Briefing.sentences1[10] = objective;
+
+        rig.Briefing.OnPanelOn();
+        Assert.Equal("x", rig.Briefing.dailog.Text); // the first letter at once
+        rig.RunSeconds(1.9f);
+        Assert.False(rig.Briefing.next.Owner.ActiveSelf);
+        rig.RunSeconds(0.1f);
+        rig.Tick();
+
+        Assert.Equal(objective, rig.Briefing.dailog.Text);
+        Assert.True(rig.Briefing.next.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void After_one_skip_every_later_briefing_opens_empty_for_the_rest_of_the_run()
+    {
+        var rig = new DrivingRig(level: 10);
+        rig.Tick(2);
+        rig.Briefing.skip();
+        Assert.Equal(1, dailogs_PG.i);
+        rig.RunSeconds(2f);
+
+        var again = new DrivingRig(level: 10, extra: _ => { });
+        dailogs_PG.i = 1; // the class-wide counter outlives the scene
+        again.Tick(2);
+        again.Briefing.OnPanelOn();
+        again.RunSeconds(3f);
+
+        Assert.Equal("", again.Briefing.dailog.Text);
+        Assert.False(again.Briefing.next.Owner.ActiveSelf);
+        again.Briefing.skip();
+        Assert.Equal(1, dailogs_PG.i);
+    }
+
+    [Fact]
+    public void Of_two_conversations_in_a_row_on_the_message_panel_exactly_one_types()
+    {
+        dailogs_PG1 panel = null!;
+        var rig = new DrivingRig(extra: r =>
+        {
+            var obj = r.World.Create("Message");
+            panel = obj.AddBehaviour<dailogs_PG1>(p =>
+            {
+                p.chatting = DrivingRig.Hidden("Body", obj);
+                p.dailog = DrivingRig.Text("Text", p.chatting);
+                p.next = DrivingRig.Hidden("Next", p.chatting).AddBehaviour<UiButton>();
+                p.TypingSpeed = 0.01f;
+            });
+        });
+        rig.Tick(2);
+
+        foreach (var startParity in new[] { 0, 1 })
+        {
+            dailogs_PG1.i = startParity;
+            panel.dailog.Text = "";
+            panel.sentences1 = "";
+            panel.msg = "Hello";
+            panel.OnPanelOn();
+            rig.RunSeconds(0.5f);
+            Assert.Equal("Hello", panel.dailog.Text);
+        }
+    }
+
+    [Fact]
+    public void A_printed_message_shows_whole_and_next_comes_the_frame_after_whatever_the_gate()
+    {
+        dailogs_PG1 panel = null!;
+        var rig = new DrivingRig(extra: r =>
+        {
+            var obj = r.World.Create("Message");
+            panel = obj.AddBehaviour<dailogs_PG1>(p =>
+            {
+                p.chatting = DrivingRig.Hidden("Body", obj);
+                p.dailog = DrivingRig.Text("Text", p.chatting);
+                p.next = DrivingRig.Hidden("Next", p.chatting).AddBehaviour<UiButton>();
+            });
+        });
+        rig.Tick(2);
+        dailogs_PG1.i = 1;
+
+        panel.PrintMessage1("This bus need some maintenance. Go to Workshop for a Repair..");
+        Assert.True(panel.chatting.ActiveSelf);
+        rig.Tick();
+
+        Assert.True(panel.next.Owner.ActiveSelf);
+    }
+}

@@ -1,0 +1,144 @@
+using Busline.Game.Driving;
+using Xunit;
+
+namespace Busline.Game.Tests.Driving;
+
+[Collection(ClassWideStateCollection.Name)]
+public sealed class RefereeTests
+{
+    [Theory]
+    // Clevels, levels -> Clevels, levels, win panel shown
+    [InlineData(3, 3, 4, 4, true)]     // the frontier level moves the frontier
+    [InlineData(0, 0, 1, 1, true)]
+    [InlineData(2, 7, 3, 7, true)]     // a replay below the frontier only moves on
+    [InlineData(28, 29, 29, 29, true)]
+    [InlineData(29, 29, 14, 29, true)] // after the last level the game goes on at 14
+    [InlineData(29, 30, 14, 30, true)]
+    [InlineData(5, 3, 5, 3, false)]    // beyond the frontier: paid, but no progress and no panel
+    public void A_win_pays_200_and_moves_the_progress(int clevels, int levels, int nextClevels, int nextLevels, bool panel)
+    {
+        var rig = new DrivingRig(level: clevels, saved: s => { s.WriteInt("levels", levels); s.WriteInt("Coins", 1250); });
+        rig.Tick(2);
+
+        rig.Game.Success();
+
+        Assert.Equal((nextClevels, nextLevels, 1450), (rig.Store.ReadInt("Clevels"), rig.Store.ReadInt("levels"), rig.Store.ReadInt("Coins")));
+        Assert.Equal(panel, rig.Referee.GameWin.ActiveSelf);
+        Assert.Equal(!panel, GAME_MANAGER_PG.isGameOver);
+        Assert.False(TIMER_PG.ispause);
+        Assert.Equal("1250+ 200 = 1450", rig.Referee.rewardCoin.Text);
+        Assert.Equal("1250 + 200 = 1450", rig.Referee.rewardCoin1.Text);
+        Assert.Equal("500", rig.Referee.scoreLevel.Text);
+    }
+
+    [Fact]
+    public void A_second_success_report_pays_nothing_more()
+    {
+        var rig = new DrivingRig(level: 3, saved: s => s.WriteInt("levels", 3));
+        rig.Tick(2);
+
+        rig.Game.Success();
+        GAME_MANAGER_PG.instance!.GameComplete();
+
+        Assert.Equal(200, rig.Store.ReadInt("Coins"));
+        Assert.Equal(4, rig.Store.ReadInt("levels"));
+    }
+
+    [Fact]
+    public void The_fail_panel_opens_the_frame_after_the_flag_and_again_for_a_later_flag()
+    {
+        var rig = new DrivingRig(saved: s => s.WriteInt("Coins", 70));
+        rig.RunSeconds(3.4f);
+
+        GAME_MANAGER_PG.isGameFail = true;
+        rig.Tick();
+
+        Assert.True(rig.Referee.GameFail.ActiveSelf);
+        Assert.False(GAME_MANAGER_PG.isGameFail);
+        Assert.Equal(("0", "3", "70"), (rig.Referee.failscoreLevel.Text, rig.Referee.failtimeLevel.Text, rig.Referee.failCoin.Text));
+
+        rig.Referee.GameFail.SetActive(false);
+        GAME_MANAGER_PG.isGameFail = true;
+        rig.Tick();
+        Assert.True(rig.Referee.GameFail.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("RESUME")]
+    [InlineData("RESTARTWIN")]
+    [InlineData("NEXT")]
+    public void Commands_that_let_the_clock_run_again(string command)
+    {
+        var rig = new DrivingRig(level: 6);
+        rig.Tick(2);
+        TIMER_PG.ispause = false;
+        rig.Engine.Clock.TimeScale = 0.5f;
+        rig.Referee.pausePanal.SetActive(true);
+
+        rig.Referee.OnButtunClick(command);
+
+        Assert.True(TIMER_PG.ispause);
+        Assert.Equal(1f, rig.Engine.Clock.TimeScale);
+        Assert.Equal(command == "RESTARTWIN" ? 5 : 6, rig.Store.ReadInt("Clevels"));
+        Assert.Equal(command == "NEXT" ? 1 : 0, rig.Store.ReadInt("WeatherCheck"));
+        Assert.Equal(command != "RESUME", rig.Referee.pausePanal.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("EXIT", false, false)]
+    [InlineData("NO", true, false)]
+    [InlineData("YES", true, true)]
+    [InlineData("HOME", true, false)]
+    [InlineData("exit", true, false)]   // words are exact
+    [InlineData("", true, false)]
+    [InlineData(null, true, false)]
+    public void Panel_words_and_unknown_words(string? command, bool winShown, bool quits)
+    {
+        var rig = new DrivingRig();
+        rig.Tick(2);
+        rig.Referee.GameWin.SetActive(true);
+        var clevels = rig.Store.ReadInt("Clevels");
+
+        rig.Referee.OnButtunClick(command);
+
+        Assert.Equal(winShown, rig.Referee.GameWin.ActiveSelf);
+        Assert.Equal(quits, rig.Engine.QuitRequested);
+        Assert.Equal(clevels, rig.Store.ReadInt("Clevels"));
+    }
+
+    [Fact]
+    public void Restart_after_a_fail_hides_the_panel_and_pause_shows_its_panel_after_six_seconds()
+    {
+        var rig = new DrivingRig();
+        rig.Tick(2);
+        rig.Referee.GameFail.SetActive(true);
+        rig.Referee.OnButtunClick("RESTARTFAIL");
+        Assert.False(rig.Referee.GameFail.ActiveSelf);
+
+        rig.Referee.OnButtunClick("PAUSE");
+        Assert.False(TIMER_PG.ispause);
+        Assert.True(rig.Referee.Loading1.ActiveSelf);
+        rig.RunSeconds(5.9f);
+        Assert.False(rig.Referee.pausePanal.ActiveSelf);
+        rig.RunSeconds(0.2f);
+        Assert.True(rig.Referee.pausePanal.ActiveSelf);
+        Assert.False(rig.Referee.Loading1.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_reset_control_cools_down_and_a_second_one_takes_over()
+    {
+        var rig = new DrivingRig();
+        rig.Tick(2);
+        var first = rig.World.Create("Reset A").AddBehaviour<Busline.Platform.UI.UiButton>();
+        var second = rig.World.Create("Reset B").AddBehaviour<Busline.Platform.UI.UiButton>();
+
+        rig.Referee.CarResetButton(first);
+        rig.RunSeconds(4f);
+        rig.Referee.CarResetButton(second);
+        rig.RunSeconds(6.1f);
+
+        Assert.False(first.Interactable); // only the control held in resetBtn comes back
+        Assert.True(second.Interactable);
+    }
+}

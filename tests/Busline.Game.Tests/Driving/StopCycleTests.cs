@@ -1,0 +1,151 @@
+using System.Numerics;
+using Busline.Game.Driving;
+using Busline.Platform.Core;
+using Busline.Platform.UI;
+using Xunit;
+
+namespace Busline.Game.Tests.Driving;
+
+/// <summary>A level of several destinations, standing in for the real class the routing names.</summary>
+public sealed class SeveralStopsLevel : GameBehaviour
+{
+    public SceneObject pickCamera = null!, pickCollider = null!;
+    public SceneObject dropCamera = null!, dropCollider = null!, dropCamera1 = null!, dropCollider1 = null!, dropCamera2 = null!, dropCollider2 = null!;
+    public int dropCount;
+    public List<string> Calls { get; } = new();
+
+    public void PeopleSitInBus() => Calls.Add(nameof(PeopleSitInBus));
+    public void PassengerReachToDestination() => Calls.Add(nameof(PassengerReachToDestination));
+    public void PassengerReachToDestination1() => Calls.Add(nameof(PassengerReachToDestination1));
+    public void PassengerReachToDestination2() => Calls.Add(nameof(PassengerReachToDestination2));
+}
+
+[Collection(ClassWideStateCollection.Name)]
+public sealed class StopCycleTests
+{
+    private static (DrivingRig Rig, SeveralStopsLevel Level) WithLevel(int levelIndex, string routedClass)
+    {
+        SeveralStopsLevel level = null!;
+        var rig = new DrivingRig(levelIndex, extra: r =>
+        {
+            var obj = r.World.Create("Stand-in level");
+            level = obj.AddBehaviour<SeveralStopsLevel>(l =>
+            {
+                SceneObject Spot(string name, float x) { var o = DrivingRig.Hidden(name, obj); o.LocalPosition = new Vector3(x, 0, 0); return o; }
+                l.pickCamera = Spot("pickCamera", 0); l.pickCollider = Spot("pickCollider", 10);
+                l.dropCamera = Spot("dropCamera", 0); l.dropCollider = Spot("dropCollider", 20);
+                l.dropCamera1 = Spot("dropCamera1", 0); l.dropCollider1 = Spot("dropCollider1", 30);
+                l.dropCamera2 = Spot("dropCamera2", 0); l.dropCollider2 = Spot("dropCollider2", 40);
+            });
+        });
+        StopRoutes.Resolver = name => name == routedClass ? level : null;
+        rig.Tick(2);
+        rig.Bus.SetActive(true);
+        rig.Tick();
+        return (rig, level);
+    }
+
+    [Theory]
+    [InlineData(0, "dropCamera", 20f, "PassengerReachToDestination")]
+    [InlineData(1, "dropCamera1", 30f, "PassengerReachToDestination1")]
+    [InlineData(2, "dropCamera2", 40f, "PassengerReachToDestination2")]
+    public void Each_destination_of_a_three_stop_level_has_its_own_camera_spot_and_walk(int dropCount, string camera, float spot, string walk)
+    {
+        var (rig, level) = WithLevel(9, "Level10");
+        level.dropCount = dropCount;
+
+        rig.Game.DropPassengerCall();
+        rig.RunSeconds(2.6f);
+
+        Assert.True(level.Owner.FindChild(camera)!.ActiveSelf);
+        Assert.Equal(spot, rig.Bus.LocalPosition.X, 3);
+        Assert.False(rig.Game.busCamera.ActiveSelf);
+        Assert.False(rig.Game.busCanvas.ActiveSelf);
+        Assert.True(rig.Game.actionButton.ActiveSelf);
+
+        rig.Game.actionButton.GetBehaviour<UiButton>()!.Click();
+        rig.Game.actionButton.GetBehaviour<UiButton>()!.Click(); // its handlers went with the first press
+        rig.RunSeconds(1.1f);
+        Assert.Equal([walk], level.Calls);
+    }
+
+    [Fact]
+    public void A_selector_value_no_row_lists_moves_nothing_and_calls_nothing()
+    {
+        var (rig, level) = WithLevel(9, "Level10");
+        level.dropCount = 3;
+        var before = rig.Bus.LocalPosition;
+
+        rig.Game.DropPassengerCall();
+        rig.RunSeconds(2.6f);
+        rig.Game.actionButton.GetBehaviour<UiButton>()!.Click();
+        rig.RunSeconds(1.1f);
+
+        Assert.Equal(before, rig.Bus.LocalPosition);
+        Assert.DoesNotContain(level.Owner.Children, c => c.ActiveSelf);
+        Assert.Empty(level.Calls);
+    }
+
+    [Fact]
+    public void A_level_without_a_pick_up_row_still_fades_and_hides_the_driving_view_but_shows_no_button()
+    {
+        var (rig, level) = WithLevel(5, "Level10");
+
+        rig.Game.PickPassengerCall();
+        Assert.True(rig.Game.fadingPanel.ActiveSelf);
+        rig.RunSeconds(2.6f);
+
+        Assert.False(rig.Game.busCamera.ActiveSelf);
+        Assert.False(rig.Game.actionButton.ActiveSelf);
+        rig.RunSeconds(2.5f);
+        Assert.False(rig.Game.fadingPanel.ActiveSelf);
+        Assert.Empty(level.Calls);
+    }
+
+    [Fact]
+    public void A_pick_up_opens_the_doors_once_and_boards_once_a_second_later()
+    {
+        var (rig, level) = WithLevel(9, "Level10");
+
+        rig.Game.PickPassengerCall();
+        rig.RunSeconds(2.6f);
+        Assert.True(level.pickCamera.ActiveSelf);
+        Assert.Equal(10f, rig.Bus.LocalPosition.X, 3);
+
+        var button = rig.Game.actionButton.GetBehaviour<UiButton>()!;
+        button.Click();
+        Assert.False(rig.Game.actionButton.ActiveSelf);
+        rig.RunSeconds(0.9f);
+        Assert.Empty(level.Calls);
+        rig.RunSeconds(0.2f);
+        Assert.Equal(["PeopleSitInBus"], level.Calls);
+    }
+
+    [Fact]
+    public void The_hospital_drop_wins_after_its_delay_without_any_walk()
+    {
+        var (rig, level) = WithLevel(3, "Level4");
+        rig.Store.WriteInt("levels", 3);
+
+        rig.Game.DropPassengerCall();
+        rig.RunSeconds(2.6f + 4.8f);
+        Assert.False(rig.Referee.GameWin.ActiveSelf);
+        Assert.True(rig.Game.actionButton.ActiveSelf); // the doors may still be opened
+        rig.RunSeconds(0.4f);
+        Assert.True(rig.Referee.GameWin.ActiveSelf);
+        Assert.Empty(level.Calls);
+    }
+
+    [Fact]
+    public void The_last_of_several_announcements_is_never_drawn()
+    {
+        var rig = new DrivingRig();
+        rig.Tick(2);
+        var clips = Enumerable.Range(0, 4).Select(i => Busline.Platform.Audio.SoundClip.Silent($"clip {i}")).ToArray();
+        var drawn = Enumerable.Range(0, 400).Select(_ => rig.Game.DrawClip(clips)).ToHashSet();
+
+        Assert.Equal(3, drawn.Count);
+        Assert.DoesNotContain(clips[3], drawn);
+        Assert.Same(clips[0], rig.Game.DrawClip(clips[..1]));
+    }
+}
