@@ -96,7 +96,7 @@ public sealed class Level1 : GameBehaviour
         Game.busCanvas?.SetActive(true);
         Game.busCamera?.SetActive(true);
         var chase = Game.busCamera?.GetBehaviour<Busline.Platform.Cameras.ChaseCamera>();
-        if (chase != null && bus != null) chase.Target = bus;
+        if (chase != null && bus != null) chase.Follow(bus);
         Game.busEngineButton?.SetActive(true);
         bus?.SetActive(true);
 
@@ -231,7 +231,7 @@ public sealed class Level1 : GameBehaviour
 
         var button = Game.actionButton;
         button?.SetActive(false);
-        if (serviceTrigger != null) Destroy(serviceTrigger);
+        if (serviceTrigger != null) World.Destroy(serviceTrigger);
         serviceTrigger = null;
         fuelRefillBar.SetActive(false);
         Game.busCamera?.SetActive(true);

@@ -77,6 +77,7 @@ internal sealed class DrivingRig
 
             Bus = World.Create("Bus");
             Bus.Tag = TriggerManager.PlayerTag;
+            Bus.Position = new Vector3(-400, 0, -400); // well clear of the zones the tests put down
             Bus.SetActive(false);
             Bus.AddBehaviour<PhysicsBody>(b => b.Kind = BodyKind.Moving);
             BusShape = Bus.AddBehaviour<BoxShape>(s => s.Size = new Vector3(2.5f, 3f, 11f));
@@ -92,7 +93,7 @@ internal sealed class DrivingRig
                 g.busCamera = World.Create("Chase Camera", manager);
                 g.busCanvas = World.Create("HUD", manager);
                 g.fadingPanel = Hidden("Fade", manager);
-                g.parkingImage = Hidden("Parking Gauge", g.busCanvas).AddBehaviour<UiPicture>();
+                g.parkingImage = Hidden("Parking Gauge", g.busCanvas).AddBehaviour<UiPicture>(p => p.FillAmount = 0f);
                 var action = Hidden("Action", manager);
                 action.AddBehaviour<UiPicture>();
                 action.AddBehaviour<UiButton>();

@@ -89,13 +89,16 @@ public sealed class ZoneTests
         rig.Enter(stop);
         rig.Stay(stop);
         var frames = 0;
-        while (stop.Owner.ActiveSelf && frames < 40)
+        while (rig.Game.parkingImage.FillAmount < 1f && frames < 40)
         {
             rig.Tick();
             frames++;
         }
+        Assert.True(20 / zones == frames, $"full after {frames} frames");
+        // The stop zone itself starts the stop sequence when it next sees a full gauge.
+        if (stop.Owner.ActiveSelf) rig.Tick();
+        Assert.False(stop.Owner.ActiveSelf);
 
-        Assert.Equal(20 / zones, frames);
         Assert.True(rig.Bus.GetBehaviour<PhysicsBody>()!.IsHeld);
         Assert.True(rig.Game.fadingPanel.ActiveSelf); // the stop sequence has begun
     }
@@ -120,6 +123,7 @@ public sealed class ZoneTests
     public void The_workshop_depends_on_the_level(int level, float winAfter, bool holds)
     {
         var rig = Playing(level);
+        rig.Store.WriteInt("levels", level);
         var workshop = rig.Zone("WorkShop");
         rig.Tick();
 
