@@ -23,6 +23,7 @@ public sealed class AnimationPlayer : GameBehaviour
     private readonly Dictionary<string, int> channelByPart = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
     private readonly List<BoolTransition> transitions = new();
+    private readonly List<DrivenMotion> motions = new();
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private State? current;
     private float fadeElapsed;
@@ -52,6 +53,15 @@ public sealed class AnimationPlayer : GameBehaviour
     }
 
     private readonly record struct BoolTransition(string Parameter, bool Value, string State, float Blend);
+
+    private sealed class DrivenMotion
+    {
+        public required string Parameter;
+        public required float Seconds;
+        public required Action<float> Apply;
+        public float Value;
+        public bool Applied;
+    }
 
     /// <summary>Plays every state this much faster (1 normal, 0 still).</summary>
     public float Speed { get; set; } = 1f;
@@ -143,6 +153,24 @@ public sealed class AnimationPlayer : GameBehaviour
         return this;
     }
 
+    /// <summary>While <paramref name="parameter"/> is true, a value travels from 0 to 1 over <paramref name="seconds"/>
+    /// (and back when false), eased at both ends, and <paramref name="apply"/> poses the parts from it each
+    /// frame it moves. For mechanisms posed by their own code, such as a bus body's door leaves.</summary>
+    public AnimationPlayer AddBoolDrivenMotion(string parameter, float seconds, Action<float> apply)
+    {
+        ArgumentNullException.ThrowIfNull(apply);
+        motions.Add(new DrivenMotion { Parameter = parameter, Seconds = Math.Max(1e-3f, seconds), Apply = apply });
+        bools.TryAdd(parameter, false);
+        return this;
+    }
+
+    /// <summary>How far a bool-driven motion has travelled, 0..1 before easing.</summary>
+    public float GetMotion(string parameter)
+    {
+        foreach (var m in motions) if (m.Parameter == parameter) return m.Value;
+        return 0f;
+    }
+
     /// <summary>Sets a bool parameter; a change to a value with a transition starts that transition.</summary>
     public void SetBool(string parameter, bool value)
     {
@@ -163,8 +191,9 @@ public sealed class AnimationPlayer : GameBehaviour
     /// <summary>Moves time on by <paramref name="dt"/> seconds and poses the parts (late update does this each frame).</summary>
     public void Advance(float dt)
     {
-        if (current == null) return;
         dt = float.IsFinite(dt) && dt > 0f ? dt * Math.Max(0f, Speed) : 0f;
+        AdvanceMotions(dt);
+        if (current == null) return;
 
         if (fadeDuration > 0f)
         {
@@ -207,6 +236,22 @@ public sealed class AnimationPlayer : GameBehaviour
             }
         }
         ApplyPose();
+    }
+
+    private void AdvanceMotions(float dt)
+    {
+        for (var i = 0; i < motions.Count; i++)
+        {
+            var m = motions[i];
+            var target = GetBool(m.Parameter) ? 1f : 0f;
+            if (m.Applied && m.Value == target) continue;
+            var step = dt / m.Seconds;
+            m.Value = m.Value < target ? Math.Min(target, m.Value + step) : Math.Max(target, m.Value - step);
+            m.Applied = true;
+            var eased = m.Value * m.Value * (3f - 2f * m.Value);
+            try { m.Apply(eased); }
+            catch (Exception e) { Engine.ReportCallbackError(this, $"motion '{m.Parameter}'", e); }
+        }
     }
 
     private void ApplyPose()

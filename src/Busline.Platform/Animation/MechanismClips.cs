@@ -66,6 +66,11 @@ public static class MechanismClips
         return player;
     }
 
+    /// <summary>A bus door posed by its own code: the bool "isDoorOpen" runs <paramref name="applyOpenness"/>
+    /// from 0 (shut) to 1 (open) over <paramref name="seconds"/>, and back.</summary>
+    public static AnimationPlayer AddBusDoor(AnimationPlayer player, Action<float> applyOpenness, float seconds = 1.2f) =>
+        player.AddBoolDrivenMotion("isDoorOpen", seconds, applyOpenness);
+
     /// <summary>A bus door: the bool "isDoorOpen" slides or swings the door's parts.</summary>
     public static AnimationPlayer AddBusDoor(AnimationPlayer player, IReadOnlyList<PartMotion> parts, float seconds = 1.2f) =>
         AddOpenClose(player, parts, "isDoorOpen", seconds, "Door Open", "Door Closed");

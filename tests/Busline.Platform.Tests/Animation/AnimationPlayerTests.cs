@@ -103,6 +103,33 @@ public sealed class AnimationPlayerTests
         Assert.Equal(4f, door.LocalPosition.Z, 3);
     }
 
+    [Fact]
+    public void A_door_posed_by_its_own_code_travels_with_the_parameter_and_freezes_while_the_player_is_off()
+    {
+        var t = new TestEngine();
+        var bus = t.World.Create("Bus");
+        var openness = new List<float>();
+        var player = bus.AddBehaviour<AnimationPlayer>();
+        MechanismClips.AddBusDoor(player, openness.Add, seconds: 1f);
+
+        t.Frames(5);
+        Assert.Equal([0f], openness); // posed shut once, then left alone
+        player.SetBool("isDoorOpen", true);
+        t.Frames(30);
+        Assert.Equal(0.5f, openness[^1], 2);
+        player.Enabled = false;
+        t.Frames(30);
+        Assert.Equal(0.5f, player.GetMotion("isDoorOpen"), 2);
+        player.Enabled = true;
+        t.Frames(40);
+        Assert.Equal(1f, openness[^1]);
+        Assert.True(openness.Zip(openness.Skip(1)).All(p => p.Second >= p.First), "opens without going back");
+
+        player.SetBool("isDoorOpen", false);
+        t.Frames(70);
+        Assert.Equal(0f, openness[^1]);
+    }
+
     public sealed class CarWash : GameBehaviour
     {
         public int Successes;
