@@ -129,7 +129,7 @@ public sealed class PathFollower : GameBehaviour
                 target = Reverse ? points.Count - 1 : 0;
                 last = false;
             }
-            reached.Reached.Raise(e => Engine.ReportCallbackError(this, $"waypoint '{reached.Owner.Name}' reached", e));
+            RaiseReached(reached);
             // A handler may have stopped this walk, started another or given another path.
             if (generation != walkGeneration || !walking) return;
             points = path.Waypoints;
@@ -137,6 +137,10 @@ public sealed class PathFollower : GameBehaviour
         }
         Face(Owner.Position - start, dt);
     }
+
+    // Kept out of the walking loop: a lambda there would cost an allocation every frame.
+    private void RaiseReached(Waypoint reached) =>
+        reached.Reached.Raise(e => Engine.ReportCallbackError(this, $"waypoint '{reached.Owner.Name}' reached", e));
 
     private void Finish()
     {
