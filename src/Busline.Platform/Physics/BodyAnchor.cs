@@ -36,6 +36,8 @@ internal sealed class BodyAnchor
     public bool InterpolationWritten;
     public float DrawnX, DrawnZ, DrawnYaw;
 
+    private bool reportedBadPose;
+
     public AVec HeldPosition;
     public float HeldAngle;
     public AVec VelocityBeforeStep;
@@ -50,12 +52,23 @@ internal sealed class BodyAnchor
     {
         var p = Owner.Position;
         var yaw = GroundPlane.YawOf(Owner.Rotation);
-        if (MathF.Abs(p.X - SyncedX) > Tolerance || MathF.Abs(p.Z - SyncedZ) > Tolerance || MathF.Abs(GroundPlane.AngleDelta(yaw, SyncedYaw)) > Tolerance)
+        // Written as "not within" so a pose that is not a number always counts as a move.
+        if (!(MathF.Abs(p.X - SyncedX) <= Tolerance && MathF.Abs(p.Z - SyncedZ) <= Tolerance && MathF.Abs(GroundPlane.AngleDelta(yaw, SyncedYaw)) <= Tolerance))
             Teleport(p.X, p.Z, yaw);
     }
 
     public void Teleport(float x, float z, float yaw)
     {
+        if (!float.IsFinite(x) || !float.IsFinite(z) || !float.IsFinite(yaw))
+        {
+            // A pose that is not a number would wreck the library's world: the body stays where it was.
+            if (!reportedBadPose) Owner.World.Engine.Log.Error($"'{Owner.Path}' was placed at a pose that is not a number; its physics body stays where it was.");
+            reportedBadPose = true;
+            SyncedX = x;
+            SyncedZ = z;
+            SyncedYaw = yaw;
+            return;
+        }
         var pos = new AVec(x, z);
         Body.SetTransform(pos, -yaw);
         Body.Awake = true;

@@ -99,14 +99,14 @@ public sealed class PhysicsBody : GameBehaviour
     public Vector3 Velocity
     {
         get => Anchor == null ? Vector3.Zero : GroundPlane.FromPlane(Anchor.Body.LinearVelocity);
-        set { if (Anchor != null && !IsHeld) { Anchor.Body.LinearVelocity = GroundPlane.ToPlane(value); Anchor.Body.Awake = true; } }
+        set { if (Anchor != null && !IsHeld && Finite(value)) { Anchor.Body.LinearVelocity = GroundPlane.ToPlane(value); Anchor.Body.Awake = true; } }
     }
 
     /// <summary>Turn rate in radians per second; positive turns +z toward +x (yaw grows).</summary>
     public float YawRate
     {
         get => Anchor == null ? 0f : -Anchor.Body.AngularVelocity;
-        set { if (Anchor != null && !IsHeld) Anchor.Body.AngularVelocity = -value; }
+        set { if (Anchor != null && !IsHeld && float.IsFinite(value)) Anchor.Body.AngularVelocity = -value; }
     }
 
     /// <summary>Where the simulation has the body now (the object may be drawn slightly behind it).</summary>
@@ -124,28 +124,28 @@ public sealed class PhysicsBody : GameBehaviour
     /// <summary>Pushes with a force in newtons through the centre of mass during the next step.</summary>
     public void AddForce(Vector3 force)
     {
-        if (Anchor == null || IsHeld) return;
+        if (Anchor == null || IsHeld || !Finite(force)) return;
         Anchor.Body.ApplyForce(GroundPlane.ToPlane(force));
     }
 
     /// <summary>Pushes with a force in newtons at a world point (which also turns the body).</summary>
     public void AddForceAt(Vector3 force, Vector3 worldPoint)
     {
-        if (Anchor == null || IsHeld) return;
+        if (Anchor == null || IsHeld || !Finite(force) || !Finite(worldPoint)) return;
         Anchor.Body.ApplyForce(GroundPlane.ToPlane(force), GroundPlane.ToPlane(worldPoint));
     }
 
     /// <summary>Changes momentum at once, in newton-seconds.</summary>
     public void AddImpulse(Vector3 impulse)
     {
-        if (Anchor == null || IsHeld) return;
+        if (Anchor == null || IsHeld || !Finite(impulse)) return;
         Anchor.Body.ApplyLinearImpulse(GroundPlane.ToPlane(impulse));
     }
 
     /// <summary>Turns with a torque in newton-metres; positive grows the yaw.</summary>
     public void AddTorque(float torque)
     {
-        if (Anchor == null || IsHeld) return;
+        if (Anchor == null || IsHeld || !float.IsFinite(torque)) return;
         Anchor.Body.ApplyTorque(-torque);
     }
 
@@ -158,6 +158,9 @@ public sealed class PhysicsBody : GameBehaviour
         Anchor.Body.LinearVelocity = AVec.Zero;
         Anchor.Body.AngularVelocity = 0f;
     }
+
+    // A single bad number would poison the whole simulation, so such requests are ignored.
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     internal BodyType LibraryType => kind == BodyKind.Static ? BodyType.Static : BodyType.Dynamic;
 

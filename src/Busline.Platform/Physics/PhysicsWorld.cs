@@ -151,7 +151,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         if (b.Anchor != null) return b.Anchor;
         var o = b.Owner;
-        var body = world.CreateBody(GroundPlane.ToPlane(o.Position), -GroundPlane.YawOf(o.Rotation), b.LibraryType);
+        var body = world.CreateBody(AVec.Zero, 0f, b.LibraryType);
         body.IsBullet = b.Continuous;
         body.LinearDamping = b.LinearDamping;
         body.AngularDamping = b.AngularDamping;
@@ -225,7 +225,7 @@ public sealed class PhysicsWorld : IEngineSystem
         if (body != null) return EnsureAnchor(body);
         if (fixedAnchors.TryGetValue(s.Owner, out var a)) return a;
         var o = s.Owner;
-        var lib = world.CreateBody(GroundPlane.ToPlane(o.Position), -GroundPlane.YawOf(o.Rotation), BodyType.Static);
+        var lib = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
         a = new BodyAnchor(o, null, lib);
         var p = o.Position;
         a.Teleport(p.X, p.Z, GroundPlane.YawOf(o.Rotation));

@@ -250,6 +250,7 @@ public sealed class VehicleController : GameBehaviour
         slowing += brakePedal * t.BrakeDeceleration;
         if (pedals.Handbrake) slowing += t.HandbrakeDeceleration;
         if (MathF.Abs(vF) > 0.01f || push == 0f) slowing += resistance;
+        if (IsEngineRunning && pull == 0f && !standing) slowing += t.EngineBraking;
 
         vF += dir * push * dt;
         vF = MoveTowards(vF, 0f, slowing * dt);

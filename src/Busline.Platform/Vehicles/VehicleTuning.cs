@@ -28,6 +28,9 @@ public sealed record VehicleTuning
     public float RollingDeceleration { get; init; } = 0.12f;
     public float AirDragFactor { get; init; } = 0.0007f;
 
+    /// <summary>Extra slowing with the engine running and no pedal down (the gearbox holding back).</summary>
+    public float EngineBraking { get; init; } = 0.25f;
+
     /// <summary>Below this the bus counts as standing still (m/s).</summary>
     public float StandstillSpeed { get; init; } = 0.3f;
 

@@ -115,3 +115,33 @@ public class PoseSyncTests
         Assert.Equal(0, f.Physics.BodyCount);
     }
 }
+
+public class BadNumberTests
+{
+    [Fact]
+    public void Numbers_that_are_not_numbers_never_reach_the_simulation()
+    {
+        var f = new PhysicsFixture();
+        var sink = new Busline.Platform.Diagnostics.RecordingLogSink();
+        f.Engine.Log.AddSink(sink);
+        var wall = f.Zone("Wall", new Vector3(0, 0, 6), trigger: false);
+        var bus = f.Mover("Bus", Vector3.Zero);
+        f.Steps(1);
+
+        bus.Body.Velocity = new Vector3(float.NaN, 0, 1);
+        bus.Body.AddForce(new Vector3(float.PositiveInfinity, 0, 0));
+        bus.Body.YawRate = float.NaN;
+        bus.Obj.Position = new Vector3(float.NaN, 0, 0);
+        f.Steps(5);
+        Assert.Single(sink.Errors, e => e.Contains("'Bus'") && e.Contains("not a number"));
+
+        // Put back somewhere sane, it drives and collides as before.
+        bus.Obj.Position = Vector3.Zero;
+        f.Steps(1);
+        bus.Body.Velocity = new Vector3(0, 0, 5);
+        f.Steps(60);
+        Assert.InRange(bus.Obj.Position.Z, 4.4f, 4.55f);
+        Assert.Equal(1, bus.Log.Count("begin Wall"));
+        Assert.False(float.IsNaN(wall.Obj.Position.X));
+    }
+}
