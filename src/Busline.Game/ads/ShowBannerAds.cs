@@ -34,6 +34,7 @@ public sealed class ShowBannerAds : GameBehaviour
     protected override void OnDisabled()
     {
         if (AdsManager.Instance != null && HideAds) AdsManager.Instance.HideBannerAd();
-        instance = null;
+        // Another screen's behaviour may have come up since; it stays the current one.
+        if (instance == this) instance = null;
     }
 }

@@ -13,6 +13,7 @@ public sealed class ShowRewardedAd : GameBehaviour
 
     protected override void OnDisabled()
     {
+        // Only the current one lets go: hiding an older screen must not strand the newer one.
         if (instance == this) instance = null;
     }
 

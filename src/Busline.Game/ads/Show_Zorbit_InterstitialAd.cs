@@ -17,6 +17,7 @@ public sealed class Show_Zorbit_InterstitialAd : GameBehaviour
 
     protected override void OnDisabled()
     {
+        // Only the current one lets go: hiding an older screen must not strand the newer one.
         if (Instance == this) Instance = null;
     }
 }

@@ -12,6 +12,7 @@ public sealed class rewardVideo : GameBehaviour
 
     protected override void OnDisabled()
     {
+        // Only the current one lets go: hiding an older screen must not strand the newer one.
         if (instance == this) instance = null;
     }
 

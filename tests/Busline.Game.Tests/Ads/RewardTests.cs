@@ -143,4 +143,17 @@ public class RewardTests
         Assert.Null(rig.Manager.rewardedInterstitialAd);
         Assert.Single(rig.Requests(AdFormat.RewardBreak));
     }
+
+    [Fact]
+    public void Hiding_an_older_receiver_leaves_the_newer_one_current()
+    {
+        var rig = new AdsRig();
+        var older = rig.Engine.World.Create("Old Panel").AddBehaviour<ShowRewardedAd>(x => x.RewardType = "coins");
+        var newer = rig.Engine.World.Create("New Panel").AddBehaviour<ShowRewardedAd>(x => x.RewardType = "coins");
+        older.Owner.SetActive(false);
+        Assert.Same(newer, ShowRewardedAd.instance);
+        rig.Manager.GiveRewardedNoCallBack();
+        Assert.False(newer.Owner.ActiveSelf);
+        Assert.Null(ShowRewardedAd.instance);
+    }
 }

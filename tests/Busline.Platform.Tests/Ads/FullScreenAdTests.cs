@@ -101,7 +101,9 @@ public class FullScreenAdTests
         var input = rig.Engine.Input;
         var ad = Loaded(rig, rig.Network.CreateBreak(SampleUnits.Break), a => a.Load(FillRequest.Blank()));
         ad.Present();
+        var before = rig.Engine.Clock.Time;
         rig.Run(2.1f);
+        Assert.InRange(rig.Engine.Clock.Time - before, 2.09, 2.12);
 
         // Escape closes the ad; held on, it must not reach the game as a fresh press afterwards.
         var gameSawEscape = false;
