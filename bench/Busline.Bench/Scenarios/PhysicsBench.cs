@@ -36,6 +36,7 @@ public sealed class PhysicsBench : IBenchScenario
         var physics = PhysicsWorld.Install(engine);
         var random = new Random(7);
         var counters = new List<ZoneCounter>();
+        var buildStarted = Stopwatch.GetTimestamp();
         using (engine.World.BeginBuild())
         {
             var city = engine.World.Create("City Colliders");
@@ -71,6 +72,8 @@ public sealed class PhysicsBench : IBenchScenario
         }
 
         const float dt = 1f / 60f;
+        Frame(engine, dt);
+        var buildMs = Stopwatch.GetElapsedTime(buildStarted).TotalMilliseconds;
         for (var i = 0; i < WarmUpFrames; i++) Frame(engine, dt);
 
         var usPerFrame = new List<double>();
@@ -89,7 +92,7 @@ public sealed class PhysicsBench : IBenchScenario
         var events = counters.Sum(c => c.Events);
         Console.WriteLine($"{physics.BodyCount} library bodies, {physics.Steps} steps, {events} zone callbacks");
         var us = BenchMath.Median(usPerFrame);
-        BenchMath.Summary(Name, ("us_per_frame", us), ("fps", 1e6 / us), ("bytes_per_frame", BenchMath.Median(bytesPerFrame)));
+        BenchMath.Summary(Name, ("us_per_frame", us), ("fps", 1e6 / us), ("bytes_per_frame", BenchMath.Median(bytesPerFrame)), ("build_ms", buildMs));
         return 0;
     }
 

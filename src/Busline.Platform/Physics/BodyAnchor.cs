@@ -152,9 +152,14 @@ internal sealed class BodyAnchor
 
     public void ApplySensorFlags()
     {
-        var through = Explicit is { PassThroughSolids: true };
-        foreach (var s in Shapes)
-            if (s.Fixture != null) s.Fixture.IsSensor = s.IsTrigger || through;
+        foreach (var s in Shapes) ApplySensorFlag(s);
+    }
+
+    public void ApplySensorFlag(PhysicsShape s)
+    {
+        if (s.Fixture == null) return;
+        var sensor = s.IsTrigger || Explicit is { PassThroughSolids: true };
+        if (s.Fixture.IsSensor != sensor) s.Fixture.IsSensor = sensor;
     }
 
     public void ApplyKind()

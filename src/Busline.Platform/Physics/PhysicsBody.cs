@@ -76,7 +76,12 @@ public sealed class PhysicsBody : GameBehaviour
     public bool PassThroughSolids
     {
         get => passThroughSolids;
-        set { passThroughSolids = value; Anchor?.ApplySensorFlags(); }
+        set
+        {
+            if (passThroughSolids == value) return;
+            passThroughSolids = value;
+            Anchor?.ApplySensorFlags();
+        }
     }
 
     // ---- holding ----------------------------------------------------------------------------

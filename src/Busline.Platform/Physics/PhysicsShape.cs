@@ -35,7 +35,8 @@ public abstract class PhysicsShape : GameBehaviour
         {
             if (isTrigger == value) return;
             isTrigger = value;
-            Anchor?.ApplySensorFlags();
+            Anchor?.ApplySensorFlag(this);
+            Anchor?.RefreshMass();
         }
     }
 

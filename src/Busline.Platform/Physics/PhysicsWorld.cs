@@ -195,7 +195,7 @@ public sealed class PhysicsWorld : IEngineSystem
         s.Fixture = f;
         s.Anchor = a;
         a.Shapes.Add(s);
-        a.ApplySensorFlags();
+        a.ApplySensorFlag(s);
         a.RefreshMass();
     }
 
