@@ -89,14 +89,18 @@ public sealed class ProgramRunTests(VirtualDisplay display)
         Assert.Contains("ERROR: Saved progress", log);
     }
 
-    [Fact]
-    public void Without_a_display_the_window_says_how_to_get_one_and_exits_2()
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("unused", null)] // set, but no X server behind it
+    [InlineData(null, "wayland-0")] // a Wayland session without XWayland
+    public void Without_a_usable_display_the_window_says_how_to_get_one_and_exits_2(string? x11, string? wayland)
     {
         var data = ProgramRun.NewDataFolder();
+        if (x11 == "unused") x11 = ":" + Enumerable.Range(900, 90).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
 
-        var result = ProgramRun.Run(["--frames", "5", "--data-dir", data], NoDisplay);
+        var result = ProgramRun.Run(["--frames", "5", "--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = x11, ["WAYLAND_DISPLAY"] = wayland });
 
-        Assert.Equal(2, result.ExitCode);
+        Assert.True(result.ExitCode == 2, result.ToString());
         var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("DISPLAY", line);
         Assert.Contains("xvfb-run", line);

@@ -27,6 +27,11 @@ public static class WindowHost
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
+        if (DisplayCheck.ProbeX11(Environment.GetEnvironmentVariable("DISPLAY")) is { } displayProblem)
+        {
+            Console.Error.WriteLine(displayProblem);
+            return 2;
+        }
 
         var settingProblems = new List<string>();
         var deviceSettings = DesktopDeviceSettings.FromEnvironment(Environment.GetEnvironmentVariable, settingProblems);
