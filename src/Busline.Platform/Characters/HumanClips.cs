@@ -15,6 +15,10 @@ public static class HumanClips
     /// <summary>Metres covered by one walk cycle at normal speed, to match the path follower's pace.</summary>
     public const float StrideLength = 1.4f;
 
+    /// <summary>How far "Sit" lowers the hips (for a figure of height 1): a seat's waypoint belongs on the
+    /// floor at the seat's front edge, facing forward, and the figure sits about this high above it.</summary>
+    public const float SeatHeight = 0.46f;
+
     private const float Tau = MathF.PI * 2f;
 
     public static readonly AnimationClip Idle = new("Idle", 4f, true, All, PoseIdle);
@@ -80,7 +84,7 @@ public static class HumanClips
     private static void PoseSit(float t, Span<PartPose> p)
     {
         var breath = MathF.Sin(t / 3f * Tau);
-        p[IHips].Offset = new Vector3(0, -0.46f, -0.06f);
+        p[IHips].Offset = new Vector3(0, -SeatHeight, -0.06f);
         p[ILHip].Rotation = Turn(-88f, 0, 3f);
         p[IRHip].Rotation = Turn(-88f, 0, -3f);
         p[ILKnee].Rotation = Turn(85f);
