@@ -99,6 +99,12 @@ public sealed class AnimationPlayer : GameBehaviour
 
     public bool HasState(string name) => byName.ContainsKey(name);
 
+    /// <summary>Plays a state's clip this much faster (a walk cycle matched to the walking pace).</summary>
+    public void SetStateSpeed(string name, float speed)
+    {
+        if (byName.TryGetValue(name, out var s)) s.Speed = float.IsFinite(speed) ? Math.Max(0f, speed) : 1f;
+    }
+
     /// <summary>Switches to <paramref name="state"/> at once, from its start.</summary>
     public void Play(string state) => Play(state, 0f);
 

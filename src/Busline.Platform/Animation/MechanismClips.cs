@@ -66,6 +66,16 @@ public static class MechanismClips
         return player;
     }
 
+    /// <summary>A barrier or gate with the states "Open Gate" and "Gate Close", each a full travel of
+    /// <paramref name="seconds"/>, for zones that cross-fade to them by name. It starts closed.</summary>
+    public static AnimationPlayer AddGate(AnimationPlayer player, IReadOnlyList<PartMotion> parts, float seconds = 1.5f)
+    {
+        player.AddState("Gate Close", Move("Gate Close", parts, 1f, 0f, seconds));
+        player.AddState("Open Gate", Move("Open Gate", parts, 0f, 1f, seconds));
+        player.Play("Gate Close", seconds);
+        return player;
+    }
+
     /// <summary>A bus door posed by its own code: the bool "isDoorOpen" runs <paramref name="applyOpenness"/>
     /// from 0 (shut) to 1 (open) over <paramref name="seconds"/>, and back.</summary>
     public static AnimationPlayer AddBusDoor(AnimationPlayer player, Action<float> applyOpenness, float seconds = 1.2f) =>

@@ -14,6 +14,8 @@ public sealed class SoundSource : GameBehaviour
 
     private readonly int[] oneShots = new int[MaxOneShots];
     private readonly float[] oneShotScales = new float[MaxOneShots];
+    private readonly long[] oneShotOrder = new long[MaxOneShots];
+    private long oneShotCounter;
     private AudioMixer? mixer;
     private int voice;
     private bool paused;
@@ -103,6 +105,7 @@ public sealed class SoundSource : GameBehaviour
         if (oneShots[slot] != 0) Mixer.Stop(oneShots[slot]);
         oneShots[slot] = Mixer.Start(clip, Effective(scale), 1f, false);
         oneShotScales[slot] = scale;
+        oneShotOrder[slot] = ++oneShotCounter;
     }
 
     /// <summary>Stops the main clip; one-shots ring out.</summary>
@@ -157,7 +160,7 @@ public sealed class SoundSource : GameBehaviour
         for (var i = 0; i < oneShots.Length; i++)
         {
             if (oneShots[i] == 0 || !Mixer.Exists(oneShots[i])) return i;
-            if (oneShots[i] < oneShots[oldest]) oldest = i;
+            if (oneShotOrder[i] < oneShotOrder[oldest]) oldest = i;
         }
         return oldest;
     }

@@ -26,6 +26,10 @@ public sealed class PathFollower : GameBehaviour
     /// <summary>Metres per second along the path.</summary>
     public float Speed { get; set; } = DefaultSpeed;
 
+    /// <summary>Metres covered by one cycle of the walk animation at its normal speed; the cycle is sped up
+    /// or slowed down so the feet keep pace with <see cref="Speed"/>.</summary>
+    public float StrideLength { get; set; } = DefaultSpeed;
+
     /// <summary>How quickly the walker turns to face its way: higher is snappier (1/s).</summary>
     public float TurnSharpness { get; set; } = 9f;
 
@@ -164,6 +168,7 @@ public sealed class PathFollower : GameBehaviour
         var player = Owner.GetBehaviour<AnimationPlayer>();
         if (player == null || !player.HasState(state)) return;
         if (onlyIfPlaying != null && player.CurrentState != onlyIfPlaying) return;
+        if (state == WalkState && StrideLength > 0f) player.SetStateSpeed(state, Speed / StrideLength);
         player.CrossFade(state);
     }
 }

@@ -130,6 +130,25 @@ public sealed class AnimationPlayerTests
         Assert.Equal(0f, openness[^1]);
     }
 
+    [Fact]
+    public void A_barrier_starts_down_lifts_on_open_gate_and_lowers_on_gate_close()
+    {
+        var t = new TestEngine();
+        var barrier = t.World.Create("Barrier");
+        var arm = t.World.Create("Arm", barrier);
+        var player = barrier.AddBehaviour<AnimationPlayer>();
+        MechanismClips.AddGate(player, [PartMotion.Swinging("Arm", Vector3.UnitZ, 80f)], seconds: 1f);
+
+        t.Frames(30);
+        Assert.Equal(0f, Rotations.ToEulerDegrees(arm.LocalRotation).Z, 1);
+        player.CrossFade("Open Gate");
+        t.Frames(90);
+        Assert.Equal(80f, Rotations.ToEulerDegrees(arm.LocalRotation).Z, 1);
+        player.CrossFade("Gate Close");
+        t.Frames(90);
+        Assert.Equal(0f, Rotations.ToEulerDegrees(arm.LocalRotation).Z % 360f, 1);
+    }
+
     public sealed class CarWash : GameBehaviour
     {
         public int Successes;
