@@ -12,5 +12,7 @@ public static class SceneTable
         scenes.Register(TitleScene.Name, 0, TitleScene.Build);
         scenes.Register(Ads.AdsGalleryScene.Name, 90, Ads.AdsGalleryScene.Build);
         scenes.Register(Gallery.UiGalleryScene.Name, 91, Gallery.UiGalleryScene.Build);
+        scenes.Register(SandboxScene.Name, 92, SandboxScene.Build, SandboxScene.Prepare);
+        scenes.Register(SandboxScene.AboveName, 93, SandboxScene.BuildAbove, SandboxScene.Prepare);
     }
 }

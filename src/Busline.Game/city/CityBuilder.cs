@@ -242,7 +242,7 @@ public static class CityBuilder
         }
         var top = foot + new Vector3(0, height, 0);
         p.Box(top + new Vector3(0, 0.25f, 0), new Vector3(size.X + 0.3f, 0.5f, size.Y + 0.3f), facade.Scale(0.8f));
-        p.Flat(top + new Vector3(0, 0.52f, 0), size - new Vector2(0.6f, 0.6f), Roof);
+        p.Flat(top + new Vector3(0, 0.52f, 0), size - new Vector2(0.6f, 0.6f), Roofs[(int)(Hash(c, r, 15) * Roofs.Length)]);
 
         var d = p.Dressing(top, 96);
         var unit = new Vector3(2.5f + Hash(c, r, 6) * 2f, 1.4f, 2f + Hash(c, r, 7) * 2f);
@@ -305,9 +305,9 @@ public static class CityBuilder
                     -t * (faceLen / 2f - 0.6f) + new Vector3(0, 0.4f, 0), t * (faceLen / 2f - 0.6f) + new Vector3(0, 0.4f, 0),
                     t * (faceLen / 2f - 0.6f) + new Vector3(0, 3.0f, 0), -t * (faceLen / 2f - 0.6f) + new Vector3(0, 3.0f, 0), n, Rgba.White);
                 if (Hash(c, r, 20 + i) < 0.55f)
-                    p.Box(faceCentre + n * 0.7f + new Vector3(0, 3.35f, 0), new Vector3(faceLen - 1.4f, 0.16f, 1.4f), Awnings[(int)(Hash(c, r, 30 + i) * Awnings.Length)], yaw + 90f);
+                    p.Box(faceCentre + n * 0.7f + new Vector3(0, 3.35f, 0), new Vector3(faceLen - 1.4f, 0.16f, 1.4f), Awnings[(int)(Hash(c, r, 30 + i) * Awnings.Length)], yaw);
                 else
-                    p.Lamp(faceCentre).Box(faceCentre + n * 0.1f + new Vector3(0, 3.5f, 0), new Vector3(faceLen * 0.5f, 0.5f, 0.1f), Awnings[(int)(Hash(c, r, 31 + i) * Awnings.Length)], yaw + 90f);
+                    p.Lamp(faceCentre).Box(faceCentre + n * 0.1f + new Vector3(0, 3.5f, 0), new Vector3(faceLen * 0.5f, 0.5f, 0.1f), Awnings[(int)(Hash(c, r, 31 + i) * Awnings.Length)], yaw);
             }
         }
         return height;

@@ -11,15 +11,17 @@ internal static class CityPalette
     public static readonly Rgba Yellow = new(236, 196, 56);
     public static readonly Rgba Pavement = new(178, 174, 166);
     public static readonly Rgba PavementDark = new(160, 156, 150);
-    public static readonly Rgba Grass = new(98, 150, 74);
-    public static readonly Rgba ParkGrass = new(90, 158, 70);
-    public static readonly Rgba WoodGround = new(74, 118, 60);
+    public static readonly Rgba Grass = new(104, 142, 82);
+    public static readonly Rgba ParkGrass = new(96, 146, 76);
+    public static readonly Rgba WoodGround = new(80, 112, 66);
     public static readonly Rgba ParkPath = new(204, 188, 156);
     public static readonly Rgba Paving = new(196, 186, 170);
     public static readonly Rgba Water = new(66, 124, 168);
     public static readonly Rgba Stone = new(150, 146, 138);
     public static readonly Rgba Concrete = new(170, 170, 168);
     public static readonly Rgba Roof = new(92, 92, 96);
+
+    public static readonly Rgba[] Roofs = { new(92, 92, 96), new(120, 112, 104), new(74, 78, 86), new(140, 132, 120), new(100, 110, 104) };
     public static readonly Rgba Dark = new(40, 42, 46);
     public static readonly Rgba Red = new(206, 40, 40);
     public static readonly Rgba White = new(240, 240, 236);

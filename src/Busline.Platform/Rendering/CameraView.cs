@@ -20,6 +20,9 @@ public sealed class CameraView : GameBehaviour
 
     public int Priority { get; set; }
 
+    /// <summary>Draw out to <see cref="Far"/> whatever the quality level's draw distance (overview and map cameras).</summary>
+    public bool IgnoreQualityDistance { get; set; }
+
     /// <summary>Sky and clear colour behind the scene.</summary>
     public Rgba Background { get; set; } = new(135, 180, 230);
 

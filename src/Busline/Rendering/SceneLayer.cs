@@ -95,7 +95,7 @@ public sealed class SceneLayer : IWindowLayer
     {
         var env = settings.Environment;
         var quality = settings.Quality.Current;
-        var far = MathF.Max(20f, MathF.Min(view.Far, quality.DrawDistance));
+        var far = MathF.Max(20f, view.IgnoreQualityDistance ? view.Far : MathF.Min(view.Far, quality.DrawDistance));
         var fogEnd = MathF.Min(env.FogEnd, far);
         var fogStart = MathF.Min(env.FogStart, fogEnd * 0.55f);
         Raylib.ClearBackground(ToColor(env.FogColor));

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Busline.Game.City;
+using Busline.Platform.Cameras;
+using Busline.Platform.Core;
+using Busline.Platform.Physics;
+using Busline.Platform.Rendering;
+using Busline.Platform.Rendering.Models;
+using Busline.Platform.Vehicles;
+
+namespace Busline.Game.App;
+
+/// <summary>
+/// A free drive through the whole city to tune the bus's feel: the bus waits at the depot with its
+/// engine running, the chase camera behind it, speed and fuel on screen. With the autopilot asked
+/// for on the command line, the bus drives a fixed route by itself (the frame-time bench uses it).
+/// "sandbox-above" shows the same city from high above the centre.
+/// </summary>
+public static class SandboxScene
+{
+    public const string Name = "sandbox";
+    public const string AboveName = "sandbox-above";
+
+    /// <summary>Builds the city off the main thread while the previous scene is still on screen.</summary>
+    public static object? Prepare(IProgress<float> progress)
+    {
+        var city = CityScene.Shipped();
+        progress.Report(1f);
+        return city;
+    }
+
+    public static void Build(Engine engine, object? prepared) => Build(engine, prepared, above: false);
+
+    public static void BuildAbove(Engine engine, object? prepared) => Build(engine, prepared, above: true);
+
+    private static void Build(Engine engine, object? prepared, bool above)
+    {
+        var world = engine.World;
+        var city = prepared as CityGeometry ?? CityScene.Shipped();
+        var weather = engine.Store.ReadString("Weather");
+        var env = EnvironmentSettings.ForWeather(weather);
+        env.Sky = new Material("sky", Rgba.White, Shading.Sky);
+        var settings = RenderSettings.For(engine);
+        settings.Environment = env;
+        city.Materials.ApplyLight(night: weather == "Night");
+
+        using var build = world.BeginBuild();
+        CityScene.Place(world, city);
+        world.Create("Sky").AddBehaviour<SkyTurner>();
+
+        var spawn = city.Layout.Spawn;
+        var bus = MakeBus(world, engine, spawn);
+        if (LaunchOptions.Current.Autoplay) DriveScriptedRoute(bus, city.Layout);
+
+        var cameraObject = world.Create("Bus Camera");
+        cameraObject.AddBehaviour<CameraView>(c => { c.FieldOfView = 55f; c.Far = 800f; });
+        cameraObject.AddBehaviour<ChaseCamera>(c => c.Follow(bus));
+
+        if (weather is "Rain" or "Snow")
+        {
+            var sky = world.Create("Weather", bus.Owner);
+            sky.LocalPosition = new Vector3(0, 16f, 6f);
+            sky.AddBehaviour<ParticleEmitter>(e =>
+            {
+                e.Preset = weather == "Rain" ? ParticlePresets.Rain : ParticlePresets.Snow;
+                e.PlayOnEnable = true;
+            });
+        }
+
+        if (above)
+        {
+            var overview = world.Create("Overview Camera");
+            overview.AddBehaviour<CameraView>(c =>
+            {
+                c.FieldOfView = 50f;
+                c.Far = 2600f;
+                c.Priority = 10;
+                c.IgnoreQualityDistance = true;
+            });
+            overview.Position = new Vector3(-120f, 520f, 560f);
+            overview.LookAt(new Vector3(-60f, 0f, 40f));
+            env.FogStart = 900f;
+            env.FogEnd = 2400f;
+        }
+
+        world.Create("Sandbox HUD").AddBehaviour<SandboxHud>(h => h.Vehicle = bus);
+    }
+
+    private static VehicleController MakeBus(World world, Engine engine, Pose spawn)
+    {
+        var look = new BusLook { Name = "Sandbox Bus", Destination = "FREE DRIVE" };
+        var body = BusBodyBuilder.Build(world, look, "Sandbox Bus");
+        var root = body.Root;
+        root.Tag = "Player";
+        root.LocalPosition = spawn.Position;
+        root.LocalRotation = spawn.Rotation;
+        var name = engine.Store.ReadString("PlayerName");
+        body.NamePlate.Text = name.Length > 0 ? name : "Driver";
+        root.AddBehaviour<PhysicsBody>(b =>
+        {
+            b.Mass = 12000f;
+            b.Continuous = true;
+        });
+        root.AddBehaviour<BoxShape>(s => s.Size = new Vector3(look.Width, 1f, look.Length));
+        var vehicle = root.AddBehaviour<VehicleController>();
+        root.AddBehaviour<BusBodyAnimator>(a =>
+        {
+            a.Body = body;
+            a.Vehicle = vehicle;
+            a.WheelRadius = look.WheelRadius;
+        });
+        root.AddBehaviour<SandboxStart>();
+        return vehicle;
+    }
+
+    /// <summary>The depot to the far side of town and on: the same drive on every run.</summary>
+    private static void DriveScriptedRoute(VehicleController bus, CityLayout layout)
+    {
+        var from = layout.FirstOf(PlaceKind.Depot)?.AccessEdge ?? layout.Graph.Edges[0];
+        var route = new List<LaneEdge>();
+        foreach (var goal in new[] { "Central Station", "Opera House", "Zoo Entrance" })
+        {
+            var place = layout.Place(goal);
+            if (place == null) continue;
+            var leg = layout.Graph.Route(from, place.AccessEdge);
+            if (leg == null) continue;
+            route.AddRange(route.Count == 0 ? leg : leg.Skip(1));
+            from = place.AccessEdge;
+        }
+        bus.Owner.AddBehaviour<RouteDriver>(d => d.Follow(route));
+    }
+}
