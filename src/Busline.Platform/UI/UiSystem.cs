@@ -27,6 +27,7 @@ public sealed class UiSystem : IEngineSystem
     private readonly List<Key> usedKeys = new();
     private UiControl? captured;
     private Vector2 pressPosition;
+    private bool wasDown;
 
     private static readonly Comparison<UiLayer> LayerOrder = static (a, b) =>
         a.DrawOrder != b.DrawOrder ? a.DrawOrder.CompareTo(b.DrawOrder) : a.Owner.CreationIndex.CompareTo(b.Owner.CreationIndex);
@@ -61,6 +62,10 @@ public sealed class UiSystem : IEngineSystem
     public bool KeyboardCaptured => Focused != null;
 
     public UiTextEntry? Focused { get; private set; }
+
+    /// <summary>A pointer played by code (the autopilot, a guided tour) in place of the mouse while
+    /// set: its position in layout pixels and whether its button is held.</summary>
+    public (Vector2 Position, bool Down)? ScriptedPointer { get; set; }
 
     /// <summary>The object whose control the pointer is over (for tests and tools).</summary>
     public SceneObject? HoverObject { get; private set; }
@@ -223,7 +228,8 @@ public sealed class UiSystem : IEngineSystem
         labels.Clear();
         var input = engine.Input;
         Layout();
-        Pointer = Screen.ToLayout(input.MousePosition);
+        var scripted = ScriptedPointer;
+        Pointer = scripted?.Position ?? Screen.ToLayout(input.MousePosition);
         var hit = HitTest(Pointer, out var blocked);
         var hoverObject = ControlObject(hit);
         HoverObject = hoverObject;
@@ -232,8 +238,10 @@ public sealed class UiSystem : IEngineSystem
         if (captured != null && !captured.IsActiveAndEnabled) captured = null;
         if (Focused != null && !Focused.CanAct) Focused = null;
 
-        var down = input.IsMouseDown(MouseButton.Left);
-        if (input.WasMousePressed(MouseButton.Left))
+        var down = scripted?.Down ?? input.IsMouseDown(MouseButton.Left);
+        var pressedNow = down && !wasDown;
+        wasDown = down;
+        if (pressedNow)
         {
             pressPosition = Pointer;
             var control = PrimaryControl(hoverObject);

@@ -151,6 +151,10 @@ internal sealed class MinimapDrawing : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        // Leave the batch on a fresh quads slot: raylib's own textured draws that follow would
+        // otherwise lose their texture when the mode switches back (same texture, new mode).
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.End();
     }
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

@@ -161,7 +161,11 @@ public sealed class UiDrawingLayer : IWindowLayer
         var track = new LayoutRect(from.X - thick / 2, from.Y - thick / 2, to.X - from.X + thick, thick);
         UiPainter.RoundRect(track, thick / 2, slider.TrackColor, opacity);
         var knobX = from.X + (to.X - from.X) * slider.Normalized;
-        UiPainter.RoundRect(new LayoutRect(track.X, track.Y, knobX - track.X + thick / 2, thick), thick / 2, slider.CanAct ? slider.FillColor : Theme.TextMuted, opacity);
+        // A range across zero (a tilt, a balance) fills from zero; others from the start.
+        var zeroX = slider.Min < 0 && slider.Max > 0 ? from.X + (to.X - from.X) * (-slider.Min / (slider.Max - slider.Min)) : track.X + thick / 2;
+        var x0 = MathF.Min(zeroX, knobX) - thick / 2;
+        var x1 = MathF.Max(zeroX, knobX) + thick / 2;
+        UiPainter.RoundRect(new LayoutRect(x0, track.Y, x1 - x0, thick), thick / 2, slider.CanAct ? slider.FillColor : Theme.TextMuted, opacity);
         var k = MathF.Min(slider.KnobSize, area.Height);
         if (slider.IsDragging) k *= 1.12f;
         painter!.Sprite(SpriteRegistry.Get("knob"), new LayoutRect(knobX - k / 2, from.Y - k / 2, k, k), slider.KnobColor, opacity, FillKind.None, FillOrigin.Start, 1, 0, true);

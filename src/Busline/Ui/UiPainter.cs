@@ -168,6 +168,10 @@ internal sealed class UiPainter
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        // Leave the batch on a fresh quads slot: raylib's own textured draws that follow would
+        // otherwise lose their texture when the mode switches back (same texture, new mode).
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.End();
     }
 
     // ---- text -------------------------------------------------------------------------------

@@ -98,6 +98,27 @@ public class DriveControlsTests : IDisposable
     }
 
     [Fact]
+    public void Untouched_controls_leave_the_channel_to_the_autopilot_until_the_player_takes_over()
+    {
+        var (f, c, target) = Make(SteeringControlType.Buttons);
+        target.Throttle = 0.6f; // the autopilot's request
+        target.Steer = -0.3f;
+        f.Frame();
+        f.Frame();
+        Assert.Equal(0.6f, target.Throttle);
+        Assert.Equal(-0.3f, target.Steer);
+
+        f.Frame(CentreOf(c.BrakePedal), down: true);
+        Assert.Equal(1f, target.Brake);
+        Assert.Equal(0f, target.Throttle);
+        f.Frame(CentreOf(c.BrakePedal), down: false);
+        Assert.Equal(0f, target.Brake); // let go: "nothing" once, then hands off again
+        target.Throttle = 0.4f;
+        f.Frame();
+        Assert.Equal(0.4f, target.Throttle);
+    }
+
+    [Fact]
     public void Hidden_controls_let_go_of_the_vehicle()
     {
         var (f, c, target) = Make(SteeringControlType.Buttons);

@@ -10,8 +10,9 @@ namespace Busline.Platform.UI;
 /// The on-screen driving controls, in the set the steering setting asks for
 /// (<see cref="SteeringControls.Current"/>): left and right buttons, a steering wheel dragged with the
 /// mouse, or a tilt bar that stays where it is left, like a phone held at an angle. Accelerator and
-/// brake pedals sit on the right in every set. Each frame the controls write into
-/// <see cref="Target"/>, the vehicle's on-screen channel; <see cref="SteeringControls.Refresh"/> swaps
+/// brake pedals sit on the right in every set. While the player uses them they write into
+/// <see cref="Target"/>, the vehicle's on-screen channel (left alone, they leave it to the
+/// autopilot); <see cref="SteeringControls.Refresh"/> swaps
 /// the set. Put it on an object inside a UI layer (or on its own: it then makes a layer of its own).
 /// </summary>
 public sealed class OnScreenDriveControls : GameBehaviour
@@ -40,6 +41,7 @@ public sealed class OnScreenDriveControls : GameBehaviour
     private float buttonSteer;
     private float lastPointerAngle;
     private bool built;
+    private bool wasDriving;
 
     /// <summary>The vehicle channel the controls drive; null drives nothing.</summary>
     public DriverInputs? Target { get; set; }
@@ -75,7 +77,8 @@ public sealed class OnScreenDriveControls : GameBehaviour
     protected internal override void OnDisabled()
     {
         SteeringControls.Refreshed -= Refresh;
-        Target?.Clear();
+        if (wasDriving) Target?.Clear();
+        wasDriving = false;
     }
 
     protected internal override void OnDestroyed() => SteeringControls.Refreshed -= Refresh;
@@ -104,12 +107,16 @@ public sealed class OnScreenDriveControls : GameBehaviour
         };
         Throttle = gas.IsPressed ? 1f : 0f;
         Brake = brake.IsPressed ? 1f : 0f;
-        if (Target != null)
+        // The channel is shared with the autopilot: untouched controls leave it alone, and say
+        // "nothing" once when the player lets go.
+        var driving = Steer != 0 || Throttle != 0 || Brake != 0;
+        if (Target != null && (driving || wasDriving))
         {
             Target.Steer = Steer;
             Target.Throttle = Throttle;
             Target.Brake = Brake;
         }
+        wasDriving = driving;
     }
 
     // ---- the three ways to steer ------------------------------------------------------------
@@ -171,7 +178,7 @@ public sealed class OnScreenDriveControls : GameBehaviour
 
         // Pedals, shared by every set.
         var pedals = UiKit.Fill(root, "Pedals");
-        brake = Pedal(pedals, "Brake", "pedal-brake", new Vector2(-178, -34), new Vector2(128, 128), Theme.Stop, Key.Space);
+        brake = Pedal(pedals, "Brake", "pedal-brake", new Vector2(-178, -34), new Vector2(128, 128), Theme.Stop, Key.Down);
         gas = Pedal(pedals, "Accelerator", "pedal-gas", new Vector2(-34, -34), new Vector2(116, 176), Theme.Go, Key.Up);
 
         buttonsSet = UiKit.Fill(root, "Buttons");
@@ -185,12 +192,12 @@ public sealed class OnScreenDriveControls : GameBehaviour
         wheelPad.Pressed.Add(WheelGrabbed);
 
         tiltSet = UiKit.Fill(root, "Tilt");
-        var tiltBack = UiKit.Panel(tiltSet, "Tilt Bar", UiAnchor.BottomLeft, new Vector2(28, -34), new Vector2(420, 120));
+        var tiltBack = UiKit.Panel(tiltSet, "Tilt Bar", UiAnchor.BottomLeft, new Vector2(28, -34), new Vector2(360, 120));
         tiltBack.Color = Theme.Panel.WithAlpha(0.7f);
         tiltPhone = UiKit.Picture(tiltBack.Owner, "Phone", "bus", UiAnchor.Top, new Vector2(0, 8), new Vector2(64, 44), Theme.Text);
         UiKit.Picture(tiltBack.Owner, "Tip Left", "left", UiAnchor.Left, new Vector2(10, 18), new Vector2(30, 30), Theme.TextMuted).Rect.Pivot = new Vector2(0, 0.5f);
         UiKit.Picture(tiltBack.Owner, "Tip Right", "right", UiAnchor.Right, new Vector2(-10, 18), new Vector2(30, 30), Theme.TextMuted).Rect.Pivot = new Vector2(1, 0.5f);
-        tilt = UiKit.Slider(tiltBack.Owner, "Tilt", UiAnchor.Bottom, new Vector2(0, -16), 320);
+        tilt = UiKit.Slider(tiltBack.Owner, "Tilt", UiAnchor.Bottom, new Vector2(0, -16), 270);
         tilt.Rect.Pivot = new Vector2(0.5f, 1);
         tilt.Min = -1;
         tilt.Max = 1;
