@@ -33,6 +33,7 @@ public static class UiGalleryScene
         var drive = world.Create("Drive Controls");
         drive.AddBehaviour<OnScreenDriveControls>(d => d.Target = anim.Inputs);
         anim.Drive = drive.GetBehaviour<OnScreenDriveControls>();
+        root.AddBehaviour<GalleryTour>(t => { t.Root = root; t.Drive = anim.Drive!; });
     }
 
     private static SceneObject BuildStand(World world)
@@ -212,7 +213,7 @@ public static class UiGalleryScene
 
     private static void LevelStrip(SceneObject root)
     {
-        var view = UiKit.ScrollView(root, "Levels", UiAnchor.Bottom, new Vector2(-40, -78), new Vector2(560, 96), new Vector2(30 * 92 + 8, 96));
+        var view = UiKit.ScrollView(root, "Levels", UiAnchor.Bottom, new Vector2(40, -78), new Vector2(520, 96), new Vector2(30 * 92 + 8, 96));
         var back = view.Owner.AddBehaviour<UiPanel>(p => { p.Color = Theme.Panel.WithAlpha(0.75f); p.CornerRadius = Theme.CornerRadius; });
         back.CatchesPointer = true;
         for (var i = 0; i < 30; i++)
@@ -224,7 +225,7 @@ public static class UiGalleryScene
             b.Interactable = open;
             if (i == 6) b.Owner.AddBehaviour<ScalePulse>();
         }
-        var bar = UiKit.ScrollBar(root, "Levels Bar", UiAnchor.Bottom, new Vector2(-40, -56), new Vector2(560, 16));
+        var bar = UiKit.ScrollBar(root, "Levels Bar", UiAnchor.Bottom, new Vector2(40, -56), new Vector2(520, 16));
         view.Bar = bar;
     }
 }
