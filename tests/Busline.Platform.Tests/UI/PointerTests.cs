@@ -185,4 +185,24 @@ public class PointerTests
         Assert.False(entry.IsFocused);
         Assert.Equal(new[] { "high" }, clicks);
     }
+
+    [Fact]
+    public void A_scripted_pointer_clicks_in_layout_pixels_and_the_real_mouse_is_ignored_meanwhile()
+    {
+        var f = new UiFixture(new Vector2(1920, 1080));
+        var layer = f.Layer();
+        var clicks = new List<string>();
+        f.Button(layer.Owner, "a", 100, 100).Clicked.Add(() => clicks.Add("a"));
+        f.Button(layer.Owner, "b", 400, 100).Clicked.Add(() => clicks.Add("b"));
+
+        f.Ui.ScriptedPointer = (new Vector2(120, 120), false);
+        f.Frame(new Vector2(620, 170), down: true); // the real mouse presses on b (scale 1.5)
+        f.Ui.ScriptedPointer = (new Vector2(120, 120), true);
+        f.Frame(new Vector2(620, 170), down: false);
+        f.Ui.ScriptedPointer = (new Vector2(120, 120), false);
+        f.Frame(new Vector2(620, 170), down: false);
+        f.Ui.ScriptedPointer = null;
+
+        Assert.Equal(new[] { "a" }, clicks);
+    }
 }
