@@ -15,4 +15,13 @@ if (parsed.IsError)
     return 2;
 }
 var options = parsed.Options!;
-return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
+try
+{
+    return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
+}
+catch (Exception e)
+{
+    // The hosts log and save on their own; this only catches a fault in starting up.
+    Console.Error.WriteLine($"Busline could not start: {e}");
+    return 1;
+}
