@@ -7,7 +7,8 @@ using Busline.Platform.Rendering;
 namespace Busline.Platform.Characters;
 
 /// <summary>
-/// Builds a person: a tree of joints (<see cref="HumanParts"/>) dressed with simple shapes, standing
+/// Builds a person: a tree of joints (<see cref="HumanParts"/>), each dressed with one small mesh (so a
+/// person costs a renderer one draw per joint, not one per shape), standing
 /// with its feet at the object's origin and facing +z, with an <see cref="AnimationPlayer"/> holding
 /// the states "Idle", "Walk", "Sit", "Fuel Refill" and "Repair Bus" (playing "Idle") and a
 /// <see cref="PathFollower"/> ready to walk it along a path.
@@ -17,45 +18,59 @@ public static class HumanFigure
     /// <summary>Height of the hip joint above the feet, for a figure of height 1.</summary>
     public const float HipHeight = 0.93f;
 
+    // Colours live in the meshes' vertices, so every person shares one plain material.
+    private static readonly Material Clothes = new("person", Rgba.White);
+
     public static SceneObject Create(World world, string name, HumanLook look, SceneObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(look);
         using var build = world.BeginBuild();
+        var dressing = new Dictionary<SceneObject, MeshBuilder>();
         var root = world.Create(name, parent);
         root.LocalScale = new Vector3(look.Height);
         var w = look.Build;
 
         var hips = Joint(world, HumanParts.Hips, root, new Vector3(0, HipHeight, 0));
-        Shape(world, hips, PrimitiveKind.Box, new Vector3(0, 0.02f, 0), new Vector3(0.34f * w, 0.16f, 0.2f * w), look.Bottom);
+        Shape(dressing, hips, PrimitiveKind.Box, new Vector3(0, 0.02f, 0), new Vector3(0.34f * w, 0.16f, 0.2f * w), look.Bottom);
 
         var spine = Joint(world, HumanParts.Spine, hips, new Vector3(0, 0.08f, 0));
-        Shape(world, spine, PrimitiveKind.Box, new Vector3(0, 0.26f, 0), new Vector3(0.38f * w, 0.48f, 0.22f * w), look.Top);
-        Shape(world, spine, PrimitiveKind.Cylinder, new Vector3(0, 0.5f, 0), new Vector3(0.38f * w, 0.08f, 0.22f * w), look.Top);
+        Shape(dressing, spine, PrimitiveKind.Box, new Vector3(0, 0.26f, 0), new Vector3(0.38f * w, 0.48f, 0.22f * w), look.Top);
+        Shape(dressing, spine, PrimitiveKind.Cylinder, new Vector3(0, 0.5f, 0), new Vector3(0.38f * w, 0.08f, 0.22f * w), look.Top);
 
         var neck = Joint(world, HumanParts.Neck, spine, new Vector3(0, 0.55f, 0));
-        Shape(world, neck, PrimitiveKind.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(0.09f, 0.1f, 0.09f), look.Skin);
-        Shape(world, neck, PrimitiveKind.Sphere, new Vector3(0, 0.17f, 0.01f), new Vector3(0.2f, 0.24f, 0.22f), look.Skin);
-        Shape(world, neck, PrimitiveKind.Sphere, new Vector3(0, 0.15f, 0.115f), new Vector3(0.04f, 0.05f, 0.04f), look.Skin.Scale(0.92f));
-        Eyes(world, neck);
-        Headgear(world, neck, look);
+        Shape(dressing, neck, PrimitiveKind.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(0.09f, 0.1f, 0.09f), look.Skin);
+        Shape(dressing, neck, PrimitiveKind.Sphere, new Vector3(0, 0.17f, 0.01f), new Vector3(0.2f, 0.24f, 0.22f), look.Skin);
+        Shape(dressing, neck, PrimitiveKind.Sphere, new Vector3(0, 0.15f, 0.115f), new Vector3(0.04f, 0.05f, 0.04f), look.Skin.Scale(0.92f));
+        Eyes(dressing, neck);
+        Headgear(dressing, neck, look);
 
         foreach (var side in new[] { -1f, 1f })
         {
             var left = side < 0;
             var shoulder = Joint(world, left ? HumanParts.LeftShoulder : HumanParts.RightShoulder, spine, new Vector3(side * (0.21f * w + 0.03f), 0.47f, 0));
-            Shape(world, shoulder, PrimitiveKind.Sphere, Vector3.Zero, new Vector3(0.12f, 0.12f, 0.12f), look.Top);
-            Shape(world, shoulder, PrimitiveKind.Cylinder, new Vector3(0, -0.15f, 0), new Vector3(0.1f, 0.3f, 0.1f), look.Top);
+            Shape(dressing, shoulder, PrimitiveKind.Sphere, Vector3.Zero, new Vector3(0.12f, 0.12f, 0.12f), look.Top);
+            Shape(dressing, shoulder, PrimitiveKind.Cylinder, new Vector3(0, -0.15f, 0), new Vector3(0.1f, 0.3f, 0.1f), look.Top);
             var elbow = Joint(world, left ? HumanParts.LeftElbow : HumanParts.RightElbow, shoulder, new Vector3(0, -0.3f, 0));
-            Shape(world, elbow, PrimitiveKind.Cylinder, new Vector3(0, -0.13f, 0), new Vector3(0.085f, 0.27f, 0.085f), look.ShortSleeves ? look.Skin : look.Top);
+            Shape(dressing, elbow, PrimitiveKind.Cylinder, new Vector3(0, -0.13f, 0), new Vector3(0.085f, 0.27f, 0.085f), look.ShortSleeves ? look.Skin : look.Top);
             var wrist = Joint(world, left ? HumanParts.LeftWrist : HumanParts.RightWrist, elbow, new Vector3(0, -0.27f, 0));
-            Shape(world, wrist, PrimitiveKind.Sphere, new Vector3(0, -0.04f, 0), new Vector3(0.08f, 0.1f, 0.06f), look.Skin);
+            Shape(dressing, wrist, PrimitiveKind.Sphere, new Vector3(0, -0.04f, 0), new Vector3(0.08f, 0.1f, 0.06f), look.Skin);
 
             var hip = Joint(world, left ? HumanParts.LeftHip : HumanParts.RightHip, hips, new Vector3(side * 0.095f * w, -0.04f, 0));
-            Shape(world, hip, PrimitiveKind.Cylinder, new Vector3(0, -0.21f, 0), new Vector3(0.15f * w, 0.44f, 0.15f * w), look.Bottom);
+            Shape(dressing, hip, PrimitiveKind.Cylinder, new Vector3(0, -0.21f, 0), new Vector3(0.15f * w, 0.44f, 0.15f * w), look.Bottom);
             var knee = Joint(world, left ? HumanParts.LeftKnee : HumanParts.RightKnee, hip, new Vector3(0, -0.43f, 0));
-            Shape(world, knee, PrimitiveKind.Cylinder, new Vector3(0, -0.21f, 0), new Vector3(0.12f, 0.42f, 0.12f), look.Bottom);
+            Shape(dressing, knee, PrimitiveKind.Cylinder, new Vector3(0, -0.21f, 0), new Vector3(0.12f, 0.42f, 0.12f), look.Bottom);
             var ankle = Joint(world, left ? HumanParts.LeftAnkle : HumanParts.RightAnkle, knee, new Vector3(0, -0.42f, 0));
-            Shape(world, ankle, PrimitiveKind.Box, new Vector3(0, -0.03f, 0.05f), new Vector3(0.12f, 0.08f, 0.25f), look.Shoes);
+            Shape(dressing, ankle, PrimitiveKind.Box, new Vector3(0, -0.03f, 0.05f), new Vector3(0.12f, 0.08f, 0.25f), look.Shoes);
+        }
+
+        foreach (var (joint, mesh) in dressing)
+        {
+            var view = world.Create(joint.Name + "Mesh", joint);
+            view.AddBehaviour<MeshView>(v =>
+            {
+                v.Mesh = mesh.Mesh;
+                v.Material = Clothes;
+            });
         }
 
         var player = root.AddBehaviour<AnimationPlayer>();
@@ -71,41 +86,41 @@ public static class HumanFigure
         return j;
     }
 
-    private static void Shape(World world, SceneObject joint, PrimitiveKind kind, Vector3 at, Vector3 size, Rgba colour)
+    private static void Shape(Dictionary<SceneObject, MeshBuilder> dressing, SceneObject joint, PrimitiveKind kind, Vector3 at, Vector3 size, Rgba colour)
     {
-        var s = world.Create(joint.Name + "Shape", joint);
-        s.LocalPosition = at;
-        s.AddBehaviour<PrimitiveView>(v =>
+        if (!dressing.TryGetValue(joint, out var b)) dressing[joint] = b = new MeshBuilder($"{joint.Name} of {joint.Parent?.Name}");
+        var m = MeshBuilder.Place(at, size);
+        switch (kind)
         {
-            v.Kind = kind;
-            v.Size = size;
-            v.Color = colour;
-        });
+            case PrimitiveKind.Sphere: b.Sphere(m, colour, rings: 6, segments: 10); break;
+            case PrimitiveKind.Cylinder: b.Cylinder(m, colour, segments: 10); break;
+            default: b.Box(m, colour); break;
+        }
     }
 
-    private static void Eyes(World world, SceneObject neck)
+    private static void Eyes(Dictionary<SceneObject, MeshBuilder> dressing, SceneObject neck)
     {
         foreach (var side in new[] { -1f, 1f })
-            Shape(world, neck, PrimitiveKind.Sphere, new Vector3(side * 0.045f, 0.2f, 0.105f), new Vector3(0.03f, 0.03f, 0.02f), new Rgba(30, 30, 35));
+            Shape(dressing, neck, PrimitiveKind.Sphere, new Vector3(side * 0.045f, 0.2f, 0.105f), new Vector3(0.03f, 0.03f, 0.02f), new Rgba(30, 30, 35));
     }
 
-    private static void Headgear(World world, SceneObject neck, HumanLook look)
+    private static void Headgear(Dictionary<SceneObject, MeshBuilder> dressing, SceneObject neck, HumanLook look)
     {
         switch (look.Headwear)
         {
             case Headwear.ShortHair:
-                Shape(world, neck, PrimitiveKind.Sphere, new Vector3(0, 0.23f, -0.01f), new Vector3(0.215f, 0.15f, 0.235f), look.Hair);
+                Shape(dressing, neck, PrimitiveKind.Sphere, new Vector3(0, 0.23f, -0.01f), new Vector3(0.215f, 0.15f, 0.235f), look.Hair);
                 break;
             case Headwear.LongHair:
-                Shape(world, neck, PrimitiveKind.Sphere, new Vector3(0, 0.23f, -0.01f), new Vector3(0.225f, 0.16f, 0.24f), look.Hair);
-                Shape(world, neck, PrimitiveKind.Box, new Vector3(0, 0.12f, -0.08f), new Vector3(0.22f, 0.26f, 0.08f), look.Hair);
+                Shape(dressing, neck, PrimitiveKind.Sphere, new Vector3(0, 0.23f, -0.01f), new Vector3(0.225f, 0.16f, 0.24f), look.Hair);
+                Shape(dressing, neck, PrimitiveKind.Box, new Vector3(0, 0.12f, -0.08f), new Vector3(0.22f, 0.26f, 0.08f), look.Hair);
                 break;
             case Headwear.Cap:
-                Shape(world, neck, PrimitiveKind.Sphere, new Vector3(0, 0.24f, 0), new Vector3(0.225f, 0.14f, 0.235f), look.HatColour);
-                Shape(world, neck, PrimitiveKind.Box, new Vector3(0, 0.25f, 0.14f), new Vector3(0.18f, 0.02f, 0.12f), look.HatColour.Scale(0.85f));
+                Shape(dressing, neck, PrimitiveKind.Sphere, new Vector3(0, 0.24f, 0), new Vector3(0.225f, 0.14f, 0.235f), look.HatColour);
+                Shape(dressing, neck, PrimitiveKind.Box, new Vector3(0, 0.25f, 0.14f), new Vector3(0.18f, 0.02f, 0.12f), look.HatColour.Scale(0.85f));
                 break;
             case Headwear.Beanie:
-                Shape(world, neck, PrimitiveKind.Sphere, new Vector3(0, 0.25f, 0), new Vector3(0.225f, 0.18f, 0.235f), look.HatColour);
+                Shape(dressing, neck, PrimitiveKind.Sphere, new Vector3(0, 0.25f, 0), new Vector3(0.225f, 0.18f, 0.235f), look.HatColour);
                 break;
             case Headwear.Bald:
                 break;

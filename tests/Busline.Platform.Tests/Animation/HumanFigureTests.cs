@@ -17,7 +17,8 @@ public sealed class HumanFigureTests
         var player = person.GetBehaviour<AnimationPlayer>()!;
         foreach (var state in new[] { "Idle", "Walk", "Sit", "Fuel Refill", "Repair Bus" }) Assert.True(player.HasState(state), state);
         foreach (var joint in HumanParts.All) Assert.NotNull(person.FindDescendant(joint));
-        Assert.True(person.GetBehavioursInChildren<PrimitiveView>().Count > 20);
+        // One mesh per joint: a renderer draws a person in fifteen calls.
+        Assert.Equal(HumanParts.All.Length, person.GetBehavioursInChildren<MeshView>().Count);
 
         var hips = person.FindDescendant(HumanParts.Hips)!;
         var standing = hips.Position.Y;
