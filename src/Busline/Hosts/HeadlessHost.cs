@@ -9,7 +9,9 @@ namespace Busline.Hosts;
 /// </summary>
 public static class HeadlessHost
 {
-    public static int Run(RunOptions options)
+    /// <param name="beforeFrame">Called before each frame with the engine and the frame's number
+    /// (from 1): scripted runs and tests drive the game through it.</param>
+    public static int Run(RunOptions options, Action<Platform.Core.Engine, long>? beforeFrame = null)
     {
         using var session = HostSession.Open(options, "headless", _ => new FixedDeviceFacts(), _ => new RecordingDesktop());
         var engine = session.Engine;
@@ -22,6 +24,7 @@ public static class HeadlessHost
             {
                 session.PollSignals();
                 engine.Input.NextFrame();
+                beforeFrame?.Invoke(engine, frames + 1);
                 engine.Tick(dt);
                 engine.FlushStore();
                 frames++;
