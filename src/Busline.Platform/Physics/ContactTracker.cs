@@ -151,13 +151,4 @@ internal sealed class ContactTracker
                 break;
         }
     }
-
-    /// <summary>After a scene is torn down: pairs with destroyed shapes end silently.</summary>
-    public void ForgetDestroyed()
-    {
-        foreach (var kv in pairs)
-            if (kv.Value.A.IsDestroyed || kv.Value.B.IsDestroyed) gone.Add(kv.Key);
-        foreach (var k in gone) pairs.Remove(k);
-        gone.Clear();
-    }
 }

@@ -35,6 +35,9 @@ public sealed class PhysicsBody : GameBehaviour
 
     internal BodyAnchor? Anchor { get; set; }
 
+    /// <summary>Set while its destroy runs, so its shapes do not join it again on their way out.</summary>
+    internal bool Leaving { get; set; }
+
     public BodyKind Kind
     {
         get => kind;

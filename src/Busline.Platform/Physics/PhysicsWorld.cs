@@ -77,8 +77,6 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    void IEngineSystem.SceneCleared() => tracker.ForgetDestroyed();
-
     internal void Step(float dt)
     {
         stepsThisFrame++;
@@ -135,6 +133,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     internal void DestroyBody(PhysicsBody b)
     {
+        b.Leaving = true;
         var a = b.Anchor;
         if (a == null) return;
         var orphans = a.Shapes.ToArray();
@@ -221,7 +220,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private BodyAnchor AnchorFor(PhysicsShape s)
     {
-        var body = s.Owner.GetBehaviourInParent<PhysicsBody>();
+        var body = BodyFor(s.Owner);
         if (body != null) return EnsureAnchor(body);
         if (fixedAnchors.TryGetValue(s.Owner, out var a)) return a;
         var o = s.Owner;
@@ -232,6 +231,18 @@ public sealed class PhysicsWorld : IEngineSystem
         fixedAnchors.Add(o, a);
         anchors.Add(a);
         return a;
+    }
+
+    /// <summary>The nearest body on the object or a parent, passing over one that is being destroyed.</summary>
+    private static PhysicsBody? BodyFor(SceneObject o)
+    {
+        for (var x = o; x != null; x = x.Parent)
+        {
+            var list = x.Behaviours;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is PhysicsBody { IsDestroyed: false, Leaving: false } b) return b;
+        }
+        return null;
     }
 
     private static ShapeFrame FrameOf(PhysicsShape s, BodyAnchor a)

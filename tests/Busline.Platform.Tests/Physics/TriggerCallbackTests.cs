@@ -172,3 +172,39 @@ public class TriggerCallbackTests
         Assert.Equal(0, f.Engine.CallbackErrors);
     }
 }
+
+public class SceneChangeTests
+{
+    [Fact]
+    public void Loading_another_scene_takes_every_body_of_the_old_one_out_and_kept_objects_stay_in()
+    {
+        var f = new PhysicsFixture();
+        CallbackLog? keptLog = null;
+        f.Engine.Scenes.Register("Street", 0, (e, _) =>
+        {
+            var zone = e.World.Create("Zone");
+            zone.AddBehaviour<BoxShape>(b => { b.Size = new Vector3(4, 1, 4); b.IsTrigger = true; });
+            var bus = e.World.Create("Bus");
+            bus.AddBehaviour<PhysicsBody>();
+            bus.AddBehaviour<BoxShape>();
+        });
+        f.Engine.Scenes.Register("Empty", 1, (_, _) => { });
+        var kept = f.World.Create("Kept");
+        f.World.KeepAcrossScenes(kept);
+        keptLog = kept.AddBehaviour<CallbackLog>();
+        kept.AddBehaviour<PhysicsBody>();
+        kept.AddBehaviour<BoxShape>(b => b.IsTrigger = true);
+
+        f.Engine.Scenes.Load("Street");
+        f.Steps(3);
+        Assert.Equal(3, f.Physics.BodyCount);
+        Assert.Equal(1, keptLog.Count("enter Zone"));
+        Assert.Equal(1, keptLog.Count("enter Bus"));
+
+        f.Engine.Scenes.Load("Empty");
+        f.Steps(3);
+        Assert.Equal(0, f.Engine.CallbackErrors);
+        Assert.Equal("exit Bus|exit Zone", string.Join("|", keptLog.Lines.Where(l => l.StartsWith("exit")).Order()));
+        Assert.Null(f.Physics.ShapeAt(Vector3.Zero) is { } s && s.Owner != kept ? s : null);
+    }
+}
