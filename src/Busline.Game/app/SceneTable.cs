@@ -14,5 +14,6 @@ public static class SceneTable
         scenes.Register(Gallery.UiGalleryScene.Name, 91, Gallery.UiGalleryScene.Build);
         scenes.Register(SandboxScene.Name, 92, SandboxScene.Build, SandboxScene.Prepare);
         scenes.Register(SandboxScene.AboveName, 93, SandboxScene.BuildAbove, SandboxScene.Prepare);
+        scenes.Register(Driving.Hud.HudPreview.SceneName, 100, Driving.Hud.HudPreview.Build);
     }
 }

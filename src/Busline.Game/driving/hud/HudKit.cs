@@ -1,0 +1,173 @@
+using System.Numerics;
+using Busline.Platform.Core;
+using Busline.Platform.Input;
+using Busline.Platform.Rendering;
+using Busline.Platform.UI;
+
+namespace Busline.Game.Driving.Hud;
+
+/// <summary>Anchor points of a parent rectangle, by the name a layout sketch would use.</summary>
+internal static class At
+{
+    public static readonly Vector2 TopLeft = new(0, 0);
+    public static readonly Vector2 Top = new(0.5f, 0);
+    public static readonly Vector2 TopRight = new(1, 0);
+    public static readonly Vector2 Left = new(0, 0.5f);
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Right = new(1, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0, 1);
+    public static readonly Vector2 Bottom = new(0.5f, 1);
+    public static readonly Vector2 BottomRight = new(1, 1);
+}
+
+/// <summary>
+/// The driving screens' building blocks, all in the game's one theme. Each makes a child of
+/// <c>parent</c> pinned by its own matching corner to an anchor of the parent, so a control anchored
+/// bottom-right is placed by its bottom-right corner.
+/// </summary>
+internal static class HudKit
+{
+    /// <summary>Translucent chip behind HUD readouts: dark enough to read over a bright sky.</summary>
+    public static readonly Rgba Chip = new(14, 30, 54, 200);
+
+    public static readonly Rgba TextShadow = new(0, 0, 0, 150);
+
+    /// <summary>A screen of its own; a modal one stops the pointer and shortcuts of every screen under it.</summary>
+    public static SceneObject Layer(World world, SceneObject? parent, string name, int order, bool modal = false)
+    {
+        var obj = world.Create(name, parent);
+        obj.AddBehaviour<UiRect>().Stretch();
+        obj.AddBehaviour<UiLayer>(l =>
+        {
+            l.DrawOrder = order;
+            l.TakesAllInput = modal;
+        });
+        return obj;
+    }
+
+    public static SceneObject Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = parent.World.Create(name, parent);
+        obj.AddBehaviour<UiRect>().Place(anchor, position, size);
+        return obj;
+    }
+
+    public static SceneObject Fill(SceneObject parent, string name, float margin = 0f)
+    {
+        var obj = parent.World.Create(name, parent);
+        obj.AddBehaviour<UiRect>().Stretch(margin);
+        return obj;
+    }
+
+    public static UiPanel Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        Rgba? color = null, float radius = Theme.CornerRadius, bool edge = true, bool shadow = true)
+    {
+        var obj = Box(parent, name, anchor, position, size);
+        return Skin(obj, color ?? Theme.Panel, radius, edge, shadow);
+    }
+
+    public static UiPanel Skin(SceneObject obj, Rgba color, float radius = Theme.CornerRadius, bool edge = true, bool shadow = true) =>
+        obj.AddBehaviour<UiPanel>(p =>
+        {
+            p.Color = color;
+            p.CornerRadius = radius;
+            p.BorderColor = edge ? Theme.PanelEdge.WithAlpha(0.55f) : Rgba.Clear;
+            p.BorderWidth = edge ? Theme.BorderWidth : 0f;
+            p.Shadow = shadow;
+        });
+
+    /// <summary>A dark veil over the whole screen that also takes every click meant for what is under it.</summary>
+    public static UiPanel Shade(SceneObject parent, Rgba? color = null)
+    {
+        var obj = Fill(parent, "Shade");
+        return obj.AddBehaviour<UiPanel>(p =>
+        {
+            p.Color = color ?? Theme.Shade;
+            p.CornerRadius = 0;
+        });
+    }
+
+    public static UiText Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
+        float fontSize = Theme.BodySize, HorizontalAlign align = HorizontalAlign.Center, bool bold = false, Rgba? color = null, bool shadow = false)
+    {
+        var obj = Box(parent, name, anchor, position, size);
+        return obj.AddBehaviour<UiText>(t =>
+        {
+            t.Text = text;
+            t.FontSize = fontSize;
+            t.Align = align;
+            t.Bold = bold;
+            t.Color = color ?? Theme.Text;
+            if (shadow) t.ShadowColor = TextShadow;
+        });
+    }
+
+    public static UiPicture Icon(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size, Rgba? color = null)
+    {
+        var obj = Box(parent, name, anchor, position, size);
+        return obj.AddBehaviour<UiPicture>(p =>
+        {
+            p.Sprite = SpriteRegistry.Get(sprite, obj.World.Engine.Log);
+            p.Color = color ?? Rgba.White;
+            p.CatchesPointer = false;
+        });
+    }
+
+    /// <summary>A round icon button, the kind the HUD's controls are: raised disc, white glyph, key cap.</summary>
+    public static UiButton RoundButton(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 position, float size,
+        Key key, Rgba? color = null)
+    {
+        var obj = Box(parent, name, anchor, position, new Vector2(size, size));
+        obj.AddBehaviour<UiPanel>(p =>
+        {
+            p.Color = color ?? Theme.PanelLight;
+            p.CornerRadius = size / 2;
+            p.BorderColor = Theme.PanelEdge.WithAlpha(0.7f);
+            p.BorderWidth = Theme.BorderWidth;
+            p.Shadow = true;
+            p.Gradient = true;
+        });
+        Icon(obj, "Icon", sprite, At.Center, Vector2.Zero, new Vector2(size * 0.58f, size * 0.58f));
+        return obj.AddBehaviour<UiButton>(b => b.Shortcut = key);
+    }
+
+    /// <summary>A wide labelled button for panels, with an optional icon on the left of the label.</summary>
+    public static UiButton TextButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
+        Key key, Rgba? color = null, string? sprite = null)
+    {
+        var obj = Box(parent, name, anchor, position, size);
+        obj.AddBehaviour<UiPanel>(p =>
+        {
+            p.Color = color ?? Theme.Info;
+            p.CornerRadius = Theme.SmallCorner + 4;
+            p.BorderColor = new Rgba(255, 255, 255, 60);
+            p.BorderWidth = Theme.BorderWidth;
+            p.Shadow = true;
+            p.Gradient = true;
+        });
+        var iconSize = size.Y * 0.5f;
+        var textLeft = 0f;
+        if (sprite != null)
+        {
+            Icon(obj, "Icon", sprite, At.Left, new Vector2(16, 0), new Vector2(iconSize, iconSize));
+            textLeft = iconSize + 10;
+        }
+        Text(obj, "Label", label, At.Center, new Vector2(textLeft / 2, 0), new Vector2(size.X - textLeft - 16, size.Y),
+            Theme.BodySize, HorizontalAlign.Center, bold: true, shadow: true);
+        return obj.AddBehaviour<UiButton>(b => b.Shortcut = key);
+    }
+
+    /// <summary>A rounded track with a coloured fill on its first child; returns the fill.</summary>
+    public static UiPicture Bar(SceneObject track, Rgba fillColor, float inset = 3f)
+    {
+        var fillObj = Fill(track, "Fill", inset);
+        return fillObj.AddBehaviour<UiPicture>(p =>
+        {
+            p.Color = fillColor;
+            p.Fill = FillKind.Horizontal;
+            p.FillAmount = 1f;
+            p.PreserveAspect = false;
+            p.CatchesPointer = false;
+        });
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using System.Reflection;
+using Busline.Game.Driving.Hud;
+using Busline.Platform.Core;
+using Busline.Platform.Input;
+using Busline.Platform.UI;
+using Xunit;
+
+namespace Busline.Game.Tests.Hud;
+
+public sealed class DrivingHudTests
+{
+    private static readonly FieldInfo[] RefFields = typeof(DrivingHudRefs).GetFields(BindingFlags.Public | BindingFlags.Instance);
+
+    [Fact]
+    public void Every_screen_object_the_driving_logic_holds_is_built()
+    {
+        var rig = new HudRig();
+
+        var missing = RefFields.Where(f => f.GetValue(rig.Refs) == null).Select(f => f.Name).ToList();
+        Assert.Empty(missing);
+        Assert.Equal(4, rig.Refs.driverSprite.Distinct().Count());
+        Assert.DoesNotContain(rig.Refs.driverSprite, s => s.Name == Icons.Missing);
+        // What the managers read through the objects: the action control's picture and button on one
+        // object, the engine control's image inside it, the health fill on the bar's first child.
+        Assert.Same(rig.Refs.actionPicture, rig.Refs.actionButton.GetBehaviour<UiPicture>());
+        Assert.Same(rig.Refs.actionControl, rig.Refs.actionButton.GetBehaviour<UiButton>());
+        Assert.Same(rig.Refs.engineControl.Owner, rig.Refs.busEngineButton);
+        Assert.Same(rig.Refs.busEngineButton, rig.Refs.engineButton.Owner.Parent);
+        Assert.Equal(FillKind.Horizontal, rig.Refs.healthBar.Children[0].GetBehaviour<UiPicture>()!.Fill);
+        Assert.Equal(FillKind.Horizontal, rig.Refs.fuel.Fill);
+        Assert.Equal(FillKind.Horizontal, rig.Refs.parkingImage.Fill);
+        Assert.Empty(rig.Log.Errors);
+    }
+
+    [Fact]
+    public void Panels_and_pop_ups_start_hidden_and_the_playing_view_starts_shown()
+    {
+        var r = new HudRig().Refs;
+
+        var hidden = new Dictionary<string, SceneObject>
+        {
+            ["actionButton"] = r.actionButton, ["parking gauge"] = r.parkingImage.Owner, ["coinText"] = r.coinText,
+            ["coinText1"] = r.coinText1, ["coinText2"] = r.coinText2, ["fuelFillImage"] = r.fuelFillImage.Owner,
+            ["giveBus3"] = r.giveBus3, ["unlockbtn"] = r.unlockbtn, ["seatLock"] = r.seatLock, ["seatunlock"] = r.seatunlock,
+            ["fadingPanel"] = r.fadingPanel, ["chatting"] = r.chatting, ["message body"] = r.messageChatting,
+            ["GameWin"] = r.GameWin, ["exitPanel"] = r.exitPanel, ["GameFail"] = r.GameFail, ["pausePanal"] = r.pausePanal,
+            ["Loading1"] = r.Loading1,
+        };
+        var shown = new Dictionary<string, SceneObject>
+        {
+            ["busCanvas"] = r.busCanvas, ["busEngineButton"] = r.busEngineButton, ["lockbtn"] = r.lockbtn,
+            ["healthBar"] = r.healthBar, ["minimapArea"] = r.minimapArea, ["briefing root"] = r.briefingPanel,
+            ["message root"] = r.messagePanel, ["timetext"] = r.timetext.Owner, ["levels"] = r.levels.Owner,
+        };
+
+        Assert.Empty(hidden.Where(p => p.Value.ActiveInHierarchy).Select(p => p.Key));
+        Assert.Empty(shown.Where(p => !p.Value.ActiveInHierarchy).Select(p => p.Key));
+        Assert.Same(r.engineOff, r.engineButton.Sprite);
+        Assert.Same(r.busDoor, r.actionPicture.Sprite);
+    }
+
+    [Fact]
+    public void No_two_controls_that_can_be_on_screen_together_share_a_key()
+    {
+        var r = new HudRig().Refs;
+        var buttons = r.busCanvas.World.FindBehaviours<UiButton>(includeInactive: true);
+
+        foreach (var button in buttons) Assert.True(button.Shortcut != Key.None, $"{button.Owner.Path} has no key");
+        // Each screen is its own layer; the two faces of the seat toggle are never shown together.
+        var clashes = buttons
+            .Where(b => b.Owner != r.unlockbtn)
+            .GroupBy(b => (b.Owner.GetBehaviourInParent<UiLayer>(), b.Shortcut))
+            .Where(g => g.Count() > 1)
+            .Select(g => string.Join(", ", g.Select(b => b.Owner.Path)));
+        Assert.Empty(clashes);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 900)] // taller than wide: the layout sits between bars
+    public void A_click_on_a_HUD_control_reaches_it_at_any_window_size(int width, int height)
+    {
+        var rig = new HudRig(new Vector2(width, height));
+        var pauses = HudRig.Count(rig.Refs.pauseButton);
+        var resets = HudRig.Count(rig.Refs.resetButton);
+
+        rig.Click(rig.CentreOf(rig.Refs.pauseButton));
+        rig.Click(rig.CentreOf(rig.Refs.resetButton));
+        rig.Click(rig.CentreOf(rig.Refs.resetButton) + new Vector2(0, -60 * rig.Ui.Screen.Scale)); // above it: nothing
+
+        Assert.Equal((1, 1), (pauses(), resets()));
+    }
+
+    [Fact]
+    public void The_action_control_answers_only_while_shown_and_still_works_with_the_HUD_off()
+    {
+        var rig = new HudRig();
+        var r = rig.Refs;
+        var presses = HudRig.Count(r.actionControl);
+        r.actionButton.SetActive(true);
+        rig.Tick();
+        var at = rig.CentreOf(r.actionControl);
+
+        r.actionButton.SetActive(false);
+        rig.Click(at);
+        rig.Press(Key.F);
+        Assert.Equal(0, presses());
+
+        // At a stop the HUD goes away and the action control is what is left.
+        r.busCanvas.SetActive(false);
+        r.actionButton.SetActive(true);
+        rig.Click(at);
+        rig.Press(Key.F);
+        Assert.Equal(2, presses());
+    }
+
+    [Fact]
+    public void An_open_panel_takes_the_keys_and_clicks_of_the_HUD_under_it()
+    {
+        var rig = new HudRig();
+        var r = rig.Refs;
+        var hudPause = HudRig.Count(r.pauseButton);
+        var resume = HudRig.Count(r.pauseResume);
+        rig.Tick();
+        var pauseAt = rig.CentreOf(r.pauseButton);
+
+        r.pausePanal.SetActive(true);
+        rig.Tick();
+        rig.Press(Key.P);
+        rig.Click(pauseAt);
+        Assert.Equal((0, 1), (hudPause(), resume()));
+
+        r.pausePanal.SetActive(false);
+        rig.Press(Key.P);
+        Assert.Equal((1, 1), (hudPause(), resume()));
+    }
+
+    [Fact]
+    public void The_fade_goes_black_over_half_a_second_every_time_it_is_switched_on()
+    {
+        var rig = new HudRig();
+        var fade = rig.Refs.fadingPanel.GetBehaviour<UiRect>()!;
+
+        for (var round = 0; round < 2; round++)
+        {
+            rig.Refs.fadingPanel.SetActive(true);
+            rig.Tick();
+            Assert.InRange(fade.Opacity, 0.01f, 0.1f);
+            rig.Tick(14);
+            Assert.InRange(fade.Opacity, 0.45f, 0.55f);
+            rig.Tick(16);
+            Assert.Equal(1f, fade.Opacity);
+            rig.Refs.fadingPanel.SetActive(false);
+            rig.Tick();
+        }
+    }
+
+    [Theory]
+    [InlineData("Mira", 2, "Mira", 2)]
+    [InlineData("", 0, "Driver", 0)]
+    [InlineData("  ", 3, "Driver", 3)]
+    [InlineData("Ode", 7, "Ode", 0)] // a picture index from a damaged store falls back to the first
+    [InlineData("Ode", -1, "Ode", 0)]
+    public void The_driver_places_start_with_the_saved_profile(string saved, int picture, string name, int shownPicture)
+    {
+        var rig = new HudRig(beforeBuild: e =>
+        {
+            e.Store.WriteString("PlayerName", saved);
+            e.Store.WriteInt("PlayerImage", picture);
+        });
+        var r = rig.Refs;
+
+        Assert.All(new[] { r.driverName, r.driverName1, r.driverName2 }, t => Assert.Equal(name, t.Text));
+        Assert.All(new[] { r.driverImage, r.driverImage1, r.driverImage2 }, p => Assert.Same(r.driverSprite[shownPicture], p.Sprite));
+    }
+
+    [Fact]
+    public void The_action_caption_follows_the_picture_it_is_given()
+    {
+        var rig = new HudRig();
+        var r = rig.Refs;
+        var caption = r.actionButton.FindChild("Caption")!.GetBehaviour<UiText>()!;
+        r.actionButton.SetActive(true);
+
+        rig.Tick();
+        Assert.Equal(ActionCaption.DoorsCaption, caption.Text);
+        r.actionPicture.Sprite = r.fuelSprite;
+        rig.Tick();
+        Assert.Equal(ActionCaption.FuelCaption, caption.Text);
+    }
+}
