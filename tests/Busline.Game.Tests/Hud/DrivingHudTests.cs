@@ -58,6 +58,7 @@ public sealed class DrivingHudTests
         Assert.Empty(shown.Where(p => !p.Value.ActiveInHierarchy).Select(p => p.Key));
         Assert.Same(r.engineOff, r.engineButton.Sprite);
         Assert.Same(r.busDoor, r.actionPicture.Sprite);
+        Assert.False(r.fuelFillImage.Owner.GetBehaviour<Busline.Game.Driving.PopupAnimation>()!.Enabled);
     }
 
     [Fact]

@@ -28,8 +28,9 @@ public sealed class DrivingHudRefs
     public UiText speedText;
     public SpeedReadout speedReadout;
 
-    /// <summary>The empty corner where the minimap goes.</summary>
+    /// <summary>The minimap's corner, and the map in it (its target and roads come from the scene).</summary>
     public SceneObject minimapArea;
+    public Minimap minimap;
 
     public SceneObject busEngineButton;
     public UiPicture engineButton;

@@ -161,9 +161,11 @@ internal static class HudKit
     public static UiPicture Bar(SceneObject track, Rgba fillColor, float inset = 3f)
     {
         var fillObj = Fill(track, "Fill", inset);
+        var radius = MathF.Max(0f, (track.GetBehaviour<UiRect>()!.Size.Y - 2 * inset) / 2);
         return fillObj.AddBehaviour<UiPicture>(p =>
         {
             p.Color = fillColor;
+            p.CornerRadius = radius;
             p.Fill = FillKind.Horizontal;
             p.FillAmount = 1f;
             p.PreserveAspect = false;

@@ -18,8 +18,11 @@ internal static class HudScreen
 
     public static void Build(World world, SceneObject parent, DrivingHudRefs r)
     {
-        var canvas = HudKit.Layer(world, parent, "Bus Canvas", Order);
-        r.busCanvas = canvas;
+        var layer = HudKit.Layer(world, parent, "Bus Canvas", Order);
+        r.busCanvas = layer;
+        // Everything sits in a safe area that steps aside for banner ads.
+        var canvas = HudKit.Fill(layer, "Safe Area");
+        canvas.AddBehaviour<AdSafeArea>();
 
         BuildDriverAndCoins(canvas, r);
         BuildGauges(canvas, r);
@@ -76,6 +79,7 @@ internal static class HudScreen
         });
         var words = HudKit.Text(full, "Tank Full", "Tank full!", At.Right, new Vector2(8, 0), new Vector2(130, 40), Theme.BodySize, HorizontalAlign.Left, bold: true, shadow: true);
         words.Rect.Pivot = new Vector2(0, 0.5f);
+        full.AddBehaviour<PopupAnimation>(a => a.Enabled = false);
         full.SetActive(false);
 
         var health = HudKit.Panel(canvas, "Health Bar", At.TopLeft, new Vector2(Margin, 202), new Vector2(250, 44), HudKit.Chip, radius: 22).Owner;
@@ -85,6 +89,7 @@ internal static class HudScreen
         healthTrack.AddBehaviour<UiPicture>(p =>
         {
             p.Color = Theme.Go;
+            p.CornerRadius = 8f;
             p.Fill = FillKind.Horizontal;
             p.FillAmount = 1f;
             p.PreserveAspect = false;
@@ -100,7 +105,7 @@ internal static class HudScreen
         obj.AddBehaviour<UiPanel>(p =>
         {
             p.Color = Theme.Track;
-            p.CornerRadius = 3f;
+            p.CornerRadius = size.Y / 2;
             p.BorderColor = new Rgba(255, 255, 255, 40);
             p.BorderWidth = 1f;
         });
@@ -118,7 +123,7 @@ internal static class HudScreen
         gauge.AddBehaviour<UiPanel>(p =>
         {
             p.Color = Theme.Track;
-            p.CornerRadius = 3f;
+            p.CornerRadius = 11f;
             p.BorderColor = Theme.Accent.WithAlpha(0.8f);
             p.BorderWidth = 2f;
             p.Shadow = true;
@@ -126,6 +131,7 @@ internal static class HudScreen
         r.parkingImage = gauge.AddBehaviour<UiPicture>(p =>
         {
             p.Color = Theme.Go;
+            p.CornerRadius = 11f;
             p.Fill = FillKind.Horizontal;
             p.FillAmount = 0f;
             p.PreserveAspect = false;
@@ -151,6 +157,11 @@ internal static class HudScreen
         var frame = HudKit.Panel(canvas, "Minimap Frame", At.TopRight, new Vector2(-Margin, 96), new Vector2(212, 212), HudKit.Chip, radius: 106).Owner;
         frame.GetBehaviour<UiPanel>()!.BorderColor = Theme.PanelEdge;
         r.minimapArea = HudKit.Fill(frame, "Minimap Area", 6f);
+        r.minimap = r.minimapArea.AddBehaviour<Minimap>(m =>
+        {
+            m.Round = true;
+            m.HeadingUp = true;
+        });
     }
 
     private static void BuildBottomRow(SceneObject canvas, DrivingHudRefs r)
@@ -185,7 +196,7 @@ internal static class HudScreen
 
     private static SceneObject Toast(SceneObject canvas, string name, string icon, string words)
     {
-        var obj = HudKit.Panel(canvas, name, At.Center, new Vector2(0, -150), new Vector2(300, 60), HudKit.Chip, radius: 30).Owner;
+        var obj = HudKit.Panel(canvas, name, At.Center, new Vector2(0, -96), new Vector2(300, 60), HudKit.Chip, radius: 30).Owner;
         obj.GetBehaviour<UiPanel>()!.CatchesPointer = false;
         HudKit.Icon(obj, "Icon", icon, At.Left, new Vector2(18, 0), new Vector2(32, 32));
         HudKit.Text(obj, "Words", words, At.Left, new Vector2(62, 0), new Vector2(220, 60), Theme.BodySize, HorizontalAlign.Left, bold: true, shadow: true);

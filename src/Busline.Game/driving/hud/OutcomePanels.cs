@@ -48,16 +48,17 @@ internal static class OutcomePanels
         r.rewardCoin.Color = Theme.Accent;
 
         // The same result once more as one line, for a glance from across the room.
-        var summary = HudKit.Box(card, "Summary", At.Top, new Vector2(0, 388), new Vector2(700, 28));
+        var summary = HudKit.Box(card, "Summary", At.Top, new Vector2(0, 390), new Vector2(580, 28));
         r.scoreLevel1 = SummaryPart(summary, "Score", 0, 70, 60);
         r.timeLevel1 = SummaryPart(summary, "Seconds", 150, 84, 60);
-        r.rewardCoin1 = SummaryPart(summary, "Coins", 310, 70, 320);
+        r.rewardCoin1 = SummaryPart(summary, "Coins", 310, 70, 200);
 
+        // Quit, menu, replay and next from left to right, the way forward biggest and last.
         const float y = -26f;
         r.winExit = HudKit.TextButton(card, "Exit", "Quit", At.BottomLeft, new Vector2(26, y), new Vector2(130, Theme.ButtonHeight), Key.Q, Theme.PanelLight);
-        r.winHome = HudKit.TextButton(card, "Home", "Menu", At.Bottom, new Vector2(-165, y), new Vector2(160, Theme.ButtonHeight), Key.H, Theme.Info, "home");
-        r.winRestart = HudKit.TextButton(card, "Restart", "Replay", At.Bottom, new Vector2(15, y), new Vector2(176, Theme.ButtonHeight), Key.R, Theme.Info, "reset");
-        r.winNext = HudKit.TextButton(card, "Next", "Next level", At.BottomRight, new Vector2(-26, y), new Vector2(206, Theme.ButtonHeight), Key.N, Theme.Go, "play");
+        r.winHome = HudKit.TextButton(card, "Home", "Menu", At.BottomLeft, new Vector2(174, y), new Vector2(160, Theme.ButtonHeight), Key.H, Theme.Info, "home");
+        r.winRestart = HudKit.TextButton(card, "Restart", "Replay", At.BottomLeft, new Vector2(352, y), new Vector2(176, Theme.ButtonHeight), Key.R, Theme.Info, "reset");
+        r.winNext = HudKit.TextButton(card, "Next", "Next level", At.BottomLeft, new Vector2(546, y), new Vector2(206, Theme.ButtonHeight), Key.N, Theme.Go, "play");
         layer.SetActive(false);
     }
 

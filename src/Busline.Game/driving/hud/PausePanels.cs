@@ -35,7 +35,7 @@ internal static class PausePanels
 
         var loading = HudKit.Layer(world, parent, "Loading1", LoadingOrder, modal: true);
         r.Loading1 = loading;
-        HudKit.Shade(loading, new Rgba(6, 14, 28, 225));
+        HudKit.Shade(loading, new Rgba(6, 14, 28, 238));
         var spinner = HudKit.Icon(loading, "Spinner", "reset", At.Center, new Vector2(0, -30), new Vector2(84, 84), Theme.Accent);
         spinner.Owner.AddBehaviour<Spinner>();
         HudKit.Text(loading, "Words", "Loading...", At.Center, new Vector2(0, 50), new Vector2(400, 40), Theme.BodySize, bold: true, color: Theme.TextMuted);

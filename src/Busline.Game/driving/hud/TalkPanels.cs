@@ -41,17 +41,17 @@ internal static class TalkPanels
         var body = HudKit.Layer(world, root, bodyName, order, modal: true);
         HudKit.Shade(body, new Rgba(0, 0, 0, 90));
 
-        var card = HudKit.Panel(body, "Card", At.Bottom, new Vector2(0, -132), new Vector2(760, 290)).Owner;
+        var card = HudKit.Panel(body, "Card", At.Bottom, new Vector2(0, -132), new Vector2(760, 252)).Owner;
         var badge = HudKit.Panel(card, "Badge", At.TopLeft, new Vector2(24, -26), new Vector2(64, 64), tone, radius: 32, edge: false).Owner;
         HudKit.Icon(badge, "Icon", icon, At.Center, Vector2.Zero, new Vector2(40, 40));
         HudKit.Text(card, "Title", title, At.TopLeft, new Vector2(104, 14), new Vector2(420, 40), 26, HorizontalAlign.Left, bold: true, color: tone);
 
-        var text = HudKit.Text(card, "Dailog", "", At.TopLeft, new Vector2(32, 64), new Vector2(696, 140), 27, HorizontalAlign.Left);
+        var text = HudKit.Text(card, "Dailog", "", At.TopLeft, new Vector2(32, 64), new Vector2(696, 104), 27, HorizontalAlign.Left);
         text.VerticalAlign = VerticalAlign.Top;
         text.Wrap = true;
 
         var next = HudKit.TextButton(card, "Next", nextLabel, At.BottomRight, new Vector2(-24, -20), new Vector2(200, Theme.ButtonHeight), Key.Enter, Theme.Go, "play");
-        var close = HudKit.RoundButton(card, "Close", "close", At.TopRight, new Vector2(-14, 14), 48, Key.Escape, Theme.PanelLight);
+        var close = HudKit.RoundButton(card, "Close", "close", At.TopRight, new Vector2(-14, 14), 56, Key.Escape, Theme.PanelLight);
         body.SetActive(false);
         return new Parts(root, body, text, next, close);
     }
