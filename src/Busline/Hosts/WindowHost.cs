@@ -59,6 +59,7 @@ public static class WindowHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(640, 360);
+            WindowIcon.Apply();
             if (!options.NoFpsCap) Raylib.SetTargetFPS(FrameRateCap);
             log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.NoFpsCap ? ", no frame-rate cap" : $", {FrameRateCap} fps cap")}");
 
@@ -81,6 +82,18 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>F11, or Alt+Enter, as desktop games do.</summary>
+    private static bool FullscreenAsked() =>
+        Raylib.IsKeyPressed(KeyboardKey.F11) ||
+        (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
+
+    private static void ToggleFullscreen(Platform.Diagnostics.Logger log)
+    {
+        // A borderless window over the whole screen: no mode switch, so alt-tab stays quick.
+        Raylib.ToggleBorderlessWindowed();
+        log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Full screen." : "Back to a window.");
     }
 
     private static List<IWindowLayer> LoadLayers(Engine engine, Platform.Diagnostics.Logger log)
@@ -120,6 +133,7 @@ public static class WindowHost
             }
             session.PollSignals();
             input.Read(engine.Input);
+            if (FullscreenAsked()) ToggleFullscreen(log);
             var dt = options.FixedFrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             engine.Tick(dt);
             frames++;
