@@ -16,6 +16,11 @@ namespace Busline.Platform.Cameras;
 ///
 /// When it wakes it sets its far view distance from the saved choices: in mode 2 to 400 m (300 at
 /// quality 0); in other modes to 150 m at quality 0, else it keeps the configured distance.
+///
+/// Fixed cameras (a stop's camera, a finish view) are plain <see cref="CameraView"/> objects. The one
+/// drawn is the highest <see cref="CameraView.Priority"/> among those switched on, and among equals the
+/// one switched on last: switching a stop camera on cuts to it, switching it off (or the chase camera
+/// off and on again) comes back here.
 /// </summary>
 public sealed class ChaseCamera : GameBehaviour
 {

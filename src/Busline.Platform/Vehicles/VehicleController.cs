@@ -168,7 +168,8 @@ public sealed class VehicleController : GameBehaviour
 
     protected internal override void OnUpdate()
     {
-        if (ReadsPlayerControls) ReadTaps(Input);
+        // A paused game keeps its engine and horn as they were.
+        if (ReadsPlayerControls && Clock.FrameDelta > 0f) ReadTaps(Input);
         indicatorClock += Clock.DeltaTime;
         CancelIndicatorAfterTurn();
     }

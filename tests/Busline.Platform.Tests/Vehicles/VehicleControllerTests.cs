@@ -105,7 +105,12 @@ public class VehicleControllerTests
         Assert.Equal(0f, r.Car.Revs, 3);
         Assert.Equal(100f, r.Car.Fuel); // nothing burnt while off
 
-        r.Engine.Input.NextFrame();
+        r.Engine.Clock.TimeScale = 0f; // paused: the key is not for the bus
+        r.Engine.Input.Tap(Key.E);
+        r.Run(0.1f);
+        Assert.False(r.Car.IsEngineRunning);
+
+        r.Engine.Clock.TimeScale = 1f;
         r.Engine.Input.Tap(Key.E);
         r.Run(3f);
         Assert.True(r.Car.IsEngineRunning);
