@@ -6,66 +6,133 @@ using Raylib_cs;
 namespace Busline.Ui;
 
 /// <summary>
-/// Draws minimaps: each map's ground, shapes and roads go into its own texture first (so the round
-/// map can be cut out cleanly), which is then placed in the HUD with the rim, the target's arrow and
-/// the next-zone marker on top.
+/// Draws minimaps. The roads and shapes of a map are painted once, north up, into a texture of the
+/// whole city (again only when the map's content changes); each frame that texture is placed,
+/// turned and scaled, into the map's own texture (so the round map can be cut out cleanly), which
+/// then goes into the HUD with the rim, the target's arrow and the next-zone marker on top.
 /// </summary>
 internal sealed class MinimapDrawing : IDisposable
 {
-    private readonly Dictionary<Minimap, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    // Finest detail of the city texture, and its largest side.
+    private const float FinestMetresPerTexel = 0.5f;
+    private const int LargestTexture = 2048;
+    private const float Margin = 40f;
+
+    private sealed class Cache
+    {
+        public RenderTexture2D View;
+        public RenderTexture2D World;
+        public bool HasWorld;
+        public int Version = -1;
+        public Vector2 Min;
+        public Vector2 Max;
+        public float MetresPerTexel = 1f;
+    }
+
+    private readonly Dictionary<Minimap, Cache> caches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Minimap> gone = new();
 
     public void Prepare(Minimap map, LayoutRect area)
     {
+        DropDestroyed();
+        if (!caches.TryGetValue(map, out var cache)) caches[map] = cache = new Cache();
         var w = Math.Max(8, (int)area.Width);
         var h = Math.Max(8, (int)area.Height);
-        if (!targets.TryGetValue(map, out var rt) || rt.Texture.Width != w || rt.Texture.Height != h)
+        if (cache.View.Id == 0 || cache.View.Texture.Width != w || cache.View.Texture.Height != h)
         {
-            if (targets.ContainsKey(map)) Raylib.UnloadRenderTexture(rt);
-            rt = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-            targets[map] = rt;
+            if (cache.View.Id != 0) Raylib.UnloadRenderTexture(cache.View);
+            cache.View = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(cache.View.Texture, TextureFilter.Bilinear);
         }
+        if (cache.Version != map.Version) PaintWorld(map, cache);
 
-        Raylib.BeginTextureMode(rt);
+        Raylib.BeginTextureMode(cache.View);
         Raylib.ClearBackground(UiPainter.ToColor(map.Ground));
-        var half = new Vector2(w / 2f, h / 2f);
-        var radius = MathF.Min(w, h) / 2f;
-        var metres = radius / MathF.Max(map.Range, 1f);
-        Vector2 Place(Vector2 ground) => half + map.ToMap(ground) * radius;
+        if (cache.HasWorld)
+        {
+            var radius = MathF.Min(w, h) / 2f;
+            var texelsToPixels = radius / MathF.Max(map.Range, 1f) * cache.MetresPerTexel;
+            var c = map.Centre;
+            var targetTexel = new Vector2((c.X - cache.Min.X) / cache.MetresPerTexel, (cache.Max.Y - c.Z) / cache.MetresPerTexel);
+            var tex = cache.World.Texture;
+            var dest = new Rectangle(w / 2f, h / 2f, tex.Width * texelsToPixels, tex.Height * texelsToPixels);
+            // Heading up: the world turns back by the target's heading.
+            var turn = map.HeadingUp ? -map.TargetYaw : 0f;
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), dest, targetTexel * texelsToPixels, turn, Color.White);
+        }
+        Raylib.EndTextureMode();
+    }
 
+    private void DropDestroyed()
+    {
+        gone.Clear();
+        foreach (var map in caches.Keys)
+            if (map.IsDestroyed) gone.Add(map);
+        foreach (var map in gone)
+        {
+            Unload(caches[map]);
+            caches.Remove(map);
+        }
+    }
+
+    private static void PaintWorld(Minimap map, Cache cache)
+    {
+        cache.Version = map.Version;
+        if (cache.HasWorld) Raylib.UnloadRenderTexture(cache.World);
+        cache.HasWorld = false;
+
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var road in map.Roads)
+            foreach (var p in road.Points) { min = Vector2.Min(min, p - new Vector2(road.Width)); max = Vector2.Max(max, p + new Vector2(road.Width)); }
+        foreach (var shape in map.Shapes)
+            foreach (var p in shape.Points) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        if (min.X > max.X) return;
+        min -= new Vector2(Margin);
+        max += new Vector2(Margin);
+        var extent = max - min;
+        var mpt = MathF.Max(FinestMetresPerTexel, MathF.Max(extent.X, extent.Y) / LargestTexture);
+        var tw = Math.Max(4, (int)MathF.Ceiling(extent.X / mpt));
+        var th = Math.Max(4, (int)MathF.Ceiling(extent.Y / mpt));
+        cache.Min = min;
+        cache.Max = max;
+        cache.MetresPerTexel = mpt;
+        cache.World = Raylib.LoadRenderTexture(tw, th);
+        Raylib.SetTextureFilter(cache.World.Texture, TextureFilter.Bilinear);
+        cache.HasWorld = true;
+
+        Vector2 Texel(Vector2 ground) => new((ground.X - min.X) / mpt, (max.Y - ground.Y) / mpt);
+
+        Raylib.BeginTextureMode(cache.World);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
         foreach (var shape in map.Shapes)
         {
             if (shape.Points.Count < 3) continue;
-            var first = Place(shape.Points[0]);
+            var first = Texel(shape.Points[0]);
             var color = UiPainter.ToColor(shape.Color);
             for (var i = 1; i + 1 < shape.Points.Count; i++)
             {
-                var b = Place(shape.Points[i]);
-                var c = Place(shape.Points[i + 1]);
+                var b = Texel(shape.Points[i]);
+                var c = Texel(shape.Points[i + 1]);
                 // Either winding: raylib culls one of them.
                 Raylib.DrawTriangle(first, b, c, color);
                 Raylib.DrawTriangle(first, c, b, color);
             }
         }
-        var reach = map.Range * 1.5f;
-        var centre = new Vector2(map.Centre.X, map.Centre.Z);
-        // Dark edges first, then the light tops, so crossings look joined.
+        // Dark kerbs first, then the light tops, so crossings look joined.
         for (var pass = 0; pass < 2; pass++)
         {
             var color = UiPainter.ToColor(pass == 0 ? map.RoadEdge : map.RoadColor);
             foreach (var road in map.Roads)
             {
-                var width = MathF.Max(2f, road.Width * metres) + (pass == 0 ? 3f : 0f);
+                var width = (road.Width + (pass == 0 ? 3f : 0f)) / mpt;
                 for (var i = 0; i + 1 < road.Points.Count; i++)
                 {
-                    var a = road.Points[i];
-                    var b = road.Points[i + 1];
-                    if (DistanceToSegment(centre, a, b) > reach) continue;
-                    var pa = Place(a);
-                    var pb = Place(b);
-                    Raylib.DrawLineEx(pa, pb, width, color);
-                    Raylib.DrawCircleV(pa, width / 2, color);
-                    Raylib.DrawCircleV(pb, width / 2, color);
+                    var a = Texel(road.Points[i]);
+                    var b = Texel(road.Points[i + 1]);
+                    Raylib.DrawLineEx(a, b, width, color);
+                    Raylib.DrawCircleV(a, width / 2, color);
+                    Raylib.DrawCircleV(b, width / 2, color);
                 }
             }
         }
@@ -74,7 +141,8 @@ internal sealed class MinimapDrawing : IDisposable
 
     public void Draw(UiPainter painter, Minimap map, LayoutRect area, float opacity)
     {
-        if (!targets.TryGetValue(map, out var rt)) return;
+        if (!caches.TryGetValue(map, out var cache) || cache.View.Id == 0) return;
+        var rt = cache.View;
         var tint = new Color((byte)255, (byte)255, (byte)255, (byte)(255 * opacity));
         var centre = area.Center;
         var radius = MathF.Min(area.Width, area.Height) / 2f;
@@ -157,16 +225,15 @@ internal sealed class MinimapDrawing : IDisposable
         Rlgl.End();
     }
 
-    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    private static void Unload(Cache cache)
     {
-        var ab = b - a;
-        var t = ab.LengthSquared() <= 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t);
+        if (cache.View.Id != 0) Raylib.UnloadRenderTexture(cache.View);
+        if (cache.HasWorld) Raylib.UnloadRenderTexture(cache.World);
     }
 
     public void Dispose()
     {
-        foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
-        targets.Clear();
+        foreach (var cache in caches.Values) Unload(cache);
+        caches.Clear();
     }
 }
