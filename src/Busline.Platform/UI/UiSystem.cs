@@ -25,6 +25,9 @@ public sealed class UiSystem : IEngineSystem
     private readonly List<UiPointerTrigger> heldTriggers = new();
     private readonly List<UiPointerTrigger> stillHeld = new();
     private readonly List<Key> usedKeys = new();
+    private readonly List<GameBehaviour> painters = new();
+    private int paintersScannedCount = -1;
+    private GameBehaviour? paintersScannedLast;
     private UiControl? captured;
     private Vector2 pressPosition;
     private bool wasDown;
@@ -358,12 +361,24 @@ public sealed class UiSystem : IEngineSystem
 
     void IEngineSystem.EndFrame()
     {
+        // The world's behaviour list only grows at its end and shrinks when destroyed ones leave, so
+        // an unchanged length and last entry mean the painters found last time are still all there are.
         var all = engine.World.Behaviours;
-        for (var i = 0; i < all.Count; i++)
+        var last = all.Count > 0 ? all[^1] : null;
+        if (all.Count != paintersScannedCount || !ReferenceEquals(last, paintersScannedLast))
         {
-            if (all[i] is not IImmediateUi painter || !all[i].IsActiveAndEnabled) continue;
-            try { painter.OnImmediateUi(this); }
-            catch (Exception e) { engine.Log.Error($"Drawing the labels of {all[i]} threw {e.GetType().Name}: {e.Message}"); }
+            painters.Clear();
+            for (var i = 0; i < all.Count; i++)
+                if (all[i] is IImmediateUi) painters.Add(all[i]);
+            paintersScannedCount = all.Count;
+            paintersScannedLast = last;
+        }
+        for (var i = 0; i < painters.Count; i++)
+        {
+            var b = painters[i];
+            if (!b.IsActiveAndEnabled) continue;
+            try { ((IImmediateUi)b).OnImmediateUi(this); }
+            catch (Exception e) { engine.Log.Error($"Drawing the labels of {b} threw {e.GetType().Name}: {e.Message}"); }
         }
     }
 
@@ -373,6 +388,9 @@ public sealed class UiSystem : IEngineSystem
         Focused = null;
         HoverObject = null;
         heldTriggers.Clear();
+        painters.Clear();
+        paintersScannedCount = -1;
+        paintersScannedLast = null;
         layers.RemoveAll(static l => l.IsDestroyed);
     }
 }

@@ -192,7 +192,7 @@ internal sealed class MinimapDrawing : IDisposable
             var yaw = -map.TargetYaw * MathF.PI / 180f;
             var n = centre + new Vector2(MathF.Sin(yaw), -MathF.Cos(yaw)) * (radius - 12);
             Raylib.DrawCircleV(n, 10, UiPainter.ToColor(Theme.Panel, opacity));
-            painter.TextBlock(new[] { "N" }, new LayoutRect(n.X - 10, n.Y - 10, 20, 20), 13, true, HorizontalAlign.Center, VerticalAlign.Middle, Theme.Text, opacity, Rgba.Clear, 0, Rgba.Clear, Vector2.Zero);
+            painter.Line("N", new LayoutRect(n.X - 10, n.Y - 10, 20, 20), 13, true, HorizontalAlign.Center, Theme.Text, opacity);
         }
     }
 

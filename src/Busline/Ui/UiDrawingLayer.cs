@@ -189,8 +189,7 @@ public sealed class UiDrawingLayer : IWindowLayer
         var shown = empty ? entry.Placeholder : entry.Text;
         var color = empty ? new Rgba(120, 132, 150) : entry.TextColor;
         var p = painter!;
-        var lines = new[] { shown };
-        p.TextBlock(lines, inner, size, false, HorizontalAlign.Left, VerticalAlign.Middle, color, opacity, Rgba.Clear, 0, Rgba.Clear, Vector2.Zero);
+        p.Line(shown, inner, size, false, HorizontalAlign.Left, color, opacity);
         if (focused && (int)(Raylib.GetTime() * 2) % 2 == 0)
         {
             var x = inner.X + (empty ? 0 : p.Measure(entry.Text, size, false).X) + 2;
@@ -206,7 +205,7 @@ public sealed class UiDrawingLayer : IWindowLayer
         var cap = new LayoutRect(area.Right - w - 3, area.Y + 3, w, 20f);
         UiPainter.RoundRect(cap, 5, new Rgba(8, 16, 30, 210), opacity);
         UiPainter.RoundRectOutline(cap, 5, 1.2f, new Rgba(255, 255, 255, 90), opacity);
-        painter.TextBlock(new[] { name }, cap, size, true, HorizontalAlign.Center, VerticalAlign.Middle, Theme.Text, opacity, Rgba.Clear, 0, Rgba.Clear, Vector2.Zero);
+        painter.Line(name, cap, size, true, HorizontalAlign.Center, Theme.Text, opacity);
     }
 
     public void Unload()

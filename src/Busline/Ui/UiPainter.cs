@@ -133,8 +133,10 @@ internal sealed class UiPainter
         for (var a = 0f; a < end; a += 6f) angles.Add(a);
         // Corners, so the edge of the picture stays straight between steps.
         var cornerDeg = MathF.Atan2(dest.Width, dest.Height) * 180f / MathF.PI;
-        foreach (var c in new[] { cornerDeg, 180f - cornerDeg, 180f + cornerDeg, 360f - cornerDeg })
-            if (c < end) angles.Add(c);
+        if (cornerDeg < end) angles.Add(cornerDeg);
+        if (180f - cornerDeg < end) angles.Add(180f - cornerDeg);
+        if (180f + cornerDeg < end) angles.Add(180f + cornerDeg);
+        if (360f - cornerDeg < end) angles.Add(360f - cornerDeg);
         angles.Add(end);
         angles.Sort();
 
@@ -192,9 +194,18 @@ internal sealed class UiPainter
     public void Label(ScreenLabel label)
     {
         lineBuffer.Clear();
-        foreach (var l in label.Text.Split('\n')) lineBuffer.Add(l);
+        if (label.Text.Contains('\n')) lineBuffer.AddRange(label.Text.Split('\n'));
+        else lineBuffer.Add(label.Text);
         var s = label.Style;
         TextBlock(lineBuffer, label.Rect, s.FontSize, s.Bold, s.Align, s.VerticalAlign, s.Color, 1f, Rgba.Clear, 0, s.ShadowColor, new Vector2(1.5f, 1.5f));
+    }
+
+    /// <summary>One line of text, aligned in <paramref name="area"/>.</summary>
+    public void Line(string text, LayoutRect area, float size, bool bold, HorizontalAlign align, Rgba color, float opacity)
+    {
+        lineBuffer.Clear();
+        lineBuffer.Add(text);
+        TextBlock(lineBuffer, area, size, bold, align, VerticalAlign.Middle, color, opacity, Rgba.Clear, 0, Rgba.Clear, Vector2.Zero);
     }
 
     public void TextBlock(IReadOnlyList<string> lines, LayoutRect area, float size, bool bold, HorizontalAlign align, VerticalAlign valign,

@@ -16,6 +16,7 @@ public sealed class CheckpointArrow : UiPart
     private UiPicture arrow = null!;
     private UiText distance = null!;
     private SceneObject visuals = null!;
+    private int shownDistance = -1;
 
     public SceneObject? From { get; set; }
 
@@ -70,7 +71,13 @@ public sealed class CheckpointArrow : UiPart
         Angle = Normalise(bearing - heading);
         arrow.Rotation = Angle;
         arrow.Color = Color;
-        distance.Text = DistanceLeft >= 1000 ? $"{DistanceLeft / 1000f:0.0} km" : $"{DistanceLeft:0} m";
+        // Whole metres, or tenths of a kilometre; the text is only rebuilt when that changes.
+        var key = DistanceLeft >= 1000 ? 100000 + (int)MathF.Round(DistanceLeft / 100f) : (int)MathF.Round(DistanceLeft);
+        if (key != shownDistance)
+        {
+            shownDistance = key;
+            distance.Text = DistanceLeft >= 1000 ? $"{DistanceLeft / 1000f:0.0} km" : $"{DistanceLeft:0} m";
+        }
     }
 
     private static float Normalise(float deg)
