@@ -7,7 +7,7 @@ namespace Busline.Window.Tests;
 
 /// <summary>The headless host in this process (it never touches raylib), driven frame by frame.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class HeadlessHostTests
+public sealed class HeadlessHostTests : TempFolders
 {
     private static ProgressStore SavedIn(string folder)
     {
@@ -19,7 +19,7 @@ public sealed class HeadlessHostTests
     [Fact]
     public void Progress_reaches_the_disk_in_the_frame_it_changed_and_again_at_quit()
     {
-        var data = ProgramRun.NewDataFolder();
+        var data = NewDataFolder();
         var options = CommandLine.Parse(["--headless", "--frames", "100", "--data-dir", data]).Options!;
         int? seenOnDisk = null;
         long lastFrame = 0;
@@ -47,7 +47,7 @@ public sealed class HeadlessHostTests
     {
         int[] Draws(int seed)
         {
-            var data = ProgramRun.NewDataFolder();
+            var data = NewDataFolder();
             var options = CommandLine.Parse(["--headless", "--frames", "5", "--seed", seed.ToString(), "--data-dir", data]).Options!;
             var draws = new List<int>();
             HeadlessHost.Run(options, (engine, _) => draws.Add(engine.Random.Range(0, 1_000_000)));

@@ -61,14 +61,6 @@ public static class ProgramRun
         return new RunningProgram(info);
     }
 
-    /// <summary>A fresh, empty folder for one test's saved data and logs.</summary>
-    public static string NewDataFolder()
-    {
-        var path = Path.Combine(Path.GetTempPath(), "busline-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(path);
-        return path;
-    }
-
     private static string FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

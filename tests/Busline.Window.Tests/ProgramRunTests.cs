@@ -4,7 +4,7 @@ namespace Busline.Window.Tests;
 
 /// <summary>The real program, run the way a player or a script runs it.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class ProgramRunTests(VirtualDisplay display)
+public sealed class ProgramRunTests(VirtualDisplay display) : TempFolders
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
@@ -12,7 +12,7 @@ public sealed class ProgramRunTests(VirtualDisplay display)
     public void The_window_runs_120_frames_and_saves_a_real_picture()
     {
         Assert.True(display.Display != null, display.Problem);
-        var data = ProgramRun.NewDataFolder();
+        var data = NewDataFolder();
         var shot = Path.Combine(data, "shots", "title.png");
 
         var result = ProgramRun.Run(["--frames", "120", "--screenshot", shot, "--data-dir", data],
@@ -29,7 +29,7 @@ public sealed class ProgramRunTests(VirtualDisplay display)
     [Fact]
     public void A_headless_run_of_600_frames_exits_cleanly_and_leaves_its_log()
     {
-        var data = ProgramRun.NewDataFolder();
+        var data = NewDataFolder();
 
         var result = ProgramRun.Run(["--headless", "--frames", "600", "--data-dir", data], NoDisplay);
 
@@ -45,9 +45,9 @@ public sealed class ProgramRunTests(VirtualDisplay display)
     public void A_headless_run_needs_no_graphics_library_at_all()
     {
         // A copy of the program without raylib, managed or native: the headless path must never reach it.
-        var copy = Path.Combine(ProgramRun.NewDataFolder(), "program");
+        var copy = Path.Combine(NewDataFolder(), "program");
         CopyFolder(ProgramRun.ProgramFolder, copy, skip: name => name == "runtimes" || name.StartsWith("Raylib", StringComparison.Ordinal));
-        var data = ProgramRun.NewDataFolder();
+        var data = NewDataFolder();
 
         var result = ProgramRun.Run(["--headless", "--frames", "120", "--data-dir", data], NoDisplay, copy);
 
@@ -58,7 +58,7 @@ public sealed class ProgramRunTests(VirtualDisplay display)
     [Fact]
     public void A_terminate_signal_ends_the_run_the_way_quitting_does()
     {
-        var data = ProgramRun.NewDataFolder();
+        var data = NewDataFolder();
         using var program = ProgramRun.Start(["--headless", "--data-dir", data], NoDisplay);
         Assert.True(program.WaitForOutput("Scene 'Title' loaded.", ProgramRun.Timeout), program.Output);
 
@@ -75,7 +75,7 @@ public sealed class ProgramRunTests(VirtualDisplay display)
     [InlineData("\u0000\u0000\u0000garbage")]
     public void A_damaged_progress_file_is_set_aside_with_a_log_line_and_the_game_still_starts(string damaged)
     {
-        var data = ProgramRun.NewDataFolder();
+        var data = NewDataFolder();
         File.WriteAllText(Path.Combine(data, "progress.json"), damaged);
 
         var result = ProgramRun.Run(["--headless", "--frames", "30", "--data-dir", data], NoDisplay);
@@ -95,7 +95,7 @@ public sealed class ProgramRunTests(VirtualDisplay display)
     [InlineData(null, "wayland-0")] // a Wayland session without XWayland
     public void Without_a_usable_display_the_window_says_how_to_get_one_and_exits_2(string? x11, string? wayland)
     {
-        var data = ProgramRun.NewDataFolder();
+        var data = NewDataFolder();
         if (x11 == "unused") x11 = ":" + Enumerable.Range(900, 90).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
 
         var result = ProgramRun.Run(["--frames", "5", "--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = x11, ["WAYLAND_DISPLAY"] = wayland });
