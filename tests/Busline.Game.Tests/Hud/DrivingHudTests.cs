@@ -56,7 +56,7 @@ public sealed class DrivingHudTests
 
         Assert.Empty(hidden.Where(p => p.Value.ActiveInHierarchy).Select(p => p.Key));
         Assert.Empty(shown.Where(p => !p.Value.ActiveInHierarchy).Select(p => p.Key));
-        Assert.Same(r.engineOff, r.engineButton.Sprite);
+        Assert.Same(r.engineOn, r.engineButton.Sprite); // the engine is off: the control offers to start it
         Assert.Same(r.busDoor, r.actionPicture.Sprite);
         Assert.False(r.fuelFillImage.Owner.GetBehaviour<Busline.Game.Driving.PopupAnimation>()!.Enabled);
     }
@@ -67,11 +67,11 @@ public sealed class DrivingHudTests
         var r = new HudRig().Refs;
         var buttons = r.busCanvas.World.FindBehaviours<UiButton>(includeInactive: true);
 
-        foreach (var button in buttons) Assert.True(button.Shortcut != Key.None, $"{button.Owner.Path} has no key");
+        foreach (var button in buttons) Assert.True(button.ShownKey != Key.None, $"{button.Owner.Path} shows no key");
         // Each screen is its own layer; the two faces of the seat toggle are never shown together.
         var clashes = buttons
             .Where(b => b.Owner != r.unlockbtn)
-            .GroupBy(b => (b.Owner.GetBehaviourInParent<UiLayer>(), b.Shortcut))
+            .GroupBy(b => (b.Owner.GetBehaviourInParent<UiLayer>(), b.ShownKey))
             .Where(g => g.Count() > 1)
             .Select(g => string.Join(", ", g.Select(b => b.Owner.Path)));
         Assert.Empty(clashes);
@@ -175,6 +175,41 @@ public sealed class DrivingHudTests
 
         Assert.All(new[] { r.driverName, r.driverName1, r.driverName2 }, t => Assert.Equal(name, t.Text));
         Assert.All(new[] { r.driverImage, r.driverImage1, r.driverImage2 }, p => Assert.Same(r.driverSprite[shownPicture], p.Sprite));
+    }
+
+    [Fact]
+    public void The_engine_picture_follows_the_engine_however_it_was_switched_but_leaves_a_set_picture_alone()
+    {
+        var rig = new HudRig();
+        var r = rig.Refs;
+        var running = false;
+        r.engineLook.EngineRunning = () => running;
+        var clicks = HudRig.Count(r.engineControl);
+        var caption = r.busEngineButton.FindChild("Caption")!.GetBehaviour<UiText>()!;
+        rig.Tick();
+
+        // The vehicle reads E itself: a click from the key as well would switch the engine straight back.
+        rig.Press(Key.E);
+        Assert.Equal(0, clicks());
+
+        running = true; // started by its own key
+        rig.Tick();
+        Assert.Same(r.engineOff, r.engineButton.Sprite);
+        Assert.Equal(EngineButtonLook.StopCaption, caption.Text);
+
+        r.engineButton.Sprite = r.engineOn; // the manager's picture, the engine unchanged
+        rig.Tick(3);
+        Assert.Same(r.engineOn, r.engineButton.Sprite);
+        Assert.Equal(EngineButtonLook.StartCaption, caption.Text);
+
+        running = false;
+        rig.Tick();
+        running = true;
+        rig.Tick();
+        Assert.Same(r.engineOff, r.engineButton.Sprite);
+
+        rig.Click(rig.CentreOf(r.engineControl));
+        Assert.Equal(1, clicks());
     }
 
     [Fact]

@@ -32,9 +32,13 @@ public sealed class DrivingHudRefs
     public SceneObject minimapArea;
     public Minimap minimap;
 
+    /// <summary>The engine control. Its picture shows what a press does: <see cref="engineOn"/> (start)
+    /// while the engine is off, <see cref="engineOff"/> (stop) while it runs. The engine key belongs to
+    /// the vehicle, so the control shows E without binding it.</summary>
     public SceneObject busEngineButton;
     public UiPicture engineButton;
     public UiButton engineControl;
+    public EngineButtonLook engineLook;
     public Sprite engineOn;
     public Sprite engineOff;
 

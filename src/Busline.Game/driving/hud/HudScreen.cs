@@ -171,18 +171,24 @@ internal static class HudScreen
         r.speedReadout = r.speedText.Owner.AddBehaviour<SpeedReadout>();
         HudKit.Text(speed, "Speed Unit", "km/h", At.Bottom, new Vector2(0, -6), new Vector2(160, 24), Theme.SmallSize, color: Theme.TextMuted);
 
-        var engine = HudKit.RoundButton(canvas, "Bus Engine Button", "engine-off", At.Bottom, new Vector2(-140, -24), 78, Key.E, Theme.Stop.Scale(0.8f));
+        // The vehicle reads the engine key itself; the control only shows it.
+        var engine = HudKit.RoundButton(canvas, "Bus Engine Button", "engine", At.Bottom, new Vector2(-140, -24), 78, Key.None, Theme.Go.Scale(0.85f));
+        engine.HintKey = Key.E;
         r.engineControl = engine;
         r.busEngineButton = engine.Owner;
         r.engineButton = engine.Owner.FindChild("Icon")!.GetBehaviour<UiPicture>()!;
         r.engineOn = SpriteRegistry.Get("engine");
         r.engineOff = SpriteRegistry.Get("engine-off");
-        r.engineButton.Sprite = r.engineOff;
-        engine.Owner.AddBehaviour<EngineButtonLook>(l =>
+        r.engineButton.Sprite = r.engineOn;
+        var caption = HudKit.Text(engine.Owner, "Caption", EngineButtonLook.StartCaption, At.Top, new Vector2(0, -26), new Vector2(150, 22),
+            Theme.SmallSize - 2, bold: true, shadow: true);
+        r.engineLook = engine.Owner.AddBehaviour<EngineButtonLook>(l =>
         {
             l.Picture = r.engineButton;
             l.Panel = engine.Owner.GetBehaviour<UiPanel>()!;
-            l.OnSprite = r.engineOn;
+            l.Caption = caption;
+            l.StartSprite = r.engineOn;
+            l.StopSprite = r.engineOff;
         });
 
         r.resetButton = HudKit.RoundButton(canvas, "Reset Button", "reset", At.Bottom, new Vector2(140, -24), 78, Key.R);
