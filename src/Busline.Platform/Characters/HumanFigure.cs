@@ -37,6 +37,10 @@ public static class HumanFigure
         Shape(dressing, spine, PrimitiveKind.Box, new Vector3(0, 0.26f, 0), new Vector3(0.38f * w, 0.48f, 0.22f * w), look.Top);
         Shape(dressing, spine, PrimitiveKind.Cylinder, new Vector3(0, 0.5f, 0), new Vector3(0.38f * w, 0.08f, 0.22f * w), look.Top);
 
+        Carried(dressing, spine, look, w);
+        if (look.Skirt)
+            Shape(dressing, hips, PrimitiveKind.Cylinder, new Vector3(0, -0.12f, 0), new Vector3(0.42f * w, 0.34f, 0.3f * w), look.Bottom);
+
         var neck = Joint(world, HumanParts.Neck, spine, new Vector3(0, 0.55f, 0));
         Shape(dressing, neck, PrimitiveKind.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(0.09f, 0.1f, 0.09f), look.Skin);
         Shape(dressing, neck, PrimitiveKind.Sphere, new Vector3(0, 0.17f, 0.01f), new Vector3(0.2f, 0.24f, 0.22f), look.Skin);
@@ -55,10 +59,11 @@ public static class HumanFigure
             var wrist = Joint(world, left ? HumanParts.LeftWrist : HumanParts.RightWrist, elbow, new Vector3(0, -0.27f, 0));
             Shape(dressing, wrist, PrimitiveKind.Sphere, new Vector3(0, -0.04f, 0), new Vector3(0.08f, 0.1f, 0.06f), look.Skin);
 
+            var legs = look.Skirt ? look.Skin.Scale(0.9f) : look.Bottom;
             var hip = Joint(world, left ? HumanParts.LeftHip : HumanParts.RightHip, hips, new Vector3(side * 0.095f * w, -0.04f, 0));
-            Shape(dressing, hip, PrimitiveKind.Cylinder, new Vector3(0, -0.21f, 0), new Vector3(0.15f * w, 0.44f, 0.15f * w), look.Bottom);
+            Shape(dressing, hip, PrimitiveKind.Cylinder, new Vector3(0, -0.21f, 0), new Vector3(0.15f * w, 0.44f, 0.15f * w), legs);
             var knee = Joint(world, left ? HumanParts.LeftKnee : HumanParts.RightKnee, hip, new Vector3(0, -0.43f, 0));
-            Shape(dressing, knee, PrimitiveKind.Cylinder, new Vector3(0, -0.21f, 0), new Vector3(0.12f, 0.42f, 0.12f), look.Bottom);
+            Shape(dressing, knee, PrimitiveKind.Cylinder, new Vector3(0, -0.21f, 0), new Vector3(0.12f, 0.42f, 0.12f), legs);
             var ankle = Joint(world, left ? HumanParts.LeftAnkle : HumanParts.RightAnkle, knee, new Vector3(0, -0.42f, 0));
             Shape(dressing, ankle, PrimitiveKind.Box, new Vector3(0, -0.03f, 0.05f), new Vector3(0.12f, 0.08f, 0.25f), look.Shoes);
         }
@@ -95,6 +100,24 @@ public static class HumanFigure
             case PrimitiveKind.Sphere: b.Sphere(m, colour, rings: 6, segments: 10); break;
             case PrimitiveKind.Cylinder: b.Cylinder(m, colour, segments: 10); break;
             default: b.Box(m, colour); break;
+        }
+    }
+
+    private static void Carried(Dictionary<SceneObject, MeshBuilder> dressing, SceneObject spine, HumanLook look, float w)
+    {
+        switch (look.Carrying)
+        {
+            case Carrying.Backpack:
+                Shape(dressing, spine, PrimitiveKind.Box, new Vector3(0, 0.3f, -0.11f * w - 0.08f), new Vector3(0.3f, 0.36f, 0.16f), look.BagColour);
+                Shape(dressing, spine, PrimitiveKind.Box, new Vector3(0, 0.2f, -0.11f * w - 0.17f), new Vector3(0.22f, 0.14f, 0.04f), look.BagColour.Scale(0.8f));
+                break;
+            case Carrying.ShoulderBag:
+                // Strap across the chest, bag at the left hip.
+                Shape(dressing, spine, PrimitiveKind.Box, new Vector3(0, 0.25f, 0.115f * w), new Vector3(0.05f, 0.52f, 0.01f), look.BagColour.Scale(0.7f));
+                Shape(dressing, spine, PrimitiveKind.Box, new Vector3(-0.21f * w - 0.05f, 0.02f, 0.02f), new Vector3(0.09f, 0.22f, 0.28f), look.BagColour);
+                break;
+            case Carrying.Nothing:
+                break;
         }
     }
 

@@ -3,6 +3,9 @@ using Busline.Platform.Rendering;
 
 namespace Busline.Platform.Characters;
 
+/// <summary>What a person carries.</summary>
+public enum Carrying { Nothing, Backpack, ShoulderBag }
+
 /// <summary>What to wear on the head.</summary>
 public enum Headwear { ShortHair, LongHair, Bald, Cap, Beanie }
 
@@ -29,6 +32,13 @@ public sealed record HumanLook
     /// <summary>Short sleeves show the forearms' skin.</summary>
     public bool ShortSleeves { get; init; }
 
+    /// <summary>A skirt over the hips in the bottom's colour, the legs in the shoes' tights below.</summary>
+    public bool Skirt { get; init; }
+
+    public Carrying Carrying { get; init; }
+
+    public Rgba BagColour { get; init; } = new(90, 60, 40);
+
     private static readonly Rgba[] Skins =
     [
         new(255, 224, 196), new(241, 194, 160), new(224, 172, 130), new(198, 140, 100),
@@ -53,6 +63,8 @@ public sealed record HumanLook
         new(25, 20, 18), new(70, 45, 25), new(120, 80, 40), new(200, 160, 90), new(150, 60, 30),
         new(170, 170, 170), new(235, 230, 220),
     ];
+
+    private static readonly Rgba[] Bags = [new(90, 60, 40), new(40, 40, 45), new(160, 40, 50), new(50, 90, 140), new(200, 170, 120)];
 
     private static readonly Rgba[] Hats = [new(200, 40, 40), new(40, 80, 160), new(30, 30, 30), new(230, 180, 40), new(60, 130, 70)];
 
@@ -79,6 +91,9 @@ public sealed record HumanLook
             Headwear = head,
             HatColour = Hats[random.Range(0, Hats.Length)],
             ShortSleeves = random.Range(0, 3) == 0,
+            Skirt = head == Headwear.LongHair && random.Range(0, 2) == 0,
+            Carrying = random.Range(0, 10) switch { < 2 => Carrying.Backpack, < 4 => Carrying.ShoulderBag, _ => Carrying.Nothing },
+            BagColour = Bags[random.Range(0, Bags.Length)],
         };
     }
 
@@ -91,6 +106,8 @@ public sealed record HumanLook
         Headwear = Headwear.Cap,
         HatColour = cap,
         ShortSleeves = false,
+        Skirt = false,
+        Carrying = Carrying.Nothing,
         Build = Math.Max(1f, random.Range(0.95f, 1.2f)),
     };
 }
