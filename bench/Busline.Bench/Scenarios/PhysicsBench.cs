@@ -39,7 +39,7 @@ public sealed class PhysicsBench : IBenchScenario
         var buildStarted = Stopwatch.GetTimestamp();
         using (engine.World.BeginBuild())
         {
-            var city = engine.World.Create("City Colliders");
+            var city = engine.World.Create("City Blocks");
             for (var i = 0; i < CityBoxes; i++)
             {
                 // Blocks on a grid with 40 m streets between them, kept away from the driving circles.
