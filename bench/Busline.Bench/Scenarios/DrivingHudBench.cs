@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Busline.Game.Driving;
+using Busline.Game.Driving.Hud;
+using Busline.Platform.Core;
+using Busline.Platform.Input;
+using Busline.Platform.UI;
+
+namespace Busline.Bench.Scenarios;
+
+/// <summary>
+/// The driving scene's own screens, headless: every HUD part, the action control, the hidden panels
+/// and the fade, updated the way a drive updates them. "steady" holds every value still; "driving"
+/// moves the speed every frame, the gauges, a clock second each second and a coin pick-up every few
+/// seconds, with the texts set only when their values change, as the managers set them.
+/// </summary>
+public sealed class DrivingHudBench : IBenchScenario
+{
+    private const int WarmUpFrames = 8000;
+    private const int FramesPerRun = 600;
+    private const int Runs = 7;
+    private const float Dt = 1f / 60f;
+
+    public string Name => "driving-hud";
+    public string Description => "driving screens: µs per frame and bytes allocated per frame, steady and while driving";
+
+    public int Run(string[] args)
+    {
+        var engine = new Engine(new EngineOptions { RunPreparationOnWorker = false });
+        var ui = UiSystem.For(engine);
+        DrivingHudRefs hud;
+        using (engine.World.BeginBuild()) hud = DrivingHud.Build(engine.World, engine.World.Create("Driving Screens"));
+
+        var frame = 0;
+        var speed = 0f;
+        var shownSecond = -1;
+        var shownCoins = -1;
+        hud.speedReadout.Source = () => speed;
+        var health = hud.healthBar.Children[0].GetBehaviour<UiPicture>()!;
+        void Frame(bool driving)
+        {
+            var input = engine.Input;
+            input.NextFrame();
+            input.SetMousePosition(new Vector2(640 + 400 * MathF.Sin(frame * 0.01f), 360));
+            if (driving)
+            {
+                var t = frame * Dt;
+                speed = 40f + 25f * MathF.Sin(t * 0.5f);
+                hud.fuel.FillAmount = 1f - t % 120f / 120f;
+                health.FillAmount = 1f - t % 30f / 30f;
+                var second = 300 - (int)t % 300;
+                if (second != shownSecond) { shownSecond = second; hud.timetext.Text = TIMER_PG.Format(second); }
+                var coins = 1000 + (int)(t / 4f) * 100;
+                if (coins != shownCoins) { shownCoins = coins; hud.levels.Text = "$" + coins.ToString(CultureInfo.InvariantCulture); }
+            }
+            engine.Tick(Dt);
+            ui.Layout();
+            frame++;
+        }
+
+        for (var i = 0; i < WarmUpFrames; i++) Frame(driving: i % 2 == 0);
+        var figures = new List<(string, double)>();
+        foreach (var driving in new[] { false, true })
+        {
+            var us = new List<double>();
+            var bytes = new List<double>();
+            for (var run = 0; run < Runs; run++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var started = Stopwatch.GetTimestamp();
+                for (var i = 0; i < FramesPerRun; i++) Frame(driving);
+                us.Add(Stopwatch.GetElapsedTime(started).TotalMicroseconds / FramesPerRun);
+                bytes.Add((double)(GC.GetAllocatedBytesForCurrentThread() - before) / FramesPerRun);
+            }
+            var phase = driving ? "driving" : "steady";
+            Console.WriteLine($"{phase}: {BenchMath.Median(us):0.0} µs per frame, {BenchMath.Median(bytes):0.##} bytes per frame (median of {Runs} runs of {FramesPerRun} frames)");
+            figures.Add(($"{phase}_us_per_frame", BenchMath.Median(us)));
+            figures.Add(($"{phase}_bytes_per_frame", BenchMath.Median(bytes)));
+        }
+        BenchMath.Summary(Name, figures.ToArray());
+        return 0;
+    }
+}
