@@ -33,6 +33,12 @@ public sealed class ChaseCamera : GameBehaviour
     public SceneObject? Target { get; set; }
 
     public float Distance { get; set; } = 14f;
+
+    /// <summary>Extra distance at top speed, so speed reads on screen; eased in and out.</summary>
+    public float SpeedPullBack { get; set; } = 2.5f;
+
+    /// <summary>The distance the camera keeps now (after the speed pull-back, before walls pull it in).</summary>
+    public float CurrentDistance { get; private set; }
     public float Height { get; set; } = 5.2f;
 
     /// <summary>Height above the target's origin the camera looks at.</summary>
@@ -94,18 +100,23 @@ public sealed class ChaseCamera : GameBehaviour
         LookingBack = LookBackRequested || Input.IsDown(LookBackKey) || Input.IsPadDown(PadButton.RightStick);
         var yaw = GroundPlane.YawOf(target.Rotation) + (LookingBack ? MathF.PI : 0f);
         var goalHeight = target.Position.Y + Height;
+        var body = target.GetBehaviour<PhysicsBody>();
+        var speed = body?.Velocity.Length() ?? 0f;
+        var goalDistance = Distance + SpeedPullBack * Math.Clamp(speed / 25f, 0f, 1f);
         var dt = Clock.DeltaTime;
         if (!snapped)
         {
             heading = yaw;
             height = goalHeight;
-            pulledIn = Distance;
+            CurrentDistance = goalDistance;
+            pulledIn = goalDistance;
             snapped = true;
         }
         else
         {
             heading += GroundPlane.AngleDelta(yaw, heading) * (1f - MathF.Exp(-TurnSharpness * dt));
             height += (goalHeight - height) * (1f - MathF.Exp(-HeightSharpness * dt));
+            CurrentDistance += (goalDistance - CurrentDistance) * (1f - MathF.Exp(-1.5f * dt));
         }
         // Looking back is a cut, not a swing.
         if (LookingBack != lookedBackLastFrame) heading = yaw;
@@ -113,12 +124,11 @@ public sealed class ChaseCamera : GameBehaviour
 
         var back = new Vector3(-MathF.Sin(heading), 0f, -MathF.Cos(heading));
         var pivot = target.Position + new Vector3(0f, LookHeight, 0f);
-        var distance = Distance;
+        var distance = CurrentDistance;
         if (AvoidWalls)
         {
-            var body = target.GetBehaviour<PhysicsBody>();
             var physics = Engine.GetSystem<PhysicsWorld>();
-            if (physics != null && physics.Raycast(pivot, back, Distance, out var hit, ignore: body))
+            if (physics != null && physics.Raycast(pivot, back, distance, out var hit, ignore: body))
                 distance = Math.Max(2f, hit.Distance - 0.4f);
         }
         // In at once when a wall comes between, back out gently.

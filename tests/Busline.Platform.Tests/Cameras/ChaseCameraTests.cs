@@ -83,7 +83,9 @@ public class ChaseCameraTests
 
         var behind = r.Bus.Position - r.Chase.Owner.Position;
         Assert.True(Vector3.Dot(behind, r.Bus.Forward) > 10f);
-        Assert.All(gaps, g => Assert.Equal(r.Chase.Distance, g, 1));
+        // The gap grows a little with speed, smoothly, never by a jolt.
+        Assert.All(gaps, g => Assert.InRange(g, r.Chase.Distance + 0.5f, r.Chase.Distance + r.Chase.SpeedPullBack));
+        Assert.All(gaps.Zip(gaps.Skip(1), (a, b) => MathF.Abs(b - a)), d => Assert.True(d < 0.01f));
         var mean = moves.Average();
         Assert.All(moves, m => Assert.InRange(m, mean * 0.85f, mean * 1.15f));
         // It looks at the road ahead of the bus.
