@@ -102,6 +102,7 @@ public static class SandboxScene
         });
         root.AddBehaviour<BoxShape>(s => s.Size = new Vector3(look.Width, 1f, look.Length));
         var vehicle = root.AddBehaviour<VehicleController>();
+        root.AddBehaviour<Busline.Platform.Audio.VehicleSounds>();
         root.AddBehaviour<BusBodyAnimator>(a =>
         {
             a.Body = body;
