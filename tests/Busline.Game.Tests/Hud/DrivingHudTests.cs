@@ -138,6 +138,29 @@ public sealed class DrivingHudTests
         Assert.Equal((1, 1), (hudPause(), resume()));
     }
 
+    [Theory]
+    [InlineData(null, "pauseButton", Key.Escape)]
+    [InlineData("pausePanal", "pauseResume", Key.Escape)]
+    [InlineData("GameWin", "winNext", Key.Enter)]
+    [InlineData("GameFail", "failRestart", Key.Enter)]
+    [InlineData("exitPanel", "exitNo", Key.Escape)]
+    public void A_second_key_clicks_the_control_a_player_means_and_obeys_its_cool_down(string? panel, string control, Key key)
+    {
+        var rig = new HudRig();
+        if (panel != null) ((SceneObject)RefField(panel).GetValue(rig.Refs)!).SetActive(true);
+        var button = (UiButton)RefField(control).GetValue(rig.Refs)!;
+        var clicks = HudRig.Count(button);
+        rig.Tick();
+
+        rig.Press(key);
+        button.Interactable = false;
+        rig.Press(key);
+
+        Assert.Equal(1, clicks());
+    }
+
+    private static FieldInfo RefField(string name) => RefFields.Single(f => f.Name == name);
+
     [Fact]
     public void The_fade_goes_black_over_half_a_second_every_time_it_is_switched_on()
     {

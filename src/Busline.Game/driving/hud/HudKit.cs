@@ -157,6 +157,21 @@ internal static class HudKit
         return obj.AddBehaviour<UiButton>(b => b.Shortcut = key);
     }
 
+    /// <summary>A second key for a control (Escape as well as P for pause): an unseen button on the
+    /// control that clicks it, so cool-downs and switched-off controls hold for both keys.</summary>
+    public static UiButton KeyAlias(UiButton target, Key key)
+    {
+        var obj = target.Owner.World.Create($"{key} Key", target.Owner);
+        obj.AddBehaviour<UiRect>().Place(At.Center, Vector2.Zero, Vector2.Zero);
+        var alias = obj.AddBehaviour<UiButton>(b =>
+        {
+            b.Shortcut = key;
+            b.ShowShortcut = false;
+        });
+        alias.Clicked.Add(target.Click);
+        return alias;
+    }
+
     /// <summary>A rounded track with a coloured fill on its first child; returns the fill.</summary>
     public static UiPicture Bar(SceneObject track, Rgba fillColor, float inset = 3f)
     {
