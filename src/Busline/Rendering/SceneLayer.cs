@@ -20,6 +20,7 @@ public sealed class SceneLayer : IWindowLayer
     private static readonly Color NoCamera = new(24, 26, 32, 255);
 
     private readonly GpuMeshes meshes = new();
+    private readonly FrameLog? frameLog = FrameLog.FromEnvironment();
     private readonly WorldTextBoards boards = new();
     private readonly ParticleDrawer particles = new();
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
@@ -80,6 +81,7 @@ public sealed class SceneLayer : IWindowLayer
         DrawCalls = 0;
         var settings = RenderSettings.For(engine);
         var camera = CameraView.Active(engine.World);
+        frameLog?.Frame(engine, camera);
         if (camera == null) Raylib.ClearBackground(NoCamera);
         else DrawScene(engine.World, settings, camera, windowWidth, windowHeight);
         DrawTexts(engine.World, ReferenceScreen.Fit(windowWidth, windowHeight));
@@ -257,35 +259,5 @@ public sealed class SceneLayer : IWindowLayer
         textured?.Dispose();
         if (ownFont) Raylib.UnloadFont(font);
         ownFont = false;
-    }
-
-    /// <summary>The view volume as a sphere test: in front, within reach, inside the four sides.</summary>
-    private readonly struct Frustum
-    {
-        private readonly Vector3 eye, forward, right, up;
-        private readonly float tanY, tanX, secY, secX, far;
-
-        public Frustum(Vector3 eye, Vector3 forward, Vector3 up, float fovY, float aspect, float far)
-        {
-            this.eye = eye;
-            this.forward = Vector3.Normalize(forward);
-            right = Vector3.Normalize(Vector3.Cross(this.forward, up));
-            this.up = Vector3.Cross(right, this.forward);
-            tanY = MathF.Tan(fovY * MathF.PI / 360f);
-            tanX = tanY * aspect;
-            secY = MathF.Sqrt(1 + tanY * tanY);
-            secX = MathF.Sqrt(1 + tanX * tanX);
-            this.far = far;
-        }
-
-        public bool Sees(Vector3 centre, float radius)
-        {
-            var d = centre - eye;
-            var z = Vector3.Dot(d, forward);
-            if (z < -radius || z > far + radius) return false;
-            if (d.LengthSquared() > (far + radius) * (far + radius)) return false;
-            if (MathF.Abs(Vector3.Dot(d, up)) - radius * secY > z * tanY) return false;
-            return MathF.Abs(Vector3.Dot(d, right)) - radius * secX <= z * tanX;
-        }
     }
 }

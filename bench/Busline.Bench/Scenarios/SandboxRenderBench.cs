@@ -1,0 +1,44 @@
+using System.Globalization;
+using Busline.Platform.Rendering;
+
+namespace Busline.Bench.Scenarios;
+
+/// <summary>
+/// Frame times of the real program in a 1280×720 window (Xvfb when there is no display), frame-rate
+/// cap off, medium quality, along the sandbox's scripted drive: 60 warm-up frames, then 600 measured.
+/// Then the bare renderer replays the very same camera poses, so the two figures sit side by side.
+/// </summary>
+public sealed class SandboxRenderBench : IBenchScenario
+{
+    public string Name => "sandbox-render";
+    public string Description => "the game's window at 1280x720 along a scripted drive: median and p99 frame ms, ratio to raylib-bare";
+
+    public int Run(string[] args)
+    {
+        var dir = WindowRuns.TempFolder(Name);
+        var log = Path.Combine(dir, "frames.log");
+        var env = new Dictionary<string, string>
+        {
+            ["BUSLINE_FRAME_LOG"] = log,
+            ["BUSLINE_FRAME_LOG_SCENE"] = "sandbox",
+            ["BUSLINE_FRAME_LOG_FRAMES"] = (WindowRuns.WarmUpFrames + WindowRuns.MeasuredFrames).ToString(CultureInfo.InvariantCulture),
+        };
+        var code = WindowRuns.Run(WindowRuns.ProgramDll,
+            ["--scene", "sandbox", "--autoplay", "--no-fps-cap", "--fixed-dt", "0.0166667", "--data-dir", Path.Combine(dir, "data"), "--seed", "1"], env);
+        if (code != 0 || !File.Exists(log))
+        {
+            Console.Error.WriteLine($"sandbox-render: the program exited with {code} and left no frame log ({log}).");
+            return 1;
+        }
+        var game = WindowRuns.FrameTimes(log, WindowRuns.WarmUpFrames);
+        var (bareMedian, bareP99) = RaylibBareBench.Replay(log, dir);
+
+        var median = BenchMath.Median(game);
+        var p99 = BenchMath.Percentile(game, 99);
+        Console.WriteLine($"game  ({game.Count} frames): median {median:0.00} ms, p99 {p99:0.00} ms, {1000 / median:0} fps");
+        Console.WriteLine($"bare  (same poses):   median {bareMedian:0.00} ms, p99 {bareP99:0.00} ms");
+        Console.WriteLine($"goals: median <= 16.7 ms, p99 <= 25 ms, median <= 1.15 x bare");
+        BenchMath.Summary(Name, ("median_ms", median), ("p99_ms", p99), ("bare_median_ms", bareMedian), ("ratio_to_bare", median / bareMedian));
+        return 0;
+    }
+}
