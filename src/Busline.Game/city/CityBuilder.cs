@@ -37,7 +37,7 @@ public static class CityBuilder
         }
         foreach (var place in layout.Places) PlaceGeometry.Build(painter, layout, place);
         Surroundings(painter, map);
-        return new CityGeometry(layout, painter.Materials, painter.Main, painter.Detail, painter.Colliders);
+        return new CityGeometry(layout, painter.Materials, painter.Main, painter.Detail, painter.Colliders, painter.Signs);
     }
 
     /// <summary>0..1 from a cell and a salt, the same on every run.</summary>
@@ -204,6 +204,8 @@ public static class CityBuilder
         p.Box(pole + new Vector3(0, 1.5f, 0), new Vector3(0.1f, 3f, 0.1f), frame);
         p.Lamp(pole).Box(pole + new Vector3(0, 2.8f, 0), new Vector3(0.7f, 0.7f, 0.06f), new Rgba(40, 150, 80), yaw);
         p.Collide($"Shelter {stop.Name}", foot + n * 0.5f, new Vector2(4.4f, 1.4f), yaw + 90f, "Untagged");
+        // The stop's name on the front of the shelter roof, read from the road.
+        p.Signs.Add(new CitySign(stop.Name, foot - n * 0.46f + new Vector3(0, 2.72f, 0), CityLayout.YawOf(n)));
     }
 
     // ---- blocks -----------------------------------------------------------------------------
@@ -303,7 +305,7 @@ public static class CityBuilder
                 // Shop front: glass, a fascia and sometimes an awning.
                 lit.Quad(Matrix4x4.CreateTranslation(faceCentre + n * 0.05f),
                     -t * (faceLen / 2f - 0.6f) + new Vector3(0, 0.4f, 0), t * (faceLen / 2f - 0.6f) + new Vector3(0, 0.4f, 0),
-                    t * (faceLen / 2f - 0.6f) + new Vector3(0, 3.0f, 0), -t * (faceLen / 2f - 0.6f) + new Vector3(0, 3.0f, 0), n, Rgba.White);
+                    t * (faceLen / 2f - 0.6f) + new Vector3(0, 3.0f, 0), -t * (faceLen / 2f - 0.6f) + new Vector3(0, 3.0f, 0), n, ShopGlow(c, r, i));
                 if (Hash(c, r, 20 + i) < 0.55f)
                     p.Box(faceCentre + n * 0.7f + new Vector3(0, 3.35f, 0), new Vector3(faceLen - 1.4f, 0.16f, 1.4f), Awnings[(int)(Hash(c, r, 30 + i) * Awnings.Length)], yaw);
                 else
@@ -311,6 +313,13 @@ public static class CityBuilder
             }
         }
         return height;
+    }
+
+    /// <summary>Shop windows differ in how brightly they are lit at night.</summary>
+    private static Rgba ShopGlow(int c, int r, int side)
+    {
+        var k = 0.55f + Hash(c, r, 50 + side) * 0.35f;
+        return new Rgba((byte)(255 * k), (byte)(240 * k), (byte)(225 * k));
     }
 
     private static void PitchedRoof(CityPainter p, Vector3 eaves, Vector2 size, Rgba tiles)

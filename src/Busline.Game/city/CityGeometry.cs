@@ -5,13 +5,14 @@ namespace Busline.Game.City;
 /// <summary>The built city, ready to be placed in a scene: merged meshes, obstacles and the layout.</summary>
 public sealed class CityGeometry
 {
-    internal CityGeometry(CityLayout layout, CityMaterials materials, StaticBatch main, StaticBatch detail, List<CityCollider> colliders)
+    internal CityGeometry(CityLayout layout, CityMaterials materials, StaticBatch main, StaticBatch detail, List<CityCollider> colliders, List<CitySign> signs)
     {
         Layout = layout;
         Materials = materials;
         Main = main;
         Detail = detail;
         Colliders = colliders;
+        Signs = signs;
     }
 
     public CityLayout Layout { get; }
@@ -24,6 +25,9 @@ public sealed class CityGeometry
     public StaticBatch Detail { get; }
 
     public IReadOnlyList<CityCollider> Colliders { get; }
+
+    /// <summary>Stop names and other lettering, drawn as world texts.</summary>
+    public IReadOnlyList<CitySign> Signs { get; }
 
     public int VertexCount => Main.Meshes().Sum(m => m.Mesh.VertexCount) + Detail.Meshes().Sum(m => m.Mesh.VertexCount);
 }

@@ -17,6 +17,7 @@ internal sealed class CityPainter
     public StaticBatch Main { get; }
     public StaticBatch Detail { get; }
     public List<CityCollider> Colliders { get; } = new();
+    public List<CitySign> Signs { get; } = new();
 
     public MeshBuilder Solid(Vector3 at, int vertices = 24) => Main.For(Materials.Solid, at, vertices);
     public MeshBuilder Lamp(Vector3 at, int vertices = 24) => Main.For(Materials.Lamps, at, vertices);
@@ -105,6 +106,9 @@ internal sealed class CityPainter
         }
     }
 }
+
+/// <summary>A lettered sign: its text, the middle of its face, and its turn (read from its −z side).</summary>
+public readonly record struct CitySign(string Text, Vector3 Position, float Yaw);
 
 /// <summary>A static obstacle on the ground plane: centre, size along its own x and z, turn, and tag.</summary>
 public readonly record struct CityCollider(string Name, Vector3 Centre, Vector2 Size, float Yaw, string Tag);

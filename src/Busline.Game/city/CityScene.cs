@@ -27,6 +27,22 @@ public static class CityScene
         city.Main.CreateViews(world, "City Scenery", root);
         city.Detail.CreateViews(world, "City Details", root, detail: true);
 
+        var signs = world.Create("City Signs", root);
+        foreach (var sign in city.Signs)
+        {
+            var o = world.Create($"Sign {sign.Text}", signs);
+            o.LocalPosition = sign.Position;
+            o.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, sign.Yaw * MathF.PI / 180f);
+            o.AddBehaviour<WorldText>(t =>
+            {
+                t.Text = sign.Text;
+                t.Height = 0.2f;
+                t.MaxWidth = 4.2f;
+                t.Color = new Rgba(250, 250, 250);
+                t.Background = new Rgba(24, 60, 120, 255);
+            });
+        }
+
         var solid = world.Create("City Obstacles", root);
         solid.AddBehaviour<PhysicsBody>(b => b.Kind = BodyKind.Static);
         // One child per tag, so contacts and zones can tell a barrier from a wall.
