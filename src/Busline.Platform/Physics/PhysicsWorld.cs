@@ -267,7 +267,8 @@ public sealed class PhysicsWorld : IEngineSystem
 
     /// <summary>
     /// The nearest shape along a ray on the ground plane (y of the origin and direction is ignored).
-    /// Triggers count only when asked; shapes of <paramref name="ignore"/> never do.
+    /// Triggers count only when asked; shapes of <paramref name="ignore"/> never do, nor does a shape
+    /// the ray starts inside. The hit point keeps the origin's height.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, bool includeTriggers = false, PhysicsBody? ignore = null)
     {
