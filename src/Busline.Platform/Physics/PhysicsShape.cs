@@ -62,7 +62,12 @@ public abstract class PhysicsShape : GameBehaviour
     /// <summary>Rebuilds the shape from its current settings and its object's place and scale.</summary>
     public void Refresh()
     {
-        if (Fixture == null) return;
+        if (Fixture == null)
+        {
+            // One left out for bad settings joins once they are fixed; one not yet switched on waits for that.
+            if (EnabledCalled && IsActiveAndEnabled) PhysicsWorld.Of(Engine).AddShape(this);
+            return;
+        }
         var world = PhysicsWorld.Of(Engine);
         world.RemoveShape(this);
         world.AddShape(this);

@@ -181,7 +181,13 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         if (s.Fixture != null || s.IsDestroyed || !s.IsActiveAndEnabled) return;
         var a = AnchorFor(s);
-        var built = s.Build(FrameOf(s, a));
+        nkast.Aether.Physics2D.Collision.Shapes.Shape? built;
+        try { built = s.Build(FrameOf(s, a)); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            engine.Log.Error($"{s.GetType().Name} on '{s.Owner.Path}' could not be built ({e.Message}); it is left out of the physics world.");
+            built = null;
+        }
         if (built == null)
         {
             DropIfEmpty(a);

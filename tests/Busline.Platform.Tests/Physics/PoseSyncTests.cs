@@ -145,3 +145,28 @@ public class BadNumberTests
         Assert.False(float.IsNaN(wall.Obj.Position.X));
     }
 }
+
+public class OddPolygonTests
+{
+    [Theory]
+    [InlineData(new[] { 0f, 0f, 1f, 0f, 2f, 0f })]            // all on one line
+    [InlineData(new[] { 0f, 0f, 1f, 0f, 1f, 0f, 0f, 1f })]    // a corner twice
+    [InlineData(new[] { 0f, 0f, 1e-4f, 0f, 0f, 1e-4f })]      // a speck
+    public void A_polygon_that_cannot_be_built_is_left_out_without_taking_the_caller_down(float[] xz)
+    {
+        var f = new PhysicsFixture();
+        var o = f.World.Create("Odd");
+        var poly = o.AddBehaviour<PolygonShape>();
+        f.Steps(1);
+        Assert.True(poly.IsInWorld);
+
+        var corners = Enumerable.Range(0, xz.Length / 2).Select(i => new Vector2(xz[2 * i], xz[2 * i + 1])).ToArray();
+        poly.SetCorners(corners);
+        f.Steps(2);
+
+        Assert.False(poly.IsInWorld);
+        Assert.Equal(0, f.Engine.CallbackErrors);
+        poly.SetCorners([new(0, 0), new(2, 0), new(0, 2)]);
+        Assert.True(poly.IsInWorld);
+    }
+}
