@@ -219,6 +219,7 @@ public sealed class DrivingHudTests
         rig.Tick();
         Assert.Same(r.engineOff, r.engineButton.Sprite);
         Assert.Equal(EngineButtonLook.StopCaption, caption.Text);
+        Assert.False(r.busEngineButton.GetBehaviour<ScalePulse>()!.Enabled); // only "start" calls for attention
 
         r.engineButton.Sprite = r.engineOn; // the manager's picture, the engine unchanged
         rig.Tick(3);

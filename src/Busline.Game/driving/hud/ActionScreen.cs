@@ -33,6 +33,8 @@ internal static class ActionScreen
             c.DoorSprite = r.busDoor;
             c.FuelSprite = r.fuelSprite;
         });
+        // A slow swell: at a stop this control is the one thing to press.
+        obj.AddBehaviour<ScalePulse>(p => { p.Amount = 0.05f; p.Period = 1.4f; });
         obj.SetActive(false);
     }
 }

@@ -20,6 +20,9 @@ public sealed class EngineButtonLook : GameBehaviour
     public UiPanel Panel;
     public UiText Caption;
 
+    /// <summary>Swells the control while it offers to start the engine: the first thing a new driver must find.</summary>
+    public ScalePulse? Pulse;
+
     /// <summary>Shown while the engine is off: pressing starts it.</summary>
     public Sprite StartSprite;
 
@@ -52,5 +55,6 @@ public sealed class EngineButtonLook : GameBehaviour
         if (Panel != null && Panel.Color != color) Panel.Color = color;
         var words = stops ? StopCaption : StartCaption;
         if (Caption != null && !ReferenceEquals(Caption.Text, words)) Caption.Text = words;
+        if (Pulse != null && Pulse.Enabled == stops) Pulse.Enabled = !stops;
     }
 }

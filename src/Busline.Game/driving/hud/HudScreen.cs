@@ -190,6 +190,7 @@ internal static class HudScreen
             l.Caption = caption;
             l.StartSprite = r.engineOn;
             l.StopSprite = r.engineOff;
+            l.Pulse = engine.Owner.AddBehaviour<ScalePulse>(p => { p.Amount = 0.08f; p.Period = 1.1f; });
         });
 
         r.resetButton = HudKit.RoundButton(canvas, "Reset Button", "reset", At.Bottom, new Vector2(140, -24), 78, Key.R);
