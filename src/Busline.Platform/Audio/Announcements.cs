@@ -9,7 +9,8 @@ public sealed record Announcement(string Kind, SoundClip Clip, string Words);
 /// The spoken bus announcements: "phrases.txt" in a folder lists "file | kind | words" per line and
 /// names a WAV beside it for each. Kinds used by the game: "pickup", "drop", "speeding". A missing
 /// list or file is logged once and stays silent; every kind asked for has at least one entry, so a
-/// caller that picks one at random always gets a clip.
+/// caller that picks one at random always gets a clip. Stop announcements ("pickup", "drop") begin with
+/// the two-note chime of a bus's public-address system.
 /// </summary>
 public sealed class Announcements
 {
@@ -20,7 +21,10 @@ public sealed class Announcements
     /// <summary>Where the program keeps them: assets/sounds/announcements beside the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "sounds", "announcements");
 
-    public static Announcements Load(string folder, Logger log)
+    /// <summary>Seconds into the chime at which the words begin, as its second note rings.</summary>
+    public const float WordsAfterChime = 0.75f;
+
+    public static Announcements Load(string folder, Logger log, bool chimeFirst = true)
     {
         var set = new Announcements();
         var list = Path.Combine(folder, ListFile);
@@ -45,9 +49,22 @@ public sealed class Announcements
                 continue;
             }
             var clip = WavReader.Load(Path.Combine(folder, parts[0] + ".wav"), log);
+            if (chimeFirst && parts[1] is "pickup" or "drop") clip = AfterChime(clip);
             set.Add(new Announcement(parts[1], clip, parts[2]));
         }
         return set;
+    }
+
+    private static SoundClip AfterChime(SoundClip words)
+    {
+        var chime = SynthSounds.Chime;
+        if (words.IsEmpty || words.Channels != 1 || words.SampleRate != chime.SampleRate) return words;
+        var start = (int)(WordsAfterChime * chime.SampleRate);
+        var mixed = new float[Math.Max(chime.FrameCount, start + words.FrameCount)];
+        chime.Samples.CopyTo(mixed, 0);
+        for (var i = 0; i < words.FrameCount; i++) mixed[start + i] += words.Samples[i];
+        for (var i = 0; i < mixed.Length; i++) mixed[i] = Math.Clamp(mixed[i], -1f, 1f);
+        return new SoundClip(words.Name, mixed, words.SampleRate);
     }
 
     private void Add(Announcement a)

@@ -23,6 +23,10 @@ public sealed class ShippedSoundsTests
         var set = Announcements.Load(Path.Combine(RepoRoot(), "assets", "sounds", "announcements"), log);
 
         Assert.Empty(lines.Errors);
+        // Stop announcements open with the chime; a speeding warning comes straight out.
+        var plain = Announcements.Load(Path.Combine(RepoRoot(), "assets", "sounds", "announcements"), log, chimeFirst: false);
+        Assert.Equal(plain.Clips("drop")[0].Length + Announcements.WordsAfterChime, set.Clips("drop")[0].Length, 2);
+        Assert.Equal(plain.Clips("speeding")[0].Length, set.Clips("speeding")[0].Length);
         foreach (var kind in new[] { "pickup", "drop", "speeding" })
         {
             var list = set.OfKind(kind);
@@ -30,7 +34,7 @@ public sealed class ShippedSoundsTests
             Assert.All(list, a =>
             {
                 Assert.Equal(22050, a.Clip.SampleRate);
-                Assert.InRange(a.Clip.Length, 0.5f, 6f);
+                Assert.InRange(a.Clip.Length, 0.5f, 7f);
                 Assert.InRange(a.Clip.Peak(), 0.3f, 1f);
                 Assert.NotEmpty(a.Words);
             });
