@@ -4,13 +4,13 @@ namespace Busline.Window.Tests;
 
 /// <summary>The UI drawn for real: the gallery scene under a virtual display, mid-tour.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class UiGalleryWindowTests(VirtualDisplay display)
+public sealed class UiGalleryWindowTests(VirtualDisplay display) : TempFolders
 {
     [WindowFact]
     public void The_gallery_draws_its_panels_and_a_painted_minimap_without_a_single_error()
     {
         Assert.True(display.Display != null, display.Problem);
-        var data = ProgramRun.NewDataFolder();
+        var data = NewDataFolder();
         var shot = Path.Combine(data, "gallery.png");
 
         var result = ProgramRun.Run(
