@@ -119,6 +119,40 @@ public sealed class MeshData
         return copy;
     }
 
+    /// <summary>This mesh in pieces of fewer than <paramref name="limit"/> vertices each, whole
+    /// triangles kept together (the mesh itself when it already fits).</summary>
+    public List<MeshData> SplitUnder(int limit = VertexLimit)
+    {
+        if (limit < 3) throw new ArgumentOutOfRangeException(nameof(limit), "A piece must hold at least one triangle.");
+        if (VertexCount < limit) return new List<MeshData> { this };
+        var pieces = new List<MeshData>();
+        var remap = new Dictionary<int, int>();
+        MeshData? piece = null;
+        var idx = Indices;
+        Span<int> corner = stackalloc int[3];
+        for (var t = 0; t < idx.Length; t += 3)
+        {
+            if (piece == null || piece.VertexCount + 3 >= limit)
+            {
+                piece = new MeshData($"{Name}#{pieces.Count}");
+                pieces.Add(piece);
+                remap.Clear();
+            }
+            for (var k = 0; k < 3; k++)
+            {
+                var src = idx[t + k];
+                if (!remap.TryGetValue(src, out var dst))
+                {
+                    dst = piece.AddVertex(positions[src], normals[src], colors[src], uvs[src]);
+                    remap[src] = dst;
+                }
+                corner[k] = dst;
+            }
+            piece.AddTriangle(corner[0], corner[1], corner[2]);
+        }
+        return pieces;
+    }
+
     internal static Matrix4x4 NormalMatrix(in Matrix4x4 m)
     {
         // Inverse transpose keeps normals upright under non-uniform scale.

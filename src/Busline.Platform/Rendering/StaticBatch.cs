@@ -60,7 +60,11 @@ public sealed class StaticBatch
     {
         foreach (var key in order)
             foreach (var m in runs[key])
-                if (m.VertexCount > 0) yield return (key.Material, m);
+            {
+                if (m.VertexCount == 0) continue;
+                // A piece larger than its estimate may overfill a mesh: split it rather than lose it.
+                foreach (var piece in m.SplitUnder()) yield return (key.Material, piece);
+            }
     }
 
     /// <summary>Makes one static view per merged mesh under a new object <paramref name="name"/>.</summary>

@@ -1,6 +1,7 @@
 using Busline.Cli;
 using Busline.Platform.Core;
 using Busline.Platform.Device;
+using Busline.Rendering;
 using Raylib_cs;
 
 namespace Busline.Hosts;
@@ -42,7 +43,8 @@ public static class WindowHost
         foreach (var p in settingProblems) log.Error(p);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Anti-aliasing, when the saved quality wants it, must be asked for before the window opens.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | StartupQuality.Apply(session.Engine));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Busline");
         if (!Raylib.IsWindowReady())
         {

@@ -27,6 +27,9 @@ internal sealed class GpuMeshes : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Told once per mesh too large to draw.</summary>
+    public Action<string>? TooLarge { get; set; }
+
     /// <summary>The uploaded mesh, or false for one with nothing to draw.</summary>
     public unsafe bool TryGet(MeshData data, out Mesh mesh, out Vector3 localCentre, out float localRadius)
     {
@@ -35,6 +38,8 @@ internal sealed class GpuMeshes : IDisposable
             if (e != null) Raylib.UnloadMesh(e.Mesh);
             else { e = new Entry(); entries[data] = e; }
             e.Mesh = Upload(data);
+            if (e.Mesh.VertexCount == 0 && data.VertexCount >= MeshData.VertexLimit)
+                TooLarge?.Invoke($"Mesh '{data.Name}' has {data.VertexCount} vertices, more than one draw can index ({MeshData.VertexLimit - 1}); it is not drawn. Split it with MeshData.SplitUnder.");
             e.Version = data.Version;
             var (min, max) = data.Bounds;
             e.LocalCentre = (min + max) / 2f;
@@ -51,8 +56,8 @@ internal sealed class GpuMeshes : IDisposable
     {
         var n = data.VertexCount;
         if (n == 0 || data.TriangleCount == 0) return default;
-        if (n >= MeshData.VertexLimit)
-            throw new InvalidOperationException($"Mesh '{data.Name}' has {n} vertices; split it under {MeshData.VertexLimit} (the static batch does).");
+        // Sixteen-bit indices cannot reach further; the static batch splits its meshes under this.
+        if (n >= MeshData.VertexLimit) return default;
         var mesh = new Mesh(n, data.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();

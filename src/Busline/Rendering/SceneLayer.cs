@@ -44,6 +44,7 @@ public sealed class SceneLayer : IWindowLayer
     public unsafe void Load(Engine engine)
     {
         log = engine.Log;
+        meshes.TooLarge = message => log.Error(message);
         var gl = GlInfo.Describe();
         if (gl == null) log.Info("GL renderer: unknown (the GL library could not be asked).");
         else if (GlInfo.IsSoftware(gl)) log.Info($"GL renderer: {gl}. This is software drawing on the CPU: expect a low frame rate in a large window; a lower graphics quality helps.");

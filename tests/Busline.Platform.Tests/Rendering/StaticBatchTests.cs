@@ -61,3 +61,26 @@ public class StaticBatchTests
         Assert.Single(RenderSettings.For(engine).Views, v => v.Owner.Parent == root);
     }
 }
+
+public class MeshSplitTests
+{
+    [Fact]
+    public void A_mesh_over_the_limit_splits_into_pieces_that_keep_every_triangle_where_it_was()
+    {
+        var big = new MeshBuilder("big");
+        for (var i = 0; i < 400; i++) big.Box(System.Numerics.Matrix4x4.CreateTranslation(i * 2, 0, 0), Rgba.White);
+        var pieces = big.Mesh.SplitUnder(1000);
+        Assert.True(pieces.Count >= 10);
+        Assert.All(pieces, p => Assert.True(p.VertexCount < 1000));
+        Assert.Equal(big.Mesh.TriangleCount, pieces.Sum(p => p.TriangleCount));
+        var area = (MeshData m) =>
+        {
+            var pos = m.Positions; var idx = m.Indices; var sum = 0.0;
+            for (var t = 0; t < idx.Length; t += 3)
+                sum += System.Numerics.Vector3.Cross(pos[idx[t + 1]] - pos[idx[t]], pos[idx[t + 2]] - pos[idx[t]]).Length() / 2;
+            return sum;
+        };
+        Assert.Equal(area(big.Mesh), pieces.Sum(area), 3);
+        Assert.Same(pieces[0], pieces[0].SplitUnder(1000)[0]);
+    }
+}
