@@ -10,6 +10,7 @@ namespace Busline.Platform.Audio;
 public sealed class AudioSystem : IEngineSystem
 {
     private readonly Engine engine;
+    private readonly List<SoundSource> spatialSources = new();
     private IAudioDevice device;
 
     private AudioSystem(Engine engine, IAudioDevice device)
@@ -95,7 +96,47 @@ public sealed class AudioSystem : IEngineSystem
         engine.Log.Info($"Sound: {failure ?? "no sound device in this run"}; the game runs silent.");
     }
 
-    void IEngineSystem.EndFrame() => device.Update(engine.Clock.RealDelta);
+    /// <summary>Where the listener stands for spatial sources; null follows the camera being drawn.</summary>
+    public SceneObject? Listener { get; set; }
+
+    internal void SetSpatial(SoundSource source, bool on)
+    {
+        if (on) { if (!spatialSources.Contains(source)) spatialSources.Add(source); }
+        else spatialSources.Remove(source);
+    }
+
+    void IEngineSystem.EndFrame()
+    {
+        if (spatialSources.Count > 0) UpdateSpatial();
+        device.Update(engine.Clock.RealDelta);
+    }
+
+    void IEngineSystem.SceneCleared() => spatialSources.RemoveAll(static s => s.IsDestroyed);
+
+    private void UpdateSpatial()
+    {
+        var ear = SceneObject.Alive(Listener) ? Listener : Rendering.CameraView.Active(engine.World)?.Owner;
+        for (var i = 0; i < spatialSources.Count; i++)
+        {
+            var s = spatialSources[i];
+            if (ear == null) { s.SpatialGain = 1f; continue; }
+            s.SpatialGain = Attenuation(System.Numerics.Vector3.Distance(ear.Position, s.Owner.Position), s.MinDistance, s.MaxDistance);
+        }
+    }
+
+    /// <summary>Full within <paramref name="min"/>, falling off as the inverse of distance, and faded
+    /// to silence over the far half up to <paramref name="max"/>.</summary>
+    public static float Attenuation(float distance, float min, float max)
+    {
+        min = MathF.Max(0.01f, min);
+        max = MathF.Max(min, max);
+        if (distance <= min) return 1f;
+        if (distance >= max) return 0f;
+        var g = min / distance;
+        var fadeFrom = MathF.Max(min, max * 0.5f);
+        if (distance > fadeFrom) g *= (max - distance) / (max - fadeFrom);
+        return g;
+    }
 
     /// <summary>Stops every sound and closes the device; the host calls it once at the end of a run.</summary>
     public void Shutdown()

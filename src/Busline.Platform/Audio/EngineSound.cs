@@ -41,7 +41,13 @@ public sealed class EngineSound : GameBehaviour
 
     protected internal override void OnStart()
     {
-        source = Owner.AddBehaviour<SoundSource>();
+        // Heard in full from the chase camera and the stop cameras, fading once the camera is far off.
+        source = Owner.AddBehaviour<SoundSource>(s =>
+        {
+            s.Spatial = true;
+            s.MinDistance = 18f;
+            s.MaxDistance = 220f;
+        });
         // The starter has its own source: the hum's volume starts at zero and would silence it.
         starterSource = Owner.AddBehaviour<SoundSource>();
         source.Clip = Hum;

@@ -23,6 +23,8 @@ public sealed class SoundSource : GameBehaviour
     private float pitch = 1f;
     private bool loop;
     private bool mute;
+    private bool spatial;
+    private float spatialGain = 1f;
 
     /// <summary>The main clip, played by <see cref="Play"/>.</summary>
     public SoundClip? Clip { get; set; }
@@ -70,6 +72,36 @@ public sealed class SoundSource : GameBehaviour
         }
     }
 
+    /// <summary>Fade with distance from the listener (the active camera): full within
+    /// <see cref="MinDistance"/>, silent beyond <see cref="MaxDistance"/>.</summary>
+    public bool Spatial
+    {
+        get => spatial;
+        set
+        {
+            if (spatial == value) return;
+            spatial = value;
+            if (IsActiveAndEnabled) Audio.SetSpatial(this, value);
+            if (!value) SpatialGain = 1f;
+        }
+    }
+
+    public float MinDistance { get; set; } = 4f;
+
+    public float MaxDistance { get; set; } = 80f;
+
+    /// <summary>The share of volume left after distance, 0..1 (1 for a source that is not spatial).</summary>
+    public float SpatialGain
+    {
+        get => spatialGain;
+        internal set
+        {
+            if (MathF.Abs(spatialGain - value) < 1e-4f) return;
+            spatialGain = value;
+            PushVolumes();
+        }
+    }
+
     /// <summary>Starts the main clip whenever the source becomes enabled on an active object.</summary>
     public bool PlayOnEnable { get; set; }
 
@@ -86,7 +118,9 @@ public sealed class SoundSource : GameBehaviour
         set { if (voice != 0) Mixer.Seek(voice, value); }
     }
 
-    private AudioMixer Mixer => mixer ??= AudioSystem.Of(Engine).Mixer;
+    private AudioMixer Mixer => mixer ??= Audio.Mixer;
+
+    private AudioSystem Audio => AudioSystem.Of(Engine);
 
     /// <summary>Plays the main clip from the start (stopping it first if it was playing).</summary>
     public void Play()
@@ -140,10 +174,15 @@ public sealed class SoundSource : GameBehaviour
 
     protected internal override void OnEnabled()
     {
+        if (spatial) Audio.SetSpatial(this, true);
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisabled() => StopAll();
+    protected internal override void OnDisabled()
+    {
+        if (spatial) Audio.SetSpatial(this, false);
+        StopAll();
+    }
 
     protected internal override void OnDestroyed() => StopAll();
 
@@ -165,7 +204,7 @@ public sealed class SoundSource : GameBehaviour
         return oldest;
     }
 
-    private float Effective(float scale) => mute ? 0f : volume * scale;
+    private float Effective(float scale) => mute ? 0f : volume * scale * spatialGain;
 
     private void PushVolumes()
     {

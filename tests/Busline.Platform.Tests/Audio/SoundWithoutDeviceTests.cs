@@ -1,3 +1,4 @@
+using System.Numerics;
 using Busline.Platform.Audio;
 using Busline.Platform.Tests.Core;
 using Xunit;
@@ -123,5 +124,37 @@ public sealed class SoundWithoutDeviceTests
         public bool Open(AudioMixer mixer) => IsAudible = true;
         public void Update(float realDelta) => Updates++;
         public void Close() => IsAudible = false;
+    }
+}
+
+public sealed class SpatialSoundTests
+{
+    [Theory]
+    [InlineData(2f, 1f)]
+    [InlineData(8f, 0.5f)]
+    [InlineData(20f, 0.2f)]
+    [InlineData(30f, 0.0667f)]
+    [InlineData(35f, 0.0286f)]
+    [InlineData(40f, 0f)]
+    public void Volume_falls_with_distance_from_the_listener(float distance, float gain)
+    {
+        var t = new TestEngine();
+        var ear = t.World.Create("Ear");
+        AudioSystem.Of(t.Engine).Listener = ear;
+        var pump = t.World.Create("Pump");
+        pump.Position = new Vector3(0, 0, distance);
+        var source = pump.AddBehaviour<SoundSource>(s =>
+        {
+            s.Spatial = true;
+            s.MinDistance = 4f;
+            s.MaxDistance = 40f;
+            s.Volume = 0.8f;
+        });
+        t.Frames(1);
+        Assert.Equal(gain, source.SpatialGain, 3);
+
+        // Switched to plain, it is heard in full wherever it is.
+        source.Spatial = false;
+        Assert.Equal(1f, source.SpatialGain);
     }
 }
