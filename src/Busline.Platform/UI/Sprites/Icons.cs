@@ -50,8 +50,8 @@ public static class Icons
         Add("right", p => Chevron(p, 0));
         Add("up", p => Chevron(p, 270));
         Add("down", p => Chevron(p, 90));
-        Add("pedal-gas", p => Pedal(p, 0.3f, 0.08f, 0.4f, 0.84f));
-        Add("pedal-brake", p => Pedal(p, 0.14f, 0.24f, 0.72f, 0.52f));
+        Add("pedal-gas", p => Pedal(p, 0.28f, 0.06f, 0.44f, 0.88f));
+        Add("pedal-brake", p => Pedal(p, 0.1f, 0.2f, 0.8f, 0.6f));
         Add("wheel", SteeringWheel, 256);
         Add("home", Home);
         Add("gear", Gear);
@@ -256,12 +256,18 @@ public static class Icons
         p.Line(a.X, a.Y, b.X, b.Y, 0.15f, Ink).Line(b.X, b.Y, c.X, c.Y, 0.15f, Ink);
     }
 
+    /// <summary>A pedal plate seen from the driver's seat: wider at the top, with rubber ribs cut in.</summary>
     private static void Pedal(IconPainter p, float x, float y, float w, float h)
     {
-        p.RoundRect(x, y, w, h, 0.08f, Ink);
+        var taper = w * 0.12f;
+        p.Polygon(Ink, x, y, x + w, y, x + w - taper, y + h, x + taper, y + h);
         p.Cut(c =>
         {
-            for (var ry = y + 0.1f; ry < y + h - 0.08f; ry += 0.11f) c.Line(x + 0.08f, ry, x + w - 0.08f, ry, 0.04f, Ink);
+            for (var ry = y + 0.08f; ry < y + h - 0.05f; ry += 0.09f)
+            {
+                var k = (ry - y) / h;
+                c.Line(x + taper * k + 0.07f, ry, x + w - taper * k - 0.07f, ry, 0.035f, Ink);
+            }
         });
     }
 

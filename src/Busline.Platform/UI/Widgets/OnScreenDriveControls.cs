@@ -178,8 +178,8 @@ public sealed class OnScreenDriveControls : GameBehaviour
 
         // Pedals, shared by every set.
         var pedals = UiKit.Fill(root, "Pedals");
-        brake = Pedal(pedals, "Brake", "pedal-brake", new Vector2(-178, -34), new Vector2(128, 128), Theme.Stop, Key.Down);
-        gas = Pedal(pedals, "Accelerator", "pedal-gas", new Vector2(-34, -34), new Vector2(116, 176), Theme.Go, Key.Up);
+        brake = Pedal(pedals, "Brake", "BRAKE", "pedal-brake", new Vector2(-178, -34), new Vector2(128, 128), Theme.Stop, Key.Down);
+        gas = Pedal(pedals, "Accelerator", "GAS", "pedal-gas", new Vector2(-34, -34), new Vector2(116, 176), Theme.Go, Key.Up);
 
         buttonsSet = UiKit.Fill(root, "Buttons");
         left = Steering(buttonsSet, "Steer Left", "left", new Vector2(34, -34), Key.Left);
@@ -207,7 +207,7 @@ public sealed class OnScreenDriveControls : GameBehaviour
         built = true;
     }
 
-    private static UiButton Pedal(SceneObject parent, string name, string icon, Vector2 position, Vector2 size, Rgba color, Key hint)
+    private static UiButton Pedal(SceneObject parent, string name, string caption, string icon, Vector2 position, Vector2 size, Rgba color, Key hint)
     {
         var obj = UiKit.Box(parent, name, UiAnchor.BottomRight, position, size);
         obj.AddBehaviour<UiPanel>(p =>
@@ -220,7 +220,11 @@ public sealed class OnScreenDriveControls : GameBehaviour
             p.BorderWidth = 2;
         });
         var button = obj.AddBehaviour<UiButton>(b => b.HintKey = hint);
-        UiKit.Fill(obj, "Icon", 20).AddBehaviour<UiPicture>(p => { p.Sprite = SpriteRegistry.Get(icon); p.CatchesPointer = false; });
+        var iconObj = UiKit.Fill(obj, "Icon", 22);
+        iconObj.GetBehaviour<UiRect>()!.Position = new Vector2(0, -10);
+        iconObj.AddBehaviour<UiPicture>(p => { p.Sprite = SpriteRegistry.Get(icon); p.CatchesPointer = false; });
+        var text = UiKit.Text(obj, "Caption", caption, UiAnchor.Bottom, new Vector2(0, -8), new Vector2(size.X, 22), 15, bold: true, color: new Rgba(255, 255, 255, 220));
+        text.Rect.Pivot = new Vector2(0.5f, 1);
         return button;
     }
 
