@@ -66,6 +66,30 @@ public static class MechanismClips
         return player;
     }
 
+    /// <summary>A car wash's run: the gantry travels from <paramref name="from"/> to <paramref name="to"/> (shifts in
+    /// its parent's frame) and back, easing at each end, while the brushes spin about their own
+    /// <paramref name="brushAxis"/>; the last frame calls <paramref name="endOperation"/> on the wash's behaviours.
+    /// Played once by a player that is enabled to wash and disabled to pause.</summary>
+    public static AnimationClip CarWash(string gantry, Vector3 from, Vector3 to, IReadOnlyList<string> brushes, Vector3 brushAxis,
+        float seconds = 12f, float brushTurnsPerSecond = 1.5f, string endOperation = "Success")
+    {
+        var parts = new List<string> { gantry };
+        parts.AddRange(brushes);
+        var axis = Vector3.Normalize(brushAxis);
+        var clip = new AnimationClip("Car Wash", seconds, false, parts, (t, pose) =>
+        {
+            // Out along the bus for the first half, back for the second.
+            var u = Math.Clamp(t / seconds, 0f, 1f);
+            var leg = u < 0.5f ? u * 2f : 2f - u * 2f;
+            var eased = leg * leg * (3f - 2f * leg);
+            pose[0].Offset = from + (to - from) * eased;
+            var angle = t * brushTurnsPerSecond * MathF.PI * 2f;
+            for (var i = 1; i < pose.Length; i++)
+                pose[i].Rotation = Quaternion.CreateFromAxisAngle(axis, i % 2 == 0 ? -angle : angle);
+        });
+        return clip.AddEventAtEnd(endOperation);
+    }
+
     /// <summary>A barrier or gate with the states "Open Gate" and "Gate Close", each a full travel of
     /// <paramref name="seconds"/>, for zones that cross-fade to them by name. It starts closed.</summary>
     public static AnimationPlayer AddGate(AnimationPlayer player, IReadOnlyList<PartMotion> parts, float seconds = 1.5f)

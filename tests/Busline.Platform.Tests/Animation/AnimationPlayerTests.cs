@@ -192,6 +192,25 @@ public sealed class AnimationPlayerTests
     }
 
     [Fact]
+    public void The_car_wash_gantry_goes_out_and_back_and_its_end_calls_success_once()
+    {
+        var t = new TestEngine();
+        var wash = t.World.Create("Wash");
+        var script = wash.AddBehaviour<CarWash>();
+        var gantry = t.World.Create("Gantry", wash);
+        t.World.Create("Brush", gantry);
+        var player = wash.AddBehaviour<AnimationPlayer>();
+        player.AddState("Wash", MechanismClips.CarWash("Gantry", Vector3.Zero, new Vector3(0, 0, -10), ["Brush"], Vector3.UnitY, seconds: 4f));
+
+        t.Frames(120);
+        Assert.Equal(-10f, gantry.LocalPosition.Z, 1);
+        Assert.Equal(0, script.Successes);
+        t.Frames(125);
+        Assert.Equal(0f, gantry.LocalPosition.Z, 2);
+        Assert.Equal(1, script.Successes);
+    }
+
+    [Fact]
     public void A_looping_clip_raises_its_event_every_lap_and_a_missing_operation_is_reported_once()
     {
         var t = new TestEngine();

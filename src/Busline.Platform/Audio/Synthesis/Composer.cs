@@ -32,7 +32,6 @@ internal static class Composer
             foreach (var note in chord.Voicing())
                 AddAt(band, Frames(bar * 4 * beat), Instruments.Pad(MidiToHz(note), 4 * beat - 0.1f), song.PadGain);
 
-            var chordHits = 0;
             var bassHits = 0;
             for (var s = 0; s < 16; s++)
             {
@@ -46,7 +45,6 @@ internal static class Composer
                         var sound = song.ChordVoice == LeadVoice.Pluck ? Instruments.Pluck(hz, length) : Instruments.EPiano(hz, length);
                         AddAt(band, at, sound, 0.12f * cv);
                     }
-                    chordHits++;
                 }
                 if (Hit(song.BassPattern, s, out var bv))
                 {
@@ -59,7 +57,6 @@ internal static class Composer
                 if (Hit(song.Snare, s, out var sv)) AddAt(band, at, song.SnareIsRim ? rim : snares[(bar + s) % 2], (song.SnareIsRim ? 0.35f : 0.45f) * sv);
                 if (Hit(song.Hat, s, out var hv)) AddAt(band, at, hats[s % 2], 0.28f * hv);
             }
-            _ = chordHits;
         }
 
         var time = song.MelodyStartBar * 4 * beat;
