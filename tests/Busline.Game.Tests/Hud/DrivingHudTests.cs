@@ -30,6 +30,7 @@ public sealed class DrivingHudTests
         Assert.Equal(FillKind.Horizontal, rig.Refs.healthBar.Children[0].GetBehaviour<UiPicture>()!.Fill);
         Assert.Equal(FillKind.Horizontal, rig.Refs.fuel.Fill);
         Assert.Equal(FillKind.Horizontal, rig.Refs.parkingImage.Fill);
+        Assert.Contains(rig.Refs.giveBus3.GetBehavioursInChildren<UiText>(includeInactive: true), t => t.Text.Contains("bus 3") && t.Text.Contains("4000 coins"));
         Assert.Empty(rig.Log.Errors);
     }
 

@@ -12,9 +12,6 @@ internal static class OfferPanel
 {
     public const int Order = 14;
 
-    /// <summary>What bus 3 costs when offered on the road.</summary>
-    public const int Price = 4000;
-
     public static void Build(World world, SceneObject parent, DrivingHudRefs r)
     {
         var layer = HudKit.Layer(world, parent, "Give Bus 3", Order);
@@ -25,7 +22,7 @@ internal static class OfferPanel
         var badge = HudKit.Panel(card, "Badge", At.TopLeft, new Vector2(16, 16), new Vector2(64, 64), Theme.Accent, radius: 32, edge: false).Owner;
         HudKit.Icon(badge, "Icon", "bus", At.Center, Vector2.Zero, new Vector2(44, 44), Theme.TextDark);
         HudKit.Text(card, "Title", "Bus 3 is ready!", At.TopLeft, new Vector2(94, 16), new Vector2(270, 32), 26, HorizontalAlign.Left, bold: true, color: Theme.Accent);
-        var body = HudKit.Text(card, "Body", $"Take bus 3 now for {Price.ToString(CultureInfo.InvariantCulture)} coins?",
+        var body = HudKit.Text(card, "Body", $"Take bus 3 now for {GamePlayManager.Bus3Price.ToString(CultureInfo.InvariantCulture)} coins?",
             At.TopLeft, new Vector2(94, 50), new Vector2(270, 56), Theme.SmallSize + 1, HorizontalAlign.Left);
         body.Wrap = true;
         body.VerticalAlign = VerticalAlign.Top;
