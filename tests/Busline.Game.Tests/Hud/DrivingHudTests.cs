@@ -78,6 +78,21 @@ public sealed class DrivingHudTests
         Assert.Empty(clashes);
     }
 
+    [Fact]
+    public void No_control_takes_a_key_the_bus_the_camera_or_the_game_already_answers()
+    {
+        // Driving, horn, indicators and look-back are read by the bus and its camera whatever the
+        // screens show, and Escape quits the game from every scene.
+        Key[] taken =
+        [
+            Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right, Key.Space,
+            Key.E, Key.H, Key.Z, Key.X, Key.C, Key.Escape,
+        ];
+        var buttons = new HudRig().Engine.World.FindBehaviours<UiButton>(includeInactive: true);
+
+        Assert.Empty(buttons.Where(b => taken.Contains(b.Shortcut)).Select(b => $"{b.Owner.Path}: {b.Shortcut}"));
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
@@ -140,15 +155,12 @@ public sealed class DrivingHudTests
     }
 
     [Theory]
-    [InlineData(null, "pauseButton", Key.Escape)]
-    [InlineData("pausePanal", "pauseResume", Key.Escape)]
     [InlineData("GameWin", "winNext", Key.Enter)]
     [InlineData("GameFail", "failRestart", Key.Enter)]
-    [InlineData("exitPanel", "exitNo", Key.Escape)]
-    public void A_second_key_clicks_the_control_a_player_means_and_obeys_its_cool_down(string? panel, string control, Key key)
+    public void A_second_key_clicks_the_control_a_player_means_and_obeys_its_cool_down(string panel, string control, Key key)
     {
         var rig = new HudRig();
-        if (panel != null) ((SceneObject)RefField(panel).GetValue(rig.Refs)!).SetActive(true);
+        ((SceneObject)RefField(panel).GetValue(rig.Refs)!).SetActive(true);
         var button = (UiButton)RefField(control).GetValue(rig.Refs)!;
         var clicks = HudRig.Count(button);
         rig.Tick();

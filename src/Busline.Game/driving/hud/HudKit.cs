@@ -157,7 +157,7 @@ internal static class HudKit
         return obj.AddBehaviour<UiButton>(b => b.Shortcut = key);
     }
 
-    /// <summary>A second key for a control (Escape as well as P for pause): an unseen button on the
+    /// <summary>A second key for a control (Enter as well as N for the next level): an unseen button on the
     /// control that clicks it, so cool-downs and switched-off controls hold for both keys.</summary>
     public static UiButton KeyAlias(UiButton target, Key key)
     {

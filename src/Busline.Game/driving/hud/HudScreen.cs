@@ -145,7 +145,6 @@ internal static class HudScreen
     {
         const float size = 64f;
         r.pauseButton = HudKit.RoundButton(canvas, "Pause Button", "pause", At.TopRight, new Vector2(-Margin, Margin), size, Key.P);
-        HudKit.KeyAlias(r.pauseButton, Key.Escape);
         r.musicButton = HudKit.RoundButton(canvas, "Music Button", "music", At.TopRight, new Vector2(-Margin - 76, Margin), size, Key.M);
 
         // Two faces of one toggle in one place; the seat-lock flow swaps them.

@@ -56,7 +56,7 @@ internal static class OutcomePanels
         // Quit, menu, replay and next from left to right, the way forward biggest and last.
         const float y = -26f;
         r.winExit = HudKit.TextButton(card, "Exit", "Quit", At.BottomLeft, new Vector2(26, y), new Vector2(130, Theme.ButtonHeight), Key.Q, Theme.PanelLight);
-        r.winHome = HudKit.TextButton(card, "Home", "Menu", At.BottomLeft, new Vector2(174, y), new Vector2(160, Theme.ButtonHeight), Key.H, Theme.Info, "home");
+        r.winHome = HudKit.TextButton(card, "Home", "Menu", At.BottomLeft, new Vector2(174, y), new Vector2(160, Theme.ButtonHeight), Key.M, Theme.Info, "home");
         r.winRestart = HudKit.TextButton(card, "Restart", "Replay", At.BottomLeft, new Vector2(352, y), new Vector2(176, Theme.ButtonHeight), Key.R, Theme.Info, "reset");
         r.winNext = HudKit.TextButton(card, "Next", "Next level", At.BottomLeft, new Vector2(546, y), new Vector2(206, Theme.ButtonHeight), Key.N, Theme.Go, "play");
         HudKit.KeyAlias(r.winNext, Key.Enter);
@@ -72,7 +72,6 @@ internal static class OutcomePanels
         HudKit.Text(card, "Title", "Quit Busline?", At.Top, new Vector2(0, 26), new Vector2(440, 48), 34, bold: true);
         HudKit.Text(card, "Body", "Your coins and levels are saved.", At.Top, new Vector2(0, 84), new Vector2(440, 32), Theme.BodySize, color: Theme.TextMuted);
         r.exitNo = HudKit.TextButton(card, "No", "No", At.BottomLeft, new Vector2(30, -28), new Vector2(200, Theme.ButtonHeight), Key.N, Theme.Info);
-        HudKit.KeyAlias(r.exitNo, Key.Escape);
         r.exitYes = HudKit.TextButton(card, "Yes", "Yes, quit", At.BottomRight, new Vector2(-30, -28), new Vector2(200, Theme.ButtonHeight), Key.Y, Theme.Stop);
         layer.SetActive(false);
     }
@@ -95,7 +94,7 @@ internal static class OutcomePanels
         r.failtimeLevel = Row(rows, 1, "clock", "Time (seconds)", "");
         r.failCoin = Row(rows, 2, "coin", "Coins", "");
 
-        r.failHome = HudKit.TextButton(card, "Home", "Menu", At.BottomLeft, new Vector2(40, -28), new Vector2(240, Theme.ButtonHeight), Key.H, Theme.Info, "home");
+        r.failHome = HudKit.TextButton(card, "Home", "Menu", At.BottomLeft, new Vector2(40, -28), new Vector2(240, Theme.ButtonHeight), Key.M, Theme.Info, "home");
         r.failRestart = HudKit.TextButton(card, "Restart", "Try again", At.BottomRight, new Vector2(-40, -28), new Vector2(240, Theme.ButtonHeight), Key.R, Theme.Go, "reset");
         HudKit.KeyAlias(r.failRestart, Key.Enter);
         layer.SetActive(false);

@@ -29,9 +29,8 @@ internal static class PausePanels
 
         var size = new Vector2(320, Theme.ButtonHeight);
         r.pauseResume = HudKit.TextButton(card, "Resume", "Resume", At.Top, new Vector2(0, 196), size, Key.P, Theme.Go, "play");
-        HudKit.KeyAlias(r.pauseResume, Key.Escape);
         r.pauseRestart = HudKit.TextButton(card, "Restart", "Restart level", At.Top, new Vector2(0, 276), size, Key.R, Theme.Info, "reset");
-        r.pauseHome = HudKit.TextButton(card, "Home", "Main menu", At.Top, new Vector2(0, 356), size, Key.H, Theme.Info, "home");
+        r.pauseHome = HudKit.TextButton(card, "Home", "Main menu", At.Top, new Vector2(0, 356), size, Key.M, Theme.Info, "home");
         layer.SetActive(false);
 
         var loading = HudKit.Layer(world, parent, "Loading1", LoadingOrder, modal: true);

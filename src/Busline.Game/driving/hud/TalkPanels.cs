@@ -51,7 +51,7 @@ internal static class TalkPanels
         text.Wrap = true;
 
         var next = HudKit.TextButton(card, "Next", nextLabel, At.BottomRight, new Vector2(-24, -20), new Vector2(200, Theme.ButtonHeight), Key.Enter, Theme.Go, "play");
-        var close = HudKit.RoundButton(card, "Close", "close", At.TopRight, new Vector2(-14, 14), 56, Key.Escape, Theme.PanelLight);
+        var close = HudKit.RoundButton(card, "Close", "close", At.TopRight, new Vector2(-14, 14), 56, Key.Backspace, Theme.PanelLight);
         body.SetActive(false);
         return new Parts(root, body, text, next, close);
     }
