@@ -51,7 +51,7 @@ public sealed class DrivingHudTests
         var shown = new Dictionary<string, SceneObject>
         {
             ["busCanvas"] = r.busCanvas, ["busEngineButton"] = r.busEngineButton, ["lockbtn"] = r.lockbtn,
-            ["healthBar"] = r.healthBar, ["minimapArea"] = r.minimapArea, ["briefing root"] = r.briefingPanel,
+            ["healthBar"] = r.healthBar, ["minimapArea"] = r.minimapArea, ["guideArea"] = r.guideArea, ["briefing root"] = r.briefingPanel,
             ["message root"] = r.messagePanel, ["timetext"] = r.timetext.Owner, ["levels"] = r.levels.Owner,
         };
 

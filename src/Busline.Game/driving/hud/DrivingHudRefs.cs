@@ -32,6 +32,10 @@ public sealed class DrivingHudRefs
     public SceneObject minimapArea;
     public Minimap minimap;
 
+    /// <summary>An empty place under the clock for the route arrow; it moves with the HUD when a banner
+    /// pushes the HUD down.</summary>
+    public SceneObject guideArea;
+
     /// <summary>The engine control. Its picture shows what a press does: <see cref="engineOn"/> (start)
     /// while the engine is off, <see cref="engineOff"/> (stop) while it runs. The engine key belongs to
     /// the vehicle, so the control shows E without binding it.</summary>

@@ -118,8 +118,13 @@ internal static class HudScreen
         HudKit.Icon(clock, "Clock Icon", "clock", At.Left, new Vector2(14, 0), new Vector2(34, 34));
         r.timetext = HudKit.Text(clock, "Time Text", "0:00", At.Left, new Vector2(56, 0), new Vector2(110, 60), 36, HorizontalAlign.Center, bold: true, shadow: true);
 
+        // Under the clock, kept free for the route arrow.
+        r.guideArea = HudKit.Box(canvas, "Guide Area", At.Top, new Vector2(0, 96), new Vector2(96, 96));
+
         // The gauge object carries its track and fill together, so showing it shows the whole gauge.
-        var gauge = HudKit.Box(canvas, "Parking Image", At.Top, new Vector2(0, 120), new Vector2(380, 22));
+        // Low in the middle, over the bus, where the eye is while easing into the bay; the top
+        // middle belongs to the clock and the route arrow.
+        var gauge = HudKit.Box(canvas, "Parking Image", At.Bottom, new Vector2(0, -176), new Vector2(380, 22));
         gauge.AddBehaviour<UiPanel>(p =>
         {
             p.Color = Theme.Track;
