@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Game.City;
 using Busline.Platform.Cameras;
+using Busline.Platform.Characters;
 using Busline.Platform.Core;
 using Busline.Platform.Physics;
 using Busline.Platform.Rendering;
@@ -82,6 +83,7 @@ public static class SandboxScene
             env.FogEnd = 2400f;
         }
 
+        PeopleAtStops(world, engine, city.Layout);
         world.Create("Sandbox HUD").AddBehaviour<SandboxHud>(h => h.Vehicle = bus);
     }
 
@@ -111,6 +113,25 @@ public static class SandboxScene
         });
         root.AddBehaviour<SandboxStart>();
         return vehicle;
+    }
+
+    /// <summary>A few people waiting on the pavement at every stop, facing the road.</summary>
+    private static void PeopleAtStops(World world, Engine engine, CityLayout layout)
+    {
+        var crowd = world.Create("Waiting People");
+        foreach (var stop in layout.Stops)
+        {
+            var forward = stop.Access.Forward;
+            var right = new Vector3(-forward.Z, 0, forward.X);
+            var count = engine.Random.Range(1, 4);
+            for (var i = 0; i < count; i++)
+            {
+                var person = HumanFigure.Create(world, $"Waiting at {stop.Name}", HumanLook.Random(engine.Random), crowd);
+                var along = engine.Random.Range(-3.5f, 3.5f);
+                person.LocalPosition = stop.Access.Position + right * engine.Random.Range(2.6f, 3.1f) + forward * along + new Vector3(0, 0.15f, 0);
+                person.LocalRotation = Rotations.FromYawDegrees(stop.Access.Yaw + 90f + engine.Random.Range(-25f, 25f));
+            }
+        }
     }
 
     /// <summary>The depot to the far side of town and on: the same drive on every run.</summary>

@@ -49,6 +49,8 @@ internal static class BareRenderer
             Raylib.BeginMode3D(new Camera3D { Position = eye, Target = eye + forward, Up = up, FovY = fov, Projection = CameraProjection.Perspective });
             shader.SetFrame(env, eye, fogStart, fogEnd);
             var frustum = new Frustum(eye, forward, up, fov, 1280f / 720f, drawDistance);
+            // The same near-first order the scene layer draws in.
+            draws.Sort((a, b) => Vector3.DistanceSquared(a.Centre, eye).CompareTo(Vector3.DistanceSquared(b.Centre, eye)));
             foreach (var d in draws)
             {
                 if (!frustum.Sees(d.Centre, d.Radius)) continue;

@@ -26,6 +26,7 @@ public sealed class SceneLayer : IWindowLayer
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<PrimitiveKind, MeshData> primitives = new();
     private readonly List<(MeshView View, float Distance)> transparent = new();
+    private readonly List<(MeshView View, float Distance)> opaque = new();
     private LitShader? plain;
     private LitShader? textured;
     private Raylib_cs.Material plainMaterial;
@@ -117,9 +118,9 @@ public sealed class SceneLayer : IWindowLayer
 
         plain?.SetFrame(env, eye, fogStart, fogEnd);
         textured?.SetFrame(env, eye, fogStart, fogEnd);
-        DrawSky(env, eye, far);
 
         transparent.Clear();
+        opaque.Clear();
         var views = settings.Views;
         for (var i = 0; i < views.Count; i++)
         {
@@ -131,10 +132,17 @@ public sealed class SceneLayer : IWindowLayer
             var centre = Vector3.Transform(lc, m);
             var radius = lr * MaxScale(m);
             if (!v.IgnoreDrawDistance && !frustum.Sees(centre, radius)) continue;
-            if (v.Material.IsTransparent) { transparent.Add((v, Vector3.DistanceSquared(centre, eye))); continue; }
-            DrawMesh(mesh, v.Material, m);
+            var d2 = MathF.Max(0f, Vector3.Distance(centre, eye) - radius);
+            if (v.Material.IsTransparent) transparent.Add((v, d2));
+            else opaque.Add((v, d2));
         }
+        // Near first: what is drawn first hides what lies behind it, and hidden pixels cost almost nothing.
+        opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (v, _) in opaque)
+            if (meshes.TryGet(v.Mesh!, out var mesh, out _, out _)) DrawMesh(mesh, v.Material!, v.Owner.LocalToWorld);
         DrawPrimitives(world, frustum);
+        // The sky last, behind everything: only the pixels nothing else covered are shaded.
+        DrawSky(env, eye, far);
 
         if (transparent.Count > 0)
         {
