@@ -250,6 +250,23 @@ public sealed class DrivingHudTests
     }
 
     [Fact]
+    public void A_resting_reset_control_shows_the_rest_of_its_cool_down()
+    {
+        var rig = new HudRig();
+        var pie = rig.Refs.resetButton.Owner.FindChild("Cooldown")!.GetBehaviour<UiPicture>()!;
+        Assert.False(pie.IsActiveAndEnabled);
+
+        rig.Refs.resetButton.Interactable = false;
+        rig.Tick(300); // 5 of its 10 s
+        Assert.True(pie.IsActiveAndEnabled);
+        Assert.InRange(pie.FillAmount, 0.48f, 0.52f);
+
+        rig.Refs.resetButton.Interactable = true;
+        rig.Tick();
+        Assert.False(pie.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void The_action_caption_follows_the_picture_it_is_given()
     {
         var rig = new HudRig();

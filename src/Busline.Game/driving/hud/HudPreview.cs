@@ -61,6 +61,7 @@ public sealed class HudPreview : GameBehaviour
         Refs.failscoreLevel.Text = "0";
         Refs.failtimeLevel.Text = "121";
         Refs.failCoin.Text = "1250";
+        Refs.resetButton.Interactable = false; // resting after a reset
         // Held still so the pop-up can be looked at.
         Refs.coinText.GetBehaviour<RiseAndFade>()!.Enabled = false;
         Show(0);

@@ -198,6 +198,20 @@ internal static class HudScreen
         });
 
         r.resetButton = HudKit.RoundButton(canvas, "Reset Button", "reset", At.Bottom, new Vector2(140, -24), 78, Key.R);
+        var pie = HudKit.Fill(r.resetButton.Owner, "Cooldown").AddBehaviour<UiPicture>(p =>
+        {
+            p.Color = new Rgba(0, 0, 0, 150);
+            p.Fill = FillKind.Radial;
+            p.CornerRadius = 39f;
+            p.PreserveAspect = false;
+            p.CatchesPointer = false;
+            p.Enabled = false;
+        });
+        r.resetButton.Owner.AddBehaviour<CooldownRing>(c =>
+        {
+            c.Button = r.resetButton;
+            c.Pie = pie;
+        });
     }
 
     private static void BuildSeatToasts(SceneObject canvas, DrivingHudRefs r)
