@@ -235,7 +235,7 @@ public sealed class GAME_MANAGER_PG : GameBehaviour
 
     private void Click()
     {
-        if (ownSource != null && clickAudio != null) ownSource.PlayOneShot(clickAudio);
+        if (ownSource != null && clickAudio != null) ownSource.PlayOnce(clickAudio);
     }
 
     internal static string WholeSeconds(float seconds) =>

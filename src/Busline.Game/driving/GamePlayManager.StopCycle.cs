@@ -162,7 +162,7 @@ public sealed partial class GamePlayManager
     private void SetDoor(bool open)
     {
         var door = BusComponents?.busDoor;
-        door?.GetBehaviour<Busline.Platform.Animation.AnimationPlayer>()?.SetBool("isDoorOpen", open);
+        door?.GetBehaviour<Busline.Platform.Animation.MotionPlayer>()?.SetFlag("isDoorOpen", open);
     }
 
     private void StopSound(int entry, bool play)

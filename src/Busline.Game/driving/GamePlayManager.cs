@@ -320,6 +320,6 @@ public sealed partial class GamePlayManager : GameBehaviour
 
     internal void OneShot(SoundClip? clip)
     {
-        if (clip != null) OwnSource?.PlayOneShot(clip);
+        if (clip != null) OwnSource?.PlayOnce(clip);
     }
 }

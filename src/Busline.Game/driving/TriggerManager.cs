@@ -92,7 +92,7 @@ public sealed class TriggerManager : GameBehaviour
                 if (LevelScripts.Running("Level12") is { } level12) LevelScripts.Invoke(level12, "PoliceWarning");
                 break;
             case "Gate":
-                Owner.Parent?.GetBehaviour<AnimationPlayer>()?.CrossFade("Open Gate");
+                Owner.Parent?.GetBehaviour<MotionPlayer>()?.BlendTo("Open Gate");
                 break;
             case "Parking":
                 Hold(other);
@@ -123,7 +123,7 @@ public sealed class TriggerManager : GameBehaviour
     protected override void OnTriggerExited(PhysicsShape other)
     {
         if (other.Owner.Tag == PlayerTag && Tag == "Gate")
-            Owner.Parent?.GetBehaviour<AnimationPlayer>()?.CrossFade("Gate Close");
+            Owner.Parent?.GetBehaviour<MotionPlayer>()?.BlendTo("Gate Close");
     }
 
     protected override void OnTriggerStaying(PhysicsShape other)

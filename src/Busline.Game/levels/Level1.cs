@@ -130,7 +130,7 @@ public sealed class Level1 : GameBehaviour
         follower.WalkToStartFirst = true;
         follower.Enabled = true;
         follower.StartWalk();
-        person!.GetBehaviour<AnimationPlayer>()?.CrossFade("Walk");
+        person!.GetBehaviour<MotionPlayer>()?.BlendTo("Walk");
         path.Last?.Reached.AddHandler(seatHandler);
     }
 
@@ -145,7 +145,7 @@ public sealed class Level1 : GameBehaviour
         if (person == null) return;
         person.GetBehaviour<PathFollower>()?.Stop();
         path?.Last?.Reached.RemoveAllHandlers();
-        person.GetBehaviour<AnimationPlayer>()?.CrossFade("Idle");
+        person.GetBehaviour<MotionPlayer>()?.BlendTo("Idle");
         RotatePlayer(person);
     }
 
@@ -163,7 +163,7 @@ public sealed class Level1 : GameBehaviour
         check++;
         if (path?.Last != null) person.Rotation = path.Last.Owner.Rotation;
         yield return Wait.Seconds(1f);
-        person.GetBehaviour<AnimationPlayer>()?.CrossFade("Sit");
+        person.GetBehaviour<MotionPlayer>()?.BlendTo("Sit");
         var seatParent = Game.BusComponents?.passengerParent;
         if (seatParent != null) person.SetParent(seatParent, keepWorldPose: true);
         // Only the third passenger's sequence goes on; the count is read after the pause.
@@ -218,7 +218,7 @@ public sealed class Level1 : GameBehaviour
     private void PressPump()
     {
         isfuelRefill = true;
-        worker?.GetBehaviour<AnimationPlayer>()?.CrossFade("Fuel Refill");
+        worker?.GetBehaviour<MotionPlayer>()?.BlendTo("Fuel Refill");
         Owner.GetBehaviour<SoundSource>()?.Play();
     }
 
@@ -243,7 +243,7 @@ public sealed class Level1 : GameBehaviour
         isfuelRefill = false;
         var vehicle = Game.Vehicle;
         if (vehicle != null) vehicle.Fuel = vehicle.FuelCapacity;
-        worker?.GetBehaviour<AnimationPlayer>()?.CrossFade("Idle");
+        worker?.GetBehaviour<MotionPlayer>()?.BlendTo("Idle");
         Owner.GetBehaviour<SoundSource>()?.Stop();
     }
 
@@ -268,7 +268,7 @@ public sealed class Level1 : GameBehaviour
         follower.WalkToStartFirst = false;
         follower.Enabled = true;
         follower.StartWalk();
-        person!.GetBehaviour<AnimationPlayer>()?.CrossFade("Walk");
+        person!.GetBehaviour<MotionPlayer>()?.BlendTo("Walk");
     }
 
     public void Player1ReachTheDestination() => Arrived(person1);
@@ -281,7 +281,7 @@ public sealed class Level1 : GameBehaviour
         CallLater(nameof(Success), 2f);
     }
 
-    private static void Arrived(SceneObject? person) => person?.GetBehaviour<AnimationPlayer>()?.CrossFade("Idle");
+    private static void Arrived(SceneObject? person) => person?.GetBehaviour<MotionPlayer>()?.BlendTo("Idle");
 
     public void Success()
     {

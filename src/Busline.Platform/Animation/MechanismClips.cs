@@ -18,10 +18,10 @@ public static class MechanismClips
 {
     /// <summary>A clip that moves every part from <paramref name="from"/> (0 closed, 1 open) to <paramref name="to"/>
     /// over <paramref name="seconds"/>, easing in and out, and then holds.</summary>
-    public static AnimationClip Move(string name, IReadOnlyList<PartMotion> parts, float from, float to, float seconds)
+    public static MotionClip Move(string name, IReadOnlyList<PartMotion> parts, float from, float to, float seconds)
     {
         var motions = parts.ToArray();
-        return new AnimationClip(name, seconds, false, motions.Select(m => m.Part).ToArray(), (t, pose) =>
+        return new MotionClip(name, seconds, false, motions.Select(m => m.Part).ToArray(), (t, pose) =>
         {
             var u = Math.Clamp(t / seconds, 0f, 1f);
             var eased = u * u * (3f - 2f * u);
@@ -36,10 +36,10 @@ public static class MechanismClips
     }
 
     /// <summary>A still pose: every part fully open (<paramref name="open"/> 1) or shut (0).</summary>
-    public static AnimationClip Hold(string name, IReadOnlyList<PartMotion> parts, float open)
+    public static MotionClip Hold(string name, IReadOnlyList<PartMotion> parts, float open)
     {
         var motions = parts.ToArray();
-        return new AnimationClip(name, 1f, true, motions.Select(m => m.Part).ToArray(), (_, pose) =>
+        return new MotionClip(name, 1f, true, motions.Select(m => m.Part).ToArray(), (_, pose) =>
         {
             for (var i = 0; i < motions.Length; i++)
             {
@@ -52,7 +52,7 @@ public static class MechanismClips
     /// <summary>Gives a player two states, "<paramref name="openState"/>" and "<paramref name="closedState"/>",
     /// switched by the bool <paramref name="parameter"/> (true opens) with a travel of <paramref name="seconds"/>.
     /// It starts closed. Reversing halfway turns back from where the parts are.</summary>
-    public static AnimationPlayer AddOpenClose(AnimationPlayer player, IReadOnlyList<PartMotion> parts, string parameter,
+    public static MotionPlayer AddOpenClose(MotionPlayer player, IReadOnlyList<PartMotion> parts, string parameter,
         float seconds = 1f, string openState = "Open", string closedState = "Closed")
     {
         // Two still poses cross-faded over the travel time: a fade from mid-way starts from the
@@ -61,8 +61,8 @@ public static class MechanismClips
         player.AddState(openState, Hold(openState, parts, 1f));
         player.SmoothFades = true;
         player.Play(closedState);
-        player.AddBoolTransition(parameter, true, openState, seconds);
-        player.AddBoolTransition(parameter, false, closedState, seconds);
+        player.AddFlagTransition(parameter, true, openState, seconds);
+        player.AddFlagTransition(parameter, false, closedState, seconds);
         return player;
     }
 
@@ -70,13 +70,13 @@ public static class MechanismClips
     /// its parent's frame) and back, easing at each end, while the brushes spin about their own
     /// <paramref name="brushAxis"/>; the last frame calls <paramref name="endOperation"/> on the wash's behaviours.
     /// Played once by a player that is enabled to wash and disabled to pause.</summary>
-    public static AnimationClip CarWash(string gantry, Vector3 from, Vector3 to, IReadOnlyList<string> brushes, Vector3 brushAxis,
+    public static MotionClip CarWash(string gantry, Vector3 from, Vector3 to, IReadOnlyList<string> brushes, Vector3 brushAxis,
         float seconds = 12f, float brushTurnsPerSecond = 1.5f, string endOperation = "Success")
     {
         var parts = new List<string> { gantry };
         parts.AddRange(brushes);
         var axis = Vector3.Normalize(brushAxis);
-        var clip = new AnimationClip("Car Wash", seconds, false, parts, (t, pose) =>
+        var clip = new MotionClip("Car Wash", seconds, false, parts, (t, pose) =>
         {
             // Out along the bus for the first half, back for the second.
             var u = Math.Clamp(t / seconds, 0f, 1f);
@@ -87,12 +87,12 @@ public static class MechanismClips
             for (var i = 1; i < pose.Length; i++)
                 pose[i].Rotation = Quaternion.CreateFromAxisAngle(axis, i % 2 == 0 ? -angle : angle);
         });
-        return clip.AddEventAtEnd(endOperation);
+        return clip.AddCueAtEnd(endOperation);
     }
 
     /// <summary>A barrier or gate with the states "Open Gate" and "Gate Close", each a full travel of
     /// <paramref name="seconds"/>, for zones that cross-fade to them by name. It starts closed.</summary>
-    public static AnimationPlayer AddGate(AnimationPlayer player, IReadOnlyList<PartMotion> parts, float seconds = 1.5f)
+    public static MotionPlayer AddGate(MotionPlayer player, IReadOnlyList<PartMotion> parts, float seconds = 1.5f)
     {
         player.AddState("Gate Close", Move("Gate Close", parts, 1f, 0f, seconds));
         player.AddState("Open Gate", Move("Open Gate", parts, 0f, 1f, seconds));
@@ -102,10 +102,10 @@ public static class MechanismClips
 
     /// <summary>A bus door posed by its own code: the bool "isDoorOpen" runs <paramref name="applyOpenness"/>
     /// from 0 (shut) to 1 (open) over <paramref name="seconds"/>, and back.</summary>
-    public static AnimationPlayer AddBusDoor(AnimationPlayer player, Action<float> applyOpenness, float seconds = 1.2f) =>
-        player.AddBoolDrivenMotion("isDoorOpen", seconds, applyOpenness);
+    public static MotionPlayer AddBusDoor(MotionPlayer player, Action<float> applyOpenness, float seconds = 1.2f) =>
+        player.AddFlagMotion("isDoorOpen", seconds, applyOpenness);
 
     /// <summary>A bus door: the bool "isDoorOpen" slides or swings the door's parts.</summary>
-    public static AnimationPlayer AddBusDoor(AnimationPlayer player, IReadOnlyList<PartMotion> parts, float seconds = 1.2f) =>
+    public static MotionPlayer AddBusDoor(MotionPlayer player, IReadOnlyList<PartMotion> parts, float seconds = 1.2f) =>
         AddOpenClose(player, parts, "isDoorOpen", seconds, "Door Open", "Door Closed");
 }

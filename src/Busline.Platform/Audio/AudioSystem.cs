@@ -19,7 +19,7 @@ public sealed class AudioSystem : IEngineSystem
         this.device = device;
     }
 
-    public AudioMixer Mixer { get; } = new();
+    public SoundMixer Mixer { get; } = new();
 
     /// <summary>True when sound really reaches a speaker.</summary>
     public bool IsAudible => device.IsAudible;

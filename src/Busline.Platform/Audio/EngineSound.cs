@@ -65,7 +65,7 @@ public sealed class EngineSound : GameBehaviour
         smoothRevs += (r - smoothRevs) * (1f - MathF.Exp(-dt * 4f));
         level += ((on ? 1f : 0f) - level) * (1f - MathF.Exp(-dt * (on ? 6f : 2.5f)));
 
-        if (on && !wasRunning && Starter != null) starterSource?.PlayOneShot(Starter, Volume);
+        if (on && !wasRunning && Starter != null) starterSource?.PlayOnce(Starter, Volume);
         wasRunning = on;
 
         if (level < 0.01f && !on)

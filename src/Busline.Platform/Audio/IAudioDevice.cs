@@ -14,7 +14,7 @@ public interface IAudioDevice
 
     /// <summary>Opens the device and starts pulling from <paramref name="mixer"/>. Returns false (having
     /// logged nothing; the caller logs one line) when there is no usable device.</summary>
-    bool Open(AudioMixer mixer);
+    bool Open(SoundMixer mixer);
 
     /// <summary>Once per frame on the main thread, with the real seconds the frame took.</summary>
     void Update(float realDelta);
@@ -29,14 +29,14 @@ public interface IAudioDevice
 /// </summary>
 public sealed class NullAudioDevice : IAudioDevice
 {
-    private AudioMixer? mixer;
+    private SoundMixer? mixer;
     private double pendingFrames;
 
     public string Description => "null device";
 
     public bool IsAudible => false;
 
-    public bool Open(AudioMixer mixer)
+    public bool Open(SoundMixer mixer)
     {
         this.mixer = mixer;
         return true;
@@ -45,7 +45,7 @@ public sealed class NullAudioDevice : IAudioDevice
     public void Update(float realDelta)
     {
         if (mixer == null || !(realDelta > 0f)) return;
-        pendingFrames += realDelta * (double)AudioMixer.OutputRate;
+        pendingFrames += realDelta * (double)SoundMixer.OutputRate;
         var whole = (int)pendingFrames;
         pendingFrames -= whole;
         mixer.Advance(whole);

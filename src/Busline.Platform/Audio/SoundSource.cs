@@ -16,7 +16,7 @@ public sealed class SoundSource : GameBehaviour
     private readonly float[] oneShotScales = new float[MaxOneShots];
     private readonly long[] oneShotOrder = new long[MaxOneShots];
     private long oneShotCounter;
-    private AudioMixer? mixer;
+    private SoundMixer? mixer;
     private int voice;
     private bool paused;
     private float volume = 1f;
@@ -118,7 +118,7 @@ public sealed class SoundSource : GameBehaviour
         set { if (voice != 0) Mixer.Seek(voice, value); }
     }
 
-    private AudioMixer Mixer => mixer ??= Audio.Mixer;
+    private SoundMixer Mixer => mixer ??= Audio.Mixer;
 
     private AudioSystem Audio => AudioSystem.Of(Engine);
 
@@ -130,11 +130,11 @@ public sealed class SoundSource : GameBehaviour
         voice = Mixer.Start(Clip, Effective(1f), pitch, loop);
     }
 
-    /// <summary>Plays <paramref name="clip"/> once over whatever else plays, at Volume × <paramref name="volumeScale"/>.</summary>
-    public void PlayOneShot(SoundClip? clip, float volumeScale = 1f)
+    /// <summary>Plays <paramref name="clip"/> once over whatever else plays, at Volume × <paramref name="volume"/>.</summary>
+    public void PlayOnce(SoundClip? clip, float volume = 1f)
     {
         if (clip == null || clip.IsEmpty || !IsActiveAndEnabled) return;
-        var scale = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f;
+        var scale = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
         var slot = FreeOneShotSlot();
         if (oneShots[slot] != 0) Mixer.Stop(oneShots[slot]);
         oneShots[slot] = Mixer.Start(clip, Effective(scale), 1f, false);

@@ -46,7 +46,7 @@ public sealed class VehicleSounds : GameBehaviour
         vehicle.HornSounded += SoundHorn;
     }
 
-    private void SoundHorn() => horn?.PlayOneShot(HornClip);
+    private void SoundHorn() => horn?.PlayOnce(HornClip);
 
     protected internal override void OnDestroyed()
     {

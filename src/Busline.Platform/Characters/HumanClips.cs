@@ -21,14 +21,14 @@ public static class HumanClips
 
     private const float Tau = MathF.PI * 2f;
 
-    public static readonly AnimationClip Idle = new("Idle", 4f, true, All, PoseIdle);
-    public static readonly AnimationClip Walk = new("Walk", 1f, true, All, PoseWalk);
-    public static readonly AnimationClip Sit = new("Sit", 3f, true, All, PoseSit);
-    public static readonly AnimationClip FuelRefill = new("Fuel Refill", 2.4f, true, All, PoseFuelRefill);
-    public static readonly AnimationClip RepairBus = new("Repair Bus", 1.2f, true, All, PoseRepair);
+    public static readonly MotionClip Idle = new("Idle", 4f, true, All, PoseIdle);
+    public static readonly MotionClip Walk = new("Walk", 1f, true, All, PoseWalk);
+    public static readonly MotionClip Sit = new("Sit", 3f, true, All, PoseSit);
+    public static readonly MotionClip FuelRefill = new("Fuel Refill", 2.4f, true, All, PoseFuelRefill);
+    public static readonly MotionClip RepairBus = new("Repair Bus", 1.2f, true, All, PoseRepair);
 
     /// <summary>Adds the five states people use to a player; "Idle" is the one that plays first.</summary>
-    public static void AddStates(AnimationPlayer player)
+    public static void AddStates(MotionPlayer player)
     {
         player.AddState("Idle", Idle);
         player.AddState("Walk", Walk);

@@ -9,7 +9,7 @@ namespace Busline.Platform.Characters;
 /// <summary>
 /// Builds a person: a tree of joints (<see cref="HumanParts"/>), each dressed with one small mesh (so a
 /// person costs a renderer one draw per joint, not one per shape), standing
-/// with its feet at the object's origin and facing +z, with an <see cref="AnimationPlayer"/> holding
+/// with its feet at the object's origin and facing +z, with an <see cref="MotionPlayer"/> holding
 /// the states "Idle", "Walk", "Sit", "Fuel Refill" and "Repair Bus" (playing "Idle") and a
 /// <see cref="PathFollower"/> ready to walk it along a path.
 /// </summary>
@@ -78,7 +78,7 @@ public static class HumanFigure
             });
         }
 
-        var player = root.AddBehaviour<AnimationPlayer>();
+        var player = root.AddBehaviour<MotionPlayer>();
         HumanClips.AddStates(player);
         root.AddBehaviour<PathFollower>();
         return root;

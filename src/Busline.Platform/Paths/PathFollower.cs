@@ -10,7 +10,7 @@ namespace Busline.Platform.Paths;
 /// waypoint included, the end waypoint last. Forwards the walk runs first to last; with
 /// <see cref="Reverse"/> last to first. With <see cref="WalkToStartFirst"/> it walks from wherever it
 /// stands to the walk's start; otherwise it begins standing on it. Moves in world space, so it works
-/// under any parent, a moving bus included. The object's <see cref="AnimationPlayer"/>, if it has one,
+/// under any parent, a moving bus included. The object's <see cref="MotionPlayer"/>, if it has one,
 /// plays "Walk" while it walks and "Idle" when the walk ends (unless a handler chose another state).
 /// </summary>
 public sealed class PathFollower : GameBehaviour
@@ -165,10 +165,10 @@ public sealed class PathFollower : GameBehaviour
     private void PlayState(string? state, string? onlyIfPlaying)
     {
         if (state == null) return;
-        var player = Owner.GetBehaviour<AnimationPlayer>();
+        var player = Owner.GetBehaviour<MotionPlayer>();
         if (player == null || !player.HasState(state)) return;
         if (onlyIfPlaying != null && player.CurrentState != onlyIfPlaying) return;
         if (state == WalkState && StrideLength > 0f) player.SetStateSpeed(state, Speed / StrideLength);
-        player.CrossFade(state);
+        player.BlendTo(state);
     }
 }

@@ -7,7 +7,7 @@ namespace Busline.Audio;
 
 /// <summary>
 /// The sound card, through raylib's audio device. The game mixes every sound itself
-/// (<see cref="AudioMixer"/>) into one float stream that the device's own thread pulls through a
+/// (<see cref="SoundMixer"/>) into one float stream that the device's own thread pulls through a
 /// callback, so looping, pitch and one-shots never touch raylib's per-sound objects — and a failed
 /// load can never reach a raylib call that crashes on an invalid sound.
 /// </summary>
@@ -18,7 +18,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     // The callback is a plain native function pointer with no user data, so the mixer it feeds is
     // process-wide. Only one device is ever open.
-    private static volatile AudioMixer? feeding;
+    private static volatile SoundMixer? feeding;
 
     // Frames handed to the device since it opened, against the wall clock: a null device (the
     // one CI uses) pulls as fast as it can, and without a brake it would spin a whole core.
@@ -29,11 +29,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private bool deviceOpen;
     private bool streamLoaded;
 
-    public string Description => $"sound card ({AudioMixer.OutputRate} Hz, mono)";
+    public string Description => $"sound card ({SoundMixer.OutputRate} Hz, mono)";
 
     public bool IsAudible => streamLoaded;
 
-    public bool Open(AudioMixer mixer)
+    public bool Open(SoundMixer mixer)
     {
         ArgumentNullException.ThrowIfNull(mixer);
         Raylib.SetAudioStreamBufferSizeDefault(PeriodFrames);
@@ -45,7 +45,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             return false;
         }
 
-        stream = Raylib.LoadAudioStream(AudioMixer.OutputRate, 32, 1);
+        stream = Raylib.LoadAudioStream(SoundMixer.OutputRate, 32, 1);
         if (!Raylib.IsAudioStreamValid(stream))
         {
             Close();
@@ -96,7 +96,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             if (mixer == null) output.Clear();
             else mixer.Render(output);
             framesDelivered += frames;
-            var ahead = (double)framesDelivered / AudioMixer.OutputRate - sinceOpen.Elapsed.TotalSeconds;
+            var ahead = (double)framesDelivered / SoundMixer.OutputRate - sinceOpen.Elapsed.TotalSeconds;
             if (ahead > 0.25) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead - 0.2, 0.05)));
         }
         catch

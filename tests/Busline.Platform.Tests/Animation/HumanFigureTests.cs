@@ -14,7 +14,7 @@ public sealed class HumanFigureTests
     {
         var t = new TestEngine();
         var person = HumanFigure.Create(t.World, "Passenger", HumanLook.Random(new RandomSource(3)));
-        var player = person.GetBehaviour<AnimationPlayer>()!;
+        var player = person.GetBehaviour<MotionPlayer>()!;
         foreach (var state in new[] { "Idle", "Walk", "Sit", "Fuel Refill", "Repair Bus" }) Assert.True(player.HasState(state), state);
         foreach (var joint in HumanParts.All) Assert.NotNull(person.FindDescendant(joint));
         // One mesh per joint: a renderer draws a person in fifteen calls.
@@ -22,7 +22,7 @@ public sealed class HumanFigureTests
 
         var hips = person.FindDescendant(HumanParts.Hips)!;
         var standing = hips.Position.Y;
-        player.CrossFade("Sit");
+        player.BlendTo("Sit");
         t.Frames(60);
         Assert.Equal(standing - HumanClips.SeatHeight * person.LocalScale.Y, hips.Position.Y, 2);
         Assert.True(person.FindDescendant(HumanParts.LeftKnee)!.Position.Z > 0.3f, "thighs point forward");

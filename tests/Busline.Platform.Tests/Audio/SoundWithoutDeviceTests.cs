@@ -35,9 +35,9 @@ public sealed class SoundWithoutDeviceTests
         Assert.False(source.IsPlaying);
         Assert.False(source.IsPaused);
 
-        source.PlayOneShot(Tone("coin", 0.2f));
-        source.PlayOneShot(SynthSounds.ButtonClick, 0.5f);
-        source.PlayOneShot(null);
+        source.PlayOnce(Tone("coin", 0.2f));
+        source.PlayOnce(SynthSounds.ButtonClick, 0.5f);
+        source.PlayOnce(null);
         source.Loop = true;
         source.Play();
         t.Frames(120);
@@ -61,7 +61,7 @@ public sealed class SoundWithoutDeviceTests
             s.Loop = true;
             s.PlayOnEnable = true;
         });
-        source.PlayOneShot(Tone("door", 1f));
+        source.PlayOnce(Tone("door", 1f));
         Assert.True(source.IsPlaying);
         Assert.Equal(2, AudioSystem.Of(t.Engine).Mixer.ActiveVoices);
 
@@ -111,7 +111,7 @@ public sealed class SoundWithoutDeviceTests
     {
         public string Description => "broken card";
         public bool IsAudible => false;
-        public bool Open(AudioMixer mixer) => throw new InvalidOperationException("no card");
+        public bool Open(SoundMixer mixer) => throw new InvalidOperationException("no card");
         public void Update(float realDelta) { }
         public void Close() { }
     }
@@ -121,7 +121,7 @@ public sealed class SoundWithoutDeviceTests
         public int Updates;
         public string Description => "test card";
         public bool IsAudible { get; private set; }
-        public bool Open(AudioMixer mixer) => IsAudible = true;
+        public bool Open(SoundMixer mixer) => IsAudible = true;
         public void Update(float realDelta) => Updates++;
         public void Close() => IsAudible = false;
     }

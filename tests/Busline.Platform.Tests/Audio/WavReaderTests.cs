@@ -106,7 +106,7 @@ public sealed class WavReaderTests
             Assert.Equal(2, lines.Errors.Count);
             Assert.Contains("next-stop.wav", lines.Errors[0]);
             Assert.Contains("missing", lines.Errors[1]);
-            Assert.Equal(0, new AudioMixer().Start(a, 1f, 1f, false));
+            Assert.Equal(0, new SoundMixer().Start(a, 1f, 1f, false));
         }
         finally
         {

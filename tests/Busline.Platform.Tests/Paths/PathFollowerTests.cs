@@ -61,7 +61,7 @@ public sealed class PathFollowerTests
         var person = HumanFigure.Create(t.World, "Passenger", new HumanLook());
         person.Position = new Vector3(-2, 0, 0);
         var follower = person.GetBehaviour<PathFollower>()!;
-        var player = person.GetBehaviour<AnimationPlayer>()!;
+        var player = person.GetBehaviour<MotionPlayer>()!;
         var seated = 0;
         var arrived = 0;
 
@@ -70,7 +70,7 @@ public sealed class PathFollowerTests
             seated++;
             follower.Stop();
             path.Last!.Reached.RemoveAllHandlers();
-            player.CrossFade("Sit");
+            player.BlendTo("Sit");
         }
 
         follower.AssignPath(path);

@@ -31,7 +31,7 @@ public static class PeopleGalleryScene
             var person = HumanFigure.Create(world, States[i], HumanLook.Random(engine.Random));
             person.Position = new Vector3(x, 0, 0);
             person.Rotation = Rotations.FromYawDegrees(i == 2 ? 160f : 190f);
-            person.GetBehaviour<AnimationPlayer>()!.Play(States[i]);
+            person.GetBehaviour<MotionPlayer>()!.Play(States[i]);
             if (States[i] == "Sit") Box(world, plaza, new Vector3(x, 0.22f, 0.18f), new Vector3(0.5f, 0.44f, 0.45f), new Rgba(90, 110, 140));
             var label = world.Create(States[i] + " Label");
             label.Position = new Vector3(x, 2.15f, 0);
@@ -92,7 +92,7 @@ public static class PeopleGalleryScene
             Box(world, leaf, Vector3.Zero, new Vector3(0.88f, 2.15f, 0.06f), new Rgba(140, 190, 220));
             motions.Add(PartMotion.Sliding(name, new Vector3(x * 1.9f, 0, 0.08f)));
         }
-        MechanismClips.AddBusDoor(door.AddBehaviour<AnimationPlayer>(), motions, seconds: 1.2f);
+        MechanismClips.AddBusDoor(door.AddBehaviour<MotionPlayer>(), motions, seconds: 1.2f);
     }
 
     private static void Box(World world, SceneObject parent, Vector3 at, Vector3 size, Rgba colour)

@@ -76,7 +76,7 @@ public sealed class SoundBoard : GameBehaviour
 
     private void Play(SoundClip clip)
     {
-        effects.PlayOneShot(clip);
+        effects.PlayOnce(clip);
         Show(clip.Name);
     }
 
@@ -84,17 +84,17 @@ public sealed class SoundBoard : GameBehaviour
     {
         var all = new[] { "pickup", "drop", "speeding" }.SelectMany(announcements.OfKind).ToArray();
         var a = all[announcement++ % all.Length];
-        effects.PlayOneShot(a.Clip);
+        effects.PlayOnce(a.Clip);
         Show($"\"{a.Words}\"");
     }
 
     private void ToggleDoor()
     {
-        var door = World.Find("Door")?.GetBehaviour<AnimationPlayer>();
+        var door = World.Find("Door")?.GetBehaviour<MotionPlayer>();
         if (door == null) return;
-        door.SetBool("isDoorOpen", !door.GetBool("isDoorOpen"));
-        effects.PlayOneShot(SynthSounds.Door);
-        Show(door.GetBool("isDoorOpen") ? "Door opening" : "Door closing");
+        door.SetFlag("isDoorOpen", !door.GetFlag("isDoorOpen"));
+        effects.PlayOnce(SynthSounds.Door);
+        Show(door.GetFlag("isDoorOpen") ? "Door opening" : "Door closing");
     }
 
     private void Engine(float dt)
@@ -104,7 +104,7 @@ public sealed class SoundBoard : GameBehaviour
             engineOn = !engineOn;
             if (engineOn)
             {
-                effects.PlayOneShot(SynthSounds.EngineStart);
+                effects.PlayOnce(SynthSounds.EngineStart);
                 engineHum.Play();
             }
             else engineHum.Stop();

@@ -6,13 +6,13 @@ namespace Busline.Platform.Animation;
 
 /// <summary>
 /// Poses an object's parts from named states, each playing a clip, cross-faded over a blend time.
-/// Bool parameters can switch states (a door's "isDoorOpen"). Disabling the player freezes the pose
+/// Named flags can switch states (a door's "isDoorOpen"). Disabling the player freezes the pose
 /// where it is and pauses time; enabling it goes on from there. Poses are applied in late update,
 /// after anything that moved the object this frame.
 /// </summary>
-public sealed class AnimationPlayer : GameBehaviour
+public sealed class MotionPlayer : GameBehaviour
 {
-    /// <summary>Blend time used by <see cref="CrossFade(string)"/>.</summary>
+    /// <summary>Blend time used by <see cref="BlendTo(string)"/>.</summary>
     public const float DefaultBlendTime = 0.25f;
 
     private static readonly Dictionary<(Type, string), MethodInfo?> OperationCache = new();
@@ -35,7 +35,7 @@ public sealed class AnimationPlayer : GameBehaviour
     private sealed class State
     {
         public required string Name;
-        public required AnimationClip Clip;
+        public required MotionClip Clip;
         public required int[] ChannelOf;
         public required PartPose[] Scratch;
         public float Speed = 1f;
@@ -77,10 +77,10 @@ public sealed class AnimationPlayer : GameBehaviour
     public bool IsFading => current != null && fadeDuration > 0f && fadeElapsed < fadeDuration;
 
     /// <summary>Raised when the current state's clip, not looping, reaches its end.</summary>
-    public event Action<AnimationPlayer, string>? ClipEnded;
+    public event Action<MotionPlayer, string>? ClipEnded;
 
     /// <summary>Adds a named state playing <paramref name="clip"/>. The first state added plays at once.</summary>
-    public AnimationPlayer AddState(string name, AnimationClip clip, float speed = 1f)
+    public MotionPlayer AddState(string name, MotionClip clip, float speed = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (byName.ContainsKey(name)) throw new InvalidOperationException($"State '{name}' already exists on '{Owner.Path}'.");
@@ -121,11 +121,11 @@ public sealed class AnimationPlayer : GameBehaviour
     }
 
     /// <summary>Blends to <paramref name="state"/> over the default blend time.</summary>
-    public void CrossFade(string state) => CrossFade(state, DefaultBlendTime);
+    public void BlendTo(string state) => BlendTo(state, DefaultBlendTime);
 
     /// <summary>Blends to <paramref name="state"/> over <paramref name="blendTime"/> seconds. Asking for the
     /// state already playing changes nothing; a state coming back from a fade-out keeps its time.</summary>
-    public void CrossFade(string state, float blendTime)
+    public void BlendTo(string state, float blendTime)
     {
         var target = Find(state);
         if (target == null) return;
@@ -152,7 +152,7 @@ public sealed class AnimationPlayer : GameBehaviour
     // ---- parameters -------------------------------------------------------------------------
 
     /// <summary>When <paramref name="parameter"/> is set to <paramref name="value"/>, cross-fade to <paramref name="state"/>.</summary>
-    public AnimationPlayer AddBoolTransition(string parameter, bool value, string state, float blendTime = DefaultBlendTime)
+    public MotionPlayer AddFlagTransition(string parameter, bool value, string state, float blendTime = DefaultBlendTime)
     {
         transitions.Add(new BoolTransition(parameter, value, state, blendTime));
         bools.TryAdd(parameter, false);
@@ -162,7 +162,7 @@ public sealed class AnimationPlayer : GameBehaviour
     /// <summary>While <paramref name="parameter"/> is true, a value travels from 0 to 1 over <paramref name="seconds"/>
     /// (and back when false), eased at both ends, and <paramref name="apply"/> poses the parts from it each
     /// frame it moves. For mechanisms posed by their own code, such as a bus body's door leaves.</summary>
-    public AnimationPlayer AddBoolDrivenMotion(string parameter, float seconds, Action<float> apply)
+    public MotionPlayer AddFlagMotion(string parameter, float seconds, Action<float> apply)
     {
         ArgumentNullException.ThrowIfNull(apply);
         motions.Add(new DrivenMotion { Parameter = parameter, Seconds = Math.Max(1e-3f, seconds), Apply = apply });
@@ -171,24 +171,24 @@ public sealed class AnimationPlayer : GameBehaviour
     }
 
     /// <summary>How far a bool-driven motion has travelled, 0..1 before easing.</summary>
-    public float GetMotion(string parameter)
+    public float GetFlagTravel(string parameter)
     {
         foreach (var m in motions) if (m.Parameter == parameter) return m.Value;
         return 0f;
     }
 
-    /// <summary>Sets a bool parameter; a change to a value with a transition starts that transition.</summary>
-    public void SetBool(string parameter, bool value)
+    /// <summary>Sets a flag; a change to a value with a transition starts that transition.</summary>
+    public void SetFlag(string parameter, bool value)
     {
         var had = bools.TryGetValue(parameter, out var old);
         bools[parameter] = value;
         if (had && old == value) return;
         foreach (var t in transitions)
-            if (t.Parameter == parameter && t.Value == value) CrossFade(t.State, t.Blend);
+            if (t.Parameter == parameter && t.Value == value) BlendTo(t.State, t.Blend);
     }
 
-    /// <summary>A bool parameter's value; false when it was never set.</summary>
-    public bool GetBool(string parameter) => bools.TryGetValue(parameter, out var v) && v;
+    /// <summary>A flag's value; false when it was never set.</summary>
+    public bool GetFlag(string parameter) => bools.TryGetValue(parameter, out var v) && v;
 
     // ---- the frame --------------------------------------------------------------------------
 
@@ -219,11 +219,11 @@ public sealed class AnimationPlayer : GameBehaviour
             var clip = s.Clip;
             if (clip.Loop)
             {
-                if (s == current) FireEvents(s, before, Math.Min(after, clip.Length));
+                if (s == current) FireCues(s, before, Math.Min(after, clip.Length));
                 while (after >= clip.Length)
                 {
                     after -= clip.Length;
-                    if (s == current) FireEvents(s, -1f, Math.Min(after, clip.Length));
+                    if (s == current) FireCues(s, -1f, Math.Min(after, clip.Length));
                 }
                 s.Time = after;
             }
@@ -232,7 +232,7 @@ public sealed class AnimationPlayer : GameBehaviour
                 s.Time = Math.Min(after, clip.Length);
                 if (s == current)
                 {
-                    FireEvents(s, before, s.Time);
+                    FireCues(s, before, s.Time);
                     if (s.Time >= clip.Length && !s.EndReported)
                     {
                         s.EndReported = true;
@@ -249,7 +249,7 @@ public sealed class AnimationPlayer : GameBehaviour
         for (var i = 0; i < motions.Count; i++)
         {
             var m = motions[i];
-            var target = GetBool(m.Parameter) ? 1f : 0f;
+            var target = GetFlag(m.Parameter) ? 1f : 0f;
             if (m.Applied && m.Value == target) continue;
             var step = dt / m.Seconds;
             m.Value = m.Value < target ? Math.Min(target, m.Value + step) : Math.Max(target, m.Value - step);
@@ -295,17 +295,17 @@ public sealed class AnimationPlayer : GameBehaviour
         }
     }
 
-    private void FireEvents(State s, float after, float upTo)
+    private void FireCues(State s, float after, float upTo)
     {
-        var events = s.Clip.Events;
-        for (var i = 0; i < events.Count; i++)
+        var cues = s.Clip.Cues;
+        for (var i = 0; i < cues.Count; i++)
         {
-            var e = events[i];
+            var e = cues[i];
             if (e.Time > after && e.Time <= upTo) Fire(s, e);
         }
     }
 
-    private void Fire(State s, AnimationEvent e)
+    private void Fire(State s, MotionCue e)
     {
         try
         {
@@ -314,7 +314,7 @@ public sealed class AnimationPlayer : GameBehaviour
         }
         catch (Exception ex)
         {
-            Engine.ReportCallbackError(this, $"animation event '{e.Operation ?? "handler"}' of '{s.Name}'", ex);
+            Engine.ReportCallbackError(this, $"motion cue '{e.Operation ?? "handler"}' of '{s.Name}'", ex);
         }
     }
 
@@ -363,8 +363,8 @@ public sealed class AnimationPlayer : GameBehaviour
         s.Time = 0f;
         s.EndReported = false;
         current = s;
-        // Events at the very start belong to entering the state.
-        FireEvents(s, -1f, 0f);
+        // Cues at the very start belong to entering the state.
+        FireCues(s, -1f, 0f);
     }
 
     private int ChannelFor(string part)

@@ -6,7 +6,7 @@ namespace Busline.Platform.Audio;
 /// <see cref="Render"/>. One lock guards both sides; it is held only for a short mix.
 /// Without a device the engine calls <see cref="Advance"/> instead, so voices still end on time.
 /// </summary>
-public sealed class AudioMixer
+public sealed class SoundMixer
 {
     public const int OutputRate = 44100;
     public const int MaxVoices = 96;

@@ -9,15 +9,15 @@ namespace Busline.Platform.Tests.Animation;
 public sealed class AnimationPlayerTests
 {
     // "Down" leaves the arm at rest; "Up" turns it 90° about x.
-    private static readonly AnimationClip Down = new("Down", 1f, true, ["Arm"], (_, _) => { });
-    private static readonly AnimationClip Up = new("Up", 1f, true, ["Arm"], (_, p) => p[0].Rotation = PartPose.Turn(90f));
+    private static readonly MotionClip Down = new("Down", 1f, true, ["Arm"], (_, _) => { });
+    private static readonly MotionClip Up = new("Up", 1f, true, ["Arm"], (_, p) => p[0].Rotation = PartPose.Turn(90f));
 
-    private static (TestEngine, AnimationPlayer, SceneObject) Figure()
+    private static (TestEngine, MotionPlayer, SceneObject) Figure()
     {
         var t = new TestEngine();
         var root = t.World.Create("Figure");
         var arm = t.World.Create("Arm", root);
-        var player = root.AddBehaviour<AnimationPlayer>();
+        var player = root.AddBehaviour<MotionPlayer>();
         player.AddState("Down", Down).AddState("Up", Up);
         return (t, player, arm);
     }
@@ -32,7 +32,7 @@ public sealed class AnimationPlayerTests
     public void A_cross_fade_moves_weight_linearly_and_the_pose_blends_with_it(float seconds, float down, float up, float pitch)
     {
         var (_, player, arm) = Figure();
-        player.CrossFade("Up", 1f);
+        player.BlendTo("Up", 1f);
         player.Advance(seconds);
         Assert.Equal(down, player.GetWeight("Down"), 3);
         Assert.Equal(up, player.GetWeight("Up"), 3);
@@ -44,13 +44,13 @@ public sealed class AnimationPlayerTests
     public void Fading_back_halfway_starts_from_the_weights_of_the_moment_and_asking_again_changes_nothing()
     {
         var (_, player, _) = Figure();
-        player.CrossFade("Up", 1f);
+        player.BlendTo("Up", 1f);
         player.Advance(0.6f);
-        player.CrossFade("Down", 1f);
+        player.BlendTo("Down", 1f);
         player.Advance(0.5f);
         Assert.Equal(0.3f, player.GetWeight("Up"), 3);
         Assert.Equal(0.7f, player.GetWeight("Down"), 3);
-        player.CrossFade("Down", 1f);
+        player.BlendTo("Down", 1f);
         player.Advance(0.5f);
         Assert.Equal(1f, player.GetWeight("Down"), 3);
         Assert.Equal(0f, player.GetWeight("Up"), 3);
@@ -60,8 +60,8 @@ public sealed class AnimationPlayerTests
     public void An_unknown_state_is_logged_and_the_current_one_plays_on()
     {
         var (t, player, _) = Figure();
-        player.CrossFade("Dance");
-        player.CrossFade("Dance");
+        player.BlendTo("Dance");
+        player.BlendTo("Dance");
         Assert.Equal("Down", player.CurrentState);
         Assert.Single(t.Log.Errors, e => e.Contains("'Dance'"));
     }
@@ -73,30 +73,30 @@ public sealed class AnimationPlayerTests
         var bus = t.World.Create("Bus");
         var door = t.World.Create("FrontDoor", bus);
         door.LocalPosition = new Vector3(1.2f, 0.5f, 4f);
-        var player = bus.AddBehaviour<AnimationPlayer>();
+        var player = bus.AddBehaviour<MotionPlayer>();
         MechanismClips.AddBusDoor(player, [PartMotion.Sliding("FrontDoor", new Vector3(0, 0, -0.9f))], seconds: 1f);
 
         t.Frames(10);
         Assert.Equal(new Vector3(1.2f, 0.5f, 4f), door.LocalPosition);
-        Assert.False(player.GetBool("isDoorOpen"));
+        Assert.False(player.GetFlag("isDoorOpen"));
 
-        player.SetBool("isDoorOpen", true);
+        player.SetFlag("isDoorOpen", true);
         t.Frames(30);
         Assert.InRange(door.LocalPosition.Z, 3.3f, 3.8f);
-        player.SetBool("isDoorOpen", true);
+        player.SetFlag("isDoorOpen", true);
         t.Frames(45);
         Assert.Equal(3.1f, door.LocalPosition.Z, 3);
 
-        player.SetBool("isDoorOpen", false);
+        player.SetFlag("isDoorOpen", false);
         t.Frames(90);
         Assert.Equal(4f, door.LocalPosition.Z, 3);
         Assert.Equal("Door Closed", player.CurrentState);
 
         // Told to close while still opening, the door turns back from where it is, without a jump.
-        player.SetBool("isDoorOpen", true);
+        player.SetFlag("isDoorOpen", true);
         t.Frames(30);
         var halfway = door.LocalPosition.Z;
-        player.SetBool("isDoorOpen", false);
+        player.SetFlag("isDoorOpen", false);
         t.Frames(1);
         Assert.True(MathF.Abs(door.LocalPosition.Z - halfway) < 0.05f, $"{halfway} -> {door.LocalPosition.Z}");
         t.Frames(70);
@@ -109,23 +109,23 @@ public sealed class AnimationPlayerTests
         var t = new TestEngine();
         var bus = t.World.Create("Bus");
         var openness = new List<float>();
-        var player = bus.AddBehaviour<AnimationPlayer>();
+        var player = bus.AddBehaviour<MotionPlayer>();
         MechanismClips.AddBusDoor(player, openness.Add, seconds: 1f);
 
         t.Frames(5);
         Assert.Equal([0f], openness); // posed shut once, then left alone
-        player.SetBool("isDoorOpen", true);
+        player.SetFlag("isDoorOpen", true);
         t.Frames(30);
         Assert.Equal(0.5f, openness[^1], 2);
         player.Enabled = false;
         t.Frames(30);
-        Assert.Equal(0.5f, player.GetMotion("isDoorOpen"), 2);
+        Assert.Equal(0.5f, player.GetFlagTravel("isDoorOpen"), 2);
         player.Enabled = true;
         t.Frames(40);
         Assert.Equal(1f, openness[^1]);
         Assert.True(openness.Zip(openness.Skip(1)).All(p => p.Second >= p.First), "opens without going back");
 
-        player.SetBool("isDoorOpen", false);
+        player.SetFlag("isDoorOpen", false);
         t.Frames(70);
         Assert.Equal(0f, openness[^1]);
     }
@@ -136,15 +136,15 @@ public sealed class AnimationPlayerTests
         var t = new TestEngine();
         var barrier = t.World.Create("Barrier");
         var arm = t.World.Create("Arm", barrier);
-        var player = barrier.AddBehaviour<AnimationPlayer>();
+        var player = barrier.AddBehaviour<MotionPlayer>();
         MechanismClips.AddGate(player, [PartMotion.Swinging("Arm", Vector3.UnitZ, 80f)], seconds: 1f);
 
         t.Frames(30);
         Assert.Equal(0f, Rotations.ToEulerDegrees(arm.LocalRotation).Z, 1);
-        player.CrossFade("Open Gate");
+        player.BlendTo("Open Gate");
         t.Frames(90);
         Assert.Equal(80f, Rotations.ToEulerDegrees(arm.LocalRotation).Z, 1);
-        player.CrossFade("Gate Close");
+        player.BlendTo("Gate Close");
         t.Frames(90);
         Assert.Equal(0f, Rotations.ToEulerDegrees(arm.LocalRotation).Z % 360f, 1);
     }
@@ -161,10 +161,10 @@ public sealed class AnimationPlayerTests
         var t = new TestEngine();
         var wash = t.World.Create("CarWash");
         var script = wash.AddBehaviour<CarWash>();
-        var clip = new AnimationClip("Wash", 2f, false, ["Brush"], (time, p) => p[0].Rotation = PartPose.Turn(0, time * 180f));
-        clip.AddEventAtEnd("Success");
+        var clip = new MotionClip("Wash", 2f, false, ["Brush"], (time, p) => p[0].Rotation = PartPose.Turn(0, time * 180f));
+        clip.AddCueAtEnd("Success");
         t.World.Create("Brush", wash);
-        var player = wash.AddBehaviour<AnimationPlayer>();
+        var player = wash.AddBehaviour<MotionPlayer>();
         player.AddState("Wash", clip);
         var ended = new List<string>();
         player.ClipEnded += (_, state) => ended.Add(state);
@@ -199,7 +199,7 @@ public sealed class AnimationPlayerTests
         var script = wash.AddBehaviour<CarWash>();
         var gantry = t.World.Create("Gantry", wash);
         t.World.Create("Brush", gantry);
-        var player = wash.AddBehaviour<AnimationPlayer>();
+        var player = wash.AddBehaviour<MotionPlayer>();
         player.AddState("Wash", MechanismClips.CarWash("Gantry", Vector3.Zero, new Vector3(0, 0, -10), ["Brush"], Vector3.UnitY, seconds: 4f));
 
         t.Frames(120);
@@ -216,10 +216,10 @@ public sealed class AnimationPlayerTests
         var t = new TestEngine();
         var obj = t.World.Create("Lamp");
         var laps = 0;
-        var clip = new AnimationClip("Blink", 0.5f, true, [""], (_, _) => { })
-            .AddEvent(0.25f, _ => laps++)
-            .AddEvent(0.4f, "NoSuchOperation");
-        obj.AddBehaviour<AnimationPlayer>().AddState("Blink", clip);
+        var clip = new MotionClip("Blink", 0.5f, true, [""], (_, _) => { })
+            .AddCue(0.25f, _ => laps++)
+            .AddCue(0.4f, "NoSuchOperation");
+        obj.AddBehaviour<MotionPlayer>().AddState("Blink", clip);
         t.Frames(120); // 2 s: four laps
         Assert.Equal(4, laps);
         Assert.Single(t.Log.Errors, e => e.Contains("NoSuchOperation"));
