@@ -7,9 +7,9 @@ using Busline.Platform.UI;
 namespace Busline.Game.Driving.Hud;
 
 /// <summary>
-/// The driving HUD: the driver, coins, fuel and health down the left; the clock and the parking
-/// gauge at the top; seat lock, music, pause and the minimap on the right; engine, speed and reset
-/// at the bottom, between where the steering and the pedals sit.
+/// The driving HUD: the driver, coins, fuel and health down the left; the clock and the route
+/// arrow's place at the top; seat lock, music, pause and the minimap on the right; engine, speed and
+/// reset at the bottom, between where the steering and the pedals sit, with the parking gauge above.
 /// </summary>
 internal static class HudScreen
 {
