@@ -6,17 +6,21 @@ namespace Busline.Game.Tests.Hud;
 public sealed class HudSteadyUpdateTests
 {
     [Theory]
-    [InlineData(42.4f, "42")]
-    [InlineData(42.6f, "43")]
-    [InlineData(-12f, "12")] // reversing reads as a speed, not a minus
-    [InlineData(5000f, "999")]
-    [InlineData(float.NaN, "0")]
-    public void The_speed_shows_whole_km_per_hour(float kmh, string shown)
+    [InlineData(42.4f, "42", false)]
+    [InlineData(42.6f, "43", false)]
+    [InlineData(-12f, "12", false)] // reversing reads as a speed, not a minus
+    [InlineData(49.4f, "49", false)]
+    [InlineData(49.6f, "50", true)] // a 50 on the display is already the warning speed
+    [InlineData(5000f, "999", true)]
+    [InlineData(float.NaN, "0", false)]
+    public void The_speed_shows_whole_km_per_hour_and_warns_from_the_limit(float kmh, string shown, bool warned)
     {
         var rig = new HudRig();
-        rig.Refs.speedReadout.Source = () => kmh;
+        var readout = rig.Refs.speedReadout;
+        readout.Source = () => kmh;
         rig.Tick();
         Assert.Equal(shown, rig.Refs.speedText.Text);
+        Assert.Equal(warned ? readout.TooFast : readout.Normal, rig.Refs.speedText.Color);
     }
 
     [Fact]

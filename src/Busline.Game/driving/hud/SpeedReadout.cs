@@ -1,5 +1,6 @@
 using System.Globalization;
 using Busline.Platform.Core;
+using Busline.Platform.Rendering;
 using Busline.Platform.UI;
 
 namespace Busline.Game.Driving.Hud;
@@ -7,7 +8,7 @@ namespace Busline.Game.Driving.Hud;
 /// <summary>
 /// Keeps the HUD's speed number current. The number is rounded to whole km/h and the text is
 /// replaced only when that whole number changes, from strings made once, so a steady drive makes
-/// no garbage.
+/// no garbage. At the speed the bus warns about, the number turns to the warning colour.
 /// </summary>
 public sealed class SpeedReadout : GameBehaviour
 {
@@ -18,6 +19,12 @@ public sealed class SpeedReadout : GameBehaviour
 
     /// <summary>The text the number goes into (on the same object unless set).</summary>
     public UiText? Text;
+
+    /// <summary>From this whole km/h up the number shows in <see cref="TooFast"/>.</summary>
+    public float Limit = ComponentsInBus.SpeedLimit;
+
+    public Rgba Normal = Theme.Text;
+    public Rgba TooFast = Theme.Stop;
 
     /// <summary>Where the speed comes from, read once a frame; null leaves the number to <see cref="Show"/>.</summary>
     public Func<float>? Source;
@@ -38,6 +45,7 @@ public sealed class SpeedReadout : GameBehaviour
         if (whole == shown || Text == null) return;
         shown = whole;
         Text.Text = Numbers[whole];
+        Text.Color = whole >= Limit ? TooFast : Normal;
     }
 
     private static string[] Numbers => numbers ??= Enumerable.Range(0, Highest + 1)
