@@ -16,5 +16,6 @@ public static class SceneTable
         scenes.Register(SandboxScene.AboveName, 93, SandboxScene.BuildAbove, SandboxScene.Prepare);
         scenes.Register(Driving.Hud.HudPreview.SceneName, 100, Driving.Hud.HudPreview.Build);
         scenes.Register(Gallery.PeopleGalleryScene.Name, 94, Gallery.PeopleGalleryScene.Build);
+        scenes.Register(Driving.Buses.FleetPreviewScene.Name, 95, Driving.Buses.FleetPreviewScene.Build);
     }
 }

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Busline.Platform.Audio;
+using Busline.Platform.Core;
+using Busline.Platform.Physics;
+using Busline.Platform.Rendering.Models;
+using Busline.Platform.Vehicles;
+
+namespace Busline.Game.Driving.Buses;
+
+/// <summary>Puts one bus together: body and dressing, door rig, seats and their paths, the physics body
+/// fitted to it, the vehicle controller tuned for it, and the components the driving scene reads.</summary>
+internal static class BusAssembler
+{
+    public const string PlayerTag = "Player";
+
+    /// <summary>How far behind the rear bumper the reset control puts the bus.</summary>
+    public const float RespawnGap = 4f;
+
+    public static SceneObject Build(World world, SceneObject parent, BusSpec spec, int index)
+    {
+        var look = new BusLook
+        {
+            Name = spec.Name,
+            Length = BusFrame.ShellLength(spec),
+            Width = spec.Width,
+            Height = spec.Height,
+            Body = spec.Colours.Body,
+            Roof = spec.Colours.Roof,
+            Skirt = spec.Colours.Skirt,
+            Stripe = spec.Colours.Stripe,
+            Glass = spec.Colours.Glass,
+            Stripes = spec.Stripes,
+            Doors = spec.Doors,
+            DoorOpening = spec.DoorStyle,
+            Destination = spec.Destination,
+            RoofPod = BusDressing.WantsRoofPod(spec.Style),
+            Wings = true,
+            WingColor = spec.Colours.Roof,
+        };
+        var body = BusBodyBuilder.Build(world, look, $"Bus {index + 1} {spec.Name}", parent);
+        var bus = body.Root;
+        bus.Tag = PlayerTag;
+        var frame = new BusFrame(spec, body);
+        var details = BusDressing.Dress(world, frame);
+        var door = BusDoorRig.Build(world, body);
+        var paths = BusSeats.Build(world, frame, bus);
+
+        var passengers = world.Create("Passengers", bus);
+        passengers.LocalPosition = new Vector3(0, frame.Floor, 0);
+        var respawn = world.Create("Respawn Point", bus);
+        respawn.LocalPosition = new Vector3(0, 0, frame.RearEnd - RespawnGap);
+
+        bus.AddBehaviour<PhysicsBody>(b =>
+        {
+            b.Kind = BodyKind.Moving;
+            b.Mass = spec.Mass;
+            b.Continuous = true;
+        });
+        bus.AddBehaviour<BoxShape>(s =>
+        {
+            s.Size = new Vector3(spec.Width, spec.Height, frame.FrontEnd - frame.RearEnd);
+            s.Center = new Vector3(0, 0, (frame.FrontEnd + frame.RearEnd) / 2f);
+        });
+        var vehicle = bus.AddBehaviour<VehicleController>(v => v.Tuning = Tuning(spec, frame));
+        bus.AddBehaviour<BusBodyAnimator>(a =>
+        {
+            a.Body = body;
+            a.Vehicle = vehicle;
+            a.WheelRadius = look.WheelRadius;
+        });
+        bus.AddBehaviour<VehicleSounds>();
+        bus.AddBehaviour<ComponentsInBus>(c =>
+        {
+            c.busDoor = door;
+            c.passengerParent = passengers;
+            c.path1 = paths[0];
+            c.path2 = paths[1];
+            c.path3 = paths[2];
+            c.respawnPosition = respawn;
+            c.myName = body.NamePlate;
+            c.wings = body.Wings;
+            c.objectForLowResulution = details.ToArray();
+        });
+        bus.SetActive(false);
+        return bus;
+    }
+
+    /// <summary>The standard city bus with this bus's tweaks, turning about its own axles.</summary>
+    public static VehicleTuning Tuning(BusSpec spec, BusFrame frame)
+    {
+        var t = spec.Tuning;
+        var d = VehicleTuning.CityBus;
+        return d with
+        {
+            WheelbaseMetres = frame.Wheelbase,
+            TopSpeedKmh = t.TopSpeedKmh ?? d.TopSpeedKmh,
+            LaunchAcceleration = t.LaunchAcceleration ?? d.LaunchAcceleration,
+            BrakeDeceleration = t.BrakeDeceleration ?? d.BrakeDeceleration,
+            MaxSteerDegrees = t.MaxSteerDegrees ?? d.MaxSteerDegrees,
+            MaxCorneringAcceleration = t.MaxCorneringAcceleration ?? d.MaxCorneringAcceleration,
+            SteerRate = t.SteerRate ?? d.SteerRate,
+            FuelCapacityLitres = t.FuelCapacityLitres ?? d.FuelCapacityLitres,
+        };
+    }
+}

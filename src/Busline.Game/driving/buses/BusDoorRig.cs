@@ -1,0 +1,44 @@
+using System.Numerics;
+using Busline.Platform.Animation;
+using Busline.Platform.Core;
+using Busline.Platform.Rendering.Models;
+
+namespace Busline.Game.Driving.Buses;
+
+/// <summary>
+/// Gathers a body's door leaves under one door object whose animation player opens them when
+/// "isDoorOpen" is set. Each leaf hangs from a pivot of its own: a swinging leaf's pivot sits on its
+/// hinge, so the clip turns it round the hinge; a sliding leaf's pivot steps out and runs along the flank.
+/// </summary>
+internal static class BusDoorRig
+{
+    public const string Parameter = "isDoorOpen";
+
+    /// <summary>Seconds from shut to open.</summary>
+    public const float Travel = 1.1f;
+
+    public static SceneObject Build(World world, BusBody body)
+    {
+        var door = world.Create("Door", body.Root);
+        var motions = new List<PartMotion>();
+        foreach (var leaf in body.AllDoorLeaves)
+        {
+            var pivot = world.Create(leaf.Object.Name.Replace(" Leaf", " Pivot"), door);
+            if (leaf.Opening == DoorOpening.Swinging)
+            {
+                pivot.LocalPosition = leaf.Hinge;
+                motions.Add(PartMotion.Swinging(pivot.Name, Vector3.UnitY, leaf.SwingDegrees));
+            }
+            else
+            {
+                pivot.LocalPosition = leaf.ClosedPosition;
+                motions.Add(PartMotion.Sliding(pivot.Name, leaf.OpenOffset));
+            }
+            leaf.Apply(0f);
+            leaf.Object.SetParent(pivot, keepWorldPose: true);
+        }
+        var player = door.AddBehaviour<AnimationPlayer>();
+        MechanismClips.AddBusDoor(player, motions, Travel);
+        return door;
+    }
+}

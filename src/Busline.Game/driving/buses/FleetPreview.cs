@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Numerics;
+using Busline.Platform.Animation;
+using Busline.Platform.Core;
+using Busline.Platform.Input;
+using Busline.Platform.Rendering;
+
+namespace Busline.Game.Driving.Buses;
+
+/// <summary>The preview's camera and keys: a wide view of the fleet, or a close look at one bus from its door side.</summary>
+public sealed class FleetPreview : GameBehaviour
+{
+    public SceneObject[] Buses = Array.Empty<SceneObject>();
+    public FleetData? Data;
+    public ScreenText? Title;
+    public ScreenText? Details;
+
+    /// <summary>Walk through the buses by itself, doors opening at each (for scripted runs and screenshots).</summary>
+    public bool Tour;
+
+    private int focus = -1;
+    private bool doorsOpen;
+    private float tourClock;
+
+    protected override void OnStart()
+    {
+        foreach (var bus in Buses) bus.SetActive(true);
+        // Switched on, each bus shows the driver's name; here the plate names the bus instead.
+        for (var i = 0; i < Buses.Length && Data != null; i++)
+        {
+            var plate = Buses[i].GetBehaviour<ComponentsInBus>()?.myName;
+            if (plate != null) plate.Text = Data.Buses[i].Name;
+        }
+        ShowFocus();
+        var (pos, look) = CameraPose();
+        Owner.Position = pos;
+        Owner.LookAt(look);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Input.WasPressed(Key.Escape)) Engine.Quit();
+        if (Buses.Length == 0) return;
+        if (Input.WasPressed(Key.Right)) Focus(focus + 1);
+        if (Input.WasPressed(Key.Left)) Focus(focus < 0 ? Buses.Length - 1 : focus - 1);
+        if (Input.WasPressed(Key.Tab)) Focus(-1);
+        if (Input.WasPressed(Key.D)) SetDoors(!doorsOpen);
+        if (Tour) RunTour();
+
+        var (pos, look) = CameraPose();
+        var k = 1f - MathF.Exp(-Clock.DeltaTime * 3f);
+        Owner.Position = Vector3.Lerp(Owner.Position, pos, k);
+        var wanted = Rotations.LookRotation(look - Owner.Position, Vector3.UnitY);
+        Owner.Rotation = Quaternion.Slerp(Owner.Rotation, wanted, k);
+    }
+
+    // Wide view for 3 s, then 3 s at each bus with its doors opening.
+    private void RunTour()
+    {
+        tourClock += Clock.DeltaTime;
+        var target = (int)(tourClock / 3f) % (Buses.Length + 1) - 1;
+        if (target != focus) Focus(target);
+        var within = tourClock % 3f;
+        if (focus >= 0) SetDoors(within > 0.8f && within < 2.6f);
+    }
+
+    private void Focus(int index)
+    {
+        focus = index >= Buses.Length ? -1 : index;
+        ShowFocus();
+    }
+
+    private void SetDoors(bool open)
+    {
+        if (doorsOpen == open) return;
+        doorsOpen = open;
+        for (var i = 0; i < Buses.Length; i++)
+        {
+            if (focus >= 0 && i != focus) continue;
+            Buses[i].GetBehaviour<ComponentsInBus>()?.busDoor?.GetBehaviour<AnimationPlayer>()?.SetBool(BusDoorRig.Parameter, open);
+        }
+    }
+
+    private void ShowFocus()
+    {
+        if (Title == null || Details == null || Data == null) return;
+        if (focus < 0)
+        {
+            Title.Text = "The Busline fleet";
+            Details.Text = $"{Buses.Length} buses, from the first one you drive to the best money can buy";
+            return;
+        }
+        var spec = Data.Buses[focus];
+        Title.Text = spec.Name;
+        var price = spec.Price == 0 ? "yours from the start" : "$" + spec.Price.ToString(CultureInfo.InvariantCulture);
+        Details.Text = string.Create(CultureInfo.InvariantCulture, $"Bus {focus + 1}  ·  {spec.Length:0.0} m  ·  {spec.Doors} door{(spec.Doors > 1 ? "s" : "")}  ·  {price}");
+    }
+
+    private (Vector3 Position, Vector3 LookAt) CameraPose()
+    {
+        if (focus < 0 || focus >= Buses.Length)
+        {
+            var span = Buses.Length * FleetPreviewScene.BayPitch;
+            return (new Vector3(-span * 0.28f, span * 0.36f, span * 0.62f), new Vector3(span * 0.04f, 0.5f, -6f));
+        }
+        var bus = Buses[focus];
+        var centre = bus.Position + new Vector3(0, 1.6f, -3f);
+        // From the front on the door side, where passengers would stand.
+        return (bus.Position + new Vector3(-9.5f, 3.4f, 8.5f), centre);
+    }
+}

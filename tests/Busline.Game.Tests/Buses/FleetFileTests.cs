@@ -1,0 +1,77 @@
+using System.Text.Json.Nodes;
+using Busline.Game.Driving.Buses;
+using Busline.Platform.Rendering.Models;
+using Xunit;
+
+namespace Busline.Game.Tests.Buses;
+
+public class FleetFileTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("busline-fleet-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void The_shipped_fleet_lists_ten_different_buses_with_the_first_one_free()
+    {
+        var data = BusFleet.LoadShipped();
+        Assert.Equal(10, data.Buses.Count);
+        Assert.Equal(0, data.Buses[0].Price);
+        Assert.Equal(10, data.Buses.Select(b => b.Style).Distinct().Count());
+        Assert.Equal(10, data.Buses.Select(b => b.Colours.Body).Distinct().Count());
+        Assert.Contains(data.Buses, b => b.DoorStyle == DoorOpening.Swinging);
+        Assert.Contains(data.Buses, b => b.DoorStyle == DoorOpening.Sliding);
+    }
+
+    [Theory]
+    [InlineData("buses", "lists 9 buses")]
+    [InlineData("buses[3].price", "between 0 and")]
+    [InlineData("buses[0].colours.body", "#rrggbb")]
+    [InlineData("buses[4].doorStyle", "sliding, swinging")]
+    [InlineData("buses[2].length", "is missing")]
+    [InlineData("buses[1].tuning.topSpeedKmh", "between 40 and 130")]
+    [InlineData("buses[5].wheels", "not a field")]
+    [InlineData("buses[6].name", "earlier bus")]
+    [InlineData("buses[7].style", "double-decker")]
+    [InlineData("buses[8].doors", "between 1 and 3")]
+    [InlineData("buses[9].mass", "must be a number")]
+    public void A_faulty_fleet_file_is_refused_naming_the_file_and_the_field(string field, string problem)
+    {
+        var json = JsonNode.Parse(File.ReadAllText(BusFleet.ShippedPath))!;
+        var buses = json["buses"]!.AsArray();
+        switch (field)
+        {
+            case "buses": buses.RemoveAt(9); break;
+            case "buses[3].price": buses[3]!["price"] = -5; break;
+            case "buses[0].colours.body": buses[0]!["colours"]!["body"] = "red"; break;
+            case "buses[4].doorStyle": buses[4]!["doorStyle"] = "folding"; break;
+            case "buses[2].length": buses[2]!.AsObject().Remove("length"); break;
+            case "buses[1].tuning.topSpeedKmh": buses[1]!["tuning"]!["topSpeedKmh"] = 900; break;
+            case "buses[5].wheels": buses[5]!["wheels"] = 6; break;
+            case "buses[6].name": buses[6]!["name"] = buses[0]!["name"]!.GetValue<string>().ToUpperInvariant(); break;
+            case "buses[7].style": buses[7]!["style"] = "tram"; break;
+            case "buses[8].doors": buses[8]!["doors"] = 4; break;
+            case "buses[9].mass": buses[9]!["mass"] = "heavy"; break;
+        }
+        var path = Path.Combine(folder, "fleet.json");
+        File.WriteAllText(path, json.ToJsonString());
+
+        var fault = Assert.Throws<FleetDataException>(() => BusFleet.Load(path));
+        Assert.Equal((path, field), (fault.File, fault.Field));
+        Assert.Contains(problem, fault.Message);
+        Assert.StartsWith(path + ": " + field + ": ", fault.Message);
+    }
+
+    [Theory]
+    [InlineData(null, "cannot be read")]
+    [InlineData("{ \"buses\": [ ", "is not valid JSON")]
+    [InlineData("[]", "must be an object")]
+    public void A_missing_or_broken_file_is_refused_as_a_whole(string? text, string problem)
+    {
+        var path = Path.Combine(folder, "fleet.json");
+        if (text != null) File.WriteAllText(path, text);
+        var fault = Assert.Throws<FleetDataException>(() => BusFleet.Load(path));
+        Assert.Equal(path, fault.File);
+        Assert.Contains(problem, fault.Message);
+    }
+}
