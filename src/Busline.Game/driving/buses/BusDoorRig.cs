@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Platform.Animation;
 using Busline.Platform.Core;
+using Busline.Platform.Rendering;
 using Busline.Platform.Rendering.Models;
 
 namespace Busline.Game.Driving.Buses;
@@ -16,6 +17,9 @@ internal static class BusDoorRig
 
     /// <summary>Seconds from shut to open.</summary>
     public const float Travel = 1.1f;
+
+    /// <summary>Leaves never reach above this: on a tall bus the doorway ends under the upper deck.</summary>
+    public const float LeafTop = 2.16f;
 
     public static SceneObject Build(World world, BusBody body)
     {
@@ -36,9 +40,28 @@ internal static class BusDoorRig
             }
             leaf.Apply(0f);
             leaf.Object.SetParent(pivot, keepWorldPose: true);
+            FitUnderDeck(leaf.Object);
         }
         var player = door.AddBehaviour<AnimationPlayer>();
         MechanismClips.AddBusDoor(player, motions, Travel);
         return door;
+    }
+
+    // The builder runs leaves up to the window top; a double-decker's would climb past the upper floor.
+    private static void FitUnderDeck(SceneObject leaf)
+    {
+        var mesh = leaf.GetBehaviour<MeshView>()?.Mesh;
+        if (mesh == null || mesh.VertexCount == 0) return;
+        var (min, max) = mesh.Bounds;
+        // Heights in the bus's frame: the door object and the pivots sit on it without turning.
+        var centre = leaf.Parent!.LocalPosition.Y + leaf.LocalPosition.Y;
+        var bottom = centre + min.Y;
+        var top = centre + max.Y;
+        if (top <= LeafTop) return;
+        var k = (LeafTop - bottom) / (top - bottom);
+        var p = leaf.LocalPosition;
+        leaf.LocalScale = new Vector3(1f, k, 1f);
+        // Keep the foot where it was: the leaf shrinks from the top down.
+        leaf.LocalPosition = new Vector3(p.X, p.Y + (bottom - (centre + min.Y * k)), p.Z);
     }
 }

@@ -70,7 +70,7 @@ internal sealed class BusDressing
             case BusStyle.Night: Night(); break;
             case BusStyle.DoubleDecker: DoubleDecker(); break;
             case BusStyle.Vintage: Vintage(); break;
-            case BusStyle.Coach: Coach(); break;
+            case BusStyle.Coach: Coach(world); break;
             case BusStyle.Trolley: Trolley(); break;
         }
     }
@@ -118,14 +118,16 @@ internal sealed class BusDressing
     private void Electric()
     {
         foreach (var s in Sides)
-            for (var k = 0; k < 3; k++)
-            {
-                // Swooshes rising towards the rear, the marque's leaf.
-                var along = 2 * hl * 0.42f;
-                var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (5f + k * 2.5f) * MathF.PI / 180f);
-                paint.Box(MeshBuilder.Place(new Vector3(s * (hw + 0.022f), 0.86f + k * 0.13f, -hl * 0.35f), new Vector3(0.02f, 0.08f, along), tilt),
-                    k == 1 ? c.Stripe : c.Accent);
-            }
+        {
+            // A leaf-green sweep rising from the skirt at the front to the windows at the rear.
+            var x = s * (hw + 0.022f);
+            paint.Box(new Vector3(x, 0.9f, hl * 0.25f), new Vector3(0.02f, 0.22f, hl * 1.3f), c.Accent);
+            const float rise = 0.16f;
+            var sweep = hl * 0.6f;
+            var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, rise);
+            paint.Box(MeshBuilder.Place(new Vector3(x, 0.9f + MathF.Sin(rise) * sweep / 2f, -hl * 0.4f - sweep / 2f), new Vector3(0.02f, 0.22f, sweep), tilt), c.Accent);
+            paint.Box(new Vector3(s * (hw + 0.026f), 1.08f, 0), new Vector3(0.02f, 0.05f, 2 * hl - 0.4f), c.Stripe);
+        }
         glow.Box(new Vector3(0, 1.2f, hl + 0.02f), new Vector3(2 * hw - 0.7f, 0.05f, 0.02f), c.Accent);
         // The charging socket flap on the left flank.
         paint.Box(new Vector3(hw + 0.02f, 1.0f, -hl + 1.0f), new Vector3(0.02f, 0.28f, 0.36f), Dark);
@@ -166,16 +168,7 @@ internal sealed class BusDressing
         var axle = middleDoor + 1.5f;
         var joint = middleDoor - 1.35f;
         f.MiddleAxle = axle;
-        var model = f.Body.Wheels[2].GetBehaviour<MeshView>()!;
-        var r = f.Body.Wheels[2].LocalPosition.Y;
-        foreach (var s in Sides)
-        {
-            var wheel = world.Create(s > 0 ? "Wheel ML" : "Wheel MR", f.Body.Root);
-            wheel.AddBehaviour<MeshView>(v => { v.Mesh = model.Mesh; v.Material = model.Material; });
-            wheel.LocalPosition = new Vector3(s * (hw - 0.13f), r, axle);
-            f.Body.Wheels.Add(wheel);
-            paint.Box(new Vector3(s * (hw + 0.01f), 0.72f, axle), new Vector3(0.03f, 0.8f, r * 2f + 0.35f), Dark);
-        }
+        AddWheels(world, axle, "Wheel ML", "Wheel MR");
         var grey = new Rgba(62, 64, 70);
         var top = h + 0.03f;
         paint.Box(new Vector3(0, (0.5f + top) / 2f, joint), new Vector3(2 * hw + 0.06f, top - 0.5f, 0.9f), grey);
@@ -216,6 +209,12 @@ internal sealed class BusDressing
         paint.Box(band + new Vector3(0, 0, hl + 0.02f), new Vector3(2 * hw - 0.18f, to - from, 0.03f), c.Body);
         paint.Box(band + new Vector3(0, 0, -hl - 0.02f), new Vector3(2 * hw - 0.36f, to - from, 0.03f), c.Body);
         paint.Box(new Vector3(0, from + 0.02f, hl + 0.038f), new Vector3(2 * hw - 0.2f, 0.06f, 0.02f), c.Accent);
+        // Doorways end under the upper deck: panel and glass over the rest of the opening.
+        foreach (var z in f.DoorCentres)
+        {
+            paint.Box(new Vector3(-hw - 0.026f, (BusDoorRig.LeafTop + to) / 2f, z), new Vector3(0.02f, to - BusDoorRig.LeafTop + 0.02f, 1.26f), c.Body);
+            paint.Box(new Vector3(-hw - 0.026f, (to + f.WindowTop) / 2f, z), new Vector3(0.02f, f.WindowTop - to, 1.26f), c.Glass);
+        }
         // A rounded roof over the upper deck.
         paint.BevelledBox(Matrix4x4.CreateTranslation(0, h + 0.03f, 0), new Vector3(2 * hw - 0.08f, 0.14f, 2 * hl - 0.16f), 0.06f, c.Roof);
         SideDisplay();
@@ -281,12 +280,31 @@ internal sealed class BusDressing
             detail.Box(new Vector3(0, h + 0.28f, -hl * 0.3f - hl * 0.5f + k * hl * 0.25f), new Vector3(2 * hw - 0.46f, 0.03f, 0.03f), Chrome);
     }
 
-    private void Coach()
+    private void Coach(World world)
     {
-        // Luggage bays between the axles, a swoosh along the flanks and a sun visor over the windscreen.
+        // A tag axle behind the driven one carries the luggage; it rolls but does not steer the bus.
+        var tag = f.RearAxle - 1.35f;
+        AddWheels(world, tag, "Wheel TL", "Wheel TR");
+        // A high window line: panels over the bottom of the glass, except in the doorway.
+        const float sill = 1.66f;
+        var doorFrom = f.FrontDoor - 0.66f;
+        var doorTo = f.FrontDoor + 0.66f;
+        foreach (var s in Sides)
+        {
+            var x = s * (hw + 0.02f);
+            var from = -hl + 0.55f;
+            var to = hl - 0.45f;
+            if (s < 0)
+            {
+                paint.Box(new Vector3(x, (BusFrame.WindowBottom + sill) / 2f, (from + doorFrom) / 2f), new Vector3(0.02f, sill - BusFrame.WindowBottom, doorFrom - from), c.Body);
+                paint.Box(new Vector3(x, (BusFrame.WindowBottom + sill) / 2f, (doorTo + to) / 2f), new Vector3(0.02f, sill - BusFrame.WindowBottom, to - doorTo), c.Body);
+            }
+            else paint.Box(new Vector3(x, (BusFrame.WindowBottom + sill) / 2f, (from + to) / 2f), new Vector3(0.02f, sill - BusFrame.WindowBottom, to - from), c.Body);
+        }
+        paint.Box(new Vector3(0, 0.86f, hl + 0.02f), new Vector3(2 * hw - 0.9f, 0.1f, 0.02f), c.Accent);
         var bayFrom = f.RearAxle + 0.85f;
         var bayTo = f.FrontAxle - 0.85f;
-        var seam = c.Skirt.Scale(0.8f);
+        var seam = Dark;
         foreach (var s in Sides)
         {
             var x = s * (hw + 0.022f);
@@ -300,7 +318,7 @@ internal sealed class BusDressing
             for (var k = 0; k < 2; k++)
             {
                 var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -(3.2f + k * 1.6f) * MathF.PI / 180f);
-                paint.Box(MeshBuilder.Place(new Vector3(s * (hw + 0.03f + k * 0.004f), 1.0f + k * 0.12f, -hl * 0.2f), new Vector3(0.02f, 0.11f - k * 0.04f, 2 * hl * 0.62f), tilt),
+                paint.Box(MeshBuilder.Place(new Vector3(s * (hw + 0.03f + k * 0.004f), 1.0f + k * 0.12f, -hl * 0.2f), new Vector3(0.02f, 0.2f - k * 0.1f, 2 * hl * 0.62f), tilt),
                     k == 0 ? c.Accent : c.Stripe);
             }
         }
@@ -346,6 +364,22 @@ internal sealed class BusDressing
         var z = f.FrontDoor - 1.5f;
         paint.Box(new Vector3(-hw - 0.015f, f.WindowTop + 0.17f, z), new Vector3(0.03f, 0.24f, 1.4f), Dark);
         glow.Box(new Vector3(-hw - 0.034f, f.WindowTop + 0.17f, z), new Vector3(0.01f, 0.13f, 1.2f), new Rgba(255, 176, 40));
+    }
+
+    /// <summary>A further pair of wheels under dark arches; the body animator rolls them with the rest.</summary>
+    private void AddWheels(World world, float z, string left, string right)
+    {
+        var model = f.Body.Wheels[2];
+        var view = model.GetBehaviour<MeshView>()!;
+        var r = model.LocalPosition.Y;
+        foreach (var s in Sides)
+        {
+            var wheel = world.Create(s > 0 ? left : right, f.Body.Root);
+            wheel.AddBehaviour<MeshView>(v => { v.Mesh = view.Mesh; v.Material = view.Material; });
+            wheel.LocalPosition = new Vector3(s * (hw - 0.13f), r, z);
+            f.Body.Wheels.Add(wheel);
+            paint.Box(new Vector3(s * (hw + 0.01f), 0.72f, z), new Vector3(0.03f, 0.8f, r * 2f + 0.35f), Dark);
+        }
     }
 
     private void Wipers()

@@ -104,8 +104,8 @@ public sealed class FleetPreview : GameBehaviour
             return (new Vector3(-span * 0.28f, span * 0.36f, span * 0.62f), new Vector3(span * 0.04f, 0.5f, -6f));
         }
         var bus = Buses[focus];
-        var centre = bus.Position + new Vector3(0, 1.6f, -3f);
-        // From the front on the door side, where passengers would stand.
-        return (bus.Position + new Vector3(-9.5f, 3.4f, 8.5f), centre);
+        var length = Data?.Buses[focus].Length ?? 12f;
+        // From ahead on the door side, where passengers would stand, looking past the neighbour's nose.
+        return (bus.Position + new Vector3(-4.6f, 3.0f, 13f), bus.Position + new Vector3(0.3f, 1.5f, -length * 0.4f));
     }
 }

@@ -14,7 +14,7 @@ public static class FleetPreviewScene
     public const string Name = "fleet-preview";
 
     /// <summary>Metres between the centres of neighbouring bays.</summary>
-    public const float BayPitch = 5.2f;
+    public const float BayPitch = 6.5f;
 
     private static readonly Rgba Apron = new(92, 94, 100);
     private static readonly Rgba Marking = new(236, 232, 214);
