@@ -25,7 +25,7 @@ public class FleetBuildTests
             Assert.False(bus.ActiveSelf, who);
             var c = bus.GetBehaviour<ComponentsInBus>();
             Assert.NotNull(c);
-            Assert.True(c.busDoor?.GetBehaviour<AnimationPlayer>() != null, $"{who}: door without an animation player");
+            Assert.True(c.busDoor?.GetBehaviour<MotionPlayer>() != null, $"{who}: door without an animation player");
             foreach (var part in new[] { c.busDoor, c.passengerParent, c.respawnPosition, c.wings, c.path1?.Owner, c.path2?.Owner, c.path3?.Owner, c.myName?.Owner })
                 Assert.True(part != null && IsUnder(part, bus), $"{who}: a component is missing or not part of the bus");
             Assert.NotEmpty(c.objectForLowResulution);
@@ -111,7 +111,7 @@ public class FleetBuildTests
         rig.SwitchAllOn();
         var leaves = rig.Buses.Select(LeavesOf).ToArray();
         var shut = leaves.Select(l => l.Select(o => (o.Position, o.Rotation)).ToArray()).ToArray();
-        foreach (var bus in rig.Buses) Door(bus).SetBool("isDoorOpen", true);
+        foreach (var bus in rig.Buses) Door(bus).SetFlag("isDoorOpen", true);
         rig.RunSeconds(0.3f);
         var early = leaves.Select((l, i) => l.Select((o, k) => Travel(o, shut[i][k])).ToArray()).ToArray();
         rig.RunSeconds(1.5f);
@@ -132,10 +132,10 @@ public class FleetBuildTests
                 // Open leaves stand outside the body, clear of the doorway passengers walk through.
                 Assert.True(bus.InverseTransformPoint(leaf.Position).X < -halfWidth, $"{who}: {leaf.Name} opened into the bus");
             }
-            Assert.True(Door(bus).GetBool("isDoorOpen"), who);
+            Assert.True(Door(bus).GetFlag("isDoorOpen"), who);
         }
 
-        foreach (var bus in rig.Buses) Door(bus).SetBool("isDoorOpen", false);
+        foreach (var bus in rig.Buses) Door(bus).SetFlag("isDoorOpen", false);
         rig.RunSeconds(1.8f);
         for (var i = 0; i < rig.Buses.Length; i++)
             for (var k = 0; k < leaves[i].Length; k++)
@@ -177,7 +177,7 @@ public class FleetBuildTests
         }
     }
 
-    private static AnimationPlayer Door(SceneObject bus) => bus.GetBehaviour<ComponentsInBus>()!.busDoor.GetBehaviour<AnimationPlayer>()!;
+    private static MotionPlayer Door(SceneObject bus) => bus.GetBehaviour<ComponentsInBus>()!.busDoor.GetBehaviour<MotionPlayer>()!;
 
     private static SceneObject[] LeavesOf(SceneObject bus) =>
         Descendants(bus.GetBehaviour<ComponentsInBus>()!.busDoor).Where(o => o.Name.EndsWith(" Leaf", StringComparison.Ordinal)).ToArray();

@@ -42,7 +42,7 @@ internal static class BusDoorRig
             leaf.Object.SetParent(pivot, keepWorldPose: true);
             FitUnderDeck(leaf.Object);
         }
-        var player = door.AddBehaviour<AnimationPlayer>();
+        var player = door.AddBehaviour<MotionPlayer>();
         MechanismClips.AddBusDoor(player, motions, Travel);
         return door;
     }

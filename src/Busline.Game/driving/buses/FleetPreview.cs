@@ -77,7 +77,7 @@ public sealed class FleetPreview : GameBehaviour
         for (var i = 0; i < Buses.Length; i++)
         {
             if (focus >= 0 && i != focus) continue;
-            Buses[i].GetBehaviour<ComponentsInBus>()?.busDoor?.GetBehaviour<AnimationPlayer>()?.SetBool(BusDoorRig.Parameter, open);
+            Buses[i].GetBehaviour<ComponentsInBus>()?.busDoor?.GetBehaviour<MotionPlayer>()?.SetFlag(BusDoorRig.Parameter, open);
         }
     }
 
