@@ -266,6 +266,20 @@ public sealed class DrivingHudTests
         Assert.False(pie.IsActiveAndEnabled);
     }
 
+    [Theory]
+    [InlineData(10, "LEVEL 11")]
+    [InlineData(0, "LEVEL 1")]
+    [InlineData(-3, "LEVEL")] // a damaged store names no level rather than a wrong one
+    public void The_briefing_and_outcome_titles_name_the_level_being_played(int saved, string name)
+    {
+        var r = new HudRig(beforeBuild: e => e.Store.WriteInt("Clevels", saved)).Refs;
+        string Title(SceneObject panel) => panel.FindDescendant("Title")!.GetBehaviour<UiText>()!.Text;
+
+        Assert.Equal(name + " - YOUR ROUTE", Title(r.chatting));
+        Assert.Equal(name + " COMPLETE!", Title(r.GameWin));
+        Assert.Equal(name + " FAILED", Title(r.GameFail));
+    }
+
     [Fact]
     public void The_action_caption_follows_the_picture_it_is_given()
     {

@@ -29,17 +29,22 @@ public static class DrivingHud
             driverSprite = Enumerable.Range(0, DriverPictures).Select(i => SpriteRegistry.Get($"driver-{i}", world.Engine.Log)).ToArray(),
         };
 
+        var level = LevelName(world.Engine.Store.ReadInt("Clevels"));
         HudScreen.Build(world, parent, r);
         ActionScreen.Build(world, parent, r);
         OfferPanel.Build(world, parent, r);
-        TalkPanels.Build(world, parent, r);
+        TalkPanels.Build(world, parent, r, level);
         PausePanels.Build(world, parent, r);
-        OutcomePanels.Build(world, parent, r);
+        OutcomePanels.Build(world, parent, r, level);
         BuildFade(world, parent, r);
 
         ShowSavedDriver(world.Engine, r);
         return r;
     }
+
+    /// <summary>"LEVEL 11" for level index 10, as the level selection counts; "LEVEL" alone for an index out of range.</summary>
+    internal static string LevelName(int index) =>
+        index is >= 0 and < 1000 ? "LEVEL " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "LEVEL";
 
     private static void BuildFade(World world, SceneObject parent, DrivingHudRefs r)
     {

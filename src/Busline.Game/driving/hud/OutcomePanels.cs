@@ -13,14 +13,14 @@ internal static class OutcomePanels
     public const int ExitOrder = 33;
     public const int FailOrder = 34;
 
-    public static void Build(World world, SceneObject parent, DrivingHudRefs r)
+    public static void Build(World world, SceneObject parent, DrivingHudRefs r, string level)
     {
-        BuildWin(world, parent, r);
+        BuildWin(world, parent, r, level);
         BuildExit(world, parent, r);
-        BuildFail(world, parent, r);
+        BuildFail(world, parent, r, level);
     }
 
-    private static void BuildWin(World world, SceneObject parent, DrivingHudRefs r)
+    private static void BuildWin(World world, SceneObject parent, DrivingHudRefs r, string level)
     {
         var layer = HudKit.Layer(world, parent, "Game Win", WinOrder, modal: true);
         r.GameWin = layer;
@@ -28,7 +28,7 @@ internal static class OutcomePanels
         var card = HudKit.Panel(layer, "Card", At.Center, Vector2.Zero, new Vector2(780, 540)).Owner;
         card.GetBehaviour<UiPanel>()!.BorderColor = Theme.Accent.WithAlpha(0.8f);
 
-        HudKit.Text(card, "Title", "LEVEL COMPLETE!", At.Top, new Vector2(0, 22), new Vector2(700, 50), Theme.TitleSize, bold: true, color: Theme.Accent, shadow: true);
+        HudKit.Text(card, "Title", level + " COMPLETE!", At.Top, new Vector2(0, 22), new Vector2(700, 50), Theme.TitleSize, bold: true, color: Theme.Accent, shadow: true);
         for (var i = 0; i < 3; i++)
         {
             var lift = i == 1 ? -8f : 0f;
@@ -76,7 +76,7 @@ internal static class OutcomePanels
         layer.SetActive(false);
     }
 
-    private static void BuildFail(World world, SceneObject parent, DrivingHudRefs r)
+    private static void BuildFail(World world, SceneObject parent, DrivingHudRefs r, string level)
     {
         var layer = HudKit.Layer(world, parent, "Game Fail", FailOrder, modal: true);
         r.GameFail = layer;
@@ -86,7 +86,7 @@ internal static class OutcomePanels
 
         var badge = HudKit.Panel(card, "Badge", At.Top, new Vector2(0, -34), new Vector2(72, 72), Theme.Stop, radius: 36, edge: false).Owner;
         HudKit.Icon(badge, "Icon", "close", At.Center, Vector2.Zero, new Vector2(44, 44));
-        HudKit.Text(card, "Title", "LEVEL FAILED", At.Top, new Vector2(0, 48), new Vector2(560, 50), Theme.TitleSize, bold: true, color: Theme.Stop, shadow: true);
+        HudKit.Text(card, "Title", level + " FAILED", At.Top, new Vector2(0, 48), new Vector2(560, 50), Theme.TitleSize, bold: true, color: Theme.Stop, shadow: true);
         HudKit.Text(card, "Body", "The route beat you this time. Try it again!", At.Top, new Vector2(0, 102), new Vector2(560, 30), Theme.BodySize, color: Theme.TextMuted);
 
         var rows = HudKit.Panel(card, "Results", At.Top, new Vector2(0, 148), new Vector2(520, 156), Theme.Track, radius: Theme.SmallCorner, edge: false, shadow: false).Owner;

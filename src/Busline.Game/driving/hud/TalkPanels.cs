@@ -16,9 +16,9 @@ internal static class TalkPanels
     public const int BriefingOrder = 20;
     public const int MessageOrder = 21;
 
-    public static void Build(World world, SceneObject parent, DrivingHudRefs r)
+    public static void Build(World world, SceneObject parent, DrivingHudRefs r, string level)
     {
-        var briefing = Panel(world, parent, "Briefing Panel", "Chatting", "YOUR ROUTE", "bus", Theme.Accent, BriefingOrder, "Next");
+        var briefing = Panel(world, parent, "Briefing Panel", "Chatting", level + " - YOUR ROUTE", "bus", Theme.Accent, BriefingOrder, "Next");
         r.briefingPanel = briefing.Root;
         r.chatting = briefing.Body;
         r.dailog = briefing.Text;
