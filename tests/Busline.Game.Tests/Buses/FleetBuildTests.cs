@@ -46,6 +46,24 @@ public class FleetBuildTests
     }
 
     [Fact]
+    public void The_flying_mode_shows_every_bus_its_wings_and_low_quality_drops_the_small_dressing()
+    {
+        var rig = new FleetRig();
+        rig.Engine.Store.WriteInt("Mode", 2);
+        rig.Engine.Store.WriteInt("GameQuality", 0);
+        rig.SwitchAllOn();
+        for (var i = 0; i < rig.Buses.Length; i++)
+        {
+            var c = rig.Buses[i].GetBehaviour<ComponentsInBus>()!;
+            Assert.True(c.wings.ActiveInHierarchy, rig.NameOf(i));
+            Assert.True(rig.Buses[i].GetBehaviour<FlightController>()!.CanFly, rig.NameOf(i));
+            Assert.All(c.objectForLowResulution, o => Assert.False(o.ActiveInHierarchy, rig.NameOf(i)));
+            // The body itself stays: only dressing is dropped.
+            Assert.True(rig.Buses[i].FindChild("Shell")!.ActiveInHierarchy);
+        }
+    }
+
+    [Fact]
     public void The_box_shape_covers_the_painted_body_and_little_more()
     {
         var rig = new FleetRig();

@@ -69,6 +69,9 @@ internal static class BusAssembler
             a.WheelRadius = look.WheelRadius;
         });
         bus.AddBehaviour<VehicleSounds>();
+        // Flying needs the wings shown, which only the flying mode does; the wheels tell it when they are down.
+        bus.AddBehaviour<FlightController>(fc => fc.Wings = body.Wings);
+        foreach (var wheel in body.Wheels) wheel.AddBehaviour<WheelGroundContact>();
         bus.AddBehaviour<ComponentsInBus>(c =>
         {
             c.busDoor = door;
