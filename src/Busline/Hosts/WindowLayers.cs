@@ -16,6 +16,8 @@ public static class WindowLayers
         new SceneLayer(),
         // The UI (drawn into its own 1280×720 reference screen, letterboxed).
         new Busline.Ui.UiDrawingLayer(),
+        // The full-screen fade of scene cuts.
+        new FadeLayer(),
         // Overlays (ads).
         new AdOverlayLayer(),
     ];

@@ -8,11 +8,11 @@ using Raylib_cs;
 namespace Busline.Rendering;
 
 /// <summary>
-/// Draws the 3D scene through the active camera: the sky, every <see cref="MeshView"/> and
+/// Draws the 3D scene through the active camera: every <see cref="MeshView"/> and
 /// <see cref="PrimitiveView"/> within the quality level's draw distance and the camera's view, lit
-/// and fogged by the scene's environment; then world texts and particles; then the screen texts and
-/// the full-screen fade. Meshes go to the GPU once; static scenery comes as a few merged meshes per
-/// material, so a frame is a few dozen draws however big the city is.
+/// and fogged by the scene's environment; then world texts and particles; then the screen texts (the
+/// full-screen fade is its own layer, above the UI). Meshes go to the GPU once; static scenery comes as a few merged meshes per
+/// material, drawn near first with the sky last, so a frame is a few dozen draws however big the city is.
 /// </summary>
 public sealed class SceneLayer : IWindowLayer
 {
@@ -87,9 +87,6 @@ public sealed class SceneLayer : IWindowLayer
         if (camera == null) Raylib.ClearBackground(NoCamera);
         else DrawScene(engine.World, settings, camera, windowWidth, windowHeight);
         DrawTexts(engine.World, ReferenceScreen.Fit(windowWidth, windowHeight));
-        var fade = settings.Fade;
-        if (fade.Amount > 0f)
-            Raylib.DrawRectangle(0, 0, windowWidth, windowHeight, new Color(fade.Color.R, fade.Color.G, fade.Color.B, (byte)(fade.Color.A * fade.Amount)));
         meshes.EndFrame();
     }
 
