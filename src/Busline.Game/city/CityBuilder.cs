@@ -280,17 +280,20 @@ public static class CityBuilder
 
             var lit = p.Main.For(p.Materials.LitWindows, faceCentre, floors * 4 + 8);
             var dark = p.Main.For(p.Materials.DarkWindows, faceCentre, floors * 4 + 8);
+            // Towers and some offices are clad in glass; the rest have punched window bands.
+            var glassy = floors >= 11 || Hash(c / 2, r / 2, 60) < 0.15f;
+            var band = glassy ? 2.6f : 1.6f;
             for (var f = 1; f < floors; f++)
             {
-                var y = ground + (f - 1) * storey + 0.85f;
+                var y = ground + (f - 1) * storey + (glassy ? 0.3f : 0.85f);
                 var tone = (byte)(215 + Hash(c * 31 + i, r, f) * 40);
                 var target = Hash(c + f, r * 7 + i, 14) < 0.38f ? lit : dark;
                 target.Quad(Matrix4x4.CreateTranslation(faceCentre + n * 0.04f + new Vector3(0, y, 0)),
-                    -t * (faceLen / 2f - 0.8f), t * (faceLen / 2f - 0.8f), t * (faceLen / 2f - 0.8f) + new Vector3(0, 1.6f, 0), -t * (faceLen / 2f - 0.8f) + new Vector3(0, 1.6f, 0),
+                    -t * (faceLen / 2f - 0.8f), t * (faceLen / 2f - 0.8f), t * (faceLen / 2f - 0.8f) + new Vector3(0, band, 0), -t * (faceLen / 2f - 0.8f) + new Vector3(0, band, 0),
                     n, new Rgba(tone, tone, tone));
             }
             // Piers between the windows.
-            var piers = Math.Max(2, (int)(faceLen / 4.6f));
+            var piers = glassy ? 2 : Math.Max(2, (int)(faceLen / 4.6f));
             if (floors > 1)
             {
                 var pb = p.Solid(faceCentre, (piers + 1) * 20);

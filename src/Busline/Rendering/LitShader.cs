@@ -95,8 +95,8 @@ internal sealed class LitShader : IDisposable
     public void SetFrame(EnvironmentSettings env, Vector3 eye, float fogStart, float fogEnd)
     {
         Set(sunDir, env.SunDirection);
-        Set(sunColor, ToVector(env.SunColor) * 0.62f);
-        Set(ambient, ToVector(env.Ambient) * 1.45f);
+        Set(sunColor, ToVector(env.SunColor) * 0.56f);
+        Set(ambient, ToVector(env.Ambient) * 1.32f);
         Set(viewPos, eye);
         Set(fogColor, ToVector(env.FogColor));
         Raylib.SetShaderValue(Shader, fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
