@@ -8,6 +8,8 @@ using Xunit;
 
 namespace Busline.Game.Tests.Hud;
 
+// The engine control reads the running manager, a class-wide field.
+[Collection(ClassWideStateCollection.Name)]
 public sealed class DrivingHudTests
 {
     private static readonly FieldInfo[] RefFields = typeof(DrivingHudRefs).GetFields(BindingFlags.Public | BindingFlags.Instance);

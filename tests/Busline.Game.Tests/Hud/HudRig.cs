@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.App;
 using Busline.Game.Driving.Hud;
 using Busline.Platform.Core;
 using Busline.Platform.Diagnostics;
@@ -18,6 +19,8 @@ internal sealed class HudRig
 
     public HudRig(Vector2? window = null, Action<Engine>? beforeBuild = null)
     {
+        ClassWideState.Reset();
+        Busline.Game.Driving.GamePlayManager.ResetClassWide();
         var logger = new Logger();
         logger.AddSink(Log);
         Engine = new Engine(new EngineOptions { Log = logger, RunPreparationOnWorker = false });

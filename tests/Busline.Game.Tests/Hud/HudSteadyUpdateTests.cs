@@ -3,6 +3,8 @@ using Xunit;
 
 namespace Busline.Game.Tests.Hud;
 
+// The engine control reads the running manager, a class-wide field.
+[Collection(ClassWideStateCollection.Name)]
 public sealed class HudSteadyUpdateTests
 {
     [Theory]
