@@ -6,7 +6,7 @@ using Xunit;
 
 namespace Busline.Platform.Tests.Animation;
 
-public sealed class AnimationPlayerTests
+public sealed class MotionPlayerTests
 {
     // "Down" leaves the arm at rest; "Up" turns it 90° about x.
     private static readonly MotionClip Down = new("Down", 1f, true, ["Arm"], (_, _) => { });
