@@ -155,6 +155,8 @@ public class FleetBuildTests
 
         foreach (var bus in rig.Buses) Door(bus).SetFlag("isDoorOpen", false);
         rig.RunSeconds(1.8f);
+        // Every part the clips name was found, and nothing on the buses complained.
+        Assert.Empty(rig.Log.Errors);
         for (var i = 0; i < rig.Buses.Length; i++)
             for (var k = 0; k < leaves[i].Length; k++)
             {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Busline.Game.App;
 using Busline.Game.Driving.Buses;
 using Busline.Platform.Core;
+using Busline.Platform.Diagnostics;
 using Busline.Platform.Physics;
 
 namespace Busline.Game.Tests.Buses;
@@ -12,13 +13,16 @@ internal sealed class FleetRig
     public const float Frame = 1f / 60f;
 
     public readonly Engine Engine;
+    public readonly RecordingLogSink Log = new();
     public readonly FleetData Data;
     public readonly SceneObject[] Buses;
 
     public FleetRig()
     {
         ClassWideState.Reset();
-        Engine = new Engine(new EngineOptions { RunPreparationOnWorker = false });
+        var logger = new Logger();
+        logger.AddSink(Log);
+        Engine = new Engine(new EngineOptions { Log = logger, RunPreparationOnWorker = false });
         PhysicsWorld.Install(Engine);
         Data = BusFleet.LoadShipped();
         var depot = Engine.World.Create("Fleet");

@@ -101,7 +101,7 @@ public sealed class FleetPreview : GameBehaviour
         if (focus < 0 || focus >= Buses.Length)
         {
             var span = Buses.Length * FleetPreviewScene.BayPitch;
-            return (new Vector3(-span * 0.28f, span * 0.36f, span * 0.62f), new Vector3(span * 0.04f, 0.5f, -6f));
+            return (new Vector3(-span * 0.3f, span * 0.28f, span * 0.52f), new Vector3(-span * 0.04f, 0.5f, -6f));
         }
         var bus = Buses[focus];
         var length = Data?.Buses[focus].Length ?? 12f;
