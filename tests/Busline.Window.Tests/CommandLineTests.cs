@@ -23,7 +23,7 @@ public sealed class CommandLineTests
         Assert.Equal(-7, o.Seed);
         Assert.True(o.Autoplay && o.NoFpsCap && !o.Headless);
         var launch = o.ToLaunchOptions(o.Seed!.Value, "/tmp/d");
-        Assert.Equal(("sandbox", 3, 2, true, -7), (launch.Scene, launch.Level, launch.LevelIndex, launch.Autoplay, launch.Seed));
+        Assert.Equal(("sandbox", 3, 3, true, -7), (launch.Scene, launch.Level, launch.LevelIndex, launch.Autoplay, launch.Seed));
     }
 
     [Theory]
@@ -57,7 +57,7 @@ public sealed class CommandLineTests
     [InlineData("--frames needs a whole number from 1 up, not '0'", "--frames", "0")]
     [InlineData("--frames needs a whole number from 1 up, not '1e3'", "--frames", "1e3")]
     [InlineData("--seed needs a whole number, not '99999999999'", "--seed", "99999999999")]
-    [InlineData("--level needs a whole number from 1", "--level", "0")]
+    [InlineData("--level needs a whole number from 0", "--level", "30")]
     [InlineData("--fixed-dt needs seconds per frame", "--fixed-dt", "0")]
     [InlineData("--fixed-dt needs seconds per frame", "--fixed-dt", "NaN")]
     [InlineData("--fixed-dt needs seconds per frame", "--fixed-dt", "16")]

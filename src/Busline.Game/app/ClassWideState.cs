@@ -16,5 +16,12 @@ public static class ClassWideState
         SteeringControls.Reset();
         AdsClassWide.Reset();
         Busline.Platform.UI.SpriteRegistry.Reset();
+        Driving.GAME_MANAGER_PG.ResetClassWide();
+        Driving.TIMER_PG.ResetClassWide();
+        Driving.GamePlayManager.ResetClassWide();
+        Driving.dailogs_PG.ResetClassWide();
+        Driving.dailogs_PG1.ResetClassWide();
+        Driving.StopRoutes.ResetClassWide();
+        Levels.Level1.ResetClassWide();
     }
 }

@@ -23,6 +23,13 @@ public static class GameSetup
     /// position 0. The switch happens at the end of the next frame.</summary>
     public static void StartFirstScene(Engine engine, LaunchOptions options)
     {
+        if (options.LevelIndex is { } level)
+        {
+            // Straight into the driving scene, as if the level selection had picked the level.
+            engine.Store.WriteInt("Clevels", level);
+            engine.Scenes.Load(Driving.Scene.DrivingScene.Name);
+            return;
+        }
         if (options.Scene is { Length: > 0 } name)
         {
             if (engine.Scenes.IsRegistered(name))

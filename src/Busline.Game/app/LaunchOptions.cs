@@ -14,11 +14,12 @@ public sealed record LaunchOptions
     /// <summary>Scene to start in instead of build position 0 (<c>--scene</c>).</summary>
     public string? Scene { get; init; }
 
-    /// <summary>Level number as the level selection shows it, 1 and up (<c>--level</c>); null when not asked.</summary>
+    /// <summary>Level index to drive straight into, 0 to 29 as the saved progress counts levels
+    /// (<c>--level</c>); null when not asked.</summary>
     public int? Level { get; init; }
 
-    /// <summary>The saved-store level index for <see cref="Level"/> (level 1 is index 0).</summary>
-    public int? LevelIndex => Level - 1;
+    /// <summary>The saved-store level index for <see cref="Level"/>.</summary>
+    public int? LevelIndex => Level;
 
     /// <summary>The autopilot drives (<c>--autoplay</c>).</summary>
     public bool Autoplay { get; init; }

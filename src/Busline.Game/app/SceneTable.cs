@@ -10,6 +10,7 @@ public static class SceneTable
     public static void Register(SceneDirector scenes)
     {
         scenes.Register(TitleScene.Name, 0, TitleScene.Build);
+        scenes.Register(Driving.Scene.DrivingScene.Name, 3, Driving.Scene.DrivingScene.Build, Driving.Scene.DrivingScene.Prepare);
         scenes.Register(Ads.AdsGalleryScene.Name, 90, Ads.AdsGalleryScene.Build);
         scenes.Register(Gallery.UiGalleryScene.Name, 91, Gallery.UiGalleryScene.Build);
         scenes.Register(SandboxScene.Name, 92, SandboxScene.Build, SandboxScene.Prepare);

@@ -22,13 +22,13 @@ public static class CommandLine
           --data-dir DIR          folder of saved progress and logs
           --seed N                seed of the game's random numbers
           --scene NAME            start in this scene instead of the first one
-          --level N               start straight in level N (1 and up)
+          --level N               drive level index N (0 to 29) straight away
           --autoplay              the autopilot drives
           --no-fps-cap            draw as fast as possible (for measurements)
           --help                  show this text
         """;
 
-    private const int MaxLevel = 1000;
+    private const int MaxLevel = 29;
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
     {
@@ -76,7 +76,7 @@ public static class CommandLine
                 case "--no-fps-cap": o = o with { NoFpsCap = Flag() }; break;
                 case "--frames": o = o with { Frames = PositiveInt(name, Value(), ref error) }; break;
                 case "--screenshot-frame": o = o with { ScreenshotFrame = PositiveInt(name, Value(), ref error) }; break;
-                case "--level": o = o with { Level = IntInRange(name, Value(), 1, MaxLevel, ref error) }; break;
+                case "--level": o = o with { Level = IntInRange(name, Value(), 0, MaxLevel, ref error) }; break;
                 case "--seed": o = o with { Seed = IntInRange(name, Value(), int.MinValue, int.MaxValue, ref error) }; break;
                 case "--fixed-dt": o = o with { FixedFrameTime = FrameTime(name, Value(), ref error) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = NonEmpty(name, Value(), ref error) }; break;

@@ -57,7 +57,7 @@ public sealed class GameSetupTests
     public void The_options_are_readable_by_the_game_until_the_class_wide_reset()
     {
         Start(new LaunchOptions { Level = 4, Autoplay = true });
-        Assert.Equal((4, 3, true), (LaunchOptions.Current.Level, LaunchOptions.Current.LevelIndex, LaunchOptions.Current.Autoplay));
+        Assert.Equal((4, 4, true), (LaunchOptions.Current.Level, LaunchOptions.Current.LevelIndex, LaunchOptions.Current.Autoplay));
 
         SteeringControls.Current = SteeringControlType.Tilt;
         ClassWideState.Reset();

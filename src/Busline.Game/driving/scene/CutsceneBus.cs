@@ -1,0 +1,25 @@
+using Busline.Game.City;
+using Busline.Game.Driving.Buses;
+using Busline.Platform.Core;
+using Busline.Platform.Rendering.Models;
+
+namespace Busline.Game.Driving.Scene;
+
+/// <summary>The bus of a level's intro: one look per bus of the fleet at the start pose, all hidden;
+/// the level shows the one the player chose.</summary>
+public static class CutsceneBus
+{
+    public static SceneObject Build(World world, SceneObject level, FleetData fleet, Pose start)
+    {
+        var root = world.Create("Cutscene Bus", level);
+        root.LocalPosition = start.Position;
+        root.LocalRotation = start.Rotation;
+        for (var i = 0; i < fleet.Buses.Count; i++)
+        {
+            var body = BusBodyBuilder.Build(world, fleet.Buses[i].Look, $"Cutscene {fleet.Buses[i].Name}", root);
+            body.Wings.SetActive(false);
+            body.Root.SetActive(false);
+        }
+        return root;
+    }
+}

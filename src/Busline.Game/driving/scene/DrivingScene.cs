@@ -1,0 +1,118 @@
+using System.Numerics;
+using Busline.Game.Driving.Buses;
+using Busline.Game.City;
+using Busline.Game.Driving.Hud;
+using Busline.Game.Levels;
+using Busline.Game.Levels.Staging;
+using Busline.Platform.Audio;
+using Busline.Platform.Cameras;
+using Busline.Platform.Core;
+using Busline.Platform.Rendering;
+using Busline.Platform.UI;
+
+namespace Busline.Game.Driving.Scene;
+
+/// <summary>What the driving scene reads from disk before it is built (off the main thread on a background load).</summary>
+public sealed record DrivingContent(CityGeometry City, Dictionary<int, LevelPlan> Plans, TimeLimits Limits, FleetData Fleet);
+
+/// <summary>
+/// The driving scene "GamePlayScene 2": the city, the bus fleet, the HUD and panels, the thirty level
+/// slots (the staged ones filled from their plans) and the managers that run a level. Objects are
+/// made in the order their behaviours must start in: the referee, the clock, the levels, the scene
+/// manager (whose wake switches the level on), then the panels that read it.
+/// </summary>
+public static class DrivingScene
+{
+    public const string Name = "GamePlayScene 2";
+
+    public static object? Prepare(IProgress<float> progress)
+    {
+        var city = CityScene.Shipped();
+        progress.Report(0.6f);
+        var plans = LevelFiles.LoadPlans(LevelFiles.Folder, city.Layout);
+        var limits = LevelFiles.LoadTimeLimits(LevelFiles.Folder);
+        var fleet = BusFleet.Load(BusFleet.DefaultPath);
+        progress.Report(1f);
+        return new DrivingContent(city, plans, limits, fleet);
+    }
+
+    public static void Build(Engine engine, object? prepared)
+    {
+        var content = prepared as DrivingContent ?? (DrivingContent)Prepare(new Progress<float>())!;
+        var world = engine.World;
+        var store = engine.Store;
+
+        var environment = EnvironmentSettings.ForWeather(store.ReadString("Weather"));
+        environment.Sky ??= new Material("Sky", environment.SkyTop, Shading.Unlit);
+        RenderSettings.For(engine).Environment = environment;
+        CityScene.Place(world, content.City);
+
+        var ui = world.Create("Driving UI");
+        var hud = DrivingHud.Build(world, ui);
+
+        var referee = world.Create("GAME_MANAGER_PG");
+        referee.AddBehaviour<SoundSource>();
+        var gameManager = referee.AddBehaviour<GAME_MANAGER_PG>(g => HudBinding.FillReferee(g, hud));
+
+        var timer = world.Create("TIMER_PG");
+        timer.AddBehaviour<TIMER_PG>(t =>
+        {
+            t.play_time = content.Limits.PlayTime;
+            t.timetext = hud.timetext;
+        });
+
+        var busesRoot = world.Create("Buses");
+        var buses = BusFleet.Build(world, busesRoot, content.Fleet);
+
+        var chase = world.Create("Bus Camera");
+        chase.AddBehaviour<CameraView>(c => { c.FieldOfView = 58f; c.Far = 800f; });
+        chase.AddBehaviour<ChaseCamera>();
+
+        var allLevels = world.Create("allLevels");
+        var random = new Busline.Platform.Device.RandomSource(engine.Random.Seed ^ 0x5eed);
+        for (var i = 0; i < LevelFiles.LevelCount; i++)
+        {
+            var level = world.Create($"Level {i}", allLevels);
+            level.SetActive(false);
+            if (content.Plans.TryGetValue(i, out var plan)) StageLevel(world, level, plan, content, random);
+        }
+
+        var managerObject = world.Create("GamePlayManager");
+        managerObject.AddBehaviour<SoundSource>();
+        var manager = managerObject.AddBehaviour<GamePlayManager>(g =>
+        {
+            g.allLevels = allLevels;
+            g.buses = buses;
+            g.busCamera = chase;
+            g.skyMaterial = environment.Sky;
+            HudBinding.FillManager(g, hud, engine);
+        });
+        hud.minimap.SetContent(MinimapRoads.From(content.City.Layout));
+
+        var briefing = hud.briefingPanel;
+        briefing.AddBehaviour<dailogs_PG>(d =>
+        {
+            d.dailog = hud.dailog;
+            d.next = hud.next;
+            d.chatting = hud.chatting;
+            d.sentences1 = BriefingTexts.Initial();
+        });
+        hud.messagePanel.AddBehaviour<dailogs_PG1>(d =>
+        {
+            d.dailog = hud.messageDailog;
+            d.next = hud.messageNext;
+            d.chatting = hud.messageChatting;
+        });
+        HudBinding.BindControls(hud, manager, gameManager, engine);
+
+        if (App.LaunchOptions.Current.Autoplay)
+            world.Create("Autopilot").AddBehaviour<Autopilot.Autopilot>();
+    }
+
+    private static void StageLevel(World world, SceneObject level, LevelPlan plan, DrivingContent content, Busline.Platform.Device.RandomSource random)
+    {
+        SceneObject? cutscene = plan.Intro ? CutsceneBus.Build(world, level, content.Fleet, CityPoses.At(content.City.Layout, plan.Start)) : null;
+        Level1Staging.Build(world, level, plan, content.City.Layout, random, cutscene);
+        if (plan.Intro) IntroFlight.Build(world, level, content.City.Layout, CityPoses.At(content.City.Layout, plan.Start));
+    }
+}

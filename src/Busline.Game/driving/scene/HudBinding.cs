@@ -1,0 +1,133 @@
+using Busline.Game.Driving.Hud;
+using Busline.Platform.Core;
+using Busline.Platform.Input;
+using Busline.Platform.UI;
+using Busline.Platform.Audio;
+
+namespace Busline.Game.Driving.Scene;
+
+/// <summary>Copies the screens into the managers' fields and binds every control to its command or operation.</summary>
+internal static class HudBinding
+{
+    public static void FillReferee(GAME_MANAGER_PG g, DrivingHudRefs hud)
+    {
+        g.pausePanal = hud.pausePanal;
+        g.GameWin = hud.GameWin;
+        g.GameFail = hud.GameFail;
+        g.scoreLevel = hud.scoreLevel;
+        g.timeLevel = hud.timeLevel;
+        g.rewardCoin = hud.rewardCoin;
+        g.scoreLevel1 = hud.scoreLevel1;
+        g.timeLevel1 = hud.timeLevel1;
+        g.rewardCoin1 = hud.rewardCoin1;
+        g.failscoreLevel = hud.failscoreLevel;
+        g.failtimeLevel = hud.failtimeLevel;
+        g.failCoin = hud.failCoin;
+        g.clickAudio = SynthSounds.ButtonClick;
+        g.lockbtn = hud.lockbtn;
+        g.unlockbtn = hud.unlockbtn;
+        g.seatLock = hud.seatLock;
+        g.seatunlock = hud.seatunlock;
+        g.Loading1 = hud.Loading1;
+    }
+
+    public static void FillManager(GamePlayManager g, DrivingHudRefs hud, Engine engine)
+    {
+        g.busCanvas = hud.busCanvas;
+        g.mapComponent = hud.minimap;
+        g.fadingPanel = hud.fadingPanel;
+        g.parkingImage = hud.parkingImage;
+        g.parkingImage.FillAmount = 0f;
+        g.busEngineButton = hud.busEngineButton;
+        g.levels = hud.levels;
+        g.coinText = hud.coinText;
+        g.coinText1 = hud.coinText1;
+        g.coinText2 = hud.coinText2;
+        g.fuel = hud.fuel;
+        g.fuelFillImage = hud.fuelFillImage;
+        g.healthBar = hud.healthBar;
+        g.actionButton = hud.actionButton;
+        g.busDoor = hud.busDoor;
+        g.engineOn = hud.engineOn;
+        g.engineOff = hud.engineOff;
+        g.engineButton = hud.engineButton;
+        (g.driverName, g.driverImage) = (hud.driverName, hud.driverImage);
+        (g.driverName1, g.driverImage1) = (hud.driverName1, hud.driverImage1);
+        (g.driverName2, g.driverImage2) = (hud.driverName2, hud.driverImage2);
+        g.driverSprite = hud.driverSprite;
+        g.giveBus3 = hud.giveBus3;
+
+        var owner = g.Owner;
+        SoundSource Source(string name, SoundClip? clip, bool loop)
+        {
+            var o = engine.World.Create(name, owner);
+            return o.AddBehaviour<SoundSource>(s => { s.Clip = clip; s.Loop = loop; });
+        }
+        g.source = Source("Driving Music", SynthSounds.MusicTrack(0), true);
+        g.bgAudioSource = g.source;
+        g.bgAudioClips = SynthSounds.MusicTracks.ToArray();
+        // Effects: engine, horn, bumps, then (entry 3) the ambience played while the doors are open.
+        g.allAudioSource =
+        [
+            Source("Effects", null, false).Owner,
+            Source("Warnings", null, false).Owner,
+            Source("Horn", SynthSounds.Horn, false).Owner,
+            Source("Stop Ambience", SynthSounds.StopAmbience, true).Owner,
+        ];
+        g.busDoorClip = SynthSounds.Door;
+        g.cashCollectClip = SynthSounds.Coin;
+        g.cashCollectClip1 = SynthSounds.Chime;
+        g.collideWithObject = SynthSounds.Bumps.ToArray();
+        var spoken = Announcements.Load(Announcements.DefaultFolder, engine.Log);
+        // The last clip of each list is never drawn, so each list ends with a spare.
+        g.speedAlert = [.. spoken.Clips("speeding"), SynthSounds.SpeedBeeps];
+        g.pickAudioClip = [.. spoken.Clips("pickup"), SynthSounds.Chime];
+        g.dropAudioClip = [.. spoken.Clips("drop"), SynthSounds.Chime];
+    }
+
+    public static void BindControls(DrivingHudRefs hud, GamePlayManager game, GAME_MANAGER_PG referee, Engine engine)
+    {
+        void On(UiButton? button, Action action)
+        {
+            if (button != null) button.Clicked.Add(action);
+        }
+
+        On(hud.engineControl, () =>
+        {
+            if (game.Vehicle is { IsEngineRunning: true } v) { v.StopEngine(); game.CarEngineOnOff(); }
+            else { game.StartBusEngine(); game.CarEngineOnOff(); }
+        });
+        On(hud.musicButton, game.ChangeMusic);
+        On(hud.resetButton, () =>
+        {
+            game.ReSpawnButton();
+            referee.CarResetButton(hud.resetButton);
+        });
+        On(hud.pauseButton, () => referee.OnButtunClick("PAUSE"));
+        On(hud.takeBus3Button, () => { game.TakeBus3(); hud.giveBus3.SetActive(false); });
+        On(hud.declineBus3Button, () => { game.HideGiftPanelBus3(); hud.giveBus3.SetActive(false); });
+        On(hud.lockButton, referee.seatLockk);
+        On(hud.unlockButton, referee.seatUnlockk);
+
+        On(hud.briefingClose, () => dailogs_PG.instance?.offPanal());
+        On(hud.next, () => dailogs_PG.instance?.offPanal());
+        On(hud.messageClose, () => dailogs_PG1.instance?.offPanal());
+        On(hud.messageNext, () => dailogs_PG1.instance?.offPanal());
+
+        On(hud.pauseResume, () => referee.OnButtunClick("RESUME"));
+        On(hud.pauseRestart, () => { referee.OnButtunClick("RESTARTFAIL"); referee.REstart(); });
+        On(hud.pauseHome, () => { referee.OnButtunClick("HOME"); referee.back(); });
+
+        On(hud.winHome, () => { referee.OnButtunClick("HOME"); referee.back(); });
+        On(hud.winRestart, () => { referee.OnButtunClick("RESTARTWIN"); referee.REstart(); });
+        On(hud.winNext, () => { referee.OnButtunClick("NEXT"); referee.REstart(); });
+        On(hud.winExit, () => { referee.OnButtunClick("EXIT"); hud.exitPanel?.SetActive(true); });
+        On(hud.exitYes, () => referee.OnButtunClick("YES"));
+        On(hud.exitNo, () => { hud.exitPanel?.SetActive(false); referee.OnButtunClick("NO"); });
+
+        On(hud.failHome, () => { referee.OnButtunClick("HOME"); referee.back(); });
+        On(hud.failRestart, () => { referee.OnButtunClick("RESTARTFAIL"); referee.REstart(); });
+
+        hud.speedReadout.Source = () => game.Vehicle?.CurrentSpeed ?? 0f;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Busline.Game.City;
+using Busline.Platform.Audio;
+using Busline.Platform.Characters;
+using Busline.Platform.Core;
+using Busline.Platform.Device;
+using Busline.Platform.Physics;
+using Busline.Platform.Rendering;
+using Busline.Platform.UI;
+
+namespace Busline.Game.Levels.Staging;
+
+/// <summary>
+/// Puts a <see cref="Level1"/> level on the map from its plan: start pose, the bus stop with its
+/// passengers and camera, the fuel station with its four weather variants, attendant, zone and
+/// camera, the destination, and what lies on the road between.
+/// </summary>
+public static class Level1Staging
+{
+    /// <summary>Size of a stop zone: a lane wide, a long bus long.</summary>
+    private static readonly Vector3 StopZone = new(3.6f, 3f, 15f);
+
+    public static Level1 Build(World world, SceneObject level, LevelPlan plan, CityLayout city, RandomSource random, SceneObject? cutsceneBus)
+    {
+        var script = level.AddBehaviour<Level1>();
+        script.refillStationIndex = plan.StationVariant;
+        script.cutsceneBus = cutsceneBus!;
+
+        var start = CityPoses.At(city, plan.Start);
+        script.startPosition = Marker(world, "Start Position", level, start);
+
+        // The stop, its passengers and the camera that watches them board.
+        var pick = city.Place(plan.Pickup)!.Access;
+        script.pickCollider = LevelProps.Zone(world, "Pickup Zone", "Pickup", level, pick, StopZone);
+        script.pickCamera = StopCamera(world, "Pickup Camera", level, pick);
+        var waiting = new[] { -2.5f, 0.2f, 2.6f };
+        var people = new SceneObject[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var person = HumanFigure.Create(world, $"Passenger {i + 1}", HumanLook.Random(random), level);
+            var spot = CityPoses.RightOf(pick, 4.6f + 0.5f * (i % 2)) + pick.Forward * waiting[i];
+            person.LocalPosition = spot;
+            person.LocalRotation = Rotations.FromYawDegrees(pick.Yaw - 90f);
+            people[i] = person;
+        }
+        (script.person1, script.person2, script.person3) = (people[0], people[1], people[2]);
+
+        var station = city.Place(plan.Fuel)!;
+        StageFuelStation(world, level, script, station, random, plan.StationVariant);
+        if (plan.Gate)
+        {
+            var f = station.Frame;
+            LevelProps.Gate(world, level, new Pose(f.At(0, -f.Depth / 2f + 1f), f.InwardYaw), 12f);
+        }
+
+        var drop = city.Place(plan.Drop)!.Access;
+        script.dropCollider = LevelProps.Zone(world, "Drop Zone", "Drop", level, drop, StopZone);
+        script.dropCamera = StopCamera(world, "Drop Camera", level, drop);
+
+        foreach (var item in plan.Items)
+            LevelProps.Item(world, item.Tag, level, CityPoses.At(city, item.Near, item.Ahead).Position);
+        if (plan.Hazard is { } hazard) LevelProps.Hazard(world, level, CityPoses.At(city, hazard));
+
+        level.AddBehaviour<SoundSource>(s => { s.Clip = SynthSounds.StopAmbience; s.Loop = true; });
+        return script;
+    }
+
+    private static SceneObject Marker(World world, string name, SceneObject parent, Pose pose)
+    {
+        var marker = world.Create(name, parent);
+        marker.LocalPosition = pose.Position;
+        marker.LocalRotation = pose.Rotation;
+        return marker;
+    }
+
+    /// <summary>A camera on the pavement ahead of the stop, looking back at the door side of the bus.</summary>
+    private static SceneObject StopCamera(World world, string name, SceneObject parent, Pose stop)
+    {
+        var eye = CityPoses.RightOf(stop, 7.5f) + stop.Forward * 13f + new Vector3(0, 3.6f, 0);
+        var target = CityPoses.RightOf(stop, 1.2f) + stop.Forward * 1.5f + new Vector3(0, 1.4f, 0);
+        return LevelProps.Camera(world, name, parent, eye, target);
+    }
+
+    private static void StageFuelStation(World world, SceneObject level, Level1 script, CityPlace station, RandomSource random, int configuredVariant)
+    {
+        var f = station.Frame;
+        // The bus refuels in the pump lane, parallel to the road; touching the apron in front of the
+        // islands is enough to be taken in under the fade.
+        var pumpLane = new Pose(f.At(0, 0), f.AlongYaw);
+        var apronDepth = f.Depth / 2f - 6f;
+        script.fuelRefillCollider = LevelProps.Zone(world, "Fuel Refill Zone", "FuelRefill", level, pumpLane,
+            new Vector3(apronDepth, 3f, f.Width * 0.7f), new Vector3(6f + apronDepth / 2f, 0, 0), marked: false);
+        var apronMark = world.Create("Apron Marking", script.fuelRefillCollider);
+        apronMark.LocalPosition = new Vector3(6f + apronDepth / 2f, 0.07f, 0);
+        apronMark.AddBehaviour<MeshView>(v => { v.Mesh = MeshFactory.Plane(apronDepth - 1f, 14f); v.Material = new Material("Fuel Bay", new Rgba(60, 220, 120, 110), Shading.Unlit); });
+
+        var eye = f.At(-f.Width * 0.42f, -f.Depth * 0.34f, 4.2f);
+        script.fuelRefillCamera = LevelProps.Camera(world, "Fuel Camera", level, eye, f.At(0, 0, 1.5f), 55f);
+
+        script.worker = HumanFigure.Create(world, "Pump Attendant", HumanLook.Worker(random, new Rgba(220, 70, 40), new Rgba(250, 250, 250)), level);
+        script.worker.LocalPosition = f.At(2.5f, 3.2f);
+        script.worker.LocalRotation = Rotations.FromYawDegrees(f.InwardYaw + 180f);
+
+        script.fuelStation = StationVariants.Build(world, level, f, configuredVariant);
+        StageFuelGauge(world, level, script);
+    }
+
+    /// <summary>The refuel progress: a panel with the pump picture and a bar the pump fills.</summary>
+    private static void StageFuelGauge(World world, SceneObject level, Level1 script)
+    {
+        var layer = UiKit.Layer(world, "Level UI", drawOrder: 5);
+        layer.Owner.SetParent(level, keepWorldPose: false);
+        var bar = UiKit.Panel(layer.Owner, "Fuel Refill Bar", UiAnchor.Top, new Vector2(0, 96), new Vector2(520, 96));
+        UiKit.Picture(bar.Owner, "Pump", "fuel", UiAnchor.Left, new Vector2(16, 0), new Vector2(60, 60), Theme.Accent).Rect.Pivot = new Vector2(0, 0.5f);
+        UiKit.Text(bar.Owner, "Caption", "Hold the pump button to refuel", UiAnchor.Top, new Vector2(40, 10), new Vector2(400, 30), Theme.SmallSize);
+        script.fuelRefillSlider = UiKit.Slider(bar.Owner, "Fuel Refill Slider", UiAnchor.Bottom, new Vector2(40, -18), 380f);
+        script.fuelRefillSlider.Interactable = false;
+        script.fuelRefillBar = bar.Owner;
+        script.fuelRefillBar.SetActive(false);
+        script.fuelSprite = SpriteRegistry.Get("fuel");
+    }
+}
