@@ -10,6 +10,8 @@ public static class SceneTable
     public static void Register(SceneDirector scenes)
     {
         scenes.Register(TitleScene.Name, 0, TitleScene.Build);
+        // Until the main menu exists, the title stands in for it: the driving scene's home controls lead here.
+        scenes.Register(Driving.GAME_MANAGER_PG.MenuScene, 1, TitleScene.Build);
         scenes.Register(Driving.Scene.DrivingScene.Name, 3, Driving.Scene.DrivingScene.Build, Driving.Scene.DrivingScene.Prepare);
         scenes.Register(Ads.AdsGalleryScene.Name, 90, Ads.AdsGalleryScene.Build);
         scenes.Register(Gallery.UiGalleryScene.Name, 91, Gallery.UiGalleryScene.Build);

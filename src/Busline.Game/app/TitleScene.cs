@@ -69,7 +69,7 @@ public static class TitleScene
         var hint = world.Create("Title Hint");
         hint.AddBehaviour<ScreenText>(t =>
         {
-            t.Text = "Esc  quit";
+            t.Text = "Enter  drive        Esc  quit";
             t.Position = new Vector2(640, 680);
             t.Size = 22f;
             t.Centered = true;
