@@ -183,9 +183,8 @@ public sealed partial class GamePlayManager : GameBehaviour
     {
         var spawn = BusComponents?.respawnPosition;
         if (activeCar == null || spawn == null) return;
-        var body = activeCar.GetBehaviour<Busline.Platform.Physics.PhysicsBody>();
-        if (body != null) body.MoveTo(spawn.Position, spawn.Rotation);
-        else activeCar.SetPose(spawn.Position, spawn.Rotation);
+        // Setting the pose teleports the body and keeps its speed, as the reset control should.
+        activeCar.SetPose(spawn.Position, spawn.Rotation);
     }
 
     // ---- coins, gifts, hearts, fuel -------------------------------------------------------------

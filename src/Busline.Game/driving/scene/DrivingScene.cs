@@ -43,7 +43,7 @@ public static class DrivingScene
         var store = engine.Store;
 
         var environment = EnvironmentSettings.ForWeather(store.ReadString("Weather"));
-        environment.Sky ??= new Material("Sky", environment.SkyTop, Shading.Unlit);
+        environment.Sky ??= new Material("Sky", Rgba.White, Shading.Sky);
         RenderSettings.For(engine).Environment = environment;
         CityScene.Place(world, content.City);
 
@@ -63,6 +63,12 @@ public static class DrivingScene
 
         var busesRoot = world.Create("Buses");
         var buses = BusFleet.Build(world, busesRoot, content.Fleet);
+        foreach (var bus in buses)
+        {
+            // Every bus can fly in the flying mode; its wings come out only there.
+            if (bus.GetBehaviour<Busline.Platform.Vehicles.FlightController>() == null)
+                bus.AddBehaviour<Busline.Platform.Vehicles.FlightController>(f => f.Wings = bus.GetBehaviour<ComponentsInBus>()?.wings);
+        }
 
         var chase = world.Create("Bus Camera");
         chase.AddBehaviour<CameraView>(c => { c.FieldOfView = 58f; c.Far = 800f; });
@@ -88,6 +94,8 @@ public static class DrivingScene
             HudBinding.FillManager(g, hud, engine);
         });
         hud.minimap.SetContent(MinimapRoads.From(content.City.Layout));
+        var arrow = RouteGuide.MakeArrow(world, hud.busCanvas);
+        managerObject.AddBehaviour<RouteGuide>(r => { r.Map = hud.minimap; r.Arrow = arrow; });
 
         var briefing = hud.briefingPanel;
         briefing.AddBehaviour<dailogs_PG>(d =>
@@ -106,7 +114,7 @@ public static class DrivingScene
         HudBinding.BindControls(hud, manager, gameManager, engine);
 
         if (App.LaunchOptions.Current.Autoplay)
-            world.Create("Autopilot").AddBehaviour<Autopilot.Autopilot>();
+            engine.Log.Info("Autopilot asked for, but this build has none.");
     }
 
     private static void StageLevel(World world, SceneObject level, LevelPlan plan, DrivingContent content, Busline.Platform.Device.RandomSource random)

@@ -94,8 +94,13 @@ internal static class HudBinding
 
         On(hud.engineControl, () =>
         {
-            if (game.Vehicle is { IsEngineRunning: true } v) { v.StopEngine(); game.CarEngineOnOff(); }
-            else { game.StartBusEngine(); game.CarEngineOnOff(); }
+            // The bus answers its engine key itself; a press of that key only flips the control's state.
+            if (!engine.Input.WasPressed(Key.E))
+            {
+                if (game.Vehicle is { IsEngineRunning: true } v) v.StopEngine();
+                else game.StartBusEngine();
+            }
+            game.CarEngineOnOff();
         });
         On(hud.musicButton, game.ChangeMusic);
         On(hud.resetButton, () =>
