@@ -63,9 +63,13 @@ internal static class HudBinding
             var o = engine.World.Create(name, owner);
             return o.AddBehaviour<SoundSource>(s => { s.Clip = clip; s.Loop = loop; });
         }
-        g.source = Source("Driving Music", SynthSounds.MusicTrack(0), true);
+        // Music takes seconds to synthesize; with no sound to hear (headless, no device) the tracks stay silent.
+        var audible = AudioSystem.Of(engine).IsAudible;
+        g.bgAudioClips = audible
+            ? SynthSounds.MusicTracks.ToArray()
+            : Enumerable.Range(0, SynthSounds.MusicTrackCount).Select(i => SoundClip.Silent($"Music {i + 1}")).ToArray();
+        g.source = Source("Driving Music", g.bgAudioClips[0], true);
         g.bgAudioSource = g.source;
-        g.bgAudioClips = SynthSounds.MusicTracks.ToArray();
         // Effects: engine, horn, bumps, then (entry 3) the ambience played while the doors are open.
         g.allAudioSource =
         [
