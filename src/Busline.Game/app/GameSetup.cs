@@ -25,8 +25,10 @@ public static class GameSetup
     {
         if (options.LevelIndex is { } level)
         {
-            // Straight into the driving scene, as if the level selection had picked the level.
+            // Straight into the driving scene, as if the level selection had picked the level; asking
+            // for a level by name on the command line also opens it, so its win counts as progress.
             engine.Store.WriteInt("Clevels", level);
+            if (engine.Store.ReadInt("levels") < level) engine.Store.WriteInt("levels", level);
             engine.Scenes.Load(Driving.Scene.DrivingScene.Name);
             return;
         }

@@ -65,16 +65,6 @@ internal sealed class DrivingRig
                 t.timetext = Text("Clock", timer);
             });
 
-            var briefing = World.Create("Briefing");
-            Briefing = briefing.AddBehaviour<dailogs_PG>(d =>
-            {
-                d.chatting = Hidden("Body", briefing);
-                d.dailog = Text("Dialog", d.chatting);
-                d.next = Hidden("Next", d.chatting).AddBehaviour<UiButton>();
-                d.sentences1 = Enumerable.Range(0, 30).Select(i => $"Objective {i}").ToArray();
-                d.TypingSpeed = 0.05f;
-            });
-
             Bus = World.Create("Bus");
             Bus.Tag = TriggerManager.PlayerTag;
             Bus.Position = new Vector3(-400, 0, -400); // well clear of the zones the tests put down
@@ -104,6 +94,17 @@ internal sealed class DrivingRig
                 g.healthBar = World.Create("Health", g.busCanvas);
                 World.Create("Health Fill", g.healthBar).AddBehaviour<UiPicture>(p => p.FillAmount = 1f);
             });
+            // The briefing reads the manager when it is enabled, so it comes after it, as in the scene.
+            var briefing = World.Create("Briefing");
+            Briefing = briefing.AddBehaviour<dailogs_PG>(d =>
+            {
+                d.chatting = Hidden("Body", briefing);
+                d.dailog = Text("Dialog", d.chatting);
+                d.next = Hidden("Next", d.chatting).AddBehaviour<UiButton>();
+                d.sentences1 = Enumerable.Range(0, 30).Select(i => $"Objective {i}").ToArray();
+                d.TypingSpeed = 0.05f;
+            });
+
             extra?.Invoke(this);
         }
     }

@@ -1,0 +1,129 @@
+using Busline.Game.App;
+using Busline.Game.Driving;
+using Busline.Game.Levels;
+using Busline.Platform.Core;
+using Busline.Platform.Diagnostics;
+using Busline.Platform.Physics;
+using Busline.Platform.UI;
+using Xunit;
+
+namespace Busline.Game.Tests.Levels;
+
+/// <summary>
+/// The shipped level 10 played through its rules in the real driving scene: the bus is put into each
+/// zone in turn (the driving itself is the autopilot's test), and every step of the level must follow.
+/// </summary>
+[Collection(ClassWideStateCollection.Name)]
+public sealed class Level1FlowTests
+{
+    private const float Frame = 1f / 60f;
+    private readonly RecordingLogSink log = new();
+
+    private Engine Start(int level)
+    {
+        ClassWideState.Reset();
+        var logger = new Logger();
+        logger.AddSink(log);
+        var engine = new Engine(new EngineOptions { Log = logger, RunPreparationOnWorker = false });
+        var options = new LaunchOptions { Level = level, Headless = true };
+        GameSetup.Install(engine, options);
+        GameSetup.StartFirstScene(engine, options);
+        Run(engine, 3);
+        return engine;
+    }
+
+    private static void Run(Engine engine, int frames)
+    {
+        for (var i = 0; i < frames; i++) engine.Tick(Frame);
+    }
+
+    private static void Seconds(Engine engine, float s) => Run(engine, (int)MathF.Ceiling(s / Frame));
+
+    /// <summary>Puts the bus on a zone's pose, as if it had been driven there.</summary>
+    private static void DriveInto(Engine engine, SceneObject zone)
+    {
+        var bus = GamePlayManager.ins!.activeCar;
+        var box = zone.GetBehaviour<BoxShape>()!;
+        bus.SetPose(zone.TransformPoint(box.Center), zone.Rotation);
+        Run(engine, 3);
+    }
+
+    private static void PressAction(Engine engine)
+    {
+        var action = GamePlayManager.ins!.actionButton;
+        Assert.True(action.ActiveInHierarchy, "the action button is shown");
+        action.GetBehaviour<UiButton>()!.Click();
+        Run(engine, 1);
+    }
+
+    [Fact]
+    public void Level_10_plays_from_the_start_to_the_win_panel()
+    {
+        var engine = Start(10);
+        var game = GamePlayManager.ins!;
+        var level = Level1.ins!;
+        Assert.Equal(10, game.currentLevelIndex);
+        Assert.Same(game.allLevels.Children[10], level.Owner);
+        Assert.True(game.activeCar.ActiveSelf);
+        Assert.True(level.pickCollider.ActiveSelf);
+        Assert.False(TIMER_PG.ispause); // the briefing holds the clock
+        Assert.True(dailogs_PG.instance!.chatting.ActiveSelf);
+        dailogs_PG.instance.offPanal();
+        Assert.True(TIMER_PG.ispause);
+
+        // The stop: the gauge fills, the stop camera and the door button come up under the fade.
+        DriveInto(engine, level.pickCollider);
+        Assert.True(game.activeCar.GetBehaviour<PhysicsBody>()!.IsHeld);
+        Seconds(engine, 3f);
+        Assert.False(level.pickCollider.ActiveSelf);
+        Assert.True(level.pickCamera.ActiveSelf);
+        PressAction(engine);
+        Seconds(engine, 20f); // walk in, sit down, doors close
+        Assert.Equal(3, level.check);
+        Assert.True(level.person3.Parent == game.BusComponents!.passengerParent);
+        Assert.True(level.fuelRefillCollider.ActiveSelf);
+        Assert.False(game.activeCar.GetBehaviour<PhysicsBody>()!.IsHeld);
+
+        // The fuel station: hold the pump until the tank is full.
+        game.Vehicle!.Fuel = 5f;
+        DriveInto(engine, level.fuelRefillCollider);
+        Seconds(engine, 5.2f);
+        Assert.True(level.fuelRefillBar.ActiveSelf);
+        var pump = game.actionButton.GetBehaviour<UiPointerTrigger>()!;
+        pump.Entered.Invoke();
+        Seconds(engine, 2f);
+        Assert.Equal(game.Vehicle.FuelCapacity, game.Vehicle.Fuel);
+        Assert.True(level.dropCollider.ActiveSelf);
+        Assert.Null(game.actionButton.GetBehaviour<UiPointerTrigger>());
+
+        // The destination: doors open, the passengers walk out, the level is won.
+        var coins = engine.Store.ReadInt("Coins");
+        DriveInto(engine, level.dropCollider);
+        Seconds(engine, 3f);
+        PressAction(engine);
+        Seconds(engine, 25f);
+
+        Assert.True(GAME_MANAGER_PG.instance!.GameWin.ActiveSelf);
+        Assert.Equal(coins + 200, engine.Store.ReadInt("Coins"));
+        Assert.Equal(11, engine.Store.ReadInt("Clevels"));
+        Assert.Equal(11, engine.Store.ReadInt("levels")); // asked for on the command line, level 10 was open: its win opens 11
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Level_0_waits_for_its_intro_and_then_starts_play()
+    {
+        var engine = Start(0);
+        var level = Level1.ins!;
+        Assert.False(GamePlayManager.ins!.activeCar.ActiveSelf);
+        Assert.False(level.pickCollider.ActiveSelf);
+        Assert.False(GamePlayManager.ins.busCanvas.ActiveSelf);
+
+        Seconds(engine, 8f);
+
+        Assert.True(GamePlayManager.ins.activeCar.ActiveSelf);
+        Assert.True(level.pickCollider.ActiveSelf);
+        Assert.True(GamePlayManager.ins.busCanvas.ActiveSelf);
+        Assert.Empty(log.Errors);
+    }
+}
