@@ -18,25 +18,7 @@ internal static class BusAssembler
 
     public static SceneObject Build(World world, SceneObject parent, BusSpec spec, int index)
     {
-        var look = new BusLook
-        {
-            Name = spec.Name,
-            Length = BusFrame.ShellLength(spec),
-            Width = spec.Width,
-            Height = spec.Height,
-            Body = spec.Colours.Body,
-            Roof = spec.Colours.Roof,
-            Skirt = spec.Colours.Skirt,
-            Stripe = spec.Colours.Stripe,
-            Glass = spec.Colours.Glass,
-            Stripes = spec.Stripes,
-            Doors = spec.Doors,
-            DoorOpening = spec.DoorStyle,
-            Destination = spec.Destination,
-            RoofPod = BusDressing.WantsRoofPod(spec.Style),
-            Wings = true,
-            WingColor = spec.Colours.Roof,
-        };
+        var look = LookOf(spec);
         var body = BusBodyBuilder.Build(world, look, $"Bus {index + 1} {spec.Name}", parent);
         var bus = body.Root;
         bus.Tag = PlayerTag;
@@ -87,6 +69,27 @@ internal static class BusAssembler
         bus.SetActive(false);
         return bus;
     }
+
+    /// <summary>The body a spec asks for, without its physics or controls (the intro's bus uses it too).</summary>
+    public static BusLook LookOf(BusSpec spec) => new()
+    {
+        Name = spec.Name,
+        Length = BusFrame.ShellLength(spec),
+        Width = spec.Width,
+        Height = spec.Height,
+        Body = spec.Colours.Body,
+        Roof = spec.Colours.Roof,
+        Skirt = spec.Colours.Skirt,
+        Stripe = spec.Colours.Stripe,
+        Glass = spec.Colours.Glass,
+        Stripes = spec.Stripes,
+        Doors = spec.Doors,
+        DoorOpening = spec.DoorStyle,
+        Destination = spec.Destination,
+        RoofPod = BusDressing.WantsRoofPod(spec.Style),
+        Wings = true,
+        WingColor = spec.Colours.Roof,
+};
 
     /// <summary>The standard city bus with this bus's tweaks, turning about its own axles.</summary>
     public static VehicleTuning Tuning(BusSpec spec, BusFrame frame)

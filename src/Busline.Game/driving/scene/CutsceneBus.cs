@@ -6,7 +6,7 @@ using Busline.Platform.Rendering.Models;
 namespace Busline.Game.Driving.Scene;
 
 /// <summary>The bus of a level's intro: one look per bus of the fleet at the start pose, all hidden;
-/// the level shows the one the player chose.</summary>
+/// the level shows the one the player chose. Only the looks: no body, no engine, no controls.</summary>
 public static class CutsceneBus
 {
     public static SceneObject Build(World world, SceneObject level, FleetData fleet, Pose start)
@@ -16,7 +16,9 @@ public static class CutsceneBus
         root.LocalRotation = start.Rotation;
         for (var i = 0; i < fleet.Buses.Count; i++)
         {
-            var body = BusBodyBuilder.Build(world, fleet.Buses[i].Look, $"Cutscene {fleet.Buses[i].Name}", root);
+            var spec = fleet.Buses[i];
+            var body = BusBodyBuilder.Build(world, BusAssembler.LookOf(spec), $"Cutscene {spec.Name}", root);
+            BusDressing.Dress(world, new BusFrame(spec, body));
             body.Wings.SetActive(false);
             body.Root.SetActive(false);
         }

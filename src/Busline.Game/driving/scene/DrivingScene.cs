@@ -31,7 +31,7 @@ public static class DrivingScene
         progress.Report(0.6f);
         var plans = LevelFiles.LoadPlans(LevelFiles.Folder, city.Layout);
         var limits = LevelFiles.LoadTimeLimits(LevelFiles.Folder);
-        var fleet = BusFleet.Load(BusFleet.DefaultPath);
+        var fleet = BusFleet.LoadShipped();
         progress.Report(1f);
         return new DrivingContent(city, plans, limits, fleet);
     }

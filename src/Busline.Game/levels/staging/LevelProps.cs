@@ -144,25 +144,11 @@ public static class LevelProps
         arm.LocalPosition = new Vector3(-roadWidth / 2f - 0.3f, 0, 0);
         arm.AddBehaviour<MeshView>(v => { v.Mesh = MeshFactory.Box(new Vector3(roadWidth + 0.6f, 0.14f, 0.1f)); v.Material = Stripes; });
 
-        var player = gate.AddBehaviour<AnimationPlayer>();
-        player.AddState("Gate Close", GateClip("Gate Close", opening: false));
-        player.AddState("Open Gate", GateClip("Open Gate", opening: true));
-        player.Play("Gate Close");
+        // The arm swings up about its hinge to near vertical.
+        MechanismClips.AddGate(gate.AddBehaviour<MotionPlayer>(), [PartMotion.Swinging("Arm Hinge", Vector3.UnitZ, -81f)], 0.9f);
 
         Zone(world, "Gate Trigger", "Gate", gate, new Pose(Vector3.Zero, 0f), new Vector3(roadWidth, 3f, 22f), on: true, marked: false);
         return gate;
     }
 
-    private const float GateSwing = 0.8f;
-
-    /// <summary>The arm swings up to near vertical, or back down, in under a second.</summary>
-    private static AnimationClip GateClip(string name, bool opening) =>
-        new(name, GateSwing, false, ["Arm Hinge"], (t, pose) =>
-        {
-            var k = Math.Clamp(t / GateSwing, 0f, 1f);
-            k = k * k * (3f - 2f * k);
-            var lift = opening ? k : 1f - k;
-            pose[0].Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI * 0.45f * lift);
-            pose[0].Offset = Vector3.Zero;
-        });
 }
