@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Busline.Platform.Animation;
+using Busline.Platform.Characters;
+using Busline.Platform.Paths;
 using Busline.Platform.Core;
 using Busline.Platform.Input;
 using Busline.Platform.Rendering;
@@ -18,6 +20,10 @@ public sealed class FleetPreview : GameBehaviour
     /// <summary>Walk through the buses by itself, doors opening at each (for scripted runs and screenshots).</summary>
     public bool Tour;
 
+    /// <summary>Seconds the tour spends on each bus.</summary>
+    public const float TourStop = 7f;
+
+    private readonly List<SceneObject> riders = new();
     private int focus = -1;
     private bool doorsOpen;
     private float tourClock;
@@ -45,6 +51,7 @@ public sealed class FleetPreview : GameBehaviour
         if (Input.WasPressed(Key.Left)) Focus(focus < 0 ? Buses.Length - 1 : focus - 1);
         if (Input.WasPressed(Key.Tab)) Focus(-1);
         if (Input.WasPressed(Key.D)) SetDoors(!doorsOpen);
+        if (Input.WasPressed(Key.B)) Board(focus < 0 ? 0 : focus);
         if (Tour) RunTour();
 
         var (pos, look) = CameraPose();
@@ -54,29 +61,59 @@ public sealed class FleetPreview : GameBehaviour
         Owner.Rotation = Quaternion.Slerp(Owner.Rotation, wanted, k);
     }
 
-    // Wide view for 3 s, then 3 s at each bus with its doors opening.
+    // The wide view, then each bus in turn: its doors open and three people board along its seat paths.
     private void RunTour()
     {
         tourClock += Clock.DeltaTime;
-        var target = (int)(tourClock / 3f) % (Buses.Length + 1) - 1;
-        if (target != focus) Focus(target);
-        var within = tourClock % 3f;
-        if (focus >= 0) SetDoors(within > 0.8f && within < 2.6f);
+        var target = (int)(tourClock / TourStop) % (Buses.Length + 1) - 1;
+        if (target == focus) return;
+        Focus(target);
+        if (focus >= 0) Board(focus);
     }
 
+    /// <summary>Three people on the kerb by the door walk in to their seats and sit; the doors shut behind them.</summary>
+    private void Board(int index)
+    {
+        foreach (var r in riders) Destroy(r);
+        riders.Clear();
+        var bus = Buses[index];
+        var parts = bus.GetBehaviour<ComponentsInBus>();
+        if (parts == null) return;
+        SetDoors(true, index);
+        var paths = new[] { parts.path1, parts.path2, parts.path3 };
+        var seated = 0;
+        for (var k = 0; k < paths.Length; k++)
+        {
+            var path = paths[k];
+            if (path?.First == null) continue;
+            var person = HumanFigure.Create(World, $"Rider {k + 1}", HumanLook.Random(Random));
+            person.Position = path.First.Owner.Position + bus.TransformDirection(new Vector3(-0.8f - k * 0.7f, 0, 0.6f * k));
+            riders.Add(person);
+            var walker = person.GetBehaviour<PathFollower>()!;
+            walker.AssignPath(path);
+            walker.WalkToStartFirst = true;
+            walker.StartWalk();
+            walker.Finished += _ =>
+            {
+                person.Rotation = path.Last!.Owner.Rotation;
+                person.GetBehaviour<MotionPlayer>()?.BlendTo("Sit");
+                person.SetParent(parts.passengerParent, keepWorldPose: true);
+                if (++seated == paths.Length) SetDoors(false, index);
+            };
+        }
+    }
     private void Focus(int index)
     {
         focus = index >= Buses.Length ? -1 : index;
         ShowFocus();
     }
 
-    private void SetDoors(bool open)
+    private void SetDoors(bool open, int only = -1)
     {
-        if (doorsOpen == open) return;
         doorsOpen = open;
         for (var i = 0; i < Buses.Length; i++)
         {
-            if (focus >= 0 && i != focus) continue;
+            if ((only >= 0 && i != only) || (only < 0 && focus >= 0 && i != focus)) continue;
             Buses[i].GetBehaviour<ComponentsInBus>()?.busDoor?.GetBehaviour<MotionPlayer>()?.SetFlag(BusDoorRig.Parameter, open);
         }
     }

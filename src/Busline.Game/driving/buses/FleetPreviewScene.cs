@@ -40,7 +40,7 @@ public static class FleetPreviewScene
         var line = world.Create("Preview Details").AddBehaviour<ScreenText>(t => { t.Position = new Vector2(640, 92); t.Size = 24f; t.Centered = true; });
         world.Create("Preview Hint").AddBehaviour<ScreenText>(t =>
         {
-            t.Text = "Left/Right  choose a bus    D  doors    Tab  whole fleet    Esc  quit";
+            t.Text = "Left/Right  choose a bus    D  doors    B  board    Tab  whole fleet    Esc  quit";
             t.Position = new Vector2(640, 684);
             t.Size = 22f;
             t.Centered = true;
