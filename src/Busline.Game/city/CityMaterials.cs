@@ -12,13 +12,13 @@ public sealed class CityMaterials
     public Material Solid { get; } = new("city-solid");
 
     /// <summary>Window bands that light up at night.</summary>
-    public Material LitWindows { get; } = new("city-windows-lit");
+    public Material LitWindows { get; } = new("city-windows-lit") { DrawFirst = true };
 
     /// <summary>Window bands that stay dark.</summary>
-    public Material DarkWindows { get; } = new("city-windows-dark");
+    public Material DarkWindows { get; } = new("city-windows-dark") { DrawFirst = true };
 
     /// <summary>Lamp heads, signs and shop fronts: glow at night.</summary>
-    public Material Lamps { get; } = new("city-lamps", null, Shading.Unlit);
+    public Material Lamps { get; } = new("city-lamps", null, Shading.Unlit) { DrawFirst = true };
 
     public IEnumerable<Material> All => new[] { Solid, LitWindows, DarkWindows, Lamps };
 

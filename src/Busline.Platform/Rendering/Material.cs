@@ -38,6 +38,10 @@ public sealed class Material
 
     public Shading Shading { get; set; }
 
+    /// <summary>Drawn ahead of other surfaces at the same distance: thin layers in front of walls
+    /// (window bands, signs) then hide the wall behind them instead of being painted over it.</summary>
+    public bool DrawFirst { get; set; }
+
     /// <summary>Drawn after opaque surfaces with blending when its colour's alpha is below 255.</summary>
     public bool IsTransparent => color.A < 255;
 

@@ -50,7 +50,7 @@ internal static class BareRenderer
             shader.SetFrame(env, eye, fogStart, fogEnd);
             var frustum = new Frustum(eye, forward, up, fov, 1280f / 720f, drawDistance);
             // The same near-first order the scene layer draws in.
-            draws.Sort((a, b) => Vector3.DistanceSquared(a.Centre, eye).CompareTo(Vector3.DistanceSquared(b.Centre, eye)));
+            draws.Sort((a, b) => Key(a.Centre, a.Radius, a.Material, eye).CompareTo(Key(b.Centre, b.Radius, b.Material, eye)));
             foreach (var d in draws)
             {
                 if (!frustum.Sees(d.Centre, d.Radius)) continue;
@@ -71,6 +71,9 @@ internal static class BareRenderer
         Raylib.CloseWindow();
         return 0;
     }
+
+    private static float Key(Vector3 centre, float radius, Platform.Rendering.Material m, Vector3 eye) =>
+        MathF.Max(0f, Vector3.Distance(centre, eye) - radius) - (m.DrawFirst ? 60f : 0f);
 
     /// <summary>One line of the frame log: milliseconds, then position, forward, up and field of view.</summary>
     internal static (Vector3 Eye, Vector3 Forward, Vector3 Up, float Fov) ParsePose(string line)
