@@ -19,6 +19,10 @@ public static class HumanClips
     /// floor at the seat's front edge, facing forward, and the figure sits about this high above it.</summary>
     public const float SeatHeight = 0.46f;
 
+    /// <summary>How far behind the waypoint "Sit" puts the hips, so the thighs rest on the cushion and the
+    /// knees come to the seat's front edge.</summary>
+    public const float SeatDepth = 0.3f;
+
     private const float Tau = MathF.PI * 2f;
 
     public static readonly MotionClip Idle = new("Idle", 4f, true, All, PoseIdle);
@@ -84,16 +88,17 @@ public static class HumanClips
     private static void PoseSit(float t, Span<PartPose> p)
     {
         var breath = MathF.Sin(t / 3f * Tau);
-        p[IHips].Offset = new Vector3(0, -SeatHeight, -0.06f);
+        p[IHips].Offset = new Vector3(0, -SeatHeight, -SeatDepth);
         p[ILHip].Rotation = Turn(-88f, 0, 3f);
         p[IRHip].Rotation = Turn(-88f, 0, -3f);
         p[ILKnee].Rotation = Turn(85f);
         p[IRKnee].Rotation = Turn(85f);
         p[ISpine].Rotation = Turn(-4f + 1.2f * breath);
-        p[ILShoulder].Rotation = Turn(-28f, 0, -4f);
-        p[IRShoulder].Rotation = Turn(-28f, 0, 4f);
-        p[ILElbow].Rotation = Turn(-52f);
-        p[IRElbow].Rotation = Turn(-52f);
+        // Hands rest on the thighs.
+        p[ILShoulder].Rotation = Turn(-16f, 0, -4f);
+        p[IRShoulder].Rotation = Turn(-16f, 0, 4f);
+        p[ILElbow].Rotation = Turn(-48f);
+        p[IRElbow].Rotation = Turn(-48f);
         p[INeck].Rotation = Turn(3f, 10f * MathF.Sin(t / 3f * Tau));
     }
 

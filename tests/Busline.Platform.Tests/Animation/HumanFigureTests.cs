@@ -25,7 +25,9 @@ public sealed class HumanFigureTests
         player.BlendTo("Sit");
         t.Frames(60);
         Assert.Equal(standing - HumanClips.SeatHeight * person.LocalScale.Y, hips.Position.Y, 2);
-        Assert.True(person.FindDescendant(HumanParts.LeftKnee)!.Position.Z > 0.3f, "thighs point forward");
+        var knee = person.FindDescendant(HumanParts.LeftKnee)!.Position;
+        Assert.True(knee.Z - hips.Position.Z > 0.35f && MathF.Abs(knee.Y - hips.Position.Y) < 0.1f, "thighs lie forward");
+        Assert.InRange(knee.Z, 0f, 0.2f); // knees at the seat's front edge, where the waypoint is
         Assert.Empty(t.Log.Errors);
     }
 

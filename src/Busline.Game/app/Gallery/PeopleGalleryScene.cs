@@ -32,7 +32,7 @@ public static class PeopleGalleryScene
             person.Position = new Vector3(x, 0, 0);
             person.Rotation = Rotations.FromYawDegrees(i == 2 ? 160f : 190f);
             person.GetBehaviour<MotionPlayer>()!.Play(States[i]);
-            if (States[i] == "Sit") Box(world, plaza, new Vector3(x, 0.22f, 0.18f), new Vector3(0.5f, 0.44f, 0.45f), new Rgba(90, 110, 140));
+            if (States[i] == "Sit") Seat(world, person);
             var label = world.Create(States[i] + " Label");
             label.Position = new Vector3(x, 2.15f, 0);
             label.AddBehaviour<WorldText>(t =>
@@ -93,6 +93,16 @@ public static class PeopleGalleryScene
             motions.Add(PartMotion.Sliding(name, new Vector3(x * 1.9f, 0, 0.08f)));
         }
         MechanismClips.AddBusDoor(door.AddBehaviour<MotionPlayer>(), motions, seconds: 1.2f);
+    }
+
+    // A seat whose front edge is where the sitting figure stands.
+    private static void Seat(World world, SceneObject person)
+    {
+        var seat = world.Create("Seat");
+        seat.Position = person.Position;
+        seat.Rotation = person.Rotation;
+        Box(world, seat, new Vector3(0, 0.21f, -0.23f), new Vector3(0.48f, 0.42f, 0.44f), new Rgba(60, 80, 130));
+        Box(world, seat, new Vector3(0, 0.75f, -0.47f), new Vector3(0.48f, 0.7f, 0.08f), new Rgba(60, 80, 130));
     }
 
     private static void Box(World world, SceneObject parent, Vector3 at, Vector3 size, Rgba colour)
