@@ -56,8 +56,11 @@ internal sealed class UiPainter
     {
         if (shadow)
         {
-            RoundRect(new LayoutRect(r.X - 2, r.Y + 2, r.Width + 4, r.Height + 6), radius + 3, new Rgba(0, 0, 0, 45), opacity);
-            RoundRect(new LayoutRect(r.X, r.Y + 4, r.Width, r.Height), radius, new Rgba(0, 0, 0, 70), opacity);
+            // Only the band along the bottom edge ever shows, so only that is drawn: software GL pays
+            // for every blended pixel, and a full-size shadow under a big panel costs as much as the panel.
+            var band = MathF.Min(r.Height, 2 * radius + 8);
+            RoundRect(new LayoutRect(r.X - 1, r.Bottom - band + 5, r.Width + 2, band), radius + 1, new Rgba(0, 0, 0, 50), opacity);
+            RoundRect(new LayoutRect(r.X, r.Bottom - band + 3, r.Width, band), radius, new Rgba(0, 0, 0, 60), opacity);
         }
         RoundRect(r, radius, color, opacity);
         if (gradient)
