@@ -98,6 +98,8 @@ public static class CityBuilder
             if ((mask & (1 << i)) == 0 || (mask & (1 << j)) == 0) continue;
             var corner = centre + (Side(i) + Side(j)) * (inner + Pave / 2f) + new Vector3(0, Kerb / 2f, 0);
             p.Box(corner, new Vector3(Pave, Kerb, Pave), Pavement);
+            // Crossroads get traffic lights on two opposite corners, one head toward each road.
+            if (mask == 15 && i % 2 == 0) TrafficLight(p, corner + new Vector3(0, Kerb / 2f, 0), Side(i), Side(j));
         }
 
         if (map.IsStraight(c, r)) StraightRoadDressing(p, layout, c, r, mask);
@@ -167,6 +169,23 @@ public static class CityBuilder
             if ((c + r + i) % 3 == 0) p.StreetLamp(kerbFoot, -n);
             else if (Hash(c, r, i + 40) < 0.35f)
                 p.Tree(map.CellCentre(c, r) + n * (inner + 1.5f) + u * ((Hash(c, r, i) - 0.5f) * 8f) + new Vector3(0, Kerb, 0), 6f + Hash(c, r, 9) * 3f, 0.35f + Hash(c, r, 3) * 0.6f);
+        }
+    }
+
+    private static void TrafficLight(CityPainter p, Vector3 foot, Vector3 a, Vector3 b)
+    {
+        var pole = new Rgba(56, 60, 66);
+        p.Box(foot + new Vector3(0, 2.1f, 0), new Vector3(0.16f, 4.2f, 0.16f), pole);
+        p.Collide("Traffic Light", foot, new Vector2(0.3f, 0.3f), 0, "Untagged");
+        foreach (var facing in new[] { a, b })
+        {
+            var yaw = CityLayout.YawOf(facing);
+            var head = foot + facing * 0.2f + new Vector3(0, 3.5f, 0);
+            p.Box(head, new Vector3(0.36f, 1.0f, 0.26f), new Rgba(28, 30, 34), yaw);
+            var lamps = p.Lamp(head, 72);
+            lamps.Box(head + facing * 0.14f + new Vector3(0, 0.3f, 0), new Vector3(0.2f, 0.2f, 0.03f), new Rgba(90, 20, 18), yaw);
+            lamps.Box(head + facing * 0.14f, new Vector3(0.2f, 0.2f, 0.03f), new Rgba(90, 70, 16), yaw);
+            lamps.Box(head + facing * 0.14f - new Vector3(0, 0.3f, 0), new Vector3(0.2f, 0.2f, 0.03f), new Rgba(60, 240, 120), yaw);
         }
     }
 
