@@ -100,7 +100,7 @@ public static class ParticlePresets
     {
         Name = "snow", MaxParticles = 1200, Rate = 260, LifeMin = 4f, LifeMax = 5f,
         Direction = -Vector3.UnitY, Spread = 0.35f, SpeedMin = 1.2f, SpeedMax = 2f, Gravity = new(0.3f, 0, 0.1f),
-        Area = new(30f, 1f, 30f), StartSize = 0.09f, EndSize = 0.09f,
+        Area = new(30f, 1f, 30f), StartSize = 0.13f, EndSize = 0.12f,
         StartColor = new Rgba(250, 250, 255, 230), EndColor = new Rgba(250, 250, 255, 200),
     };
 
