@@ -1,0 +1,239 @@
+using System.Numerics;
+using Busline.Game.City;
+using Busline.Platform.Vehicles;
+
+namespace Busline.Game.Driving.Autopilot;
+
+public enum RoadDriverState
+{
+    /// <summary>Nothing to drive to, or the bus is held by the level.</summary>
+    Waiting,
+    Driving,
+    /// <summary>Backing off an obstacle before planning again.</summary>
+    Recovering,
+    /// <summary>Standing at the target.</summary>
+    Arrived,
+    /// <summary>No legal route to the target (tried again every few seconds).</summary>
+    NoRoute,
+    /// <summary>No progress for <see cref="RoadDriver.GiveUpAfter"/> seconds.</summary>
+    GaveUp,
+}
+
+/// <summary>
+/// Drives one vehicle to a target through its own inputs: plans the route, follows it, plans again
+/// when the target moves, the bus is moved under it or it strays off the line, and backs off and
+/// tries again when it stops getting anywhere. One <see cref="Step"/> per physics step.
+/// </summary>
+public sealed class RoadDriver
+{
+    /// <summary>Seconds without progress before backing off and planning again.</summary>
+    public const float StuckAfter = 20f;
+
+    /// <summary>Seconds without progress before giving up.</summary>
+    public const float GiveUpAfter = 60f;
+
+    private const float ReverseDistance = 5f;
+    private const float ReverseTime = 6f;
+
+    private readonly RoutePlanner planner;
+    private readonly PursuitDriver pursuit = new();
+    private Vector3? goal;
+    private bool replan = true;
+    private float replanCooldown;
+    private float sinceProgress;
+    private float bestProgress;
+    private float bestGoalDistance = float.MaxValue;
+    private Vector3 lastPosition;
+    private bool wasHeld;
+    private bool recovering;
+    private float recoverTime;
+    private Vector3 recoverFrom;
+    private float recoverSteer;
+
+    public RoadDriver(RoutePlanner planner) => this.planner = planner;
+
+    public RoadDriverState State { get; private set; } = RoadDriverState.Waiting;
+
+    public PursuitDriver Pursuit => pursuit;
+
+    public DriveRoute? Route => pursuit.Route;
+
+    /// <summary>Times the driver backed off and planned again.</summary>
+    public int Recoveries { get; private set; }
+
+    /// <summary>Seconds since the bus last got closer to where it is going.</summary>
+    public float SinceProgress => sinceProgress;
+
+    /// <summary>Points the bus must keep out of (road works); read when a route is planned.</summary>
+    public IReadOnlyList<Vector3> Hazards { get; set; } = Array.Empty<Vector3>();
+
+    public Vector3? Goal => goal;
+
+    /// <summary>Where to drive; a target that moves more than a metre is planned for afresh.</summary>
+    public void SetGoal(Vector3 target)
+    {
+        target.Y = 0;
+        if (goal is { } g && Vector3.Distance(g, target) < 1f) return;
+        goal = target;
+        replan = true;
+        ResetProgress();
+        if (State == RoadDriverState.GaveUp) State = RoadDriverState.Waiting;
+    }
+
+    public void ClearGoal()
+    {
+        goal = null;
+        pursuit.Clear();
+        ResetProgress();
+    }
+
+    private void ResetProgress()
+    {
+        sinceProgress = 0f;
+        bestProgress = 0f;
+        bestGoalDistance = float.MaxValue;
+    }
+
+    public void Step(VehicleController vehicle, float dt)
+    {
+        var inputs = vehicle.Inputs;
+        var body = vehicle.Body;
+        if (body == null)
+        {
+            return;
+        }
+        var pos = body.SimulatedPosition with { Y = 0 };
+        var fwd = body.SimulatedForward with { Y = 0 };
+        if (fwd.LengthSquared() < 1e-6f) fwd = Vector3.UnitZ;
+        fwd = Vector3.Normalize(fwd);
+        var speed = vehicle.ForwardSpeed;
+        var jumped = Vector3.Distance(pos, lastPosition) > 4f;
+        lastPosition = pos;
+        replanCooldown -= dt;
+
+        if (body.IsHeld)
+        {
+            // The level has the bus (a stop, a service): wait, and plan afresh once it lets go.
+            wasHeld = true;
+            recovering = false;
+            PursuitDriver.Hold(inputs, speed);
+            sinceProgress = 0f;
+            State = RoadDriverState.Waiting;
+            return;
+        }
+        if (wasHeld || jumped)
+        {
+            wasHeld = false;
+            replan = true;
+        }
+        if (goal == null || State == RoadDriverState.GaveUp)
+        {
+            PursuitDriver.Hold(inputs, speed);
+            if (goal == null) State = RoadDriverState.Waiting;
+            return;
+        }
+
+        if (recovering)
+        {
+            Recover(vehicle, pos, speed, dt);
+            CountProgress(pos, dt);
+            return;
+        }
+
+        if (replan && replanCooldown <= 0f)
+        {
+            replan = false;
+            replanCooldown = 1f;
+            var route = planner.Plan(new Pose(pos, MathF.Atan2(fwd.X, fwd.Z) * 180f / MathF.PI), goal.Value, Hazards);
+            if (route == null)
+            {
+                State = RoadDriverState.NoRoute;
+                replan = true;
+                replanCooldown = 3f;
+            }
+            else
+            {
+                pursuit.Follow(route);
+                bestProgress = 0f;
+            }
+        }
+        if (pursuit.Route == null)
+        {
+            PursuitDriver.Hold(inputs, speed);
+            CountProgress(pos, dt);
+            return;
+        }
+
+        pursuit.Drive(pos, fwd, speed, vehicle.Tuning, inputs);
+        if (pursuit.Arrived)
+        {
+            State = RoadDriverState.Arrived;
+            sinceProgress = 0f;
+            return;
+        }
+        State = RoadDriverState.Driving;
+        if (pursuit.Offset > 10f && replanCooldown <= 0f) replan = true;
+        CountProgress(pos, dt);
+        if (sinceProgress >= StuckAfter * (Recoveries + 1) && sinceProgress < GiveUpAfter) StartRecovery(inputs);
+    }
+
+    private void CountProgress(Vector3 pos, float dt)
+    {
+        var toGoal = goal is { } g ? Vector3.Distance(pos, g) : 0f;
+        var along = pursuit.Route != null ? pursuit.Progress : 0f;
+        if (along > bestProgress + 2f || toGoal < bestGoalDistance - 2f)
+        {
+            bestProgress = Math.Max(bestProgress, along);
+            bestGoalDistance = Math.Min(bestGoalDistance, toGoal);
+            sinceProgress = 0f;
+            Recoveries = 0;
+            return;
+        }
+        sinceProgress += dt;
+        if (sinceProgress >= GiveUpAfter)
+        {
+            recovering = false;
+            State = RoadDriverState.GaveUp;
+        }
+    }
+
+    private void StartRecovery(DriverInputs inputs)
+    {
+        recovering = true;
+        recoverTime = 0f;
+        recoverFrom = lastPosition;
+        // Backing up, the opposite lock swings the nose back toward the line.
+        recoverSteer = -Math.Sign(inputs.Steer);
+        Recoveries++;
+        State = RoadDriverState.Recovering;
+    }
+
+    private void Recover(VehicleController vehicle, Vector3 pos, float speed, float dt)
+    {
+        var inputs = vehicle.Inputs;
+        recoverTime += dt;
+        inputs.Handbrake = false;
+        var backedOff = Vector3.Distance(pos, recoverFrom) >= ReverseDistance || recoverTime > ReverseTime;
+        if (!backedOff)
+        {
+            // Holding the brake at a standstill selects reverse; then the same pedal backs the bus up.
+            inputs.Throttle = 0f;
+            inputs.Brake = vehicle.InReverse ? 0.5f : 1f;
+            inputs.Steer = vehicle.InReverse ? recoverSteer : 0f;
+            return;
+        }
+        inputs.Steer = 0f;
+        inputs.Brake = 0f;
+        if (vehicle.InReverse)
+        {
+            // In reverse the throttle brakes; once standing it selects forward again.
+            inputs.Throttle = MathF.Abs(speed) > 0.3f ? 0.6f : 0.3f;
+            return;
+        }
+        inputs.Throttle = 0f;
+        recovering = false;
+        replan = true;
+        replanCooldown = 0f;
+        State = RoadDriverState.Driving;
+    }
+}
