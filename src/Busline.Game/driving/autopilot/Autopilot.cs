@@ -41,6 +41,10 @@ public sealed class Autopilot : GameBehaviour
     private float idle;
     private bool wasHeld;
     private int level;
+    private float traceIn;
+
+    /// <summary>Writes what the autopilot is doing once a second (BUSLINE_AUTOPILOT_TRACE=1), for tuning its driving.</summary>
+    public bool Tracing { get; set; } = Environment.GetEnvironmentVariable("BUSLINE_AUTOPILOT_TRACE") == "1";
 
     /// <summary>The city the routes are planned on; the shipped city unless a test gives another.</summary>
     public CityLayout? City { get; set; }
@@ -98,6 +102,18 @@ public sealed class Autopilot : GameBehaviour
         wasHeld = held;
         StartEngine(game, vehicle, dt);
         PressActionButton(game, dt);
+        if (Tracing) Trace(vehicle, dt);
+    }
+
+    private void Trace(VehicleController vehicle, float dt)
+    {
+        traceIn -= dt;
+        if (traceIn > 0f || driver == null) return;
+        traceIn = 1f;
+        var p = vehicle.Body?.SimulatedPosition ?? vehicle.Owner.Position;
+        var pursuit = driver.Pursuit;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"autopilot trace: t={Clock.TimeSinceSceneLoad:0.0} target={target?.Name ?? "-"} state={driver.State} at=({p.X:0.0},{p.Z:0.0}) kmh={vehicle.CurrentSpeed:0} route={pursuit.Progress:0}/{pursuit.Route?.Length ?? 0:0} off={pursuit.Offset:0.0} stuck={driver.SinceProgress:0} held={vehicle.Body?.IsHeld}"));
     }
 
     protected override void OnFixedUpdate()
