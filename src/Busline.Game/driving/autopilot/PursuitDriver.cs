@@ -11,16 +11,16 @@ namespace Busline.Game.Driving.Autopilot;
 public sealed class PursuitDriver
 {
     /// <summary>City pace on the straights, m/s (about 40 km/h).</summary>
-    public float CruiseSpeed { get; set; } = 11f;
+    public float CruiseSpeed { get; set; } = 13.5f;
 
     /// <summary>Walking pace for the parts off the road, m/s.</summary>
     public float OffRoadSpeed { get; set; } = 3.5f;
 
     /// <summary>Sideways acceleration the speed plan allows in a bend, m/s².</summary>
-    public float CornerAcceleration { get; set; } = 1.8f;
+    public float CornerAcceleration { get; set; } = 2.4f;
 
     /// <summary>Braking the speed plan counts on, m/s² (a firm but calm stop).</summary>
-    public float PlannedBraking { get; set; } = 1.6f;
+    public float PlannedBraking { get; set; } = 2f;
 
     /// <summary>Within this of the last point the bus counts as arrived, metres.</summary>
     public const float ArriveDistance = 0.8f;

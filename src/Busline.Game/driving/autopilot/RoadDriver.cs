@@ -32,6 +32,9 @@ public sealed class RoadDriver
     /// <summary>Seconds without progress before giving up.</summary>
     public const float GiveUpAfter = 60f;
 
+    /// <summary>Pressing on without moving this long means something solid is in the way: back off at once.</summary>
+    public const float BlockedAfter = 1.5f;
+
     private const float ReverseDistance = 5f;
     private const float ReverseTime = 6f;
 
@@ -49,6 +52,7 @@ public sealed class RoadDriver
     private float recoverTime;
     private Vector3 recoverFrom;
     private float recoverSteer;
+    private float blockedFor;
 
     public RoadDriver(RoutePlanner planner) => this.planner = planner;
 
@@ -174,7 +178,8 @@ public sealed class RoadDriver
         State = RoadDriverState.Driving;
         if (pursuit.Offset > 10f && replanCooldown <= 0f) replan = true;
         CountProgress(pos, dt);
-        if (sinceProgress >= StuckAfter * (Recoveries + 1) && sinceProgress < GiveUpAfter) StartRecovery(inputs);
+        blockedFor = inputs.Throttle > 0.25f && MathF.Abs(speed) < 0.4f ? blockedFor + dt : 0f;
+        if (blockedFor >= BlockedAfter || (sinceProgress >= StuckAfter * (Recoveries + 1) && sinceProgress < GiveUpAfter)) StartRecovery(inputs);
     }
 
     private void CountProgress(Vector3 pos, float dt)
@@ -201,6 +206,7 @@ public sealed class RoadDriver
     {
         recovering = true;
         recoverTime = 0f;
+        blockedFor = 0f;
         recoverFrom = lastPosition;
         // Backing up, the opposite lock swings the nose back toward the line.
         recoverSteer = -Math.Sign(inputs.Steer);
