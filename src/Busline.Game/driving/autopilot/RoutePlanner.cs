@@ -185,7 +185,7 @@ public sealed class RoutePlanner
             if (priority - Vector3.Distance(e.To.Position, goalPoint) > g + 1e-3f) continue;
             foreach (var n in graph.Next(e))
             {
-                var turn = Turn(e, n);
+                var turn = TurnPrice(e, n);
                 if (n == goal.Edge)
                 {
                     var total = g + turn + goal.Along + Blocked(n, hazards, 0f, goal.Along);
@@ -214,7 +214,7 @@ public sealed class RoutePlanner
         return chain;
     }
 
-    private static float Turn(LaneEdge from, LaneEdge to) =>
+    private static float TurnPrice(LaneEdge from, LaneEdge to) =>
         Vector3.Dot(from.Direction, to.Direction) > 0.9f ? 0f : TurnCost;
 
     private static float Blocked(LaneEdge e, IReadOnlyList<Vector3> hazards, float from, float to)
@@ -242,24 +242,35 @@ public sealed class RoutePlanner
         }
 
         var from = start.Along;
+        var entryOffset = Kerb(chain[0]);
         for (var i = 0; i < chain.Count; i++)
         {
             var e = chain[i];
             var last = i == chain.Count - 1;
             var until = last ? goal.Along : e.Length;
-            (Vector3 A, Vector3 B, Vector3 Centre, float Radius, float Angle, float ExitAlong)? corner = null;
+            var exitOffset = Kerb(e);
+            Turn? corner = null;
             if (!last)
             {
                 corner = Corner(e, chain[i + 1], from, i + 1 == chain.Count - 1 ? goal.Along : chain[i + 1].Length);
-                if (corner != null) until = Along(e, corner.Value.A);
+                if (corner is { } c)
+                {
+                    until = Along(e, c.A);
+                    exitOffset = c.Offset;
+                }
             }
-            AddStraight(points, e.LanePoint(Math.Min(from, until), e.KerbLane), e.LanePoint(until, e.KerbLane));
+            AddLane(points, e, Math.Min(from, until), until, entryOffset, exitOffset);
             if (corner is { } k)
             {
                 AddArc(points, k.A, k.Centre, k.Radius, k.Angle, e.Direction);
                 from = k.ExitAlong;
+                entryOffset = k.Offset;
             }
-            else from = 0f;
+            else
+            {
+                from = 0f;
+                entryOffset = Kerb(e);
+            }
         }
 
         var approachStart = -1;
@@ -269,28 +280,41 @@ public sealed class RoutePlanner
             foreach (var p in goal.OffRoad) Add(points, p);
         }
         else if (Vector3.Distance(points[^1], target) > 0.5f) Add(points, target);
-        return new DriveRoute(points, chain, exitEnd, Math.Max(approachStart, -1));
+        return new DriveRoute(points, chain, exitEnd, approachStart);
     }
+
+    /// <summary>A corner: the arc from tangent point <see cref="A"/> round <see cref="Centre"/> (a positive
+    /// angle turns left), driven at <see cref="Offset"/> metres right of the centre lines.</summary>
+    private readonly record struct Turn(Vector3 A, Vector3 Centre, float Radius, float Angle, float ExitAlong, float Offset);
+
+    /// <summary>Metres from the centre line to the middle of the kerb lane.</summary>
+    private static float Kerb(LaneEdge e) => (e.KerbLane + 0.5f) * e.LaneWidth;
+
+    /// <summary>A right turn is taken this far right of the centre line, not in the kerb lane: a bus
+    /// cannot turn tightly enough to stay there, so it eases toward the middle and swings round
+    /// clear of the corner kerb, then drifts back to the kerb.</summary>
+    public const float RightTurnOffset = 2.4f;
 
     /// <summary>The arc from lane <paramref name="a"/> into lane <paramref name="b"/> at their shared node, or null when
     /// the road runs straight on. The radius shrinks when the bus starts or stops too close to the corner.</summary>
-    private static (Vector3 A, Vector3 B, Vector3 Centre, float Radius, float Angle, float ExitAlong)? Corner(LaneEdge a, LaneEdge b, float fromOnA, float untilOnB)
+    private static Turn? Corner(LaneEdge a, LaneEdge b, float fromOnA, float untilOnB)
     {
         var d1 = a.Direction;
         var d2 = b.Direction;
         var cross = d1.X * d2.Z - d1.Z * d2.X;
         if (MathF.Abs(cross) < 0.1f) return null;
-        var p1 = a.LanePoint(a.Length, a.KerbLane);
-        var p2 = b.LanePoint(0f, b.KerbLane);
-        // Where the two kerb lanes cross.
+        // Yaw grows to the left (+z turning toward +x), which makes the cross product negative.
+        var left = cross < 0;
+        var offset = left ? Kerb(b) : RightTurnOffset;
+        var p1 = Lateral(a, a.Length, offset);
+        var p2 = Lateral(b, 0f, offset);
+        // Where the two driving lines cross.
         var w = p2 - p1;
         var t = (w.X * d2.Z - w.Z * d2.X) / cross;
         var x = p1 + d1 * t;
         var s = Vector3.Dot(x - p2, d2);
         var angle = MathF.Acos(Math.Clamp(Vector3.Dot(d1, d2), -1f, 1f));
-        // Yaw grows to the left (+z turning toward +x), which makes the cross product negative.
-        var left = cross < 0;
-        var radius = left ? (b.KerbLane + 0.5f) * b.LaneWidth * 2f : RightTurnRadius;
+        var radius = left ? Kerb(b) * 2f : RightTurnRadius;
         var tan = MathF.Tan(angle / 2f);
         var reach = radius * tan;
         var roomA = a.Length + t - fromOnA - 1f;
@@ -298,10 +322,34 @@ public sealed class RoutePlanner
         reach = Math.Max(1f, Math.Min(reach, Math.Min(roomA, roomB)));
         radius = reach / tan;
         var pa = x - d1 * reach;
-        var pb = x + d2 * reach;
         var side = left ? new Vector3(d1.Z, 0, -d1.X) : new Vector3(-d1.Z, 0, d1.X);
-        var centre = pa + side * radius;
-        return (pa, pb, centre, radius, left ? angle : -angle, s + reach);
+        return new Turn(pa, pa + side * radius, radius, left ? angle : -angle, s + reach, offset);
+    }
+
+    private static Vector3 Lateral(LaneEdge e, float along, float offset) => e.From.Position + e.Direction * along + e.Right * offset;
+
+    /// <summary>A straight stretch of <paramref name="e"/>, in the kerb lane except where it eases in from
+    /// and out to the offset of the corners at either end.</summary>
+    private static void AddLane(List<Vector3> points, LaneEdge e, float from, float until, float startOffset, float endOffset)
+    {
+        var kerb = Kerb(e);
+        var span = until - from;
+        var ease = Math.Min(18f, span / 2f);
+        var n = Math.Max(1, (int)MathF.Ceiling(span / Spacing));
+        for (var i = 0; i <= n; i++)
+        {
+            var along = from + span * i / n;
+            var offset = kerb;
+            if (ease > 0f && along - from < ease) offset += (startOffset - kerb) * (1f - Smooth((along - from) / ease));
+            if (ease > 0f && until - along < ease) offset += (endOffset - kerb) * (1f - Smooth((until - along) / ease));
+            Add(points, Lateral(e, along, offset));
+        }
+    }
+
+    private static float Smooth(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     private static void Add(List<Vector3> points, Vector3 p)
