@@ -113,8 +113,9 @@ public static class DrivingScene
         });
         HudBinding.BindControls(hud, manager, gameManager, engine);
 
+        // Made last, so it sees every zone and reads the inputs the scene's controls have set.
         if (App.LaunchOptions.Current.Autoplay)
-            engine.Log.Info("Autopilot asked for, but this build has none.");
+            world.Create("Autopilot").AddBehaviour<Autopilot.Autopilot>();
     }
 
     private static void StageLevel(World world, SceneObject level, LevelPlan plan, DrivingContent content, Busline.Platform.Device.RandomSource random)
