@@ -1,0 +1,49 @@
+using Busline.Game.App;
+using Busline.Game.Driving;
+using Busline.Platform.Core;
+using Busline.Platform.Diagnostics;
+using Xunit;
+
+namespace Busline.Game.Tests.Autopilot;
+
+/// <summary>
+/// The shipped levels played from start to end by the autopilot in the real driving scene, headless, as
+/// <c>--level N --autoplay --headless</c> runs them: it must win inside the level clock, without the bus
+/// ever being put anywhere by hand, and leave the win in the saved progress.
+/// </summary>
+[Collection(ClassWideStateCollection.Name)]
+public sealed class AutoplayRunTests
+{
+    private const float Frame = 1f / 60f;
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(0)]
+    public void The_autopilot_wins_the_level_and_the_win_is_saved(int level)
+    {
+        ClassWideState.Reset();
+        var log = new RecordingLogSink();
+        var logger = new Logger();
+        logger.AddSink(log);
+        var engine = new Engine(new EngineOptions { Log = logger, RunPreparationOnWorker = false });
+        var options = new LaunchOptions { Level = level, Autoplay = true, Headless = true };
+        GameSetup.Install(engine, options);
+        GameSetup.StartFirstScene(engine, options);
+
+        for (var frame = 0; frame < 60 * 600 && !engine.QuitRequested; frame++) engine.Tick(Frame);
+
+        var lines = log.Infos.Where(l => l.StartsWith("autoplay:", StringComparison.Ordinal)).ToArray();
+        var line = Assert.Single(lines);
+        Assert.Matches($@"^autoplay: level={level} outcome=won time_s=\d+\.\d coins=\d+$", line);
+        Assert.True(engine.QuitRequested, "a headless run quits at the end");
+        // The win stops the clock: what it shows is what was left.
+        Assert.True(engine.World.FindBehaviour<TIMER_PG>()!.PT > 0, "won inside the level clock");
+        Assert.Equal(level + 1, engine.Store.ReadInt("Clevels"));
+        Assert.Equal(level + 1, engine.Store.ReadInt("levels"));
+        // The reward and whatever was picked up on the way; the line reports the saved balance.
+        var coins = engine.Store.ReadInt("Coins");
+        Assert.True(coins >= 200);
+        Assert.EndsWith($"coins={coins}", line);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+}
