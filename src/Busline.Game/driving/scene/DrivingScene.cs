@@ -95,7 +95,11 @@ public static class DrivingScene
         });
         hud.minimap.SetContent(MinimapRoads.From(content.City.Layout));
         var arrow = RouteGuide.MakeArrow(world, hud.busCanvas);
-        managerObject.AddBehaviour<RouteGuide>(r => { r.Map = hud.minimap; r.Arrow = arrow; });
+        // The on-screen pedals and steering of the player's steering setting, on the HUD so they go with it.
+        var helm = engine.Store.ReadInt("HelmControl");
+        if (helm is >= 0 and <= 2) Busline.Platform.Vehicles.SteeringControls.Current = (Busline.Platform.Vehicles.SteeringControlType)helm;
+        var drive = world.Create("Drive Controls", hud.busCanvas).AddBehaviour<OnScreenDriveControls>();
+        managerObject.AddBehaviour<RouteGuide>(r => { r.Map = hud.minimap; r.Arrow = arrow; r.DriveControls = drive; });
 
         var briefing = hud.briefingPanel;
         briefing.AddBehaviour<dailogs_PG>(d =>

@@ -6,7 +6,8 @@ namespace Busline.Game.Driving.Scene;
 
 /// <summary>
 /// Points the player at the level's next goal: the minimap's marker and the arrow under the clock
-/// follow whichever stop or service zone of the level is switched on.
+/// follow whichever stop or service zone of the level is switched on; the on-screen controls follow
+/// the bus in play.
 /// </summary>
 public sealed class RouteGuide : GameBehaviour
 {
@@ -14,6 +15,9 @@ public sealed class RouteGuide : GameBehaviour
 
     public Minimap? Map;
     public CheckpointArrow? Arrow;
+
+    /// <summary>The on-screen controls drive whichever bus is in play (it changes when bus 3 is taken).</summary>
+    public OnScreenDriveControls? DriveControls;
 
     private readonly List<SceneObject> goals = new();
     private SceneObject? level;
@@ -29,6 +33,7 @@ public sealed class RouteGuide : GameBehaviour
             if (goals[i].ActiveInHierarchy) { next = goals[i]; break; }
 
         if (Map != null) Map.NextZone = next;
+        if (DriveControls != null) DriveControls.Target = game.Vehicle?.Inputs;
         if (Arrow != null)
         {
             Arrow.From = game.activeCar;
