@@ -104,7 +104,7 @@ public class DriverOnTestRoadTests
         {
             // A skip across the whole road before the corner: there is no way past.
             var skip = world.Create("Skip", kerbs);
-            skip.AddBehaviour<BoxShape>(b => { b.Center = map.CellCentre(1, 2) + new Vector3(0, 0, -4f); b.Size = new Vector3(14f, 1f, 1f); });
+            skip.AddBehaviour<BoxShape>(b => { b.Center = map.CellCentre(1, 2) + new Vector3(0, 0, 6f); b.Size = new Vector3(14f, 1f, 1f); });
         }
         return new Scene(engine, bus, vehicle, drive, zone, stop);
     }
@@ -143,13 +143,23 @@ public class DriverOnTestRoadTests
     }
 
     [Fact]
-    public void A_bus_driven_into_a_wall_backs_off_and_plans_again()
+    public void A_bus_that_finds_the_road_shut_stops_short_and_backs_away()
     {
         var s = Build(skipOnTheRoad: true);
+        var skipAt = s.Engine.World.Find("Skip")!.GetBehaviour<BoxShape>()!.Center;
+        var closest = float.MaxValue;
+        var backedUp = false;
 
-        Run(s, 8f);
+        for (var i = 0; i < (int)(12f / Frame); i++)
+        {
+            s.Engine.Tick(Frame);
+            var gap = MathF.Abs(s.Bus.Position.Z - skipAt.Z);
+            closest = Math.Min(closest, gap);
+            backedUp |= s.Vehicle.InReverse && s.Vehicle.ForwardSpeed < -0.5f;
+        }
 
-        Assert.Contains("Skip", s.Drive.Bumps);
-        Assert.True(s.Drive.Driver.Recoveries >= 1 || s.Drive.Driver.State == RoadDriverState.Recovering);
+        Assert.True(s.Drive.Bumps.Count == 0, $"it touched {string.Join(", ", s.Drive.Bumps)} (closest {closest:0.0})");
+        Assert.True(backedUp, "it backed away");
+        Assert.True(closest > 5.5f && closest < 9f, $"it stopped {closest - 5.5f:0.0} m short of the skip");
     }
 }

@@ -39,6 +39,9 @@ public sealed class PursuitDriver
 
     public bool Arrived { get; private set; }
 
+    /// <summary>Whether the bus is on the road part of its route (not in a lot or a bay).</summary>
+    public bool OnRoad => route != null && route.OnRoad(segment);
+
     public float Remaining => route == null ? 0f : Math.Max(0f, route.Length - Progress);
 
     public void Follow(DriveRoute next)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Game.City;
+using Busline.Platform.Physics;
 using Busline.Platform.Vehicles;
 
 namespace Busline.Game.Driving.Autopilot;
@@ -169,6 +170,18 @@ public sealed class RoadDriver
         }
 
         pursuit.Drive(pos, fwd, speed, vehicle.Tuning, inputs);
+        if (!pursuit.Arrived && WallAhead(vehicle, pos, fwd, speed))
+        {
+            // Something that will not move is about to be hit: stop short of it and back away.
+            inputs.Throttle = 0f;
+            inputs.Brake = speed > 0.6f ? 1f : 0f;
+            inputs.Handbrake = speed <= 0.6f;
+            if (MathF.Abs(speed) < 0.3f)
+            {
+                StartRecovery(inputs);
+                return;
+            }
+        }
         if (pursuit.Arrived)
         {
             State = RoadDriverState.Arrived;
@@ -181,6 +194,34 @@ public sealed class RoadDriver
         blockedFor = inputs.Throttle > 0.25f && MathF.Abs(speed) < 0.4f ? blockedFor + dt : 0f;
         if (blockedFor >= BlockedAfter || (sinceProgress >= StuckAfter * (Recoveries + 1) && sinceProgress < GiveUpAfter)) StartRecovery(inputs);
     }
+
+    /// <summary>Whether a solid, fixed obstacle lies within braking distance ahead of the front corners, or of
+    /// the front toward where the wheel is taking the bus. Moving things (traffic) are waited for, not backed away from.</summary>
+    private static bool WallAhead(VehicleController vehicle, Vector3 pos, Vector3 fwd, float speed)
+    {
+        if (vehicle.InReverse) return false;
+        speed = Math.Max(0f, speed);
+        var box = vehicle.Owner.GetBehaviour<BoxShape>();
+        var length = box?.Size.Z ?? 11f;
+        var width = box?.Size.X ?? 2.5f;
+        var front = pos + fwd * ((box?.Center.Z ?? 0f) + length / 2f - 0.2f);
+        var right = new Vector3(-fwd.Z, 0, fwd.X);
+        var reach = speed * speed / (2f * 4f) + 1.2f;
+        // Half the wheels' angle: about where the front is heading over the next metre or two.
+        var turn = vehicle.SteerAngleDegrees * MathF.PI / 180f * 0.5f;
+        var bent = Vector3.Normalize(fwd * MathF.Cos(turn) + right * MathF.Sin(turn));
+        var physics = PhysicsWorld.Of(vehicle.Engine);
+        foreach (var side in (ReadOnlySpan<float>)[-0.5f, 0f, 0.5f])
+        {
+            var from = front + right * (side * (width - 0.2f));
+            foreach (var dir in (ReadOnlySpan<Vector3>)[fwd, bent])
+                if (physics.Raycast(from, dir, reach, out var hit, ignore: vehicle.Body) && IsFixed(hit.Shape)) return true;
+        }
+        return false;
+    }
+
+    private static bool IsFixed(PhysicsShape shape) =>
+        (shape.AttachedBody ?? shape.Owner.GetBehaviour<PhysicsBody>())?.Kind is null or BodyKind.Static;
 
     private void CountProgress(Vector3 pos, float dt)
     {
@@ -208,8 +249,9 @@ public sealed class RoadDriver
         recoverTime = 0f;
         blockedFor = 0f;
         recoverFrom = lastPosition;
-        // Backing up, the opposite lock swings the nose back toward the line.
-        recoverSteer = -Math.Sign(inputs.Steer);
+        // In a lot, backing up with the wheel the other way swings the nose toward where it was trying
+        // to go; between kerbs that would swing the tail into one, so there it backs up straight.
+        recoverSteer = pursuit.OnRoad ? 0f : Math.Clamp(-inputs.Steer * 1.5f, -1f, 1f);
         Recoveries++;
         State = RoadDriverState.Recovering;
     }
