@@ -103,10 +103,7 @@ public sealed class RoadDriver
     {
         var inputs = vehicle.Inputs;
         var body = vehicle.Body;
-        if (body == null)
-        {
-            return;
-        }
+        if (body == null) return;
         var pos = body.SimulatedPosition with { Y = 0 };
         var fwd = body.SimulatedForward with { Y = 0 };
         if (fwd.LengthSquared() < 1e-6f) fwd = Vector3.UnitZ;
