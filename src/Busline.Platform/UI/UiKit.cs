@@ -46,14 +46,15 @@ public static class UiKit
     }
 
     /// <summary>A full-screen shade that dims what is under it and takes the clicks (behind dialogs).</summary>
-    public static UiPanel Shade(SceneObject parent, string name = "Shade")
+    public static UiPanel Shade(SceneObject parent, string name = "Shade", Rgba? color = null)
     {
         var obj = Fill(parent, name);
-        return obj.AddBehaviour<UiPanel>(p => { p.Color = Theme.Shade; p.CornerRadius = 0; });
+        return obj.AddBehaviour<UiPanel>(p => { p.Color = color ?? Theme.Shade; p.CornerRadius = 0; });
     }
 
     public static UiText Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
-        float fontSize = Theme.BodySize, HorizontalAlign align = HorizontalAlign.Center, bool bold = false, Rgba? color = null)
+        float fontSize = Theme.BodySize, HorizontalAlign align = HorizontalAlign.Center, bool bold = false, Rgba? color = null,
+        Rgba? shadow = null)
     {
         var obj = Box(parent, name, anchor, position, size);
         return obj.AddBehaviour<UiText>(t =>
@@ -63,6 +64,7 @@ public static class UiKit
             t.Align = align;
             t.Bold = bold;
             t.Color = color ?? Theme.Text;
+            if (shadow is { } s) t.ShadowColor = s;
         });
     }
 
