@@ -20,12 +20,12 @@ internal static class ActionScreen
         r.busDoor = HudSprites.Door;
         r.fuelSprite = HudSprites.Fuel;
 
-        var obj = HudKit.Box(layer, "Action Button", At.BottomRight, new Vector2(-44, -250), new Vector2(Size, Size));
+        var obj = UiKit.Box(layer, "Action Button", UiAnchor.BottomRight, new Vector2(-44, -250), new Vector2(Size, Size));
         r.actionButton = obj;
         r.actionPicture = obj.AddBehaviour<UiPicture>(p => p.Sprite = r.busDoor);
         r.actionControl = obj.AddBehaviour<UiButton>(b => b.Shortcut = Key.F);
-        var caption = HudKit.Text(obj, "Caption", ActionCaption.DoorsCaption, At.Bottom, new Vector2(0, 34), new Vector2(220, 30),
-            Theme.BodySize, bold: true, shadow: true);
+        var caption = UiKit.Text(obj, "Caption", ActionCaption.DoorsCaption, UiAnchor.Bottom, new Vector2(0, 34), new Vector2(220, 30),
+            Theme.BodySize, bold: true, shadow: HudKit.TextShadow);
         obj.AddBehaviour<ActionCaption>(c =>
         {
             c.Picture = r.actionPicture;

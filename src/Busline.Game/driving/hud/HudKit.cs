@@ -6,20 +6,6 @@ using Busline.Platform.UI;
 
 namespace Busline.Game.Driving.Hud;
 
-/// <summary>Anchor points of a parent rectangle, by the name a layout sketch would use.</summary>
-internal static class At
-{
-    public static readonly Vector2 TopLeft = new(0, 0);
-    public static readonly Vector2 Top = new(0.5f, 0);
-    public static readonly Vector2 TopRight = new(1, 0);
-    public static readonly Vector2 Left = new(0, 0.5f);
-    public static readonly Vector2 Center = new(0.5f, 0.5f);
-    public static readonly Vector2 Right = new(1, 0.5f);
-    public static readonly Vector2 BottomLeft = new(0, 1);
-    public static readonly Vector2 Bottom = new(0.5f, 1);
-    public static readonly Vector2 BottomRight = new(1, 1);
-}
-
 /// <summary>
 /// The driving screens' building blocks, all in the game's one theme. Each makes a child of
 /// <c>parent</c> pinned by its own matching corner to an anchor of the parent, so a control anchored
@@ -45,24 +31,10 @@ internal static class HudKit
         return obj;
     }
 
-    public static SceneObject Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = parent.World.Create(name, parent);
-        obj.AddBehaviour<UiRect>().Place(anchor, position, size);
-        return obj;
-    }
-
-    public static SceneObject Fill(SceneObject parent, string name, float margin = 0f)
-    {
-        var obj = parent.World.Create(name, parent);
-        obj.AddBehaviour<UiRect>().Stretch(margin);
-        return obj;
-    }
-
     public static UiPanel Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
         Rgba? color = null, float radius = Theme.CornerRadius, bool edge = true, bool shadow = true)
     {
-        var obj = Box(parent, name, anchor, position, size);
+        var obj = UiKit.Box(parent, name, anchor, position, size);
         return Skin(obj, color ?? Theme.Panel, radius, edge, shadow);
     }
 
@@ -76,48 +48,11 @@ internal static class HudKit
             p.Shadow = shadow;
         });
 
-    /// <summary>A dark veil over the whole screen that also takes every click meant for what is under it.</summary>
-    public static UiPanel Shade(SceneObject parent, Rgba? color = null)
-    {
-        var obj = Fill(parent, "Shade");
-        return obj.AddBehaviour<UiPanel>(p =>
-        {
-            p.Color = color ?? Theme.Shade;
-            p.CornerRadius = 0;
-        });
-    }
-
-    public static UiText Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
-        float fontSize = Theme.BodySize, HorizontalAlign align = HorizontalAlign.Center, bool bold = false, Rgba? color = null, bool shadow = false)
-    {
-        var obj = Box(parent, name, anchor, position, size);
-        return obj.AddBehaviour<UiText>(t =>
-        {
-            t.Text = text;
-            t.FontSize = fontSize;
-            t.Align = align;
-            t.Bold = bold;
-            t.Color = color ?? Theme.Text;
-            if (shadow) t.ShadowColor = TextShadow;
-        });
-    }
-
-    public static UiPicture Icon(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size, Rgba? color = null)
-    {
-        var obj = Box(parent, name, anchor, position, size);
-        return obj.AddBehaviour<UiPicture>(p =>
-        {
-            p.Sprite = SpriteRegistry.Get(sprite, obj.World.Engine.Log);
-            p.Color = color ?? Rgba.White;
-            p.CatchesPointer = false;
-        });
-    }
-
     /// <summary>A round icon button, the kind the HUD's controls are: raised disc, white glyph, key cap.</summary>
     public static UiButton RoundButton(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 position, float size,
         Key key, Rgba? color = null)
     {
-        var obj = Box(parent, name, anchor, position, new Vector2(size, size));
+        var obj = UiKit.Box(parent, name, anchor, position, new Vector2(size, size));
         obj.AddBehaviour<UiPanel>(p =>
         {
             p.Color = color ?? Theme.PanelLight;
@@ -127,7 +62,7 @@ internal static class HudKit
             p.Shadow = true;
             p.Gradient = true;
         });
-        Icon(obj, "Icon", sprite, At.Center, Vector2.Zero, new Vector2(size * 0.58f, size * 0.58f));
+        UiKit.Picture(obj, "Icon", sprite, UiAnchor.Centre, Vector2.Zero, new Vector2(size * 0.58f, size * 0.58f));
         return obj.AddBehaviour<UiButton>(b => b.Shortcut = key);
     }
 
@@ -135,7 +70,7 @@ internal static class HudKit
     public static UiButton TextButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
         Key key, Rgba? color = null, string? sprite = null)
     {
-        var obj = Box(parent, name, anchor, position, size);
+        var obj = UiKit.Box(parent, name, anchor, position, size);
         obj.AddBehaviour<UiPanel>(p =>
         {
             p.Color = color ?? Theme.Info;
@@ -149,11 +84,11 @@ internal static class HudKit
         var textLeft = 0f;
         if (sprite != null)
         {
-            Icon(obj, "Icon", sprite, At.Left, new Vector2(16, 0), new Vector2(iconSize, iconSize));
+            UiKit.Picture(obj, "Icon", sprite, UiAnchor.Left, new Vector2(16, 0), new Vector2(iconSize, iconSize));
             textLeft = iconSize + 10;
         }
-        Text(obj, "Label", label, At.Center, new Vector2(textLeft / 2, 0), new Vector2(size.X - textLeft - 16, size.Y),
-            Theme.BodySize, HorizontalAlign.Center, bold: true, shadow: true);
+        UiKit.Text(obj, "Label", label, UiAnchor.Centre, new Vector2(textLeft / 2, 0), new Vector2(size.X - textLeft - 16, size.Y),
+            Theme.BodySize, HorizontalAlign.Center, bold: true, shadow: TextShadow);
         return obj.AddBehaviour<UiButton>(b => b.Shortcut = key);
     }
 
@@ -162,7 +97,7 @@ internal static class HudKit
     public static UiButton KeyAlias(UiButton target, Key key)
     {
         var obj = target.Owner.World.Create($"{key} Key", target.Owner);
-        obj.AddBehaviour<UiRect>().Place(At.Center, Vector2.Zero, Vector2.Zero);
+        obj.AddBehaviour<UiRect>().Place(UiAnchor.Centre, Vector2.Zero, Vector2.Zero);
         var alias = obj.AddBehaviour<UiButton>(b =>
         {
             b.Shortcut = key;
@@ -175,7 +110,7 @@ internal static class HudKit
     /// <summary>A rounded track with a coloured fill on its first child; returns the fill.</summary>
     public static UiPicture Bar(SceneObject track, Rgba fillColor, float inset = 3f)
     {
-        var fillObj = Fill(track, "Fill", inset);
+        var fillObj = UiKit.Fill(track, "Fill", inset);
         var radius = MathF.Max(0f, (track.GetBehaviour<UiRect>()!.Size.Y - 2 * inset) / 2);
         return fillObj.AddBehaviour<UiPicture>(p =>
         {

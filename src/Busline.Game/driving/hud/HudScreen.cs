@@ -21,7 +21,7 @@ internal static class HudScreen
         var layer = HudKit.Layer(world, parent, "Bus Canvas", Order);
         r.busCanvas = layer;
         // Everything sits in a safe area that steps aside for banner ads.
-        var canvas = HudKit.Fill(layer, "Safe Area");
+        var canvas = UiKit.Fill(layer, "Safe Area");
         canvas.AddBehaviour<AdSafeArea>();
 
         BuildDriverAndCoins(canvas, r);
@@ -34,13 +34,13 @@ internal static class HudScreen
 
     private static void BuildDriverAndCoins(SceneObject canvas, DrivingHudRefs r)
     {
-        var card = HudKit.Panel(canvas, "Driver Card", At.TopLeft, new Vector2(Margin, Margin), new Vector2(250, 60), HudKit.Chip, radius: 30).Owner;
-        r.driverImage = DriverPicture(card, "Driver Image", At.Left, new Vector2(6, 0), 48);
-        r.driverName = HudKit.Text(card, "Driver Name", "", At.Left, new Vector2(64, 0), new Vector2(172, 60), 21, HorizontalAlign.Left, bold: true, shadow: true);
+        var card = HudKit.Panel(canvas, "Driver Card", UiAnchor.TopLeft, new Vector2(Margin, Margin), new Vector2(250, 60), HudKit.Chip, radius: 30).Owner;
+        r.driverImage = DriverPicture(card, "Driver Image", UiAnchor.Left, new Vector2(6, 0), 48);
+        r.driverName = UiKit.Text(card, "Driver Name", "", UiAnchor.Left, new Vector2(64, 0), new Vector2(172, 60), 21, HorizontalAlign.Left, bold: true, shadow: HudKit.TextShadow);
 
-        var coins = HudKit.Panel(canvas, "Coins", At.TopLeft, new Vector2(Margin, 86), new Vector2(200, 52), HudKit.Chip, radius: 26).Owner;
-        HudKit.Icon(coins, "Coin Icon", "coin", At.Left, new Vector2(8, 0), new Vector2(38, 38));
-        r.levels = HudKit.Text(coins, "Coin Balance", "$0", At.Left, new Vector2(54, 0), new Vector2(140, 52), 28, HorizontalAlign.Left, bold: true, shadow: true);
+        var coins = HudKit.Panel(canvas, "Coins", UiAnchor.TopLeft, new Vector2(Margin, 86), new Vector2(200, 52), HudKit.Chip, radius: 26).Owner;
+        UiKit.Picture(coins, "Coin Icon", "coin", UiAnchor.Left, new Vector2(8, 0), new Vector2(38, 38));
+        r.levels = UiKit.Text(coins, "Coin Balance", "$0", UiAnchor.Left, new Vector2(54, 0), new Vector2(140, 52), 28, HorizontalAlign.Left, bold: true, shadow: HudKit.TextShadow);
 
         r.coinText = CoinPopup(canvas, "Coin Text", "coin", 224);
         r.coinText1 = CoinPopup(canvas, "Coin Text 1", "coin", 330);
@@ -50,9 +50,9 @@ internal static class HudScreen
     /// <summary>"+100" beside the balance after a pick-up; hidden until the manager shows it.</summary>
     private static SceneObject CoinPopup(SceneObject canvas, string name, string icon, float x)
     {
-        var obj = HudKit.Box(canvas, name, At.TopLeft, new Vector2(x, 86), new Vector2(104, 52));
-        HudKit.Icon(obj, "Icon", icon, At.Left, Vector2.Zero, new Vector2(30, 30));
-        var text = HudKit.Text(obj, "Amount", "+100", At.Left, new Vector2(34, 0), new Vector2(70, 52), 28, HorizontalAlign.Left, bold: true, color: Theme.Accent);
+        var obj = UiKit.Box(canvas, name, UiAnchor.TopLeft, new Vector2(x, 86), new Vector2(104, 52));
+        UiKit.Picture(obj, "Icon", icon, UiAnchor.Left, Vector2.Zero, new Vector2(30, 30));
+        var text = UiKit.Text(obj, "Amount", "+100", UiAnchor.Left, new Vector2(34, 0), new Vector2(70, 52), 28, HorizontalAlign.Left, bold: true, color: Theme.Accent);
         text.OutlineColor = new Rgba(60, 34, 0, 230);
         text.OutlineWidth = 2f;
         obj.AddBehaviour<RiseAndFade>();
@@ -62,27 +62,27 @@ internal static class HudScreen
 
     private static void BuildGauges(SceneObject canvas, DrivingHudRefs r)
     {
-        var fuelChip = HudKit.Panel(canvas, "Fuel Gauge", At.TopLeft, new Vector2(Margin, 148), new Vector2(250, 44), HudKit.Chip, radius: 22).Owner;
-        HudKit.Icon(fuelChip, "Fuel Icon", "fuel", At.Left, new Vector2(10, 0), new Vector2(28, 28));
+        var fuelChip = HudKit.Panel(canvas, "Fuel Gauge", UiAnchor.TopLeft, new Vector2(Margin, 148), new Vector2(250, 44), HudKit.Chip, radius: 22).Owner;
+        UiKit.Picture(fuelChip, "Fuel Icon", "fuel", UiAnchor.Left, new Vector2(10, 0), new Vector2(28, 28));
         var fuelTrack = Track(fuelChip, "Fuel Track", new Vector2(46, 0), new Vector2(188, 16));
         r.fuel = HudKit.Bar(fuelTrack, Theme.Accent, inset: 2f);
         r.fuel.Owner.Name = "Fuel";
         r.fuel.Owner.AddBehaviour<GaugeWarning>(w => { w.Normal = Theme.Accent; w.Low = Theme.Stop; });
 
         // The tank-full pop-up: a green disc with the pump on it, and its words beside it.
-        var full = HudKit.Box(canvas, "Fuel Fill Image", At.TopLeft, new Vector2(276, 142), new Vector2(56, 56));
+        var full = UiKit.Box(canvas, "Fuel Fill Image", UiAnchor.TopLeft, new Vector2(276, 142), new Vector2(56, 56));
         HudKit.Skin(full, Theme.Go, radius: 28, edge: false);
         r.fuelFillImage = full.AddBehaviour<UiPicture>(p =>
         {
             p.Sprite = SpriteRegistry.Get("fuel");
             p.CatchesPointer = false;
         });
-        var words = HudKit.Text(full, "Tank Full", "Tank full!", At.Right, new Vector2(8, 0), new Vector2(130, 40), Theme.BodySize, HorizontalAlign.Left, bold: true, shadow: true);
+        var words = UiKit.Text(full, "Tank Full", "Tank full!", UiAnchor.Right, new Vector2(8, 0), new Vector2(130, 40), Theme.BodySize, HorizontalAlign.Left, bold: true, shadow: HudKit.TextShadow);
         words.Rect.Pivot = new Vector2(0, 0.5f);
         full.AddBehaviour<PopupAnimation>(a => a.Enabled = false);
         full.SetActive(false);
 
-        var health = HudKit.Panel(canvas, "Health Bar", At.TopLeft, new Vector2(Margin, 202), new Vector2(250, 44), HudKit.Chip, radius: 22).Owner;
+        var health = HudKit.Panel(canvas, "Health Bar", UiAnchor.TopLeft, new Vector2(Margin, 202), new Vector2(250, 44), HudKit.Chip, radius: 22).Owner;
         r.healthBar = health;
         // The fill must be the first child: damage reads it from there.
         var healthTrack = Track(health, "Health", new Vector2(46, 0), new Vector2(188, 16));
@@ -96,12 +96,12 @@ internal static class HudScreen
             p.CatchesPointer = false;
         });
         healthTrack.AddBehaviour<GaugeWarning>(w => { w.Normal = Theme.Go; w.Low = Theme.Stop; w.Threshold = 0.3f; });
-        HudKit.Icon(health, "Heart Icon", "heart", At.Left, new Vector2(10, 0), new Vector2(28, 28));
+        UiKit.Picture(health, "Heart Icon", "heart", UiAnchor.Left, new Vector2(10, 0), new Vector2(28, 28));
     }
 
     private static SceneObject Track(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
-        var obj = HudKit.Box(parent, name, At.Left, position, size);
+        var obj = UiKit.Box(parent, name, UiAnchor.Left, position, size);
         obj.AddBehaviour<UiPanel>(p =>
         {
             p.Color = Theme.Track;
@@ -114,17 +114,17 @@ internal static class HudScreen
 
     private static void BuildClockAndParking(SceneObject canvas, DrivingHudRefs r)
     {
-        var clock = HudKit.Panel(canvas, "Clock", At.Top, new Vector2(0, Margin), new Vector2(180, 60), HudKit.Chip, radius: 30).Owner;
-        HudKit.Icon(clock, "Clock Icon", "clock", At.Left, new Vector2(14, 0), new Vector2(34, 34));
-        r.timetext = HudKit.Text(clock, "Time Text", "0:00", At.Left, new Vector2(56, 0), new Vector2(110, 60), 36, HorizontalAlign.Center, bold: true, shadow: true);
+        var clock = HudKit.Panel(canvas, "Clock", UiAnchor.Top, new Vector2(0, Margin), new Vector2(180, 60), HudKit.Chip, radius: 30).Owner;
+        UiKit.Picture(clock, "Clock Icon", "clock", UiAnchor.Left, new Vector2(14, 0), new Vector2(34, 34));
+        r.timetext = UiKit.Text(clock, "Time Text", "0:00", UiAnchor.Left, new Vector2(56, 0), new Vector2(110, 60), 36, HorizontalAlign.Center, bold: true, shadow: HudKit.TextShadow);
 
         // Under the clock, kept free for the route arrow.
-        r.guideArea = HudKit.Box(canvas, "Guide Area", At.Top, new Vector2(0, 96), new Vector2(96, 96));
+        r.guideArea = UiKit.Box(canvas, "Guide Area", UiAnchor.Top, new Vector2(0, 96), new Vector2(96, 96));
 
         // The gauge object carries its track and fill together, so showing it shows the whole gauge.
         // Low in the middle, over the bus, where the eye is while easing into the bay; the top
         // middle belongs to the clock and the route arrow.
-        var gauge = HudKit.Box(canvas, "Parking Image", At.Bottom, new Vector2(0, -176), new Vector2(380, 22));
+        var gauge = UiKit.Box(canvas, "Parking Image", UiAnchor.Bottom, new Vector2(0, -176), new Vector2(380, 22));
         gauge.AddBehaviour<UiPanel>(p =>
         {
             p.Color = Theme.Track;
@@ -142,26 +142,26 @@ internal static class HudScreen
             p.PreserveAspect = false;
             p.CatchesPointer = false;
         });
-        HudKit.Text(gauge, "Parking Label", "PARKING - hold the bus still", At.Top, new Vector2(0, -30), new Vector2(380, 26), Theme.SmallSize, bold: true, shadow: true);
+        UiKit.Text(gauge, "Parking Label", "PARKING - hold the bus still", UiAnchor.Top, new Vector2(0, -30), new Vector2(380, 26), Theme.SmallSize, bold: true, shadow: HudKit.TextShadow);
         gauge.SetActive(false);
     }
 
     private static void BuildRightColumn(SceneObject canvas, DrivingHudRefs r)
     {
         const float size = 64f;
-        r.pauseButton = HudKit.RoundButton(canvas, "Pause Button", "pause", At.TopRight, new Vector2(-Margin, Margin), size, Key.P);
-        r.musicButton = HudKit.RoundButton(canvas, "Music Button", "music", At.TopRight, new Vector2(-Margin - 76, Margin), size, Key.M);
+        r.pauseButton = HudKit.RoundButton(canvas, "Pause Button", "pause", UiAnchor.TopRight, new Vector2(-Margin, Margin), size, Key.P);
+        r.musicButton = HudKit.RoundButton(canvas, "Music Button", "music", UiAnchor.TopRight, new Vector2(-Margin - 76, Margin), size, Key.M);
 
         // Two faces of one toggle in one place; the seat-lock flow swaps them.
-        r.lockButton = HudKit.RoundButton(canvas, "Lock Button", "unlock", At.TopRight, new Vector2(-Margin - 152, Margin), size, Key.L);
+        r.lockButton = HudKit.RoundButton(canvas, "Lock Button", "unlock", UiAnchor.TopRight, new Vector2(-Margin - 152, Margin), size, Key.L);
         r.lockbtn = r.lockButton.Owner;
-        r.unlockButton = HudKit.RoundButton(canvas, "Unlock Button", "lock", At.TopRight, new Vector2(-Margin - 152, Margin), size, Key.L, Theme.AccentDark);
+        r.unlockButton = HudKit.RoundButton(canvas, "Unlock Button", "lock", UiAnchor.TopRight, new Vector2(-Margin - 152, Margin), size, Key.L, Theme.AccentDark);
         r.unlockbtn = r.unlockButton.Owner;
         r.unlockbtn.SetActive(false);
 
-        var frame = HudKit.Panel(canvas, "Minimap Frame", At.TopRight, new Vector2(-Margin, 96), new Vector2(212, 212), HudKit.Chip, radius: 106).Owner;
+        var frame = HudKit.Panel(canvas, "Minimap Frame", UiAnchor.TopRight, new Vector2(-Margin, 96), new Vector2(212, 212), HudKit.Chip, radius: 106).Owner;
         frame.GetBehaviour<UiPanel>()!.BorderColor = Theme.PanelEdge;
-        r.minimapArea = HudKit.Fill(frame, "Minimap Area", 6f);
+        r.minimapArea = UiKit.Fill(frame, "Minimap Area", 6f);
         r.minimap = r.minimapArea.AddBehaviour<Minimap>(m =>
         {
             m.Round = true;
@@ -171,13 +171,13 @@ internal static class HudScreen
 
     private static void BuildBottomRow(SceneObject canvas, DrivingHudRefs r)
     {
-        var speed = HudKit.Panel(canvas, "Speed", At.Bottom, new Vector2(0, -20), new Vector2(170, 86), HudKit.Chip, radius: 24).Owner;
-        r.speedText = HudKit.Text(speed, "Speed Text", "0", At.Top, new Vector2(0, 4), new Vector2(160, 50), 44, bold: true, shadow: true);
+        var speed = HudKit.Panel(canvas, "Speed", UiAnchor.Bottom, new Vector2(0, -20), new Vector2(170, 86), HudKit.Chip, radius: 24).Owner;
+        r.speedText = UiKit.Text(speed, "Speed Text", "0", UiAnchor.Top, new Vector2(0, 4), new Vector2(160, 50), 44, bold: true, shadow: HudKit.TextShadow);
         r.speedReadout = r.speedText.Owner.AddBehaviour<SpeedReadout>();
-        HudKit.Text(speed, "Speed Unit", "km/h", At.Bottom, new Vector2(0, -6), new Vector2(160, 24), Theme.SmallSize, color: Theme.TextMuted);
+        UiKit.Text(speed, "Speed Unit", "km/h", UiAnchor.Bottom, new Vector2(0, -6), new Vector2(160, 24), Theme.SmallSize, color: Theme.TextMuted);
 
         // The vehicle reads the engine key itself; the control only shows it.
-        var engine = HudKit.RoundButton(canvas, "Bus Engine Button", "engine", At.Bottom, new Vector2(-140, -24), 78, Key.None, Theme.Go.Scale(0.85f));
+        var engine = HudKit.RoundButton(canvas, "Bus Engine Button", "engine", UiAnchor.Bottom, new Vector2(-140, -24), 78, Key.None, Theme.Go.Scale(0.85f));
         engine.HintKey = Key.E;
         r.engineControl = engine;
         r.busEngineButton = engine.Owner;
@@ -185,8 +185,8 @@ internal static class HudScreen
         r.engineOn = SpriteRegistry.Get("engine");
         r.engineOff = SpriteRegistry.Get("engine-off");
         r.engineButton.Sprite = r.engineOn;
-        var caption = HudKit.Text(engine.Owner, "Caption", EngineButtonLook.StartCaption, At.Top, new Vector2(0, -26), new Vector2(150, 22),
-            Theme.SmallSize - 2, bold: true, shadow: true);
+        var caption = UiKit.Text(engine.Owner, "Caption", EngineButtonLook.StartCaption, UiAnchor.Top, new Vector2(0, -26), new Vector2(150, 22),
+            Theme.SmallSize - 2, bold: true, shadow: HudKit.TextShadow);
         r.engineLook = engine.Owner.AddBehaviour<EngineButtonLook>(l =>
         {
             l.Picture = r.engineButton;
@@ -197,8 +197,8 @@ internal static class HudScreen
             l.Pulse = engine.Owner.AddBehaviour<ScalePulse>(p => { p.Amount = 0.08f; p.Period = 1.1f; });
         });
 
-        r.resetButton = HudKit.RoundButton(canvas, "Reset Button", "reset", At.Bottom, new Vector2(140, -24), 78, Key.R);
-        var pie = HudKit.Fill(r.resetButton.Owner, "Cooldown").AddBehaviour<UiPicture>(p =>
+        r.resetButton = HudKit.RoundButton(canvas, "Reset Button", "reset", UiAnchor.Bottom, new Vector2(140, -24), 78, Key.R);
+        var pie = UiKit.Fill(r.resetButton.Owner, "Cooldown").AddBehaviour<UiPicture>(p =>
         {
             p.Color = new Rgba(0, 0, 0, 150);
             p.Fill = FillKind.Radial;
@@ -222,10 +222,10 @@ internal static class HudScreen
 
     private static SceneObject Toast(SceneObject canvas, string name, string icon, string words)
     {
-        var obj = HudKit.Panel(canvas, name, At.Center, new Vector2(0, -96), new Vector2(300, 60), HudKit.Chip, radius: 30).Owner;
+        var obj = HudKit.Panel(canvas, name, UiAnchor.Centre, new Vector2(0, -96), new Vector2(300, 60), HudKit.Chip, radius: 30).Owner;
         obj.GetBehaviour<UiPanel>()!.CatchesPointer = false;
-        HudKit.Icon(obj, "Icon", icon, At.Left, new Vector2(18, 0), new Vector2(32, 32));
-        HudKit.Text(obj, "Words", words, At.Left, new Vector2(62, 0), new Vector2(220, 60), Theme.BodySize, HorizontalAlign.Left, bold: true, shadow: true);
+        UiKit.Picture(obj, "Icon", icon, UiAnchor.Left, new Vector2(18, 0), new Vector2(32, 32));
+        UiKit.Text(obj, "Words", words, UiAnchor.Left, new Vector2(62, 0), new Vector2(220, 60), Theme.BodySize, HorizontalAlign.Left, bold: true, shadow: HudKit.TextShadow);
         obj.SetActive(false);
         return obj;
     }
@@ -233,7 +233,7 @@ internal static class HudScreen
     /// <summary>A round portrait; the saved profile fills it in when the screens are built.</summary>
     public static UiPicture DriverPicture(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size)
     {
-        var obj = HudKit.Box(parent, name, anchor, position, new Vector2(size, size));
+        var obj = UiKit.Box(parent, name, anchor, position, new Vector2(size, size));
         return obj.AddBehaviour<UiPicture>(p => p.CatchesPointer = false);
     }
 }

@@ -39,19 +39,19 @@ internal static class TalkPanels
     {
         var root = world.Create(rootName, parent);
         var body = HudKit.Layer(world, root, bodyName, order, modal: true);
-        HudKit.Shade(body, new Rgba(0, 0, 0, 90));
+        UiKit.Shade(body, color: new Rgba(0, 0, 0, 90));
 
-        var card = HudKit.Panel(body, "Card", At.Bottom, new Vector2(0, -132), new Vector2(760, 252)).Owner;
-        var badge = HudKit.Panel(card, "Badge", At.TopLeft, new Vector2(24, -26), new Vector2(64, 64), tone, radius: 32, edge: false).Owner;
-        HudKit.Icon(badge, "Icon", icon, At.Center, Vector2.Zero, new Vector2(40, 40));
-        HudKit.Text(card, "Title", title, At.TopLeft, new Vector2(104, 14), new Vector2(420, 40), 26, HorizontalAlign.Left, bold: true, color: tone);
+        var card = HudKit.Panel(body, "Card", UiAnchor.Bottom, new Vector2(0, -132), new Vector2(760, 252)).Owner;
+        var badge = HudKit.Panel(card, "Badge", UiAnchor.TopLeft, new Vector2(24, -26), new Vector2(64, 64), tone, radius: 32, edge: false).Owner;
+        UiKit.Picture(badge, "Icon", icon, UiAnchor.Centre, Vector2.Zero, new Vector2(40, 40));
+        UiKit.Text(card, "Title", title, UiAnchor.TopLeft, new Vector2(104, 14), new Vector2(420, 40), 26, HorizontalAlign.Left, bold: true, color: tone);
 
-        var text = HudKit.Text(card, "Dailog", "", At.TopLeft, new Vector2(32, 64), new Vector2(696, 104), 27, HorizontalAlign.Left);
+        var text = UiKit.Text(card, "Dailog", "", UiAnchor.TopLeft, new Vector2(32, 64), new Vector2(696, 104), 27, HorizontalAlign.Left);
         text.VerticalAlign = VerticalAlign.Top;
         text.Wrap = true;
 
-        var next = HudKit.TextButton(card, "Next", nextLabel, At.BottomRight, new Vector2(-24, -20), new Vector2(200, Theme.ButtonHeight), Key.Enter, Theme.Go, "play");
-        var close = HudKit.RoundButton(card, "Close", "close", At.TopRight, new Vector2(-14, 14), 56, Key.Backspace, Theme.PanelLight);
+        var next = HudKit.TextButton(card, "Next", nextLabel, UiAnchor.BottomRight, new Vector2(-24, -20), new Vector2(200, Theme.ButtonHeight), Key.Enter, Theme.Go, "play");
+        var close = HudKit.RoundButton(card, "Close", "close", UiAnchor.TopRight, new Vector2(-14, 14), 56, Key.Backspace, Theme.PanelLight);
         body.SetActive(false);
         return new Parts(root, body, text, next, close);
     }
