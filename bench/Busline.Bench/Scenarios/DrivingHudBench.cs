@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Busline.Game.Driving;
@@ -65,13 +64,12 @@ public sealed class DrivingHudBench : IBenchScenario
         {
             var us = new List<double>();
             var bytes = new List<double>();
+            Action step = driving ? () => Frame(true) : () => Frame(false);
             for (var run = 0; run < Runs; run++)
             {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                var started = Stopwatch.GetTimestamp();
-                for (var i = 0; i < FramesPerRun; i++) Frame(driving);
-                us.Add(Stopwatch.GetElapsedTime(started).TotalMicroseconds / FramesPerRun);
-                bytes.Add((double)(GC.GetAllocatedBytesForCurrentThread() - before) / FramesPerRun);
+                var (usPerFrame, bytesPerFrame) = BenchFrames.Measure(FramesPerRun, step);
+                us.Add(usPerFrame);
+                bytes.Add(bytesPerFrame);
             }
             var phase = driving ? "driving" : "steady";
             Console.WriteLine($"{phase}: {BenchMath.Median(us):0.0} µs per frame, {BenchMath.Median(bytes):0.##} bytes per frame (median of {Runs} runs of {FramesPerRun} frames)");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Busline.Platform.Core;
 using Busline.Platform.Timing;
 
@@ -63,23 +62,17 @@ public sealed class FramesBench : IBenchScenario
         }
 
         const float dt = 1f / 60f;
-        for (var i = 0; i < WarmUpFrames; i++) Frame(engine, dt);
+        void Frame() => BenchFrames.Step(engine, dt);
+        for (var i = 0; i < WarmUpFrames; i++) Frame();
 
         var usPerBehaviour = new List<double>();
         var bytesPerFrame = new List<double>();
         for (var run = 0; run < Runs; run++)
         {
-            // Timestamps, not a Stopwatch object: the measurement itself must not allocate.
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var started = Stopwatch.GetTimestamp();
-            for (var i = 0; i < FramesPerRun; i++) Frame(engine, dt);
-            var elapsed = Stopwatch.GetElapsedTime(started);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-
-            var usPerFrame = elapsed.TotalMicroseconds / FramesPerRun;
+            var (usPerFrame, bytes) = BenchFrames.Measure(FramesPerRun, Frame);
             usPerBehaviour.Add(usPerFrame / Behaviours);
-            bytesPerFrame.Add((double)bytes / FramesPerRun);
-            Console.WriteLine($"run {run + 1}: {usPerFrame:0.0} µs per frame, {usPerFrame / Behaviours:0.0000} µs per behaviour, {(double)bytes / FramesPerRun:0.#} bytes per frame");
+            bytesPerFrame.Add(bytes);
+            Console.WriteLine($"run {run + 1}: {usPerFrame:0.0} µs per frame, {usPerFrame / Behaviours:0.0000} µs per behaviour, {bytes:0.#} bytes per frame");
         }
 
         Console.WriteLine($"{Behaviours} updating behaviours, {Sequencers} sequences, {Repeaters} repeating calls, {Runs} runs of {FramesPerRun} frames at 60 fps");
@@ -87,13 +80,5 @@ public sealed class FramesBench : IBenchScenario
             ("us_per_behaviour", BenchMath.Median(usPerBehaviour)),
             ("bytes_per_frame", BenchMath.Median(bytesPerFrame)));
         return 0;
-    }
-
-    // What a host does each frame, minus drawing: fresh input, the frame, the store check.
-    private static void Frame(Engine engine, float dt)
-    {
-        engine.Input.NextFrame();
-        engine.Tick(dt);
-        engine.FlushStore();
     }
 }

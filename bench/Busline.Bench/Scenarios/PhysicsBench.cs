@@ -72,33 +72,25 @@ public sealed class PhysicsBench : IBenchScenario
         }
 
         const float dt = 1f / 60f;
-        Frame(engine, dt);
+        // No saved progress in this scene, so the store check is left out of its frame.
+        void Frame() => BenchFrames.Step(engine, dt, flushStore: false);
+        Frame();
         var buildMs = Stopwatch.GetElapsedTime(buildStarted).TotalMilliseconds;
-        for (var i = 0; i < WarmUpFrames; i++) Frame(engine, dt);
+        for (var i = 0; i < WarmUpFrames; i++) Frame();
 
         var usPerFrame = new List<double>();
         var bytesPerFrame = new List<double>();
         for (var run = 0; run < Runs; run++)
         {
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var started = Stopwatch.GetTimestamp();
-            for (var i = 0; i < FramesPerRun; i++) Frame(engine, dt);
-            var elapsed = Stopwatch.GetElapsedTime(started);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            usPerFrame.Add(elapsed.TotalMicroseconds / FramesPerRun);
-            bytesPerFrame.Add((double)bytes / FramesPerRun);
+            var (us, bytes) = BenchFrames.Measure(FramesPerRun, Frame);
+            usPerFrame.Add(us);
+            bytesPerFrame.Add(bytes);
         }
 
         var events = counters.Sum(c => c.Events);
         Console.WriteLine($"{physics.BodyCount} library bodies, {physics.Steps} steps, {events} zone callbacks");
-        var us = BenchMath.Median(usPerFrame);
-        BenchMath.Summary(Name, ("us_per_frame", us), ("fps", 1e6 / us), ("bytes_per_frame", BenchMath.Median(bytesPerFrame)), ("build_ms", buildMs));
+        var median = BenchMath.Median(usPerFrame);
+        BenchMath.Summary(Name, ("us_per_frame", median), ("fps", 1e6 / median), ("bytes_per_frame", BenchMath.Median(bytesPerFrame)), ("build_ms", buildMs));
         return 0;
-    }
-
-    private static void Frame(Engine engine, float dt)
-    {
-        engine.Input.NextFrame();
-        engine.Tick(dt);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Busline.Game.App;
 using Busline.Platform.Core;
 
@@ -26,7 +25,8 @@ public sealed class SandboxHeadlessBench : IBenchScenario
         GameSetup.Install(engine, options);
         GameSetup.StartFirstScene(engine, options);
         const float dt = 1f / 60f;
-        for (var i = 0; i < WarmUpFrames; i++) Frame(engine, dt);
+        void Frame() => BenchFrames.Step(engine, dt);
+        for (var i = 0; i < WarmUpFrames; i++) Frame();
         if (engine.Scenes.CurrentName != SandboxScene.Name)
         {
             Console.Error.WriteLine("sandbox-headless: the sandbox scene did not load.");
@@ -37,24 +37,13 @@ public sealed class SandboxHeadlessBench : IBenchScenario
         var bytes = new List<double>();
         for (var run = 0; run < Runs; run++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var started = Stopwatch.GetTimestamp();
-            for (var i = 0; i < FramesPerRun; i++) Frame(engine, dt);
-            var elapsed = Stopwatch.GetElapsedTime(started);
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            fps.Add(FramesPerRun / elapsed.TotalSeconds);
-            bytes.Add(allocated / (double)FramesPerRun);
+            var (us, allocated) = BenchFrames.Measure(FramesPerRun, Frame);
+            fps.Add(1e6 / us);
+            bytes.Add(allocated);
             Console.WriteLine($"run {run + 1}: {fps[^1]:0} fps, {bytes[^1]:0.#} bytes per frame");
         }
         Console.WriteLine("goals: >= 2,000 fps, < 1,024 bytes per frame");
         BenchMath.Summary(Name, ("fps", BenchMath.Median(fps)), ("bytes_per_frame", BenchMath.Median(bytes)));
         return 0;
-    }
-
-    private static void Frame(Engine engine, float dt)
-    {
-        engine.Input.NextFrame();
-        engine.Tick(dt);
-        engine.FlushStore();
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Busline.Platform.Core;
 using Busline.Platform.Input;
@@ -77,13 +76,9 @@ public sealed class UiBench : IBenchScenario
         var bytesPerFrame = new List<double>();
         for (var run = 0; run < Runs; run++)
         {
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var started = Stopwatch.GetTimestamp();
-            for (var i = 0; i < FramesPerRun; i++) Frame();
-            var elapsed = Stopwatch.GetElapsedTime(started);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            usPerFrame.Add(elapsed.TotalMicroseconds / FramesPerRun);
-            bytesPerFrame.Add((double)bytes / FramesPerRun);
+            var (us, bytes) = BenchFrames.Measure(FramesPerRun, Frame);
+            usPerFrame.Add(us);
+            bytesPerFrame.Add(bytes);
             Console.WriteLine($"run {run + 1}: {usPerFrame[^1]:0.0} µs per frame, {bytesPerFrame[^1]:0.#} bytes per frame");
         }
         Console.WriteLine($"{objects} UI and scene objects, {Runs} runs of {FramesPerRun} frames at 60 fps");
