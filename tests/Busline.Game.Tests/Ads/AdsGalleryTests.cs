@@ -1,7 +1,6 @@
 using Busline.Game.Ads;
 using Busline.Game.App;
 using Busline.Platform.Ads;
-using Busline.Platform.Core;
 using Busline.Platform.Diagnostics;
 using Xunit;
 
@@ -13,14 +12,8 @@ public class AdsGalleryTests
     [Fact]
     public void The_gallery_tour_shows_closes_and_rewards_through_the_shipped_settings()
     {
-        ClassWideState.Reset();
         var log = new RecordingLogSink();
-        var logger = new Logger();
-        logger.AddSink(log);
-        var engine = new Engine(new EngineOptions { Log = logger, RunPreparationOnWorker = false });
-        var options = new LaunchOptions { Scene = AdsGalleryScene.Name, Autoplay = true, Headless = true };
-        GameSetup.Install(engine, options);
-        GameSetup.StartFirstScene(engine, options);
+        var engine = TestGame.Launch(new LaunchOptions { Scene = AdsGalleryScene.Name, Autoplay = true, Headless = true }, log);
         for (var frame = 0; frame < 60 * 30; frame++)
         {
             engine.Input.NextFrame();

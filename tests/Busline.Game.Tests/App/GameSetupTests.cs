@@ -18,12 +18,7 @@ public sealed class GameSetupTests
 
     private Engine Start(LaunchOptions options)
     {
-        ClassWideState.Reset();
-        var logger = new Logger();
-        logger.AddSink(log);
-        var engine = new Engine(new EngineOptions { Log = logger, RunPreparationOnWorker = false });
-        GameSetup.Install(engine, options);
-        GameSetup.StartFirstScene(engine, options);
+        var engine = TestGame.Launch(options, log);
         engine.Tick(Frame); // the first scene is built at the end of this frame
         engine.Tick(Frame); // and started in this one
         return engine;

@@ -1,6 +1,5 @@
 using Busline.Game.App;
 using Busline.Game.Driving;
-using Busline.Platform.Core;
 using Busline.Platform.Diagnostics;
 using Xunit;
 
@@ -21,14 +20,8 @@ public sealed class AutoplayRunTests
     [InlineData(0)]
     public void The_autopilot_wins_the_level_and_the_win_is_saved(int level)
     {
-        ClassWideState.Reset();
         var log = new RecordingLogSink();
-        var logger = new Logger();
-        logger.AddSink(log);
-        var engine = new Engine(new EngineOptions { Log = logger, RunPreparationOnWorker = false });
-        var options = new LaunchOptions { Level = level, Autoplay = true, Headless = true };
-        GameSetup.Install(engine, options);
-        GameSetup.StartFirstScene(engine, options);
+        var engine = TestGame.Launch(new LaunchOptions { Level = level, Autoplay = true, Headless = true }, log);
 
         for (var frame = 0; frame < 60 * 600 && !engine.QuitRequested; frame++) engine.Tick(Frame);
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Busline.Game.App;
 using Busline.Game.Driving.Buses;
 using Busline.Platform.Core;
 using Busline.Platform.Diagnostics;
@@ -19,10 +18,7 @@ internal sealed class FleetRig
 
     public FleetRig()
     {
-        ClassWideState.Reset();
-        var logger = new Logger();
-        logger.AddSink(Log);
-        Engine = new Engine(new EngineOptions { Log = logger, RunPreparationOnWorker = false });
+        Engine = TestGame.NewEngine(Log);
         PhysicsWorld.Install(Engine);
         Data = BusFleet.LoadShipped();
         var depot = Engine.World.Create("Fleet");

@@ -19,11 +19,7 @@ public sealed class SandboxDriveTests
 
     private static Engine Start(bool autoplay)
     {
-        ClassWideState.Reset();
-        var engine = new Engine(new EngineOptions { RunPreparationOnWorker = false });
-        var options = new LaunchOptions { Scene = SandboxScene.Name, Autoplay = autoplay, Headless = true };
-        GameSetup.Install(engine, options);
-        GameSetup.StartFirstScene(engine, options);
+        var engine = TestGame.Launch(new LaunchOptions { Scene = SandboxScene.Name, Autoplay = autoplay, Headless = true });
         engine.Tick(1f / 60f);
         engine.Tick(1f / 60f);
         return engine;

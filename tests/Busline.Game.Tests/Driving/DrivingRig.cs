@@ -1,5 +1,4 @@
 using System.Numerics;
-using Busline.Game.App;
 using Busline.Game.Driving;
 using Busline.Platform.Core;
 using Busline.Platform.Diagnostics;
@@ -32,10 +31,7 @@ internal sealed class DrivingRig
 
     public DrivingRig(int level = 10, int timeLimit = 300, Action<ProgressStore>? saved = null, Action<DrivingRig>? extra = null)
     {
-        ClassWideState.Reset();
-        var logger = new Logger();
-        logger.AddSink(Log);
-        Engine = new Engine(new EngineOptions { Log = logger, RunPreparationOnWorker = false });
+        Engine = TestGame.NewEngine(Log);
         PhysicsWorld.Install(Engine);
         Store.WriteInt("Clevels", level);
         saved?.Invoke(Store);

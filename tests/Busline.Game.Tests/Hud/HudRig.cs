@@ -1,5 +1,4 @@
 using System.Numerics;
-using Busline.Game.App;
 using Busline.Game.Driving.Hud;
 using Busline.Platform.Core;
 using Busline.Platform.Diagnostics;
@@ -19,11 +18,7 @@ internal sealed class HudRig
 
     public HudRig(Vector2? window = null, Action<Engine>? beforeBuild = null)
     {
-        ClassWideState.Reset();
-        Busline.Game.Driving.GamePlayManager.ResetClassWide();
-        var logger = new Logger();
-        logger.AddSink(Log);
-        Engine = new Engine(new EngineOptions { Log = logger, RunPreparationOnWorker = false });
+        Engine = TestGame.NewEngine(Log);
         Engine.Input.SetWindowSize(window ?? new Vector2(1280, 720));
         beforeBuild?.Invoke(Engine);
         Refs = DrivingHud.Build(Engine.World, Engine.World.Create("Driving Screens"));
