@@ -1,8 +1,7 @@
-using System.Numerics;
 using Busline.Platform.Audio;
 using Busline.Platform.Core;
-using Busline.Platform.Physics;
 using Busline.Platform.Tests.Core;
+using Busline.Platform.Tests.Vehicles;
 using Busline.Platform.Vehicles;
 using Xunit;
 
@@ -14,11 +13,8 @@ public sealed class VehicleSoundsTests
     public void The_hum_starts_with_the_engine_rises_with_the_revs_and_dies_away_when_it_stops()
     {
         var t = new TestEngine();
-        PhysicsWorld.Install(t.Engine);
-        var bus = t.World.Create("Bus");
-        bus.AddBehaviour<PhysicsBody>(b => b.Mass = 12000f);
-        bus.AddBehaviour<BoxShape>(b => b.Size = new Vector3(2.5f, 3f, 11f));
-        var car = bus.AddBehaviour<VehicleController>();
+        var car = TestBus.Build(t.Engine);
+        var bus = car.Owner;
         bus.AddBehaviour<VehicleSounds>();
         t.Frames(5);
         var hum = bus.GetBehaviour<EngineSound>();

@@ -4,6 +4,7 @@ using Busline.Platform.Core;
 using Busline.Platform.Input;
 using Busline.Platform.Physics;
 using Busline.Platform.Rendering;
+using Busline.Platform.Tests.Vehicles;
 using Busline.Platform.Vehicles;
 using Xunit;
 
@@ -23,11 +24,8 @@ public class ChaseCameraTests
         {
             Engine.Store.WriteInt("Mode", mode);
             Engine.Store.WriteInt("GameQuality", quality);
-            PhysicsWorld.Install(Engine);
-            Bus = Engine.World.Create("Bus");
-            Bus.AddBehaviour<PhysicsBody>(b => b.Mass = 12000f);
-            Bus.AddBehaviour<BoxShape>(b => b.Size = new Vector3(2.5f, 3f, 11f));
-            Car = Bus.AddBehaviour<VehicleController>();
+            Car = TestBus.Build(Engine);
+            Bus = Car.Owner;
             var cam = Engine.World.Create("Bus Camera");
             View = cam.AddBehaviour<CameraView>();
             Chase = cam.AddBehaviour<ChaseCamera>(c => c.FarViewDistance = 700f);

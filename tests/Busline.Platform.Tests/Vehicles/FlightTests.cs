@@ -20,12 +20,8 @@ public class FlightTests
         public Rig(int mode = 2)
         {
             Engine.Store.WriteInt("Mode", mode);
-            PhysicsWorld.Install(Engine);
-            Bus = Engine.World.Create("Bus");
-            Bus.Tag = "Player";
-            Bus.AddBehaviour<PhysicsBody>(b => b.Mass = 12000f);
-            Bus.AddBehaviour<BoxShape>(b => b.Size = new Vector3(2.5f, 3f, 11f));
-            Car = Bus.AddBehaviour<VehicleController>();
+            Car = TestBus.Build(Engine, tag: "Player");
+            Bus = Car.Owner;
             Wings = Engine.World.Create("wings", Bus);
             Flight = Bus.AddBehaviour<FlightController>(f => f.Wings = Wings);
             var wheel = Engine.World.Create("Wheel FL", Bus);

@@ -18,12 +18,8 @@ public class VehicleControllerTests
 
         public Rig()
         {
-            PhysicsWorld.Install(Engine);
-            Bus = Engine.World.Create("Bus");
-            Bus.Tag = "Player";
-            Bus.AddBehaviour<PhysicsBody>(b => b.Mass = 12000f);
-            Bus.AddBehaviour<BoxShape>(b => b.Size = new Vector3(2.5f, 3f, 11f));
-            Car = Bus.AddBehaviour<VehicleController>();
+            Car = TestBus.Build(Engine, tag: "Player");
+            Bus = Car.Owner;
             Engine.Tick(0.02f);
         }
 
