@@ -355,13 +355,19 @@ public static class CityBuilder
         var w = alongX ? Vector3.UnitZ : Vector3.UnitX;
         var ridgeA = eaves - u * (len / 2f) + new Vector3(0, rise, 0);
         var ridgeB = eaves + u * (len / 2f) + new Vector3(0, rise, 0);
-        foreach (var s in new[] { -1f, 1f })
+        Span<Vector3> q = stackalloc Vector3[4];
+        Span<Vector3> gable = stackalloc Vector3[3];
+        for (var s = -1f; s <= 1f; s += 2f)
         {
-            var eA = eaves - u * (len / 2f) + w * (s * span / 2f);
-            var eB = eaves + u * (len / 2f) + w * (s * span / 2f);
-            Span<Vector3> q = stackalloc Vector3[] { eA, eB, ridgeB, ridgeA };
+            q[0] = eaves - u * (len / 2f) + w * (s * span / 2f);
+            q[1] = eaves + u * (len / 2f) + w * (s * span / 2f);
+            q[2] = ridgeB;
+            q[3] = ridgeA;
             b.Facet(q, w * s + new Vector3(0, 1, 0), tiles);
-            Span<Vector3> gable = stackalloc Vector3[] { eaves + u * (s * (len / 2f - 0.3f)) - w * (span / 2f - 0.4f), eaves + u * (s * (len / 2f - 0.3f)) + w * (span / 2f - 0.4f), eaves + u * (s * (len / 2f - 0.3f)) + new Vector3(0, rise - 0.2f, 0) };
+            var gableFoot = eaves + u * (s * (len / 2f - 0.3f));
+            gable[0] = gableFoot - w * (span / 2f - 0.4f);
+            gable[1] = gableFoot + w * (span / 2f - 0.4f);
+            gable[2] = gableFoot + new Vector3(0, rise - 0.2f, 0);
             b.Facet(gable, u * s, new Rgba(200, 190, 170));
         }
     }
