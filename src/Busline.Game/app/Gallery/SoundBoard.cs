@@ -59,7 +59,7 @@ public sealed class SoundBoard : GameBehaviour
         if (Input.WasPressed(Key.B)) Play(SynthSounds.Bumps[bump++ % SynthSounds.Bumps.Count]);
         if (Input.WasPressed(Key.N)) Announce();
         if (Input.WasPressed(Key.O)) ToggleDoor();
-        Engine(Clock.DeltaTime);
+        WorkEngine(Clock.DeltaTime);
     }
 
     private void PlayMusic(SoundClip clip)
@@ -97,7 +97,7 @@ public sealed class SoundBoard : GameBehaviour
         Show(door.GetFlag("isDoorOpen") ? "Door opening" : "Door closing");
     }
 
-    private void Engine(float dt)
+    private void WorkEngine(float dt)
     {
         if (Input.WasPressed(Key.E))
         {
