@@ -39,7 +39,7 @@ public sealed class EngineOptions
 /// 3. starts due; update; timed sequences whose wait is over; delayed calls that are due; systems' AfterUpdate;
 /// 4. late update; pending destroys; a requested scene switch; systems' EndFrame;
 /// 5. (the host draws);
-/// 6. the saved store is flushed if anything changed this frame.
+/// 6. (the host calls <see cref="FlushStore"/>, which writes the saved store if anything changed).
 /// Everything runs on the thread that calls Tick.
 /// </summary>
 public sealed class Engine

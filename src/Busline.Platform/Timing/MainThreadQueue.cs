@@ -25,7 +25,8 @@ public sealed class MainThreadQueue
     /// <summary>True on the thread that runs the frames.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
-    /// <summary>The host calls this once from the thread that will run the frames.</summary>
+    /// <summary>The thread that made the engine counts as the main one; a host that runs its frames on
+    /// another thread calls this once from that thread before the first frame.</summary>
     public void BindToCurrentThread() => mainThreadId = Environment.CurrentManagedThreadId;
 
     /// <summary>Runs what was queued before the call; actions posted while draining wait for the next frame.</summary>
