@@ -20,6 +20,11 @@ public static class Level1Staging
     /// <summary>Size of a stop zone: a lane wide, a long bus long.</summary>
     private static readonly Vector3 StopZone = new(3.6f, 3f, 15f);
 
+    /// <summary>Where the three passengers wait, metres ahead of the stop and to the right of the kerb
+    /// lane's middle: on the pavement ahead of the shelter, by where the front door pulls up, so
+    /// their walk to the door crosses neither the shelter nor the bus.</summary>
+    internal static readonly (float Along, float Across)[] WaitingSpots = [(3.4f, 3.9f), (4.6f, 3.3f), (5.8f, 4.0f)];
+
     public static Level1 Build(World world, SceneObject level, LevelPlan plan, CityLayout city, RandomSource random, SceneObject? cutsceneBus)
     {
         var script = level.AddBehaviour<Level1>();
@@ -33,13 +38,12 @@ public static class Level1Staging
         var pick = city.Place(plan.Pickup)!.Access;
         script.pickCollider = LevelProps.Zone(world, "Pickup Zone", "Pickup", level, pick, StopZone);
         script.pickCamera = StopCamera(world, "Pickup Camera", level, pick);
-        var waiting = new[] { -2.5f, 0.2f, 2.6f };
         var people = new SceneObject[3];
         for (var i = 0; i < 3; i++)
         {
             var person = HumanFigure.Create(world, $"Passenger {i + 1}", HumanLook.Random(random), level);
-            var spot = CityPoses.RightOf(pick, 4.6f + 0.5f * (i % 2)) + pick.Forward * waiting[i];
-            person.LocalPosition = spot;
+            var (along, across) = WaitingSpots[i];
+            person.LocalPosition = CityPoses.RightOf(pick, across) + pick.Forward * along;
             person.LocalRotation = Rotations.FromYawDegrees(pick.Yaw - 90f);
             people[i] = person;
         }
@@ -57,9 +61,16 @@ public static class Level1Staging
         script.dropCollider = LevelProps.Zone(world, "Drop Zone", "Drop", level, drop, StopZone);
         script.dropCamera = StopCamera(world, "Drop Camera", level, drop);
 
-        foreach (var item in plan.Items)
-            LevelProps.Item(world, item.Tag, level, CityPoses.At(city, item.Near, item.Ahead).Position);
-        if (plan.Hazard is { } hazard) LevelProps.Hazard(world, level, CityPoses.At(city, hazard));
+        RouteSpots? way = null;
+        Pose Spot(PlaceSpot spot, string field)
+        {
+            if (spot.Before == null) return CityPoses.At(city, spot);
+            way ??= Way(city, plan);
+            return way.Before(spot.Before, spot.Metres, spot.Lane, $"{plan.Source}: {field}");
+        }
+        for (var i = 0; i < plan.Items.Length; i++)
+            LevelProps.Item(world, plan.Items[i].Tag, level, Spot(plan.Items[i].Spot, $"items[{i}]").Position);
+        if (plan.Hazard is { } hazard) LevelProps.Hazard(world, level, Spot(hazard, "hazard"));
 
         level.AddBehaviour<SoundSource>(s => { s.Clip = SynthSounds.StopAmbience; s.Loop = true; });
         return script;
@@ -81,15 +92,30 @@ public static class Level1Staging
         return LevelProps.Camera(world, name, parent, eye, target);
     }
 
+    /// <summary>The drive of the level from its start through its stops, for spots given along it.</summary>
+    internal static RouteSpots Way(CityLayout city, LevelPlan plan)
+    {
+        var fuel = FuelZone(city.Place(plan.Fuel)!.Frame);
+        var fuelCentre = fuel.Lane.Position + Vector3.Transform(fuel.Offset, fuel.Lane.Rotation);
+        return new RouteSpots(city, CityPoses.At(city, plan.Start), [
+            ("pickup", city.Place(plan.Pickup)!.Access),
+            ("fuel", fuel.Lane with { Position = fuelCentre }),
+            ("drop", city.Place(plan.Drop)!.Access)], plan.Source);
+    }
+
+    /// <summary>The refuel zone: the pump lane, parallel to the road, with the apron in front of the
+    /// islands; touching it is enough to be taken in under the fade.</summary>
+    private static (Pose Lane, Vector3 Size, Vector3 Offset, float ApronDepth) FuelZone(PlaceFrame f)
+    {
+        var apronDepth = f.Depth / 2f - 6f;
+        return (new Pose(f.At(0, 0), f.AlongYaw), new Vector3(apronDepth, 3f, f.Width * 0.7f), new Vector3(6f + apronDepth / 2f, 0, 0), apronDepth);
+    }
+
     private static void StageFuelStation(World world, SceneObject level, Level1 script, CityPlace station, RandomSource random, int configuredVariant)
     {
         var f = station.Frame;
-        // The bus refuels in the pump lane, parallel to the road; touching the apron in front of the
-        // islands is enough to be taken in under the fade.
-        var pumpLane = new Pose(f.At(0, 0), f.AlongYaw);
-        var apronDepth = f.Depth / 2f - 6f;
-        script.fuelRefillCollider = LevelProps.Zone(world, "Fuel Refill Zone", "FuelRefill", level, pumpLane,
-            new Vector3(apronDepth, 3f, f.Width * 0.7f), new Vector3(6f + apronDepth / 2f, 0, 0), marked: false);
+        var (pumpLane, size, offset, apronDepth) = FuelZone(f);
+        script.fuelRefillCollider = LevelProps.Zone(world, "Fuel Refill Zone", "FuelRefill", level, pumpLane, size, offset, marked: false);
         var apronMark = world.Create("Apron Marking", script.fuelRefillCollider);
         apronMark.LocalPosition = new Vector3(6f + apronDepth / 2f, 0.07f, 0);
         apronMark.AddBehaviour<MeshView>(v => { v.Mesh = MeshFactory.Plane(apronDepth - 1f, 14f); v.Material = new Material("Fuel Bay", new Rgba(60, 220, 120, 110), Shading.Unlit); });

@@ -5,19 +5,27 @@ using Busline.Game.City;
 namespace Busline.Game.Levels.Staging;
 
 /// <summary>Where something stands: near a named place of the city, some metres ahead of (or, negative,
-/// behind) its kerb pose along the road, in the bus's lane or the opposite one.</summary>
+/// behind) its kerb pose along the road; or <see cref="Metres"/> before one of the level's goals
+/// ("pickup", "fuel", "drop") on the drive there. In the bus's lane or the opposite one.</summary>
 public sealed record PlaceSpot
 {
     public string Near { get; init; } = "";
     public float Ahead { get; init; }
+    public string? Before { get; init; }
+    public float Metres { get; init; }
     public string Lane { get; init; } = "kerb";
 }
 
+/// <summary>A coin, heart, gift or fuel can, placed like a <see cref="PlaceSpot"/> in the bus's lane.</summary>
 public sealed record ItemPlan
 {
     public string Tag { get; init; } = "";
     public string Near { get; init; } = "";
     public float Ahead { get; init; }
+    public string? Before { get; init; }
+    public float Metres { get; init; }
+
+    public PlaceSpot Spot => new() { Near = Near, Ahead = Ahead, Before = Before, Metres = Metres };
 }
 
 /// <summary>One story level as designers write it: which places it uses and what lies on the way.</summary>
@@ -123,6 +131,18 @@ public static class LevelFiles
             else if (kinds.Length > 0 && !kinds.Contains(p.Kind)) Fail(field, $"names '{name}', a {p.Kind}; it must be a {string.Join(" or ", kinds)}");
         }
 
+        void Spot(string field, PlaceSpot spot)
+        {
+            if (spot.Before == null)
+            {
+                Place($"{field}.near", spot.Near);
+                return;
+            }
+            if (spot.Near.Length > 0) Fail(field, "gives both near and before; a spot is one or the other");
+            if (!RouteSpots.Goals.Contains(spot.Before)) Fail($"{field}.before", $"is '{spot.Before}'; it is one of {string.Join(", ", RouteSpots.Goals)}");
+            if (!(spot.Metres > 0f)) Fail($"{field}.metres", $"is {spot.Metres}; it is the metres before the {spot.Before}, more than 0");
+        }
+
         if (plan.Index < 0 || plan.Index >= LevelCount) Fail("index", $"is {plan.Index}; levels are 0 to {LevelCount - 1}");
         if (!Scripts.Contains(plan.Script)) Fail("script", $"is '{plan.Script}'; known scripts: {string.Join(", ", Scripts)}");
         Place("start.near", plan.Start.Near);
@@ -134,13 +154,24 @@ public static class LevelFiles
         {
             var item = plan.Items[i];
             if (!ItemTags.Contains(item.Tag)) Fail($"items[{i}].tag", $"is '{item.Tag}'; items are {string.Join(", ", ItemTags)}");
-            Place($"items[{i}].near", item.Near);
+            Spot($"items[{i}]", item.Spot);
         }
         if (plan.Hazard is { } h)
         {
-            Place("hazard.near", h.Near);
+            Spot("hazard", h);
             if (h.Lane is not ("kerb" or "opposite")) Fail("hazard.lane", $"is '{h.Lane}'; it is kerb or opposite");
         }
         if (plan.Start.Lane is not ("kerb" or "opposite")) Fail("start.lane", $"is '{plan.Start.Lane}'; it is kerb or opposite");
+        if (plan.Start.Before != null) Fail("start", "is given before a goal; the start is near a place");
+
+        // Spots along the drive must lie on its road part: found now, not when the level is staged.
+        var spots = plan.Items.Select((item, i) => ($"items[{i}]", item.Spot)).ToList();
+        if (plan.Hazard is { } hz) spots.Add(("hazard", hz));
+        if (spots.Any(s => s.Spot.Before != null))
+        {
+            var way = Level1Staging.Way(city, plan);
+            foreach (var (field, spot) in spots)
+                if (spot.Before != null) way.Before(spot.Before, spot.Metres, spot.Lane, $"{plan.Source}: {field}");
+        }
     }
 }
