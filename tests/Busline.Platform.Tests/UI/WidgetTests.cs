@@ -61,6 +61,12 @@ public class WidgetTests
         Assert.Equal(-90f, arrow.Angle, 2);
         Assert.Equal(50f, arrow.DistanceLeft, 2);
 
+        arrow.DistanceShown = 320f; // the way by road
+        f.Frame();
+        Assert.Equal(320f, arrow.DistanceLeft);
+        Assert.Equal(-90f, arrow.Angle, 2);
+        arrow.DistanceShown = null;
+
         first.SetActive(false); // driven through
         f.Frame();
         Assert.Equal(180f, MathF.Abs(arrow.Angle), 2);

@@ -24,6 +24,10 @@ public sealed class CheckpointArrow : UiPart
 
     public Vector3? TargetPosition { get; set; }
 
+    /// <summary>When set, the distance shown (metres along the road, say) instead of the straight line
+    /// to the point the arrow turns to.</summary>
+    public float? DistanceShown { get; set; }
+
     /// <summary>Clockwise turn of the arrow in degrees; 0 is straight ahead.</summary>
     public float Angle { get; private set; }
 
@@ -65,7 +69,7 @@ public sealed class CheckpointArrow : UiPart
         if (!HasTarget) return;
         var from = From!;
         var to = next!.Value - from.Position;
-        DistanceLeft = new Vector2(to.X, to.Z).Length();
+        DistanceLeft = DistanceShown ?? new Vector2(to.X, to.Z).Length();
         var bearing = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
         var heading = Rotations.YawDegrees(from.Rotation);
         Angle = Normalise(bearing - heading);
