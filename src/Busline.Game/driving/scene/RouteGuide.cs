@@ -1,4 +1,6 @@
 using System.Numerics;
+using Busline.Game.City;
+using Busline.Game.Driving.Autopilot;
 using Busline.Platform.Core;
 using Busline.Platform.UI;
 
@@ -7,7 +9,8 @@ namespace Busline.Game.Driving.Scene;
 /// <summary>
 /// Points the player at the level's next goal: the minimap's marker and the arrow under the clock
 /// follow whichever stop or service zone of the level is switched on; the on-screen controls follow
-/// the bus in play.
+/// the bus in play. With the city's roads known, the arrow turns to the way by road a little ahead of
+/// the bus and shows the metres left along it, so it leads round corners instead of through blocks.
 /// </summary>
 public sealed class RouteGuide : GameBehaviour
 {
@@ -19,8 +22,22 @@ public sealed class RouteGuide : GameBehaviour
     /// <summary>The on-screen controls drive whichever bus is in play (it changes when bus 3 is taken).</summary>
     public OnScreenDriveControls? DriveControls;
 
+    /// <summary>The roads to lead along; without them the arrow points straight at the goal.</summary>
+    public CityLayout? City;
+
+    /// <summary>How far ahead along the way the arrow looks.</summary>
+    public const float LookAhead = 35f;
+
+    /// <summary>Further than this from the way, the bus has left it and the way is planned again.</summary>
+    public const float OffWay = 12f;
+
     private readonly List<SceneObject> goals = new();
     private SceneObject? level;
+    private RoutePlanner? planner;
+    private DriveRoute? way;
+    private SceneObject? wayTo;
+    private int waySegment;
+    private float replanIn;
 
     protected override void OnUpdate()
     {
@@ -38,8 +55,36 @@ public sealed class RouteGuide : GameBehaviour
         {
             Arrow.From = game.activeCar;
             Arrow.TargetPosition = next?.Position;
+            Arrow.DistanceShown = null;
+            if (next != null && game.activeCar != null) FollowTheWay(game.activeCar, next);
             Arrow.Owner.SetActive(next != null);
         }
+    }
+
+    private void FollowTheWay(SceneObject bus, SceneObject goal)
+    {
+        if (City == null) return;
+        planner ??= new RoutePlanner(City);
+        replanIn -= Clock.DeltaTime;
+        var at = bus.Position;
+        if (way != null && wayTo == goal)
+        {
+            var (segment, s, offset) = way.Project(at, waySegment);
+            waySegment = segment;
+            if (offset > OffWay && replanIn <= 0f) way = null;
+            else
+            {
+                Arrow!.TargetPosition = way.PointAt(MathF.Min(s + LookAhead, way.Length));
+                Arrow.DistanceShown = MathF.Max(0f, way.Length - s);
+                return;
+            }
+        }
+        if (replanIn > 0f && wayTo == goal) return;
+        replanIn = 1f;
+        wayTo = goal;
+        waySegment = 0;
+        var centre = goal.GetBehaviour<Busline.Platform.Physics.BoxShape>() is { } box ? goal.TransformPoint(box.Center) : goal.Position;
+        way = planner.Plan(new Pose(at, Rotations.YawDegrees(bus.Rotation)), centre);
     }
 
     private void CollectGoals(SceneObject? newLevel)
