@@ -304,7 +304,12 @@ public sealed class AdNetwork : IEngineSystem
 
     private void Flush()
     {
-        if (outbox.Count == 0) return;
+        // The sending lives in its own method: its closure would otherwise be made on every call, empty or not.
+        if (outbox.Count > 0) Send();
+    }
+
+    private void Send()
+    {
         var batch = outbox.ToArray();
         outbox.Clear();
         var log = engine.Log;
