@@ -57,6 +57,21 @@ public class HandlerListTests
     }
 
     [Fact]
+    public void A_button_whose_handler_throws_names_itself_by_path_and_its_other_handlers_still_run()
+    {
+        var f = new UiFixture();
+        var button = f.Button(f.Layer().Owner, "action", 100, 100);
+        var ran = 0;
+        button.Clicked.Add(() => throw new InvalidOperationException("broken binding"));
+        button.Clicked.Add(() => ran++);
+
+        f.Click(new(120, 120));
+
+        Assert.Equal(1, ran);
+        Assert.Contains(f.LogLines.Errors, l => l.Contains($"button '{button.Owner.Path}'") && l.Contains("broken binding"));
+    }
+
+    [Fact]
     public void A_button_s_handlers_can_be_replaced_at_run_time()
     {
         var f = new UiFixture();

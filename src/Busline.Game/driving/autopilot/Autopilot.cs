@@ -237,7 +237,7 @@ public sealed class Autopilot : GameBehaviour
             if (trigger == heldTrigger) return;
             // A finger comes down on the control and stays there until the service is done.
             heldTrigger = trigger;
-            trigger.Entered.Invoke(Log, $"pointer trigger '{button.Path}'");
+            trigger.Entered.Invoke(Log, "pointer trigger", button);
             idle = 0f;
             return;
         }

@@ -1,3 +1,4 @@
+using Busline.Platform.Core;
 using Busline.Platform.Diagnostics;
 
 namespace Busline.Platform.UI;
@@ -38,7 +39,14 @@ public sealed class HandlerList
         changed = true;
     }
 
-    public void Invoke(Logger? log = null, string? source = null)
+    /// <summary>Runs the handlers; a throwing one is logged under <paramref name="source"/> when a log is given.</summary>
+    public void Invoke(Logger? log = null, string? source = null) => Run(log, source, null, named: false);
+
+    /// <summary>The controls' own call, on the main thread: the control's path goes into the message only
+    /// if a handler throws, so a click or a drag builds no strings.</summary>
+    public void Invoke(Logger? log, string kind, SceneObject? owner) => Run(log, kind, owner, named: true);
+
+    private void Run(Logger? log, string? kind, SceneObject? owner, bool named)
     {
         if (changed)
         {
@@ -51,7 +59,7 @@ public sealed class HandlerList
             try { run[i](); }
             catch (Exception e) when (log != null)
             {
-                log.Error($"A handler of {source ?? "a control"} threw {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+                HandlerErrors.Report(log, named ? HandlerErrors.Name(kind, owner) : kind, e);
             }
         }
     }
@@ -88,7 +96,14 @@ public sealed class HandlerList<T>
         changed = true;
     }
 
-    public void Invoke(T value, Logger? log = null, string? source = null)
+    /// <summary>Runs the handlers with <paramref name="value"/>; a throwing one is logged under <paramref name="source"/>.</summary>
+    public void Invoke(T value, Logger? log = null, string? source = null) => Run(value, log, source, null, named: false);
+
+    /// <summary>The controls' own call, on the main thread: the control's path goes into the message only
+    /// if a handler throws, so a drag builds no strings.</summary>
+    public void Invoke(T value, Logger? log, string kind, SceneObject? owner) => Run(value, log, kind, owner, named: true);
+
+    private void Run(T value, Logger? log, string? kind, SceneObject? owner, bool named)
     {
         if (changed)
         {
@@ -101,8 +116,16 @@ public sealed class HandlerList<T>
             try { run[i](value); }
             catch (Exception e) when (log != null)
             {
-                log.Error($"A handler of {source ?? "a control"} threw {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+                HandlerErrors.Report(log, named ? HandlerErrors.Name(kind, owner) : kind, e);
             }
         }
     }
+}
+
+internal static class HandlerErrors
+{
+    public static string Name(string? kind, SceneObject? owner) => $"{kind} '{owner?.Path}'";
+
+    public static void Report(Logger log, string? source, Exception e) =>
+        log.Error($"A handler of {source ?? "a control"} threw {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
 }

@@ -55,7 +55,7 @@ public sealed class UiButton : UiControl
     public void Click()
     {
         if (!CanAct) return;
-        Clicked.Invoke(Log, $"button '{Owner.Path}'");
+        Clicked.Invoke(Log, "button", Owner);
     }
 
     internal override void PointerPressed(PointerEvent e)

@@ -27,7 +27,7 @@ public sealed class UiDragPad : UiControl
         Pointer = e.Position;
         last = e.Position;
         Moved = Vector2.Zero;
-        Pressed.Invoke(Log, $"drag pad '{Owner.Path}'");
+        Pressed.Invoke(Log, "drag pad", Owner);
     }
 
     internal override void PointerDragged(PointerEvent e)
@@ -41,7 +41,7 @@ public sealed class UiDragPad : UiControl
     {
         IsHeld = false;
         Moved = Vector2.Zero;
-        Released.Invoke(Log, $"drag pad '{Owner.Path}'");
+        Released.Invoke(Log, "drag pad", Owner);
     }
 
     protected internal override void OnDisabled()

@@ -19,8 +19,8 @@ public sealed class UiPointerTrigger : UiControl
     {
         if (held == IsInside) return;
         IsInside = held;
-        if (held) Entered.Invoke(Log, $"pointer trigger '{Owner.Path}'");
-        else Left.Invoke(Log, $"pointer trigger '{Owner.Path}'");
+        if (held) Entered.Invoke(Log, "pointer trigger", Owner);
+        else Left.Invoke(Log, "pointer trigger", Owner);
     }
 
     protected internal override void OnDisabled() => IsInside = false;

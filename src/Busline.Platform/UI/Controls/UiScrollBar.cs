@@ -43,7 +43,7 @@ public sealed class UiScrollBar : UiControl
         v = Math.Clamp(v, 0f, 1f);
         if (v == value) return;
         value = v;
-        if (notify) Changed.Invoke(v, Log, $"scroll bar '{Owner?.Path}'");
+        if (notify) Changed.Invoke(v, Log, "scroll bar", Owner);
     }
 
     /// <summary>The handle's rectangle inside <paramref name="track"/>.</summary>

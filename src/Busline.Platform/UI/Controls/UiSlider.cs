@@ -65,7 +65,7 @@ public sealed class UiSlider : UiControl, IFillable
         if (WholeNumbers) v = MathF.Round(v);
         if (v == value) return;
         value = v;
-        if (notify) Changed.Invoke(v, Log, $"slider '{Owner?.Path}'");
+        if (notify) Changed.Invoke(v, Log, "slider", Owner);
     }
 
     /// <summary>The track from the knob's leftmost centre to its rightmost, in layout pixels.</summary>

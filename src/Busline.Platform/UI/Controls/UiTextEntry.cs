@@ -24,7 +24,7 @@ public sealed class UiTextEntry : UiControl
             var v = Clean(value ?? "");
             if (v == text) return;
             text = v;
-            Changed.Invoke(v, Log, $"text entry '{Owner?.Path}'");
+            Changed.Invoke(v, Log, "text entry", Owner);
         }
     }
 
@@ -57,7 +57,7 @@ public sealed class UiTextEntry : UiControl
         if (text.Length > 0) Text = text[..^1];
     }
 
-    internal void Submit() => Submitted.Invoke(text, Log, $"text entry '{Owner.Path}'");
+    internal void Submit() => Submitted.Invoke(text, Log, "text entry", Owner);
 
     internal override void PointerPressed(PointerEvent e) => Ui.Focus(this);
 
