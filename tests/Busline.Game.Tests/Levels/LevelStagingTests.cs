@@ -86,7 +86,8 @@ public sealed class LevelStagingTests
     {
         Start(index);
         var level = Level1.ins!;
-        var planner = new RoutePlanner(CityLayout.Load(ShippedCityTests.MapPath()));
+        var city = CityLayout.Load(ShippedCityTests.MapPath());
+        var planner = new RoutePlanner(city);
         var hazards = level.Owner.World.FindAllWithTag("Enemy").Select(h => h.Position).ToList();
         var start = level.startPosition;
         var from = new Pose(start.Position, Busline.Platform.Core.Rotations.YawDegrees(start.Rotation));
@@ -111,6 +112,9 @@ public sealed class LevelStagingTests
         var hazard = Assert.Single(hazards);
         var clear = DistanceToRoute(way, hazard);
         Assert.InRange(clear, 3.5f, 12f); // beside the way, in sight, not in it
+        // Mid-street, seen from afar, and not where a bus swings round a corner.
+        var junction = city.Graph.Nodes.Min(n => Vector2.Distance(new Vector2(n.Position.X, n.Position.Z), new Vector2(hazard.X, hazard.Z)));
+        Assert.True(junction > 30f, $"the road works stand {junction:0} m from a junction");
     }
 
     [Theory]
