@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.App;
 using Busline.Platform.Core;
 using Busline.Platform.Rendering;
 
@@ -78,10 +79,6 @@ public static class AdsGalleryScene
         });
     }
 
-    private static void Block(World world, string name, Vector3 position, Vector3 size, Rgba colour)
-    {
-        var o = world.Create(name);
-        o.LocalPosition = position;
-        o.AddBehaviour<PrimitiveView>(v => { v.Size = size; v.Color = colour; });
-    }
+    private static void Block(World world, string name, Vector3 position, Vector3 size, Rgba colour) =>
+        TitleScene.Box(world, name, null, position, size, colour, local: true);
 }

@@ -105,14 +105,6 @@ public static class PeopleGalleryScene
         Box(world, seat, new Vector3(0, 0.75f, -0.47f), new Vector3(0.48f, 0.7f, 0.08f), new Rgba(60, 80, 130));
     }
 
-    private static void Box(World world, SceneObject parent, Vector3 at, Vector3 size, Rgba colour)
-    {
-        var o = world.Create("Block", parent);
-        o.LocalPosition = at;
-        o.AddBehaviour<PrimitiveView>(v =>
-        {
-            v.Size = size;
-            v.Color = colour;
-        });
-    }
+    private static void Box(World world, SceneObject parent, Vector3 at, Vector3 size, Rgba colour) =>
+        TitleScene.Box(world, "Block", parent, at, size, colour, local: true);
 }
