@@ -123,6 +123,7 @@ public sealed class LevelStagingTests
     [InlineData("""{ "tag": "Coin", "before": "drop", "metres": 5000 }""", "items[0]: 5000 m before the drop is off the road")]
     [InlineData("""{ "tag": "Coin", "before": "fuel", "metres": 3 }""", "items[0]: 3 m before the fuel is off the road")]
     [InlineData("""{ "tag": "Coin", "near": "Clock Tower", "before": "drop", "metres": 50 }""", "both near and before")]
+    [InlineData("""{ "tag": "Coin", "near": "Clock Tower", "ahead": -150 }""", "items[0].ahead is -150; near 'Clock Tower' the street runs from -8 to 48")]
     public void A_spot_along_the_drive_that_cannot_be_placed_is_named_when_the_level_loads(string item, string expected)
     {
         var folder = Directory.CreateTempSubdirectory("busline-levels-").FullName;

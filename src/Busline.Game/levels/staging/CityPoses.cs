@@ -25,6 +25,13 @@ public static class CityPoses
         return new Pose(position, yaw);
     }
 
+    /// <summary>How far behind (negative) and ahead of a place a spot may be and stay on its stretch of road.</summary>
+    public static (float Behind, float Ahead) Reach(CityPlace place)
+    {
+        var edge = place.AccessEdge;
+        return (JunctionClearance - place.AccessAlong, Math.Max(JunctionClearance, edge.Length - JunctionClearance) - place.AccessAlong);
+    }
+
     public static Pose At(CityLayout city, PlaceSpot spot) => At(city, spot.Near, spot.Ahead, spot.Lane);
 
     /// <summary>A point to the right of a pose (toward the pavement on a kerb pose).</summary>

@@ -136,6 +136,10 @@ public static class LevelFiles
             if (spot.Before == null)
             {
                 Place($"{field}.near", spot.Near);
+                // Past the end of the street it would be pushed back to the corner, on top of whatever else is there.
+                var (behind, ahead) = CityPoses.Reach(city.Place(spot.Near)!);
+                if (spot.Ahead < behind - 0.5f || spot.Ahead > ahead + 0.5f)
+                    Fail($"{field}.ahead", $"is {spot.Ahead:0.#}; near '{spot.Near}' the street runs from {behind:0} to {ahead:0}");
                 return;
             }
             if (spot.Near.Length > 0) Fail(field, "gives both near and before; a spot is one or the other");
@@ -145,7 +149,7 @@ public static class LevelFiles
 
         if (plan.Index < 0 || plan.Index >= LevelCount) Fail("index", $"is {plan.Index}; levels are 0 to {LevelCount - 1}");
         if (!Scripts.Contains(plan.Script)) Fail("script", $"is '{plan.Script}'; known scripts: {string.Join(", ", Scripts)}");
-        Place("start.near", plan.Start.Near);
+        Spot("start", plan.Start);
         Place("pickup", plan.Pickup, PlaceKind.Stop);
         Place("fuel", plan.Fuel, PlaceKind.Fuel);
         Place("drop", plan.Drop, PlaceKind.Stop, PlaceKind.Hospital);
