@@ -50,19 +50,7 @@ public sealed class PanelTests
     [Fact]
     public void Of_two_conversations_in_a_row_on_the_message_panel_exactly_one_types()
     {
-        dailogs_PG1 panel = null!;
-        var rig = new DrivingRig(extra: r =>
-        {
-            var obj = r.World.Create("Message");
-            panel = obj.AddBehaviour<dailogs_PG1>(p =>
-            {
-                p.chatting = DrivingRig.Hidden("Body", obj);
-                p.dailog = DrivingRig.Text("Text", p.chatting);
-                p.next = DrivingRig.Hidden("Next", p.chatting).AddBehaviour<UiButton>();
-                p.TypingSpeed = 0.01f;
-            });
-        });
-        rig.Tick(2);
+        var (rig, panel) = WithMessagePanel(typingSpeed: 0.01f);
 
         foreach (var startParity in new[] { 0, 1 })
         {
@@ -81,6 +69,19 @@ public sealed class PanelTests
     [Fact]
     public void A_printed_message_shows_whole_and_next_comes_the_frame_after_whatever_the_gate()
     {
+        var (rig, panel) = WithMessagePanel();
+        dailogs_PG1.i = 1;
+
+        panel.PrintMessage1("This bus need some maintenance. Go to Workshop for a Repair..");
+        Assert.True(panel.chatting.ActiveSelf);
+        rig.Tick();
+
+        Assert.True(panel.next.Owner.ActiveSelf);
+    }
+
+    /// <summary>A driving rig with the message panel built in, its body hidden until a message comes.</summary>
+    private static (DrivingRig Rig, dailogs_PG1 Panel) WithMessagePanel(float? typingSpeed = null)
+    {
         dailogs_PG1 panel = null!;
         var rig = new DrivingRig(extra: r =>
         {
@@ -90,15 +91,10 @@ public sealed class PanelTests
                 p.chatting = DrivingRig.Hidden("Body", obj);
                 p.dailog = DrivingRig.Text("Text", p.chatting);
                 p.next = DrivingRig.Hidden("Next", p.chatting).AddBehaviour<UiButton>();
+                if (typingSpeed is { } speed) p.TypingSpeed = speed;
             });
         });
         rig.Tick(2);
-        dailogs_PG1.i = 1;
-
-        panel.PrintMessage1("This bus need some maintenance. Go to Workshop for a Repair..");
-        Assert.True(panel.chatting.ActiveSelf);
-        rig.Tick();
-
-        Assert.True(panel.next.Owner.ActiveSelf);
+        return (rig, panel);
     }
 }
