@@ -34,11 +34,9 @@ public class TierWaterfallTests
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(Cases))]
-    public void A_request_starts_at_the_first_tier_in_use_and_falls_through_the_rest(string format, bool high, bool medium, bool normal, string expected)
+    // The game's own request for each format, as the scenes make it.
+    private static void Request(AdsRig rig, string format)
     {
-        var rig = new AdsRig(s => (s.Ecpm.HighEcpmAds, s.Ecpm.MediumEcpmAds, s.Ecpm.NormalEcpmAds) = (high, medium, normal), AdsRig.AllFail);
         var m = rig.Manager;
         switch (format)
         {
@@ -47,6 +45,14 @@ public class TierWaterfallTests
             case "break": m.LoadInterstitialAds(); break;
             default: m.LoadRewardedAd(); break;
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_request_starts_at_the_first_tier_in_use_and_falls_through_the_rest(string format, bool high, bool medium, bool normal, string expected)
+    {
+        var rig = new AdsRig(s => (s.Ecpm.HighEcpmAds, s.Ecpm.MediumEcpmAds, s.Ecpm.NormalEcpmAds) = (high, medium, normal), AdsRig.AllFail);
+        Request(rig, format);
         rig.Settle();
         var units = rig.Network.History.Select(r => r.UnitId);
         Assert.Equal(expected, string.Join(",", units));
@@ -60,14 +66,7 @@ public class TierWaterfallTests
     public void A_failed_tier_hands_over_to_the_next_after_its_format_delay(string format, float delay)
     {
         var rig = new AdsRig(network: AdsRig.AllFail, latency: 0.5f);
-        var m = rig.Manager;
-        switch (format)
-        {
-            case "banner": m.ShowBannerads("TopCenter"); break;
-            case "box": m.LoadMediumRectangle(); break;
-            case "break": m.LoadInterstitialAds(); break;
-            default: m.LoadRewardedAd(); break;
-        }
+        Request(rig, format);
         rig.Settle();
         var history = rig.Network.History.Where(r => r.UnitId.StartsWith(format)).ToList();
         var gap = history[1].GameTime - history[0].GameTime;
