@@ -9,7 +9,10 @@ namespace Busline.Ui;
 /// Draws minimaps. The roads and shapes of a map are painted once, north up, into a texture of the
 /// whole city (again only when the map's content changes); each frame that texture is placed,
 /// turned and scaled, into the map's own texture (so the round map can be cut out cleanly), which
-/// then goes into the HUD with the rim, the target's arrow and the next-zone marker on top.
+/// then goes into the HUD with the rim, the target's arrow and the next-zone marker on top. A round
+/// map at full opacity skips the map's own texture: its disc samples the city texture directly, which
+/// looks the same and spares software GL a switch of render target (and a reload of the whole
+/// window) every frame.
 /// </summary>
 internal sealed class MinimapDrawing : IDisposable
 {
@@ -27,40 +30,60 @@ internal sealed class MinimapDrawing : IDisposable
         public Vector2 Min;
         public Vector2 Max;
         public float MetresPerTexel = 1f;
+        // This frame's placement of the city texture, for the direct disc.
+        public bool Direct;
+        public Vector2 TargetTexel;
+        public float TexelsToPixels = 1f;
+        public float Turn;
     }
 
     private readonly Dictionary<Minimap, Cache> caches = new(ReferenceEqualityComparer.Instance);
     private readonly List<Minimap> gone = new();
 
-    public void Prepare(Minimap map, LayoutRect area)
+    public void Prepare(Minimap map, LayoutRect area, float opacity)
     {
         DropDestroyed();
         if (!caches.TryGetValue(map, out var cache)) caches[map] = cache = new Cache();
         var w = Math.Max(8, (int)area.Width);
         var h = Math.Max(8, (int)area.Height);
+        if (cache.Version != map.Version) PaintWorld(map, cache);
+        // A see-through map must be flattened first (roads over ground, then faded as one), so only
+        // an opaque round map is drawn straight from the city texture.
+        cache.Direct = map.Round && opacity >= 0.999f;
+        if (cache.Direct)
+        {
+            Place(map, cache, w, h);
+            return;
+        }
         if (cache.View.Id == 0 || cache.View.Texture.Width != w || cache.View.Texture.Height != h)
         {
             if (cache.View.Id != 0) Raylib.UnloadRenderTexture(cache.View);
             cache.View = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(cache.View.Texture, TextureFilter.Bilinear);
         }
-        if (cache.Version != map.Version) PaintWorld(map, cache);
 
         Raylib.BeginTextureMode(cache.View);
         Raylib.ClearBackground(UiPainter.ToColor(map.Ground));
         if (cache.HasWorld)
         {
-            var radius = MathF.Min(w, h) / 2f;
-            var texelsToPixels = radius / MathF.Max(map.Range, 1f) * cache.MetresPerTexel;
-            var c = map.Centre;
-            var targetTexel = new Vector2((c.X - cache.Min.X) / cache.MetresPerTexel, (cache.Max.Y - c.Z) / cache.MetresPerTexel);
+            Place(map, cache, w, h);
             var tex = cache.World.Texture;
-            var dest = new Rectangle(w / 2f, h / 2f, tex.Width * texelsToPixels, tex.Height * texelsToPixels);
-            // Heading up: the world turns back by the target's heading.
-            var turn = map.HeadingUp ? -map.TargetYaw : 0f;
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), dest, targetTexel * texelsToPixels, turn, Color.White);
+            var k = cache.TexelsToPixels;
+            var dest = new Rectangle(w / 2f, h / 2f, tex.Width * k, tex.Height * k);
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), dest, cache.TargetTexel * k, cache.Turn, Color.White);
         }
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>Where the city texture sits this frame in a w×h map: target in the middle, scaled to the range.</summary>
+    private static void Place(Minimap map, Cache cache, int w, int h)
+    {
+        var radius = MathF.Min(w, h) / 2f;
+        cache.TexelsToPixels = radius / MathF.Max(map.Range, 1f) * cache.MetresPerTexel;
+        var c = map.Centre;
+        cache.TargetTexel = new Vector2((c.X - cache.Min.X) / cache.MetresPerTexel, (cache.Max.Y - c.Z) / cache.MetresPerTexel);
+        // Heading up: the world turns back by the target's heading.
+        cache.Turn = map.HeadingUp ? -map.TargetYaw : 0f;
     }
 
     private void DropDestroyed()
@@ -99,6 +122,8 @@ internal sealed class MinimapDrawing : IDisposable
         cache.MetresPerTexel = mpt;
         cache.World = Raylib.LoadRenderTexture(tw, th);
         Raylib.SetTextureFilter(cache.World.Texture, TextureFilter.Bilinear);
+        // Past the edge the direct disc must find the clear margin, not the far side of the city.
+        Raylib.SetTextureWrap(cache.World.Texture, TextureWrap.Clamp);
         cache.HasWorld = true;
 
         Vector2 Texel(Vector2 ground) => new((ground.X - min.X) / mpt, (max.Y - ground.Y) / mpt);
@@ -141,7 +166,7 @@ internal sealed class MinimapDrawing : IDisposable
 
     public void Draw(UiPainter painter, Minimap map, LayoutRect area, float opacity)
     {
-        if (!caches.TryGetValue(map, out var cache) || cache.View.Id == 0) return;
+        if (!caches.TryGetValue(map, out var cache) || (!cache.Direct && cache.View.Id == 0)) return;
         var rt = cache.View;
         var tint = new Color((byte)255, (byte)255, (byte)255, (byte)(255 * opacity));
         var centre = area.Center;
@@ -149,7 +174,8 @@ internal sealed class MinimapDrawing : IDisposable
         if (map.Round)
         {
             Raylib.DrawCircleV(centre + new Vector2(0, 4), radius + 4, new Color(0, 0, 0, (int)(70 * opacity)));
-            Disc(rt.Texture, area, centre, radius, tint);
+            if (cache.Direct) DirectDisc(map, cache, area, centre, radius, opacity);
+            else Disc(rt.Texture, area, centre, radius, tint);
             Raylib.DrawRing(centre, radius - 1, radius + 4, 0, 360, 72, UiPainter.ToColor(Theme.Panel, opacity));
             Raylib.DrawRing(centre, radius + 3, radius + 5, 0, 360, 72, UiPainter.ToColor(Theme.PanelEdge, opacity));
         }
@@ -221,6 +247,43 @@ internal sealed class MinimapDrawing : IDisposable
         Rlgl.SetTexture(0);
         // Leave the batch on a fresh quads slot: raylib's own textured draws that follow would
         // otherwise lose their texture when the mode switches back (same texture, new mode).
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.End();
+    }
+
+    /// <summary>The ground, then the city texture mapped onto the same disc as the map's own pass would place it.</summary>
+    private static void DirectDisc(Minimap map, Cache cache, LayoutRect area, Vector2 centre, float radius, float opacity)
+    {
+        const int segments = 64;
+        Raylib.DrawCircleSector(centre, radius, 0, 360, segments, UiPainter.ToColor(map.Ground, opacity));
+        if (!cache.HasWorld) return;
+        var tex = cache.World.Texture;
+        // Window pixels to map-texture pixels (the map's texture is whole pixels), then back through
+        // the placement: turned back by the heading and scaled from pixels to texels.
+        var sx = Math.Max(8, (int)area.Width) / area.Width;
+        var sy = Math.Max(8, (int)area.Height) / area.Height;
+        void Emit(Vector2 p)
+        {
+            var d = new Vector2((p.X - centre.X) * sx, (p.Y - centre.Y) * sy);
+            var t = MinimapPlacement.TexelAt(d, cache.TargetTexel, cache.TexelsToPixels, cache.Turn);
+            // Render textures are stored upside down.
+            Rlgl.TexCoord2f(t.X / tex.Width, 1f - t.Y / tex.Height);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+        // Begin first: starting a new draw mode resets the batch's texture.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Color4ub(255, 255, 255, (byte)(255 * opacity));
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = i * MathF.Tau / segments;
+            var a1 = (i + 1) * MathF.Tau / segments;
+            Emit(centre);
+            Emit(centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * radius);
+            Emit(centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * radius);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.End();
     }

@@ -46,7 +46,7 @@ public sealed class UiDrawingLayer : IWindowLayer
         for (var i = 0; i < items.Count; i++)
         {
             var map = items[i].Rect.Owner.GetBehaviour<Minimap>();
-            if (map != null && map.IsActiveAndEnabled) minimaps!.Prepare(map, items[i].Area);
+            if (map != null && map.IsActiveAndEnabled) minimaps!.Prepare(map, items[i].Area, items[i].Opacity);
         }
 
         var camera = new Camera2D { Offset = screen.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = screen.Scale };
