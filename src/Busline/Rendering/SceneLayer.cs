@@ -152,7 +152,7 @@ public sealed class SceneLayer : IWindowLayer
             Rlgl.EnableDepthMask();
         }
 
-        boards.Draw(settings.Texts, eye, far);
+        boards.Draw(settings.Texts, eye, far, frustum);
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         particles.Draw(settings.Emitters, eye, right, Vector3.Normalize(Vector3.Cross(right, forward)), far);
         Raylib.EndMode3D();

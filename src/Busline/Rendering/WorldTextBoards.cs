@@ -45,8 +45,8 @@ internal sealed class WorldTextBoards : IDisposable
         if (frame % 300 == 0) Sweep();
     }
 
-    /// <summary>Draws every board at its object's pose (inside the 3D pass).</summary>
-    public void Draw(IReadOnlyList<WorldText> texts, Vector3 eye, float reach)
+    /// <summary>Draws every board in view at its object's pose (inside the 3D pass).</summary>
+    public void Draw(IReadOnlyList<WorldText> texts, Vector3 eye, float reach, in Frustum frustum)
     {
         Rlgl.DisableBackfaceCulling();
         for (var i = 0; i < texts.Count; i++)
@@ -60,6 +60,8 @@ internal sealed class WorldTextBoards : IDisposable
             var w = h * tex.Width / tex.Height;
             if (w > t.MaxWidth) { h *= t.MaxWidth / w; w = t.MaxWidth; }
             // Read from the object's −z side: its left-to-right runs along local −x.
+            // Each board is its own texture and so its own draw: the ones out of view are skipped.
+            if (!frustum.Sees(m.Translation, MathF.Max(w, h) * 0.5f * MaxScale(m))) continue;
             var tl = Vector3.Transform(new Vector3(w / 2f, h / 2f, 0), m);
             var tr = Vector3.Transform(new Vector3(-w / 2f, h / 2f, 0), m);
             var br = Vector3.Transform(new Vector3(-w / 2f, -h / 2f, 0), m);
@@ -78,6 +80,9 @@ internal sealed class WorldTextBoards : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    private static float MaxScale(in Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
     private void Sweep()
     {
