@@ -8,6 +8,15 @@ namespace Busline.Game.Tests.Ads;
 [Collection(ClassWideStateCollection.Name)]
 public class BannerTests
 {
+    [Fact]
+    public void A_screen_s_banner_positions_match_the_manager_s_name_for_name_and_value_for_value()
+    {
+        // A screen asks by member name; a name the manager lacks would show nothing, silently.
+        var screen = Enum.GetValues<ShowBannerAds.BannerPosition>().Select(p => (p.ToString(), (int)p));
+        var manager = Enum.GetValues<AdsManager.BannerPosition>().Select(p => (p.ToString(), (int)p));
+        Assert.Equal(manager, screen);
+    }
+
     [Theory]
     [InlineData("TopSmartBanner", AdShape.Smart, AdAnchor.Top)]
     [InlineData("BottomSmartBanner", AdShape.Smart, AdAnchor.Bottom)]
