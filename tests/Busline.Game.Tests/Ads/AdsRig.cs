@@ -19,7 +19,6 @@ internal sealed class AdsRig
     public AdsRig(Action<AdsSettings>? configure = null, Action<AdNetworkSettings>? network = null, bool startOnline = false, float latency = 0.5f, Action? beforeStart = null, AdsSettings? from = null)
     {
         ClassWideState.Reset();
-        AdsClassWide.Reset();
         beforeStart?.Invoke();
         Settings = from ?? Standard();
         Settings.Network.MinLoadLatency = Settings.Network.MaxLoadLatency = latency;
