@@ -224,11 +224,13 @@ public sealed class World
     // The physics system calls these during its fixed step, on the main thread. Each reaches the active,
     // enabled behaviours of the object in creation order; a throwing handler is logged and skipped.
 
-    public void SendTriggerEntered(SceneObject to, PhysicsShape other) => Send(to, other, 0);
-    public void SendTriggerStaying(SceneObject to, PhysicsShape other) => Send(to, other, 1);
-    public void SendTriggerExited(SceneObject to, PhysicsShape other) => Send(to, other, 2);
+    public void SendTriggerEntered(SceneObject to, PhysicsShape other) => Send(to, other, TriggerPhase.Entered);
+    public void SendTriggerStaying(SceneObject to, PhysicsShape other) => Send(to, other, TriggerPhase.Staying);
+    public void SendTriggerExited(SceneObject to, PhysicsShape other) => Send(to, other, TriggerPhase.Exited);
 
-    private void Send(SceneObject to, PhysicsShape other, int which)
+    private enum TriggerPhase { Entered, Staying, Exited }
+
+    private void Send(SceneObject to, PhysicsShape other, TriggerPhase which)
     {
         if (to.IsDestroyed) return;
         var list = to.Behaviours;
@@ -242,12 +244,12 @@ public sealed class World
             {
                 switch (which)
                 {
-                    case 0: b.OnTriggerEntered(other); break;
-                    case 1: b.OnTriggerStaying(other); break;
+                    case TriggerPhase.Entered: b.OnTriggerEntered(other); break;
+                    case TriggerPhase.Staying: b.OnTriggerStaying(other); break;
                     default: b.OnTriggerExited(other); break;
                 }
             }
-            catch (Exception e) { Engine.ReportCallbackError(b, which == 0 ? "OnTriggerEntered" : which == 1 ? "OnTriggerStaying" : "OnTriggerExited", e); }
+            catch (Exception e) { Engine.ReportCallbackError(b, "OnTrigger" + which, e); }
         }
     }
 
