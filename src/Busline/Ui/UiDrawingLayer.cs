@@ -40,6 +40,7 @@ public sealed class UiDrawingLayer : IWindowLayer
         var ui = UiSystem.For(engine);
         var items = ui.Layout();
         screen = UiScreen.ForWindow(new Vector2(windowWidth, windowHeight));
+        UiPainter.PixelScale = screen.Scale;
         if (items.Count == 0 && ui.Labels.Count == 0) return;
 
         // Minimaps are drawn into their own textures before the frame's 2D pass.

@@ -34,13 +34,32 @@ internal sealed class UiPainter
 
     public static Rectangle ToRect(LayoutRect r) => new(r.X, r.Y, r.Width, r.Height);
 
+    /// <summary>Window pixels per layout pixel this frame (set by the UI layer before it draws).</summary>
+    public static float PixelScale { get; set; } = 1f;
+
+    // How far a corner's polygon may fall inside the true arc, in window pixels: well under one pixel.
+    private const float CornerTolerance = 0.2f;
+    private const int MostCornerSegments = 10;
+
+    /// <summary>
+    /// Segments per rounded corner: as few as keep the arc within a fifth of a pixel. Software GL pays
+    /// for every triangle, and ten per corner on every small panel and key cap added up to about a
+    /// millisecond a frame.
+    /// </summary>
+    private static int CornerSegments(float radiusPixels)
+    {
+        if (radiusPixels <= CornerTolerance * 2) return 1;
+        var step = 2f * MathF.Acos(1f - CornerTolerance / radiusPixels);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 2f / step), 1, MostCornerSegments);
+    }
+
     public static void RoundRect(LayoutRect r, float radius, Rgba color, float opacity = 1f)
     {
         if (r.IsEmpty || color.A == 0 || opacity <= 0) return;
         var shortSide = MathF.Min(r.Width, r.Height);
         var roundness = shortSide <= 0 ? 0 : Math.Clamp(2f * radius / shortSide, 0f, 1f);
         if (roundness <= 0.001f) Raylib.DrawRectangleRec(ToRect(r), ToColor(color, opacity));
-        else Raylib.DrawRectangleRounded(ToRect(r), roundness, 10, ToColor(color, opacity));
+        else Raylib.DrawRectangleRounded(ToRect(r), roundness, CornerSegmentsFor(roundness, shortSide), ToColor(color, opacity));
     }
 
     public static void RoundRectOutline(LayoutRect r, float radius, float width, Rgba color, float opacity = 1f)
@@ -48,7 +67,13 @@ internal sealed class UiPainter
         if (r.IsEmpty || color.A == 0 || width <= 0 || opacity <= 0) return;
         var shortSide = MathF.Min(r.Width, r.Height);
         var roundness = shortSide <= 0 ? 0 : Math.Clamp(2f * radius / shortSide, 0f, 1f);
-        Raylib.DrawRectangleRoundedLinesEx(ToRect(r), roundness, 10, width, ToColor(color, opacity));
+        Raylib.DrawRectangleRoundedLinesEx(ToRect(r), roundness, CornerSegmentsFor(roundness, shortSide), width, ToColor(color, opacity));
+    }
+
+    // raylib draws the corner radius as roundness × short side / 2, and takes fewer than four segments as "choose for me".
+    private static int CornerSegmentsFor(float roundness, float shortSide)
+    {
+        return Math.Max(4, CornerSegments(roundness * shortSide / 2f * PixelScale));
     }
 
     /// <summary>A panel: soft shadow, body, a faint sheen on the upper half, and a border.</summary>
