@@ -100,6 +100,7 @@ public static class DrivingScene
         if (helm is >= 0 and <= 2) Busline.Platform.Vehicles.SteeringControls.Current = (Busline.Platform.Vehicles.SteeringControlType)helm;
         var drive = world.Create("Drive Controls", hud.busCanvas).AddBehaviour<OnScreenDriveControls>();
         managerObject.AddBehaviour<RouteGuide>(r => { r.Map = hud.minimap; r.Arrow = arrow; r.DriveControls = drive; r.City = content.City.Layout; });
+        managerObject.AddBehaviour<RoadRespawn>(r => r.City = content.City.Layout);
 
         var briefing = hud.briefingPanel;
         briefing.AddBehaviour<dailogs_PG>(d =>
