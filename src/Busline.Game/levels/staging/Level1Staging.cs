@@ -105,10 +105,17 @@ public static class Level1Staging
 
     /// <summary>The refuel zone: the pump lane, parallel to the road, with the apron in front of the
     /// islands; touching it is enough to be taken in under the fade.</summary>
+    private const float PumpLaneAlong = -6f;
+    private const float PumpLaneInward = -7.2f;
+
     private static (Pose Lane, Vector3 Size, Vector3 Offset, float ApronDepth) FuelZone(PlaceFrame f)
     {
+        // The bus refuels in the outer pump lane, set back along it, so it can pull out forwards onto
+        // the road afterwards instead of backing out past the price sign.
         var apronDepth = f.Depth / 2f - 6f;
-        return (new Pose(f.At(0, 0), f.AlongYaw), new Vector3(apronDepth, 3f, f.Width * 0.7f), new Vector3(6f + apronDepth / 2f, 0, 0), apronDepth);
+        var lane = new Pose(f.At(PumpLaneAlong, PumpLaneInward), f.AlongYaw);
+        var apronCentre = new Vector3(6f + apronDepth / 2f + PumpLaneInward, 0, -PumpLaneAlong);
+        return (lane, new Vector3(apronDepth, 3f, f.Width * 0.7f), apronCentre, apronDepth);
     }
 
     private static void StageFuelStation(World world, SceneObject level, Level1 script, CityPlace station, RandomSource random, int configuredVariant)
@@ -117,14 +124,14 @@ public static class Level1Staging
         var (pumpLane, size, offset, apronDepth) = FuelZone(f);
         script.fuelRefillCollider = LevelProps.Zone(world, "Fuel Refill Zone", "FuelRefill", level, pumpLane, size, offset, marked: false);
         var apronMark = world.Create("Apron Marking", script.fuelRefillCollider);
-        apronMark.LocalPosition = new Vector3(6f + apronDepth / 2f, 0.07f, 0);
+        apronMark.LocalPosition = offset + new Vector3(0, 0.07f, 0);
         apronMark.AddBehaviour<MeshView>(v => { v.Mesh = MeshFactory.Plane(apronDepth - 1f, 14f); v.Material = new Material("Fuel Bay", new Rgba(60, 220, 120, 110), Shading.Unlit); });
 
-        var eye = f.At(-f.Width * 0.42f, -f.Depth * 0.34f, 4.2f);
-        script.fuelRefillCamera = LevelProps.Camera(world, "Fuel Camera", level, eye, f.At(0, 0, 1.5f), 55f);
+        var eye = f.At(PumpLaneAlong + 15f, PumpLaneInward - 8f, 4.4f);
+        script.fuelRefillCamera = LevelProps.Camera(world, "Fuel Camera", level, eye, f.At(PumpLaneAlong + 1f, PumpLaneInward + 1.5f, 1.4f), 55f);
 
         script.worker = HumanFigure.Create(world, "Pump Attendant", HumanLook.Worker(random, new Rgba(220, 70, 40), new Rgba(250, 250, 250)), level);
-        script.worker.LocalPosition = f.At(2.5f, 3.2f);
+        script.worker.LocalPosition = f.At(PumpLaneAlong + 3f, PumpLaneInward + 2.1f);
         script.worker.LocalRotation = Rotations.FromYawDegrees(f.InwardYaw + 180f);
 
         script.fuelStation = StationVariants.Build(world, level, f, configuredVariant);
