@@ -144,5 +144,15 @@ public class ChaseCameraTests
         chase.Owner.SetActive(false);
         stop.Owner.SetActive(false);
         Assert.Null(CameraView.Active(e.World));
+
+        // A destroyed camera is forgotten, and another world's cameras never count.
+        chase.Owner.SetActive(true);
+        e.World.Destroy(chase.Owner);
+        e.Tick(1f / 60f);
+        Assert.Null(CameraView.Active(e.World));
+        var elsewhere = new Engine(new EngineOptions { RunPreparationOnWorker = false });
+        elsewhere.World.Create("Elsewhere").AddBehaviour<CameraView>();
+        Assert.Null(CameraView.Active(e.World));
+        Assert.NotNull(CameraView.Active(elsewhere.World));
     }
 }
