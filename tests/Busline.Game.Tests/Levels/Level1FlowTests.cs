@@ -21,13 +21,7 @@ public sealed class Level1FlowTests
 
     private Engine Start(int level)
     {
-        ClassWideState.Reset();
-        var logger = new Logger();
-        logger.AddSink(log);
-        var engine = new Engine(new EngineOptions { Log = logger, RunPreparationOnWorker = false });
-        var options = new LaunchOptions { Level = level, Headless = true };
-        GameSetup.Install(engine, options);
-        GameSetup.StartFirstScene(engine, options);
+        var engine = TestGame.Launch(new LaunchOptions { Level = level, Headless = true }, log);
         Run(engine, 3);
         return engine;
     }

@@ -20,11 +20,7 @@ public sealed class LevelStagingTests
 
     private static Engine Start(int level)
     {
-        ClassWideState.Reset();
-        var engine = new Engine(new EngineOptions { RunPreparationOnWorker = false });
-        var options = new LaunchOptions { Level = level, Headless = true };
-        GameSetup.Install(engine, options);
-        GameSetup.StartFirstScene(engine, options);
+        var engine = TestGame.Launch(new LaunchOptions { Level = level, Headless = true });
         for (var i = 0; i < 3; i++) engine.Tick(Frame);
         return engine;
     }

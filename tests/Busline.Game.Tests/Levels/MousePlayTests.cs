@@ -56,11 +56,7 @@ public sealed class MousePlayTests
     [Fact]
     public void Level_10_is_won_with_the_mouse_from_the_briefing_to_the_win_panel()
     {
-        ClassWideState.Reset();
-        var engine = new Engine(new EngineOptions { RunPreparationOnWorker = false });
-        var options = new LaunchOptions { Level = 10, Headless = true };
-        GameSetup.Install(engine, options);
-        GameSetup.StartFirstScene(engine, options);
+        var engine = TestGame.Launch(new LaunchOptions { Level = 10, Headless = true });
         Seconds(engine, 0.1f);
         var game = GamePlayManager.ins!;
         var level = Level1.ins!;

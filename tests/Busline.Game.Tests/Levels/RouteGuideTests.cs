@@ -18,11 +18,7 @@ public sealed class RouteGuideTests
     [Fact]
     public void The_arrow_leads_along_the_road_and_counts_the_metres_by_road()
     {
-        ClassWideState.Reset();
-        var engine = new Engine(new EngineOptions { RunPreparationOnWorker = false });
-        var options = new LaunchOptions { Level = 10, Headless = true };
-        GameSetup.Install(engine, options);
-        GameSetup.StartFirstScene(engine, options);
+        var engine = TestGame.Launch(new LaunchOptions { Level = 10, Headless = true });
         for (var i = 0; i < 3; i++) engine.Tick(Frame);
         var level = Level1.ins!;
         var bus = GamePlayManager.ins!.activeCar;
