@@ -1,5 +1,5 @@
 using System.Numerics;
-using Busline.Ui;
+using Busline.UI;
 
 namespace Busline.Window.Tests;
 

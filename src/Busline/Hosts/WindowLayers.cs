@@ -15,7 +15,7 @@ public static class WindowLayers
         // The 3D scene.
         new SceneLayer(),
         // The UI (drawn into its own 1280×720 reference screen, letterboxed).
-        new Busline.Ui.UiDrawingLayer(),
+        new Busline.UI.UiDrawingLayer(),
         // The full-screen fade of scene cuts.
         new FadeLayer(),
         // Overlays (ads).

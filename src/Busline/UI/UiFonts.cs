@@ -2,7 +2,7 @@ using Busline.Platform.Diagnostics;
 using Busline.Rendering;
 using Raylib_cs;
 
-namespace Busline.Ui;
+namespace Busline.UI;
 
 /// <summary>The UI's two faces of DejaVu Sans, or raylib's built-in font (and one log line) when missing.</summary>
 internal sealed class UiFonts : IDisposable

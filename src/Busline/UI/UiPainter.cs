@@ -3,7 +3,7 @@ using Busline.Platform.Rendering;
 using Busline.Platform.UI;
 using Raylib_cs;
 
-namespace Busline.Ui;
+namespace Busline.UI;
 
 /// <summary>
 /// Drawing primitives of the UI, in layout pixels (the caller has set up the 1280×720 → window

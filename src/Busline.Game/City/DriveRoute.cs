@@ -1,7 +1,6 @@
 using System.Numerics;
-using Busline.Game.City;
 
-namespace Busline.Game.Driving.Autopilot;
+namespace Busline.Game.City;
 
 /// <summary>
 /// A planned drive: a polyline of points on the ground a metre or two apart, with the chain of lane

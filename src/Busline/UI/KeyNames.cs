@@ -1,6 +1,6 @@
 using Busline.Platform.Input;
 
-namespace Busline.Ui;
+namespace Busline.UI;
 
 /// <summary>Short names of keys for the key caps drawn on controls.</summary>
 internal static class KeyNames

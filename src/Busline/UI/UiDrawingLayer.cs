@@ -5,7 +5,7 @@ using Busline.Platform.Rendering;
 using Busline.Platform.UI;
 using Raylib_cs;
 
-namespace Busline.Ui;
+namespace Busline.UI;
 
 /// <summary>
 /// Draws the UI model over the 3D view: every switched-on layer in draw order, each object's

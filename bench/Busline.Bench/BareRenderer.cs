@@ -5,7 +5,9 @@ using Busline.Game.City;
 using Busline.Platform.Rendering;
 using Raylib_cs;
 
-namespace Busline.Rendering;
+namespace Busline.Bench;
+
+using Busline.Rendering;
 
 /// <summary>
 /// The floor the scene layer is measured against: a bare raylib loop that draws the same merged city

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Busline.Ui;
+namespace Busline.UI;
 
 /// <summary>
 /// Where the minimap's city texture lies under the map: the target's texel at the map's middle,

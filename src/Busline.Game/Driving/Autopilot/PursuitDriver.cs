@@ -1,3 +1,4 @@
+using Busline.Game.City;
 using System.Numerics;
 using Busline.Platform.Vehicles;
 

@@ -3,7 +3,7 @@ using Busline.Platform.Rendering;
 using Busline.Platform.UI;
 using Raylib_cs;
 
-namespace Busline.Ui;
+namespace Busline.UI;
 
 /// <summary>
 /// Draws minimaps. The roads and shapes of a map are painted once, north up, into a texture of the

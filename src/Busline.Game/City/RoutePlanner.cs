@@ -1,7 +1,6 @@
 using System.Numerics;
-using Busline.Game.City;
 
-namespace Busline.Game.Driving.Autopilot;
+namespace Busline.Game.City;
 
 /// <summary>
 /// Plans a bus's drive across the city: the shortest legal chain of lane edges (A* with a price on

@@ -1,7 +1,7 @@
 using Busline.Platform.UI;
 using Raylib_cs;
 
-namespace Busline.Ui;
+namespace Busline.UI;
 
 /// <summary>
 /// One GPU texture per sprite, made on first use, with mipmaps so icons shrunk onto small buttons

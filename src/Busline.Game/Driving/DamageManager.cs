@@ -1,0 +1,43 @@
+using Busline.Game.Levels;
+using Busline.Platform.Core;
+using Busline.Platform.Physics;
+using Busline.Platform.Rendering;
+using Busline.Platform.Timing;
+
+namespace Busline.Game.Driving;
+
+/// <summary>On barriers of the hit-counting levels: counts a hit when the bus pulls away and flashes.</summary>
+public sealed class DamageManager : GameBehaviour
+{
+    public static readonly Rgba HitColour = new(230, 40, 40);
+
+    protected override void OnContactEnded(ContactInfo contact)
+    {
+        if (contact.Other.Tag != TriggerManager.PlayerTag) return;
+        if (LevelScripts.Running("Level8") is { } level8)
+        {
+            LevelScripts.Invoke(level8, "BusHit");
+            return;
+        }
+        if (LevelScripts.Running("ParkingLevel") is { } parking)
+        {
+            LevelScripts.Invoke(parking, "BusHit");
+            if (!GAME_MANAGER_PG.isGameFail) AfterHit();
+        }
+    }
+
+    /// <summary>Red and white in 2 s steps, six steps, ending white; one short buzz.</summary>
+    public void AfterHit() => StartSequence(Flash());
+
+    private IEnumerator<Wait> Flash()
+    {
+        var material = Owner.GetBehaviour<MeshView>()?.Material;
+        for (var step = 0; step < 6; step++)
+        {
+            var red = step % 2 == 0;
+            if (material != null) material.Color = red ? HitColour : Rgba.White;
+            if (step == 0) Device.Vibrate();
+            if (step < 5) yield return Wait.Seconds(2f);
+        }
+    }
+}
