@@ -16,11 +16,12 @@ public sealed class RenderSettings : IEngineSystem
 
     private RenderSettings(Engine engine) => this.engine = engine;
 
-    /// <summary>The engine's settings, made and added on first use.</summary>
-    public static RenderSettings For(Engine engine)
+    /// <summary>The engine's settings.</summary>
+    public static RenderSettings For(Engine engine) => engine.For<RenderSettings>();
+
+    /// <summary>Adds render settings to the engine's systems; <see cref="EngineSystems.Install"/> calls it.</summary>
+    public static RenderSettings Install(Engine engine)
     {
-        var found = engine.GetSystem<RenderSettings>();
-        if (found != null) return found;
         var made = new RenderSettings(engine);
         engine.AddSystem(made);
         return made;

@@ -35,17 +35,16 @@ public sealed class UiSystem : IEngineSystem
     private static readonly Comparison<UiLayer> LayerOrder = static (a, b) =>
         a.DrawOrder != b.DrawOrder ? a.DrawOrder.CompareTo(b.DrawOrder) : a.Owner.CreationIndex.CompareTo(b.Owner.CreationIndex);
 
-    public UiSystem(Engine engine) => this.engine = engine;
+    private UiSystem(Engine engine) => this.engine = engine;
 
-    /// <summary>The engine's UI system, added the first time anything asks for it.</summary>
-    public static UiSystem For(Engine engine)
+    /// <summary>The engine's UI system.</summary>
+    public static UiSystem For(Engine engine) => engine.For<UiSystem>();
+
+    /// <summary>Adds a UI system to the engine's systems; <see cref="EngineSystems.Install"/> calls it.</summary>
+    public static UiSystem Install(Engine engine)
     {
-        var ui = engine.GetSystem<UiSystem>();
-        if (ui == null)
-        {
-            ui = new UiSystem(engine);
-            engine.AddSystem(ui);
-        }
+        var ui = new UiSystem(engine);
+        engine.AddSystem(ui);
         return ui;
     }
 
