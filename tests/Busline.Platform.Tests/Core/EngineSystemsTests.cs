@@ -39,7 +39,7 @@ public sealed class EngineSystemsTests
         var asked = Assert.Throws<InvalidOperationException>(() => RenderSettings.For(engine));
         Assert.Contains("No RenderSettings is installed", asked.Message);
         // A behaviour that needs a system fails loudly in its own callback instead of bringing one in.
-        engine.World.Create("Body").AddBehaviour<MeshView>();
+        engine.World.Create("Body").AddBehaviour<PhysicsBody>();
         Assert.Equal(1, engine.CallbackErrors);
         Assert.Empty(engine.Systems);
     }
