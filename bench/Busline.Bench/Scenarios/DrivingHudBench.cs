@@ -27,6 +27,7 @@ public sealed class DrivingHudBench : IBenchScenario
     public int Run(string[] args)
     {
         var engine = new Engine(new EngineOptions { RunPreparationOnWorker = false });
+        EngineSystems.Install(engine);
         var ui = UiSystem.For(engine);
         DrivingHudRefs hud;
         using (engine.World.BeginBuild()) hud = DrivingHud.Build(engine.World, engine.World.Create("Driving Screens"));

@@ -33,7 +33,8 @@ public sealed class PhysicsBench : IBenchScenario
     public int Run(string[] args)
     {
         var engine = new Engine(new EngineOptions { RunPreparationOnWorker = false });
-        var physics = PhysicsWorld.Install(engine);
+        EngineSystems.Install(engine);
+        var physics = PhysicsWorld.For(engine);
         var random = new Random(7);
         var counters = new List<ZoneCounter>();
         var buildStarted = Stopwatch.GetTimestamp();

@@ -24,6 +24,7 @@ public sealed class UiBench : IBenchScenario
     public int Run(string[] args)
     {
         var engine = new Engine(new EngineOptions { RunPreparationOnWorker = false });
+        EngineSystems.Install(engine);
         var ui = UiSystem.For(engine);
         var world = engine.World;
         var bus = world.Create("Bus");

@@ -43,7 +43,7 @@ public sealed partial class AdsManager : GameBehaviour
     private bool removedAsCopy;
 
     /// <summary>The ad network this manager talks to (the engine's, installed on first use).</summary>
-    public AdNetwork Network => network ??= AdNetwork.Install(Engine);
+    public AdNetwork Network => network ??= AdNetwork.For(Engine);
 
     private bool HighInUse => Ecpm.HighEcpmAds;
     private bool MediumInUse => Ecpm.MediumEcpmAds;

@@ -3,21 +3,16 @@ using Busline.Platform.Core;
 
 namespace Busline.Game.Ads;
 
-/// <summary>Puts the ad network into the engine and the ad manager into a scene, from the ads data file.</summary>
+/// <summary>The ad network's settings and the ad manager of a scene, from the ads data file.</summary>
 public static class AdsSetup
 {
     /// <summary>
-    /// Installs the network with the data file's settings. Call it before other systems are added, so
-    /// a full-screen ad takes the input before anything else sees it. A faulty file is logged and the
-    /// network runs on its defaults; <see cref="AddManager"/> then adds no manager.
+    /// The network's settings from the data file, for <see cref="EngineSystems.Install"/>. A faulty file
+    /// gives null, so the network runs on its defaults; <see cref="AddManager"/> then logs the fault and
+    /// adds no manager.
     /// </summary>
-    public static AdNetwork InstallNetwork(Engine engine, string? file = null)
-    {
-        var existing = engine.GetSystem<AdNetwork>();
-        if (existing != null) return existing;
-        var settings = TryLoad(engine, file ?? AdsSettingsFile.ShippedPath, logFault: false);
-        return AdNetwork.Install(engine, settings?.Network);
-    }
+    public static AdNetworkSettings? NetworkSettings(Engine engine, string? file = null) =>
+        TryLoad(engine, file ?? AdsSettingsFile.ShippedPath, logFault: false)?.Network;
 
     /// <summary>
     /// Creates the object that carries the ad manager, filled from the data file. Returns null (with
@@ -27,13 +22,13 @@ public static class AdsSetup
     {
         var settings = TryLoad(engine, file ?? AdsSettingsFile.ShippedPath, logFault: true);
         if (settings == null) return null;
-        AdNetwork.Install(engine, settings.Network);
         return AddManager(engine, settings);
     }
 
+    /// <summary>The manager on an engine whose network is installed already (its settings are the
+    /// network's own; <paramref name="settings"/> fills the manager).</summary>
     public static AdsManager AddManager(Engine engine, AdsSettings settings)
     {
-        AdNetwork.Install(engine, settings.Network);
         var obj = engine.World.Create("AdsManager");
         return obj.AddBehaviour<AdsManager>(m => settings.ApplyTo(m));
     }

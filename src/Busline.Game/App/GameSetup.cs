@@ -1,6 +1,5 @@
 using Busline.Game.Ads;
 using Busline.Platform.Core;
-using Busline.Platform.Physics;
 
 namespace Busline.Game.App;
 
@@ -13,10 +12,8 @@ public static class GameSetup
     {
         LaunchOptions.Current = options;
         SceneTable.Register(engine.Scenes);
-        // Engine systems join here, in the order they should run each frame.
-        // Ads first: a full-screen ad takes the input before anything else reads it.
-        AdsSetup.InstallNetwork(engine);
-        PhysicsWorld.Install(engine);
+        // Both hosts come through here, so a window run and a headless run install the same systems.
+        EngineSystems.Install(engine, AdsSetup.NetworkSettings(engine));
     }
 
     /// <summary>Asks for the first scene: the one named by <c>--scene</c> if it exists, else build

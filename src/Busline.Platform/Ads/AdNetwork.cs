@@ -42,15 +42,16 @@ public sealed class AdNetwork : IEngineSystem
         random = new RandomSource(unchecked(engine.Random.Seed * 7919 + 17));
     }
 
-    /// <summary>Adds the network to the engine's systems (once) and returns it.</summary>
+    /// <summary>Adds the network to the engine's systems; <see cref="EngineSystems.Install"/> calls it.</summary>
     public static AdNetwork Install(Engine engine, AdNetworkSettings? settings = null)
     {
-        var existing = engine.GetSystem<AdNetwork>();
-        if (existing != null) return existing;
         var network = new AdNetwork(engine, settings ?? new AdNetworkSettings());
         engine.AddSystem(network);
         return network;
     }
+
+    /// <summary>The engine's ad network.</summary>
+    public static AdNetwork For(Engine engine) => engine.For<AdNetwork>();
 
     public AdNetworkSettings Settings { get; }
 

@@ -3,15 +3,16 @@ using Busline.Platform.Core;
 namespace Busline.Platform.Audio;
 
 /// <summary>
-/// The engine's sound: one mixer, one output device and the listener's volume. The window host
-/// installs it with the real device (<see cref="Install"/>); anything that plays sound without one
-/// installed gets a silent null device, so game code never has to ask whether sound exists.
+/// The engine's sound: one mixer, one output device and the listener's volume. It starts on a
+/// silent null device, so game code never has to ask whether sound exists; the window host hands it
+/// the real sound card with <see cref="UseDevice"/>.
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
 {
     private readonly Engine engine;
     private readonly List<SoundSource> spatialSources = new();
     private IAudioDevice device;
+    private bool soundReported;
 
     private AudioSystem(Engine engine, IAudioDevice device)
     {
@@ -40,35 +41,37 @@ public sealed class AudioSystem : IEngineSystem
         set => Mixer.Paused = value;
     }
 
-    /// <summary>Opens <paramref name="device"/> and adds the sound system to the engine. When the device
-    /// cannot open, the game runs silent on a null device and says so in one log line.</summary>
-    public static AudioSystem Install(Engine engine, IAudioDevice device)
+    /// <summary>Adds the sound system, on a silent device, to the engine's systems;
+    /// <see cref="EngineSystems.Install"/> calls it.</summary>
+    public static AudioSystem Install(Engine engine)
     {
-        ArgumentNullException.ThrowIfNull(device);
-        var existing = engine.GetSystem<AudioSystem>();
-        if (existing != null)
-        {
-            // Something played before the host opened the sound card: move the mix over to it.
-            if (existing.device is NullAudioDevice && device is not NullAudioDevice)
-            {
-                existing.device.Close();
-                existing.device = device;
-                existing.OpenDevice();
-            }
-            else if (!ReferenceEquals(existing.device, device))
-            {
-                engine.Log.Error($"Sound is already running on the {existing.DeviceDescription}; the {device.Description} is not used.");
-            }
-            return existing;
-        }
-        var system = new AudioSystem(engine, device);
-        system.OpenDevice();
+        var system = new AudioSystem(engine, new NullAudioDevice());
+        // Quietly: the window host may hand over a card before the first frame, which then reports.
+        system.device.Open(system.Mixer);
         engine.AddSystem(system);
         return system;
     }
 
-    /// <summary>The engine's sound system, installing a silent one if the host did not.</summary>
-    public static AudioSystem Of(Engine engine) => engine.GetSystem<AudioSystem>() ?? Install(engine, new NullAudioDevice());
+    /// <summary>The engine's sound system.</summary>
+    public static AudioSystem For(Engine engine) => engine.For<AudioSystem>();
+
+    /// <summary>Moves the mix from the silent device onto <paramref name="card"/>, for sound that was
+    /// playing before the host opened it too. When the card cannot open, the game runs silent on a null
+    /// device and says so in one log line. A second card is refused with a log line.</summary>
+    public void UseDevice(IAudioDevice card)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        if (device is NullAudioDevice && card is not NullAudioDevice)
+        {
+            device.Close();
+            device = card;
+            OpenDevice();
+        }
+        else if (!ReferenceEquals(device, card))
+        {
+            engine.Log.Error($"Sound is already running on the {DeviceDescription}; the {card.Description} is not used.");
+        }
+    }
 
     private void OpenDevice()
     {
@@ -82,6 +85,7 @@ public sealed class AudioSystem : IEngineSystem
             failure = $"the sound device failed to open ({e.GetType().Name}: {e.Message})";
         }
 
+        soundReported = true;
         if (failure == null && device.IsAudible)
         {
             engine.Log.Info($"Sound: playing through the {device.Description}.");
@@ -107,6 +111,12 @@ public sealed class AudioSystem : IEngineSystem
 
     void IEngineSystem.EndFrame()
     {
+        if (!soundReported)
+        {
+            // No host handed over a card before the first frame: this run is silent.
+            soundReported = true;
+            engine.Log.Info("Sound: no sound device in this run; the game runs silent.");
+        }
         if (spatialSources.Count > 0) UpdateSpatial();
         device.Update(engine.Clock.RealDelta);
     }

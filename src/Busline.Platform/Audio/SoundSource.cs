@@ -120,7 +120,7 @@ public sealed class SoundSource : GameBehaviour
 
     private SoundMixer Mixer => mixer ??= Audio.Mixer;
 
-    private AudioSystem Audio => AudioSystem.Of(Engine);
+    private AudioSystem Audio => AudioSystem.For(Engine);
 
     /// <summary>Plays the main clip from the start (stopping it first if it was playing).</summary>
     public void Play()

@@ -33,6 +33,12 @@ public sealed class EngineOptions
 /// The engine: the world of objects and behaviours, time, scheduling, scenes, the saved store and
 /// the device facts, driven one frame at a time by a host (window or headless).
 ///
+/// Systems (<see cref="IEngineSystem"/>) are installed once, before the first frame, by
+/// <see cref="EngineSystems.Install"/>, and run in that order at every hook: the ad network (a
+/// full-screen ad takes the input before anything else reads it), physics, UI input, render settings,
+/// audio; systems a host adds of its own run after them. A window run and a headless run install the
+/// same list, so they order their frames alike. <see cref="For{T}"/> only looks a system up.
+///
 /// One frame (<see cref="Tick"/>), in this order:
 /// 1. the host has read input into <see cref="Input"/>; the main-thread queue is drained; systems' BeforeFrame;
 /// 2. starts due; as many fixed steps of 0.02 s as are due: fixed updates, then each system's FixedStep (physics);
@@ -46,6 +52,7 @@ public sealed class Engine
 {
     private readonly List<IEngineSystem> systems = new();
     private readonly Action<Exception> reportQueuedError;
+    private bool systemsLogged;
 
     public Engine(EngineOptions? options = null)
     {
@@ -121,23 +128,36 @@ public sealed class Engine
     /// <summary>True while <see cref="Tick"/> runs.</summary>
     public bool InFrame { get; private set; }
 
-    /// <summary>The systems added so far, in the order they run.</summary>
+    /// <summary>The systems installed so far, in the order they run.</summary>
     public IReadOnlyList<IEngineSystem> Systems => systems;
 
-    /// <summary>Adds a system that takes part in every later frame. The host calls it at start-up, on
-    /// the main thread; systems run in the order they were added.</summary>
+    /// <summary>Adds a system that takes part in every later frame, after those added before it. Hosts
+    /// add theirs at start-up, on the main thread, after <see cref="EngineSystems.Install"/>; a second
+    /// system of a type already installed is refused, so nothing runs twice or shadows the first.</summary>
     public void AddSystem(IEngineSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
+        foreach (var s in systems)
+            if (s.GetType() == system.GetType())
+                throw new InvalidOperationException($"A {system.GetType().Name} is already installed on this engine.");
         systems.Add(system);
     }
 
-    /// <summary>The first system of type <typeparamref name="T"/>, or null when the host added none.</summary>
+    /// <summary>The installed system of type <typeparamref name="T"/>; asking for one that was never
+    /// installed is an error, since nothing is installed on demand.</summary>
+    public T For<T>() where T : class, IEngineSystem =>
+        GetSystem<T>() ?? throw new InvalidOperationException(
+            $"No {typeof(T).Name} is installed on this engine (installed: {SystemNames()}); install the engine's systems with EngineSystems.Install before use.");
+
+    /// <summary>The installed system of type <typeparamref name="T"/>, or null: for readers that work without it.</summary>
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
         foreach (var s in systems) if (s is T t) return t;
         return null;
     }
+
+    /// <summary>The installed systems' type names in the order they run, for the log.</summary>
+    public string SystemNames() => systems.Count == 0 ? "none" : string.Join(", ", systems.Select(static s => s.GetType().Name));
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds (negative or not-a-number counts
     /// as 0). The host calls it once per frame on the main thread, after filling in <see cref="Input"/>
@@ -151,6 +171,12 @@ public sealed class Engine
             return;
         }
         InFrame = true;
+        // Said once, at the first frame, when every host has installed what it installs.
+        if (!systemsLogged)
+        {
+            systemsLogged = true;
+            Log.Info($"Engine systems, in frame order: {SystemNames()}");
+        }
         try { RunFrame(realDelta); }
         finally { InFrame = false; }
     }

@@ -1,9 +1,10 @@
 namespace Busline.Platform.Core;
 
 /// <summary>
-/// An engine service that takes part in every frame (physics, UI input, animation, audio). Systems
-/// run in the order they were added, at fixed points of the frame, on the main thread; see
-/// <see cref="Engine.Tick"/>. A hook that throws is logged and the frame goes on.
+/// An engine service that takes part in every frame (ads, physics, UI input, render settings, audio).
+/// Systems run in the order they were installed (<see cref="EngineSystems.Install"/>), at fixed points
+/// of the frame, on the main thread; see <see cref="Engine.Tick"/>. A hook that throws is logged and
+/// the frame goes on.
 /// </summary>
 public interface IEngineSystem
 {

@@ -18,6 +18,7 @@ public sealed class World
     private readonly List<GameBehaviour> awaitingWake = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<GameBehaviour> behaviourDestroyQueue = new();
+    private readonly SwitchedOnRegistry switchedOn = new();
     private long nextObjectIndex;
     private long nextBehaviourIndex;
     private int buildDepth;
@@ -36,6 +37,16 @@ public sealed class World
 
     /// <summary>Every behaviour in creation order (destroyed ones leave at the end of their frame).</summary>
     public IReadOnlyList<GameBehaviour> Behaviours => all;
+
+    /// <summary>
+    /// The behaviours of type <typeparamref name="T"/> (a class, a base class or an interface) that are
+    /// switched on: each joins when its enable callback runs and leaves when its disable callback runs,
+    /// which a destroy or a scene switch always calls first. In creation order. The list is live: it
+    /// changes as behaviours are switched, so a reader that calls out while walking it walks a copy.
+    /// The first call for a type looks through the world once; every later call is a lookup, so
+    /// renderers and systems may call it every frame. Main thread only.
+    /// </summary>
+    public IReadOnlyList<T> Enabled<T>() where T : class => switchedOn.Of<T>(all);
 
     internal long NextObjectIndex() => nextObjectIndex++;
 
@@ -130,6 +141,7 @@ public sealed class World
         if (b.Enabled && !b.EnabledCalled && !b.IsDestroyed && b.Owner.ActiveInHierarchy)
         {
             b.EnabledCalled = true;
+            switchedOn.SwitchedOn(b);
             Guard(b, "OnEnabled", static x => x.OnEnabled());
         }
     }
@@ -138,6 +150,7 @@ public sealed class World
     {
         if (!b.EnabledCalled) return;
         b.EnabledCalled = false;
+        switchedOn.SwitchedOff(b);
         Guard(b, "OnDisabled", static x => x.OnDisabled());
     }
 

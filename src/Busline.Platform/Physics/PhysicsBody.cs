@@ -172,9 +172,9 @@ public sealed class PhysicsBody : GameBehaviour
 
     internal BodyType LibraryType => kind == BodyKind.Static ? BodyType.Static : BodyType.Dynamic;
 
-    protected internal override void OnEnabled() => PhysicsWorld.Of(Engine).EnableBody(this);
+    protected internal override void OnEnabled() => PhysicsWorld.For(Engine).EnableBody(this);
 
-    protected internal override void OnDisabled() => PhysicsWorld.Of(Engine).DisableBody(this);
+    protected internal override void OnDisabled() => PhysicsWorld.For(Engine).DisableBody(this);
 
-    protected internal override void OnDestroyed() => PhysicsWorld.Of(Engine).DestroyBody(this);
+    protected internal override void OnDestroyed() => PhysicsWorld.For(Engine).DestroyBody(this);
 }

@@ -65,10 +65,10 @@ public abstract class PhysicsShape : GameBehaviour
         if (Fixture == null)
         {
             // One left out for bad settings joins once they are fixed; one not yet switched on waits for that.
-            if (EnabledCalled && IsActiveAndEnabled) PhysicsWorld.Of(Engine).AddShape(this);
+            if (EnabledCalled && IsActiveAndEnabled) PhysicsWorld.For(Engine).AddShape(this);
             return;
         }
-        var world = PhysicsWorld.Of(Engine);
+        var world = PhysicsWorld.For(Engine);
         world.RemoveShape(this);
         world.AddShape(this);
     }
@@ -83,9 +83,9 @@ public abstract class PhysicsShape : GameBehaviour
     internal AVec CenterIn(in ShapeFrame frame) =>
         frame.Offset + GroundPlane.Rotate(new AVec(center.X * frame.Scale.X, center.Z * frame.Scale.Y), frame.Angle);
 
-    protected internal override void OnEnabled() => PhysicsWorld.Of(Engine).AddShape(this);
+    protected internal override void OnEnabled() => PhysicsWorld.For(Engine).AddShape(this);
 
-    protected internal override void OnDisabled() => PhysicsWorld.Of(Engine).RemoveShape(this);
+    protected internal override void OnDisabled() => PhysicsWorld.For(Engine).RemoveShape(this);
 }
 
 /// <summary>Where a shape's object sits in its body's frame: offset, 2D angle and ground-plane scale.</summary>

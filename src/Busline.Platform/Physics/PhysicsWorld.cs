@@ -15,8 +15,8 @@ namespace Busline.Platform.Physics;
 /// enter/stay/exit and contact begin/end go to the behaviours of both shapes' objects, exits first.
 /// Callbacks run outside the library's step, so they may switch, add or remove anything.
 ///
-/// Install it once per engine with <see cref="Install"/>; shapes and bodies also install it on
-/// first use through <see cref="Of"/>.
+/// Installed once per engine by <see cref="EngineSystems.Install"/>; shapes and bodies reach it
+/// through <see cref="For"/>.
 /// </summary>
 public sealed class PhysicsWorld : IEngineSystem
 {
@@ -36,13 +36,12 @@ public sealed class PhysicsWorld : IEngineSystem
         queryCallback = ReportQuery;
     }
 
-    /// <summary>The engine's physics world, installed now if it has none yet.</summary>
-    public static PhysicsWorld Of(Engine engine) => engine.GetSystem<PhysicsWorld>() ?? Install(engine);
+    /// <summary>The engine's physics world.</summary>
+    public static PhysicsWorld For(Engine engine) => engine.For<PhysicsWorld>();
 
+    /// <summary>Adds a physics world to the engine's systems; <see cref="EngineSystems.Install"/> calls it.</summary>
     public static PhysicsWorld Install(Engine engine)
     {
-        var existing = engine.GetSystem<PhysicsWorld>();
-        if (existing != null) return existing;
         var w = new PhysicsWorld(engine);
         engine.AddSystem(w);
         return w;

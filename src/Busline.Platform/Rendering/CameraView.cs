@@ -1,6 +1,5 @@
 namespace Busline.Platform.Rendering;
 
-using System.Runtime.CompilerServices;
 using Busline.Platform.Core;
 
 /// <summary>
@@ -11,10 +10,6 @@ using Busline.Platform.Core;
 public sealed class CameraView : GameBehaviour
 {
     private static long enableCounter;
-
-    // The cameras switched on, per world: the renderer and the sound ask every frame, and a scene has
-    // thousands of behaviours but only a handful of cameras.
-    private static readonly ConditionalWeakTable<World, List<CameraView>> onByWorld = new();
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -33,22 +28,13 @@ public sealed class CameraView : GameBehaviour
 
     internal long EnabledOrder { get; private set; }
 
-    protected internal override void OnEnabled()
-    {
-        EnabledOrder = Interlocked.Increment(ref enableCounter);
-        var on = onByWorld.GetOrCreateValue(World);
-        if (!on.Contains(this)) on.Add(this);
-    }
+    protected internal override void OnEnabled() => EnabledOrder = Interlocked.Increment(ref enableCounter);
 
-    protected internal override void OnDisabled()
-    {
-        if (onByWorld.TryGetValue(World, out var on)) on.Remove(this);
-    }
-
-    /// <summary>The camera to draw from now, or null when none is on. Main thread, any time.</summary>
+    /// <summary>The camera to draw from now, or null when none is on. Main thread, any time; the
+    /// renderer and the sound ask every frame, from the world's list of cameras that are on.</summary>
     public static CameraView? Active(World world)
     {
-        if (!onByWorld.TryGetValue(world, out var on)) return null;
+        var on = world.Enabled<CameraView>();
         CameraView? best = null;
         for (var i = 0; i < on.Count; i++)
         {

@@ -21,8 +21,4 @@ public sealed class MeshView : GameBehaviour
 
     /// <summary>Drawn even beyond the draw distance (the sky, the ground).</summary>
     public bool IgnoreDrawDistance { get; set; }
-
-    protected internal override void OnEnabled() => RenderSettings.For(Engine).Register(this);
-
-    protected internal override void OnDisabled() => RenderSettings.For(Engine).Unregister(this);
 }

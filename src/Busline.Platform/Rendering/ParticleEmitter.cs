@@ -71,15 +71,10 @@ public sealed class ParticleEmitter : GameBehaviour
 
     protected internal override void OnEnabled()
     {
-        RenderSettings.For(Engine).Register(this);
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisabled()
-    {
-        RenderSettings.For(Engine).Unregister(this);
-        Stop(clear: true);
-    }
+    protected internal override void OnDisabled() => Stop(clear: true);
 
     protected internal override void OnUpdate() => Advance(Clock.DeltaTime);
 

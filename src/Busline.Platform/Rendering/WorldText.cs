@@ -31,7 +31,4 @@ public sealed class WorldText : GameBehaviour
     /// <summary>Bumped when the text changes, so a renderer redraws its board.</summary>
     public int Version { get; private set; }
 
-    protected internal override void OnEnabled() => RenderSettings.For(Engine).Register(this);
-
-    protected internal override void OnDisabled() => RenderSettings.For(Engine).Unregister(this);
 }

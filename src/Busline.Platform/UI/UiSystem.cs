@@ -25,9 +25,7 @@ public sealed class UiSystem : IEngineSystem
     private readonly List<UiPointerTrigger> heldTriggers = new();
     private readonly List<UiPointerTrigger> stillHeld = new();
     private readonly List<Key> usedKeys = new();
-    private readonly List<GameBehaviour> painters = new();
-    private int paintersScannedCount = -1;
-    private GameBehaviour? paintersScannedLast;
+    private readonly List<IImmediateUi> painters = new();
     private UiControl? captured;
     private Vector2 pressPosition;
     private bool wasDown;
@@ -35,17 +33,16 @@ public sealed class UiSystem : IEngineSystem
     private static readonly Comparison<UiLayer> LayerOrder = static (a, b) =>
         a.DrawOrder != b.DrawOrder ? a.DrawOrder.CompareTo(b.DrawOrder) : a.Owner.CreationIndex.CompareTo(b.Owner.CreationIndex);
 
-    public UiSystem(Engine engine) => this.engine = engine;
+    private UiSystem(Engine engine) => this.engine = engine;
 
-    /// <summary>The engine's UI system, added the first time anything asks for it.</summary>
-    public static UiSystem For(Engine engine)
+    /// <summary>The engine's UI system.</summary>
+    public static UiSystem For(Engine engine) => engine.For<UiSystem>();
+
+    /// <summary>Adds a UI system to the engine's systems; <see cref="EngineSystems.Install"/> calls it.</summary>
+    public static UiSystem Install(Engine engine)
     {
-        var ui = engine.GetSystem<UiSystem>();
-        if (ui == null)
-        {
-            ui = new UiSystem(engine);
-            engine.AddSystem(ui);
-        }
+        var ui = new UiSystem(engine);
+        engine.AddSystem(ui);
         return ui;
     }
 
@@ -88,13 +85,6 @@ public sealed class UiSystem : IEngineSystem
         Focused = entry;
     }
 
-    internal void AddLayer(UiLayer layer)
-    {
-        if (!layers.Contains(layer)) layers.Add(layer);
-    }
-
-    internal void RemoveLayer(UiLayer layer) => layers.Remove(layer);
-
     // ---- layout -----------------------------------------------------------------------------
 
     /// <summary>Lays out every switched-on layer now and returns the objects in drawing order.</summary>
@@ -103,7 +93,9 @@ public sealed class UiSystem : IEngineSystem
         Screen = UiScreen.ForWindow(engine.Input.WindowSize);
         items.Clear();
         layerRanges.Clear();
-        layers.RemoveAll(static l => l.IsDestroyed);
+        // A copy, so hit tests until the next layout see the layers this layout laid out.
+        layers.Clear();
+        layers.AddRange(engine.World.Enabled<UiLayer>());
         layers.Sort(LayerOrder);
         for (var i = 0; i < layers.Count; i++)
         {
@@ -361,25 +353,17 @@ public sealed class UiSystem : IEngineSystem
 
     void IEngineSystem.EndFrame()
     {
-        // The world's behaviour list only grows at its end and shrinks when destroyed ones leave, so
-        // an unchanged length and last entry mean the painters found last time are still all there are.
-        var all = engine.World.Behaviours;
-        var last = all.Count > 0 ? all[^1] : null;
-        if (all.Count != paintersScannedCount || !ReferenceEquals(last, paintersScannedLast))
-        {
-            painters.Clear();
-            for (var i = 0; i < all.Count; i++)
-                if (all[i] is IImmediateUi) painters.Add(all[i]);
-            paintersScannedCount = all.Count;
-            paintersScannedLast = last;
-        }
+        // A copy: a painter may switch behaviours on or off, which changes the world's list.
+        painters.Clear();
+        painters.AddRange(engine.World.Enabled<IImmediateUi>());
         for (var i = 0; i < painters.Count; i++)
         {
-            var b = painters[i];
+            var b = (GameBehaviour)painters[i];
             if (!b.IsActiveAndEnabled) continue;
-            try { ((IImmediateUi)b).OnImmediateUi(this); }
+            try { painters[i].OnImmediateUi(this); }
             catch (Exception e) { engine.Log.Error($"Drawing the labels of {b} threw {e.GetType().Name}: {e.Message}"); }
         }
+        painters.Clear();
     }
 
     void IEngineSystem.SceneCleared()
@@ -388,9 +372,6 @@ public sealed class UiSystem : IEngineSystem
         Focused = null;
         HoverObject = null;
         heldTriggers.Clear();
-        painters.Clear();
-        paintersScannedCount = -1;
-        paintersScannedLast = null;
         layers.RemoveAll(static l => l.IsDestroyed);
     }
 }

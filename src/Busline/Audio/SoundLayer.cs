@@ -14,7 +14,8 @@ public sealed class SoundLayer : IWindowLayer
 
     public void Load(Engine engine)
     {
-        system = AudioSystem.Install(engine, new RaylibAudioDevice());
+        system = AudioSystem.For(engine);
+        system.UseDevice(new RaylibAudioDevice());
         // The music takes a moment to make; do it while the first scene loads.
         _ = SynthSounds.WarmUpInBackground();
     }

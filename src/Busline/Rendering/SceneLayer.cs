@@ -198,10 +198,11 @@ public sealed class SceneLayer : IWindowLayer
 
     private void DrawPrimitives(World world, in Frustum frustum)
     {
-        var behaviours = world.Behaviours;
-        for (var i = 0; i < behaviours.Count; i++)
+        var shapes = world.Enabled<PrimitiveView>();
+        for (var i = 0; i < shapes.Count; i++)
         {
-            if (behaviours[i] is not PrimitiveView shape || !shape.IsActiveAndEnabled) continue;
+            var shape = shapes[i];
+            if (!shape.IsActiveAndEnabled) continue;
             if (!primitives.TryGetValue(shape.Kind, out var data)) primitives[shape.Kind] = data = MeshFactory.ForPrimitive(shape.Kind);
             if (!meshes.TryGet(data, out var mesh, out _, out var lr)) continue;
             var m = Matrix4x4.CreateScale(shape.Size) * shape.Owner.LocalToWorld;
@@ -236,10 +237,11 @@ public sealed class SceneLayer : IWindowLayer
 
     private void DrawTexts(World world, ReferenceScreen screen)
     {
-        var behaviours = world.Behaviours;
-        for (var i = 0; i < behaviours.Count; i++)
+        var texts = world.Enabled<ScreenText>();
+        for (var i = 0; i < texts.Count; i++)
         {
-            if (behaviours[i] is not ScreenText text || !text.IsActiveAndEnabled || string.IsNullOrEmpty(text.Text)) continue;
+            var text = texts[i];
+            if (!text.IsActiveAndEnabled || string.IsNullOrEmpty(text.Text)) continue;
             var size = text.Size * screen.Scale;
             var spacing = size / 24f;
             var place = screen.ToWindow(text.Position);

@@ -32,6 +32,7 @@ internal sealed class AdsRig
         var logger = new Logger();
         logger.AddSink(Log);
         Engine = new Engine(new EngineOptions { Log = logger, Device = Device, Desktop = Desktop, RunPreparationOnWorker = false });
+        EngineSystems.Install(Engine, Settings.Network);
         Manager = AdsSetup.AddManager(Engine, Settings);
         Network = Manager.Network;
         if (!startOnline) Device.Reachability = NetworkReach.NotReachable;

@@ -57,7 +57,7 @@ public class DriverOnTestRoadTests
         var layout = CityLayout.From(CityMapParser.Parse(Map, "test.map"));
         var map = layout.Map;
         var engine = new Engine(new EngineOptions { RunPreparationOnWorker = false });
-        PhysicsWorld.Install(engine);
+        EngineSystems.Install(engine);
         var world = engine.World;
         using var build = world.BeginBuild();
 

@@ -19,7 +19,7 @@ internal sealed class FleetRig
     public FleetRig()
     {
         Engine = TestGame.NewEngine(Log);
-        PhysicsWorld.Install(Engine);
+        EngineSystems.Install(Engine);
         Data = BusFleet.LoadShipped();
         var depot = Engine.World.Create("Fleet");
         Buses = BusFleet.Build(Engine.World, depot, Data);

@@ -32,7 +32,7 @@ internal sealed class DrivingRig
     public DrivingRig(int level = 10, int timeLimit = 300, Action<ProgressStore>? saved = null, Action<DrivingRig>? extra = null)
     {
         Engine = TestGame.NewEngine(Log);
-        PhysicsWorld.Install(Engine);
+        EngineSystems.Install(Engine);
         Store.WriteInt("Clevels", level);
         saved?.Invoke(Store);
 

@@ -17,11 +17,11 @@ public sealed class AdSafeAreaTests
     public void A_banner_along_the_top_pushes_the_HUD_below_it_and_the_pause_control_stays_usable(AdAnchor anchor, int width, int height)
     {
         var window = new Vector2(width, height);
-        AdNetwork network = null!;
-        var rig = new HudRig(window, e => network = AdNetwork.Install(e, new AdNetworkSettings
+        var rig = new HudRig(window, ads: new AdNetworkSettings
         {
             StartLatency = 0.05f, MinLoadLatency = 0.05f, MaxLoadLatency = 0.05f, DefaultRule = FillRule.Always,
-        }));
+        });
+        var network = AdNetwork.For(rig.Engine);
         var pause = rig.Refs.pauseButton;
         var freeTop = pause.Rect.ComputeArea().Y;
         var pauses = HudRig.Count(pause);
@@ -46,11 +46,11 @@ public sealed class AdSafeAreaTests
     public void A_banner_in_the_bars_beside_a_letterboxed_HUD_moves_nothing()
     {
         var window = new Vector2(900, 900); // the layout sits between bars above and below
-        AdNetwork network = null!;
-        var rig = new HudRig(window, e => network = AdNetwork.Install(e, new AdNetworkSettings
+        var rig = new HudRig(window, ads: new AdNetworkSettings
         {
             StartLatency = 0.05f, MinLoadLatency = 0.05f, MaxLoadLatency = 0.05f, DefaultRule = FillRule.Always,
-        }));
+        });
+        var network = AdNetwork.For(rig.Engine);
         var before = rig.Refs.timetext.Rect.ComputeArea();
 
         network.CreateDisplaySlot(SampleUnits.Display, AdDimensions.Standard, AdAnchor.Top).Load(FillRequest.Blank());

@@ -4,6 +4,7 @@ using Busline.Platform.Core;
 using Busline.Platform.Diagnostics;
 using Busline.Platform.Input;
 using Busline.Platform.UI;
+using Busline.Platform.Ads;
 
 namespace Busline.Game.Tests.Hud;
 
@@ -16,9 +17,10 @@ internal sealed class HudRig
     public readonly Engine Engine;
     public readonly DrivingHudRefs Refs;
 
-    public HudRig(Vector2? window = null, Action<Engine>? beforeBuild = null)
+    public HudRig(Vector2? window = null, Action<Engine>? beforeBuild = null, AdNetworkSettings? ads = null)
     {
         Engine = TestGame.NewEngine(Log);
+        EngineSystems.Install(Engine, ads);
         Engine.Input.SetWindowSize(window ?? new Vector2(1280, 720));
         beforeBuild?.Invoke(Engine);
         Refs = DrivingHud.Build(Engine.World, Engine.World.Create("Driving Screens"));

@@ -44,7 +44,7 @@ public sealed class LevelStagingTests
         game.activeCar.SetPose(centre + zone.Forward * busAhead, zone.Rotation);
         engine.Tick(Frame);
 
-        var physics = PhysicsWorld.Of(engine);
+        var physics = PhysicsWorld.For(engine);
         var parts = game.BusComponents!;
         var walks = new[] { (level.person1, parts.path1), (level.person2, parts.path2), (level.person3, parts.path3) };
         foreach (var (person, path) in walks)

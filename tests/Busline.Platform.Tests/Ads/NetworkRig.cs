@@ -18,7 +18,8 @@ internal sealed class NetworkRig
         var logger = new Logger();
         logger.AddSink(Log);
         Engine = new Engine(new EngineOptions { Log = logger, Device = Device, Seed = seed, RunPreparationOnWorker = false });
-        Network = AdNetwork.Install(Engine, settings);
+        EngineSystems.Install(Engine, settings);
+        Network = AdNetwork.For(Engine);
     }
 
     public Engine Engine { get; }

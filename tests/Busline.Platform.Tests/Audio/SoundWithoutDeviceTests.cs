@@ -45,7 +45,7 @@ public sealed class SoundWithoutDeviceTests
 
         source.Stop();
         Assert.False(source.IsPlaying);
-        Assert.Equal(0, AudioSystem.Of(t.Engine).Mixer.ActiveVoices);
+        Assert.Equal(0, AudioSystem.For(t.Engine).Mixer.ActiveVoices);
         Assert.Single(t.Log.Lines, l => l.Line.Contains("runs silent"));
         Assert.Empty(t.Log.Errors);
     }
@@ -63,10 +63,10 @@ public sealed class SoundWithoutDeviceTests
         });
         source.PlayOnce(Tone("door", 1f));
         Assert.True(source.IsPlaying);
-        Assert.Equal(2, AudioSystem.Of(t.Engine).Mixer.ActiveVoices);
+        Assert.Equal(2, AudioSystem.For(t.Engine).Mixer.ActiveVoices);
 
         obj.SetActive(false);
-        Assert.Equal(0, AudioSystem.Of(t.Engine).Mixer.ActiveVoices);
+        Assert.Equal(0, AudioSystem.For(t.Engine).Mixer.ActiveVoices);
         source.Play(); // a switched-off source stays silent
         Assert.False(source.IsPlaying);
 
@@ -78,7 +78,8 @@ public sealed class SoundWithoutDeviceTests
     public void A_device_that_cannot_open_leaves_the_game_silent_with_one_log_line()
     {
         var t = new TestEngine();
-        var system = AudioSystem.Install(t.Engine, new FailingDevice());
+        var system = AudioSystem.For(t.Engine);
+        system.UseDevice(new FailingDevice());
         Assert.False(system.IsAudible);
         Assert.Single(t.Log.Lines, l => l.Line.Contains("runs silent"));
 
@@ -98,10 +99,11 @@ public sealed class SoundWithoutDeviceTests
         source.Play();
         var card = new CountingDevice();
 
-        var system = AudioSystem.Install(t.Engine, card);
+        var system = AudioSystem.For(t.Engine);
+        system.UseDevice(card);
 
         Assert.True(system.IsAudible);
-        Assert.Same(system, AudioSystem.Of(t.Engine));
+        Assert.Same(system, AudioSystem.For(t.Engine));
         t.Frames(2);
         Assert.Equal(2, card.Updates);
         Assert.True(source.IsPlaying);
@@ -140,7 +142,7 @@ public sealed class SpatialSoundTests
     {
         var t = new TestEngine();
         var ear = t.World.Create("Ear");
-        AudioSystem.Of(t.Engine).Listener = ear;
+        AudioSystem.For(t.Engine).Listener = ear;
         var pump = t.World.Create("Pump");
         pump.Position = new Vector3(0, 0, distance);
         var source = pump.AddBehaviour<SoundSource>(s =>

@@ -7,6 +7,7 @@ using Busline.Platform.Rendering;
 using Busline.Platform.Tests.Vehicles;
 using Busline.Platform.Vehicles;
 using Xunit;
+using Busline.Platform.Tests.Core;
 
 namespace Busline.Platform.Tests.Cameras;
 
@@ -14,7 +15,7 @@ public class ChaseCameraTests
 {
     private sealed class Rig
     {
-        public readonly Engine Engine = new(new EngineOptions { RunPreparationOnWorker = false });
+        public readonly Engine Engine = TestEngine.Installed();
         public readonly SceneObject Bus;
         public readonly VehicleController Car;
         public readonly ChaseCamera Chase;
@@ -121,7 +122,7 @@ public class ChaseCameraTests
     [Fact]
     public void The_drawn_camera_is_the_highest_priority_then_the_one_switched_on_last()
     {
-        var e = new Engine(new EngineOptions { RunPreparationOnWorker = false });
+        var e = TestEngine.Installed();
         CameraView Make(string name, int priority) => e.World.Create(name).AddBehaviour<CameraView>(c => c.Priority = priority);
         var chase = Make("Chase", 0);
         var stop = Make("Stop", 0);
@@ -150,7 +151,7 @@ public class ChaseCameraTests
         e.World.Destroy(chase.Owner);
         e.Tick(1f / 60f);
         Assert.Null(CameraView.Active(e.World));
-        var elsewhere = new Engine(new EngineOptions { RunPreparationOnWorker = false });
+        var elsewhere = TestEngine.Installed();
         elsewhere.World.Create("Elsewhere").AddBehaviour<CameraView>();
         Assert.Null(CameraView.Active(e.World));
         Assert.NotNull(CameraView.Active(elsewhere.World));

@@ -12,7 +12,15 @@ public sealed class TestEngine
     {
         var log = new Logger();
         log.AddSink(Log);
-        Engine = new Engine(new EngineOptions { Log = log, RunPreparationOnWorker = prepareOnWorker });
+        Engine = Installed(new EngineOptions { Log = log, RunPreparationOnWorker = prepareOnWorker });
+    }
+
+    /// <summary>A fresh engine with the engine's systems installed, as every host installs them.</summary>
+    public static Engine Installed(EngineOptions? options = null)
+    {
+        var engine = new Engine(options ?? new EngineOptions { RunPreparationOnWorker = false });
+        EngineSystems.Install(engine);
+        return engine;
     }
 
     public Engine Engine { get; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Platform.Core;
 using Busline.Platform.Physics;
+using Busline.Platform.Tests.Core;
 
 namespace Busline.Platform.Tests.Physics;
 
@@ -28,10 +29,10 @@ internal sealed class CallbackLog : GameBehaviour
 /// <summary>An engine with physics, stepped one physics step per frame, and a few ready-made objects.</summary>
 internal sealed class PhysicsFixture
 {
-    public readonly Engine Engine = new(new EngineOptions { RunPreparationOnWorker = false });
+    public readonly Engine Engine = TestEngine.Installed();
     public readonly PhysicsWorld Physics;
 
-    public PhysicsFixture() => Physics = PhysicsWorld.Install(Engine);
+    public PhysicsFixture() => Physics = PhysicsWorld.For(Engine);
 
     public World World => Engine.World;
 

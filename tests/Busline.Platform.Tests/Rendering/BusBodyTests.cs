@@ -3,6 +3,7 @@ using Busline.Platform.Core;
 using Busline.Platform.Rendering;
 using Busline.Platform.Rendering.Models;
 using Xunit;
+using Busline.Platform.Tests.Core;
 
 namespace Busline.Platform.Tests.Rendering;
 
@@ -10,7 +11,7 @@ public class BusBodyTests
 {
     private static BusBody Build(BusLook look)
     {
-        var engine = new Engine(new EngineOptions { RunPreparationOnWorker = false });
+        var engine = TestEngine.Installed();
         return BusBodyBuilder.Build(engine.World, look);
     }
 

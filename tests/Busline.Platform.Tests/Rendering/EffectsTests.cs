@@ -1,13 +1,14 @@
 using System.Numerics;
 using Busline.Platform.Core;
 using Busline.Platform.Rendering;
+using Busline.Platform.Tests.Core;
 using Xunit;
 
 namespace Busline.Platform.Tests.Rendering;
 
 public class EffectsTests
 {
-    private static Engine NewEngine() => new(new EngineOptions { RunPreparationOnWorker = false });
+    private static Engine NewEngine() => TestEngine.Installed();
 
     [Fact]
     public void A_fade_reaches_its_target_in_the_time_asked_and_not_before()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Busline.Platform.Core;
 using Busline.Platform.Rendering;
 using Xunit;
+using Busline.Platform.Tests.Core;
 
 namespace Busline.Platform.Tests.Rendering;
 
@@ -42,7 +43,7 @@ public class StaticBatchTests
     [Fact]
     public void Absorbing_a_tree_bakes_world_poses_and_switches_its_views_off()
     {
-        var engine = new Engine(new EngineOptions { RunPreparationOnWorker = false });
+        var engine = TestEngine.Installed();
         var mat = new Material("paint");
         var parent = engine.World.Create("parent");
         parent.LocalPosition = new Vector3(100, 0, 0);

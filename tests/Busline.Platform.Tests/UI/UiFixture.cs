@@ -3,6 +3,7 @@ using Busline.Platform.Core;
 using Busline.Platform.Diagnostics;
 using Busline.Platform.Input;
 using Busline.Platform.UI;
+using Busline.Platform.Tests.Core;
 
 namespace Busline.Platform.Tests.UI;
 
@@ -16,7 +17,7 @@ internal sealed class UiFixture
     {
         var log = new Logger();
         log.AddSink(LogLines);
-        Engine = new Engine(new EngineOptions { Log = log, RunPreparationOnWorker = false });
+        Engine = TestEngine.Installed(new EngineOptions { Log = log, RunPreparationOnWorker = false });
         Ui = UiSystem.For(Engine);
         Input.SetWindowSize(window ?? new Vector2(1280, 720));
     }

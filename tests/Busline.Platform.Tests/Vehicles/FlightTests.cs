@@ -3,6 +3,7 @@ using Busline.Platform.Core;
 using Busline.Platform.Physics;
 using Busline.Platform.Vehicles;
 using Xunit;
+using Busline.Platform.Tests.Core;
 
 namespace Busline.Platform.Tests.Vehicles;
 
@@ -10,7 +11,7 @@ public class FlightTests
 {
     private sealed class Rig
     {
-        public readonly Engine Engine = new(new EngineOptions { RunPreparationOnWorker = false });
+        public readonly Engine Engine = TestEngine.Installed();
         public readonly SceneObject Bus;
         public readonly SceneObject Wings;
         public readonly VehicleController Car;

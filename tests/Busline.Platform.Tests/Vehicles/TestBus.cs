@@ -5,12 +5,11 @@ using Busline.Platform.Vehicles;
 
 namespace Busline.Platform.Tests.Vehicles;
 
-/// <summary>The 12-tonne bus the vehicle, camera and sound tests drive, on an engine given physics for it.</summary>
+/// <summary>The 12-tonne bus the vehicle, camera and sound tests drive.</summary>
 internal static class TestBus
 {
     public static VehicleController Build(Engine engine, string? tag = null)
     {
-        PhysicsWorld.Install(engine);
         var bus = engine.World.Create("Bus");
         if (tag != null) bus.Tag = tag;
         bus.AddBehaviour<PhysicsBody>(b => b.Mass = 12000f);

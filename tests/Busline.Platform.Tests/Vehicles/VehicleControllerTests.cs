@@ -5,6 +5,7 @@ using Busline.Platform.Physics;
 using Busline.Platform.Rendering;
 using Busline.Platform.Vehicles;
 using Xunit;
+using Busline.Platform.Tests.Core;
 
 namespace Busline.Platform.Tests.Vehicles;
 
@@ -12,7 +13,7 @@ public class VehicleControllerTests
 {
     private sealed class Rig
     {
-        public readonly Engine Engine = new(new EngineOptions { RunPreparationOnWorker = false });
+        public readonly Engine Engine = TestEngine.Installed();
         public readonly SceneObject Bus;
         public readonly VehicleController Car;
 

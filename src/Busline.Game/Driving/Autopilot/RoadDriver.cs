@@ -207,7 +207,7 @@ public sealed class RoadDriver
         // Half the wheels' angle: about where the front is heading over the next metre or two.
         var turn = vehicle.SteerAngleDegrees * MathF.PI / 180f * 0.5f;
         var bent = Vector3.Normalize(fwd * MathF.Cos(turn) + right * MathF.Sin(turn));
-        var physics = PhysicsWorld.Of(vehicle.Engine);
+        var physics = PhysicsWorld.For(vehicle.Engine);
         foreach (var side in (ReadOnlySpan<float>)[-0.5f, 0f, 0.5f])
         {
             var from = front + right * (side * (width - 0.2f));

@@ -64,7 +64,7 @@ internal static class HudBinding
             return o.AddBehaviour<SoundSource>(s => { s.Clip = clip; s.Loop = loop; });
         }
         // Music takes seconds to synthesize; with no sound to hear (headless, no device) the tracks stay silent.
-        var audible = AudioSystem.Of(engine).IsAudible;
+        var audible = AudioSystem.For(engine).IsAudible;
         g.bgAudioClips = audible
             ? SynthSounds.MusicTracks.ToArray()
             : Enumerable.Range(0, SynthSounds.MusicTrackCount).Select(i => SoundClip.Silent($"Music {i + 1}")).ToArray();

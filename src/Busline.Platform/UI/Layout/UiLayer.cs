@@ -21,8 +21,4 @@ public sealed class UiLayer : GameBehaviour
         var rect = Owner.GetBehaviour<UiRect>() ?? Owner.AddBehaviour<UiRect>();
         rect.Stretch();
     }
-
-    protected internal override void OnEnabled() => UiSystem.For(Engine).AddLayer(this);
-
-    protected internal override void OnDisabled() => UiSystem.For(Engine).RemoveLayer(this);
 }
