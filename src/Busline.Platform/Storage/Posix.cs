@@ -69,6 +69,23 @@ internal static class Posix
 
     public const int S_IFREG = 0x8000;
 
+    [DllImport("libc", EntryPoint = "getuid")]
+    private static extern uint GetUid();
+
+    [DllImport("libc", EntryPoint = "getpwuid", SetLastError = true)]
+    private static extern nint GetPwUid(uint uid);
+
+    /// <summary>The home folder of this process's account in the system's user list (what HOME should
+    /// say), or null. Start-up only: getpwuid's buffer is shared.</summary>
+    public static string? AccountHome()
+    {
+        var entry = GetPwUid(GetUid());
+        if (entry == 0) return null;
+        // struct passwd: name, password (pointers), uid, gid (4 bytes each), gecos, then the home folder.
+        var dir = Marshal.ReadIntPtr(entry, 2 * IntPtr.Size + 8 + IntPtr.Size);
+        return dir == 0 ? null : Marshal.PtrToStringUTF8(dir);
+    }
+
     /// <summary>A few words for a file type that is not a regular file.</summary>
     public static string TypeName(int type) => type switch
     {

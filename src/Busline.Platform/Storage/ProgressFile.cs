@@ -221,6 +221,13 @@ public sealed class ProgressFile : IProgressPersistence, IDisposable
         SaveProblem = null;
     }
 
+    /// <summary>The last flush of a run: tries even if a write failed a moment ago with nothing new to write.</summary>
+    public void FlushNow(ProgressStore store)
+    {
+        failedVersion = -1;
+        Flush(store);
+    }
+
     private readonly record struct ReadResult(List<KeyValuePair<string, StoredValue>>? Entries, List<string> Dropped, string? Damage)
     {
         public static ReadResult Absent => new(null, [], null);
