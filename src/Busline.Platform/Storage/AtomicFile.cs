@@ -59,10 +59,13 @@ internal static class AtomicFile
             return;
         }
 
-        // .NET's own flush and close swallow what fsync and close report, so both are called here.
-        using SafeFileHandle handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        // .NET's own flush and close swallow what fsync and close report, so both are called here. The
+        // name is this writer's own, so no lock is taken on it: a lock would go with the file when it is
+        // renamed into place, and a child process forked meanwhile would hold it for a moment.
+        var fd = Posix.Open(path, Posix.O_WRONLY | Posix.O_CREAT | Posix.O_EXCL | Posix.O_CLOEXEC, 0x1A4 /* 0644 */);
+        if (fd < 0) throw new IOException($"Cannot create {path}: {Posix.Describe(Posix.Errno(fd))}.");
+        using var handle = new SafeFileHandle(fd, ownsHandle: true);
         RandomAccess.Write(handle, bytes, 0);
-        var fd = (int)handle.DangerousGetHandle();
         var error = sync.Fsync(fd);
         if (error != 0) throw new IOException($"The disk did not take {Path.GetFileName(path)} (fsync: {Posix.Describe(error)}).");
         handle.SetHandleAsInvalid();

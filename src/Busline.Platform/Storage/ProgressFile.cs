@@ -21,8 +21,8 @@ namespace Busline.Platform.Storage;
 ///
 /// A game run claims the folder (<see cref="TryClaim"/>) and holds the lock file for the whole run,
 /// so a second copy is refused at its start instead of overwriting the first one's progress. Without
-/// a claim (tools, tests) each load and flush takes the lock for its own step, never waiting: a flush
-/// that finds it held is left for the next frame. Main thread only.
+/// a claim (tools, tests) each flush takes the lock for its own step, waiting a moment at most: a flush
+/// that still finds it held is left for the next one. Main thread only.
 /// </summary>
 public sealed class ProgressFile : IProgressPersistence, IDisposable
 {
@@ -30,6 +30,10 @@ public sealed class ProgressFile : IProgressPersistence, IDisposable
 
     /// <summary>While failing, a flush with no new change still retries this often (the disk may have been freed).</summary>
     private static readonly TimeSpan RetryWithoutChange = TimeSpan.FromSeconds(2);
+
+    /// <summary>Without a claim, a flush waits this long at most for another writer's single write.
+    /// A game run holds its claim and never waits.</summary>
+    private static readonly TimeSpan UnclaimedLockWait = TimeSpan.FromMilliseconds(200);
 
     private const int ENOENT = 2;
     private const int ENOTDIR = 20;
@@ -108,7 +112,7 @@ public sealed class ProgressFile : IProgressPersistence, IDisposable
     public void Load(ProgressStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        using (var held = claim == null ? FileLock.TryTake(LockPath, out _, out _) : null)
+        using (var held = claim == null ? TakeStepLock(out _) : null)
         {
             if (claim != null || held != null) RemoveLeftoverTemps();
         }
@@ -189,8 +193,8 @@ public sealed class ProgressFile : IProgressPersistence, IDisposable
         {
             if (claim == null)
             {
-                held = FileLock.TryTake(LockPath, out _, out var lockProblem);
-                // Another writer is at it right now: never wait inside a frame, the next flush writes.
+                held = TakeStepLock(out var lockProblem);
+                // Another writer holds the folder: leave the write for the next flush.
                 if (held == null && lockProblem == null) return;
             }
 
@@ -219,6 +223,17 @@ public sealed class ProgressFile : IProgressPersistence, IDisposable
         store.MarkClean();
         if (IsFailing) log.Info($"Progress saved again to {FilePath}.");
         SaveProblem = null;
+    }
+
+    private FileLock? TakeStepLock(out string? problem)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            var held = FileLock.TryTake(LockPath, out _, out problem);
+            if (held != null || problem != null || waited.Elapsed >= UnclaimedLockWait) return held;
+            Thread.Sleep(1);
+        }
     }
 
     /// <summary>The last flush of a run: tries even if a write failed a moment ago with nothing new to write.</summary>

@@ -36,6 +36,16 @@ public class DataFolderTests
     }
 
     [Fact]
+    public void ARelativeHomeFallsBackToTheAccountsOwnHomeFolder()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var folder = DataFolder.Locate(null, name => name == "HOME" ? "relative/home" : null);
+        Assert.NotNull(folder);
+        Assert.True(Path.IsPathRooted(folder), folder);
+        Assert.DoesNotContain("relative", folder);
+    }
+
+    [Fact]
     public void ARelativeDataDirIsTakenFromTheWorkingDirectory()
     {
         Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), "saves"), DataFolder.Locate("saves", _ => null));

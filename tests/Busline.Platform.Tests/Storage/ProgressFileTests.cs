@@ -252,7 +252,7 @@ public class ProgressFileTests : IDisposable
     [Theory]
     [InlineData("progress.json")]
     [InlineData("progress.json.bak")]
-    public void ANamedPipeInPlaceOfAFileIsRefusedByNameWithoutWaitingForAWriter(string name)
+    public async Task ANamedPipeInPlaceOfAFileIsRefusedByNameWithoutWaitingForAWriter(string name)
     {
         if (!OperatingSystem.IsLinux()) return;
         Save(s => s.WriteInt("Coins", 50));
@@ -263,9 +263,9 @@ public class ProgressFileTests : IDisposable
         Assert.Equal(0, MakeFifo(pipe, 0x1B6));
 
         var load = Task.Run(Reload);
-        Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "loading waited on the pipe");
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load, "loading waited on the pipe");
 
-        Assert.Equal(name == "progress.json" ? 50 : 0, load.Result.ReadInt("Coins"));
+        Assert.Equal(name == "progress.json" ? 50 : 0, (await load).ReadInt("Coins"));
         var error = Assert.Single(lines.Errors);
         Assert.Contains(name, error);
         Assert.Contains("named pipe", error);
