@@ -19,6 +19,11 @@ try
 {
     return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
 }
+catch (StartRefusedException e)
+{
+    Console.Error.WriteLine($"Busline: {e.Message}");
+    return 2;
+}
 catch (Exception e)
 {
     // The hosts log and save on their own; this only catches a fault in starting up.

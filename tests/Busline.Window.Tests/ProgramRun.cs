@@ -39,15 +39,23 @@ public static class ProgramRun
         return running.Finish();
     }
 
-    public static RunningProgram Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? programFolder = null)
+    /// <param name="doomedWorkingFolder">When given, the program starts in this folder, which is deleted
+    /// just before the program starts (a shell in a removed folder does this).</param>
+    public static RunningProgram Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? programFolder = null, string? doomedWorkingFolder = null)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(doomedWorkingFolder == null ? "dotnet" : "bash")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = doomedWorkingFolder ?? Path.GetTempPath(),
         };
+        if (doomedWorkingFolder != null)
+        {
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add("rmdir \"$PWD\" && exec dotnet \"$@\"");
+            info.ArgumentList.Add("bash");
+        }
         info.ArgumentList.Add(Path.Combine(programFolder ?? ProgramFolder, "Busline.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         if (environment != null)
@@ -87,6 +95,9 @@ public sealed class RunningProgram : IDisposable
     }
 
     public string Output { get { lock (output) return output.ToString(); } }
+
+    /// <summary>The program's process id.</summary>
+    public int Id => process.Id;
 
     /// <summary>Waits until the program has printed <paramref name="text"/>; false if it ended or took too long.</summary>
     public bool WaitForOutput(string text, TimeSpan timeout)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Busline.Game.Ads;
+using Busline.Game.Economy;
 using Busline.Platform.Audio;
 using Busline.Platform.Core;
 using Busline.Platform.Timing;
@@ -80,13 +81,13 @@ public sealed class GAME_MANAGER_PG : GameBehaviour
         if (!isGameOver) return;
         var c = Store.ReadInt("Coins");
         var time = WholeSeconds(timeOfLevel);
-        SetText(rewardCoin, $"{c}+ 200 = {c + 200}");
+        SetText(rewardCoin, $"{c}+ 200 = {CoinBalance.Add(c, 200)}");
         SetText(timeLevel, time);
         SetText(scoreLevel, "500");
-        SetText(rewardCoin1, $"{c} + 200 = {c + 200}");
+        SetText(rewardCoin1, $"{c} + 200 = {CoinBalance.Add(c, 200)}");
         SetText(timeLevel1, time);
         SetText(scoreLevel1, "500");
-        Store.WriteInt("Coins", Store.ReadInt("Coins") + 200);
+        Store.WriteInt("Coins", CoinBalance.Add(Store.ReadInt("Coins"), 200));
         TIMER_PG.ispause = false;
 
         var k = Store.ReadInt("Clevels");
@@ -224,7 +225,7 @@ public sealed class GAME_MANAGER_PG : GameBehaviour
 
     public void onunlock() => Show(seatunlock, false);
 
-    public void coins() => Store.WriteInt("Coins", Store.ReadInt("Coins") + 1000);
+    public void coins() => Store.WriteInt("Coins", CoinBalance.Add(Store.ReadInt("Coins"), 1000));
 
     /// <summary>Asks the runtime to give back memory nothing refers to any more.</summary>
     public void collectUnused()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Busline.Game.Economy;
 using Busline.Game.Levels;
 using Busline.Platform.Animation;
 using Busline.Platform.Audio;
@@ -217,7 +218,7 @@ public sealed partial class GamePlayManager : GameBehaviour
     {
         // Hiding first restarts the pop-up's animation when it is shown again.
         if (popup != null && popup.ActiveSelf) popup.SetActive(false);
-        Store.WriteInt("Coins", Store.ReadInt("Coins") + 100);
+        Store.WriteInt("Coins", CoinBalance.Add(Store.ReadInt("Coins"), 100));
         if (popup != null)
         {
             popup.SetActive(true);
@@ -237,7 +238,7 @@ public sealed partial class GamePlayManager : GameBehaviour
     /// <summary>The bus-3 offer accepted: pay, unlock and select bus 3, and swap buses under a fade.</summary>
     public void TakeBus3()
     {
-        Store.WriteInt("Coins", Store.ReadInt("Coins") - Bus3Price);
+        Store.WriteInt("Coins", CoinBalance.Add(Store.ReadInt("Coins"), -Bus3Price));
         Store.WriteInt("Gun3", 1);
         Store.WriteInt("Bike", 2);
         StartSequence(SwapBus());
@@ -306,7 +307,7 @@ public sealed partial class GamePlayManager : GameBehaviour
         GAME_MANAGER_PG.instance?.GameComplete();
     }
 
-    public void addCOinds() => Store.WriteInt("Coins", Store.ReadInt("Coins") + 2000);
+    public void addCOinds() => Store.WriteInt("Coins", CoinBalance.Add(Store.ReadInt("Coins"), 2000));
 
     // ---- helpers ------------------------------------------------------------------------------
 

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Busline.Platform.Storage;
 
@@ -16,19 +16,19 @@ internal static class AtomicFile
     /// <summary>
     /// Writes <paramref name="bytes"/> as the new <paramref name="target"/>. When <paramref name="backup"/>
     /// is given and the target exists, the old target becomes the backup in the same step.
-    /// Throws IOException / UnauthorizedAccessException when the disk refuses; nothing is half-written then.
+    /// Throws IOException / UnauthorizedAccessException when the disk refuses. A failure before the
+    /// rename (including fsync or close reporting an error) leaves the old target untouched; a failure
+    /// to make the rename itself durable is reported too, so the caller tries again.
     /// </summary>
-    public static void Replace(string target, string? backup, ReadOnlySpan<byte> bytes)
+    public static void Replace(string target, string? backup, ReadOnlySpan<byte> bytes, DiskSync sync)
     {
         var folder = Path.GetDirectoryName(target)!;
         var temp = Path.Combine(folder, $"{Path.GetFileName(target)}.{Environment.ProcessId}-{Interlocked.Increment(ref sequence)}.tmp");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+            WriteToDisk(temp, bytes, sync);
+            // The temp file's own entry: a folder that cannot be synced now would not keep the rename either.
+            SyncFolder(folder, sync);
 
             // The backup is a hard link to the old copy, so keeping it costs no copy.
             if (backup != null && File.Exists(target)) File.Replace(temp, target, backup, ignoreMetadataErrors: true);
@@ -39,7 +39,8 @@ internal static class AtomicFile
             TryDelete(temp);
             throw;
         }
-        SyncFolder(folder);
+        // The rename lives in the folder's own entry list: without this a power cut can undo it.
+        SyncFolder(folder, sync);
     }
 
     public static void TryDelete(string path)
@@ -48,32 +49,41 @@ internal static class AtomicFile
         catch (Exception e) when (DiskFault.Is(e)) { }
     }
 
-    // The rename lives in the folder's own entry list: without this a power cut can undo it.
-    private static void SyncFolder(string folder)
+    private static void WriteToDisk(string path, ReadOnlySpan<byte> bytes, DiskSync sync)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
-        try
+        if (!Posix.Available)
         {
-            var fd = Posix.open(folder, 0 /* O_RDONLY */);
-            if (fd < 0) return;
-            Posix.fsync(fd);
-            Posix.close(fd);
+            using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1);
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+            return;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // No libc to call: the file itself is on disk, only the rename's durability is weaker.
-        }
+
+        // .NET's own flush and close swallow what fsync and close report, so both are called here. The
+        // name is this writer's own, so no lock is taken on it: a lock would go with the file when it is
+        // renamed into place, and a child process forked meanwhile would hold it for a moment.
+        var fd = Posix.Open(path, Posix.O_WRONLY | Posix.O_CREAT | Posix.O_EXCL | Posix.O_CLOEXEC, 0x1A4 /* 0644 */);
+        if (fd < 0) throw new IOException($"Cannot create {path}: {Posix.Describe(Posix.Errno(fd))}.");
+        using var handle = new SafeFileHandle(fd, ownsHandle: true);
+        RandomAccess.Write(handle, bytes, 0);
+        var error = sync.Fsync(fd);
+        if (error != 0) throw new IOException($"The disk did not take {Path.GetFileName(path)} (fsync: {Posix.Describe(error)}).");
+        handle.SetHandleAsInvalid();
+        error = sync.Close(fd);
+        if (error != 0) throw new IOException($"The disk did not take {Path.GetFileName(path)} (close: {Posix.Describe(error)}).");
     }
 
-    private static class Posix
+    private static void SyncFolder(string folder, DiskSync sync)
     {
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
+        if (!Posix.Available) return;
+        var fd = Posix.Open(folder, Posix.O_RDONLY | Posix.O_DIRECTORY | Posix.O_CLOEXEC, 0);
+        if (fd < 0) throw new IOException($"Cannot open the folder {folder} to sync it: {Posix.Describe(Posix.Errno(fd))}.");
+        var error = sync.Fsync(fd);
+        var closeError = sync.Close(fd);
+        // A file system that cannot sync folders at all (EINVAL) keeps its renames its own way.
+        if (error != 0 && error != EINVAL) throw new IOException($"The disk did not keep the folder {folder} (fsync: {Posix.Describe(error)}).");
+        if (closeError != 0) throw new IOException($"The disk did not keep the folder {folder} (close: {Posix.Describe(closeError)}).");
     }
+
+    private const int EINVAL = 22;
 }

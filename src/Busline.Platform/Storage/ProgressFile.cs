@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using Busline.Platform.Diagnostics;
+using Microsoft.Win32.SafeHandles;
 
 namespace Busline.Platform.Storage;
 
@@ -9,38 +10,54 @@ namespace Busline.Platform.Storage;
 /// Keeps the saved progress in one file, progress.json, in the data folder, with the previous good
 /// copy beside it as progress.json.bak.
 ///
-/// Load (once, when the engine is made): a damaged or unreadable file is moved aside as
+/// Load (once, when the engine is made): a damaged, unreadable or non-regular file is moved aside as
 /// progress.json.damaged-&lt;UTC stamp&gt;, one error line says so, and the backup (or an empty store)
-/// is used. Flush (by the engine at the end of a frame with a change, and at quit): the whole store
-/// is written atomically; a disk that refuses is reported once per failure streak and the game runs on
-/// the values in memory, trying again on the next change. Two copies of the game take turns through a
-/// lock file; each write is a whole snapshot, so the last writer wins and nothing is ever mixed.
-/// Main thread only.
+/// is used. A file in which only some entries are amiss keeps the entries that read (the dropped ones
+/// come from the backup when there is one) and is set aside too; the log names the dropped entries.
+/// Flush (by the engine at the end of a frame with a change, and at quit): the whole store is written
+/// atomically; a disk that refuses is reported once per failure streak, <see cref="SaveProblem"/>
+/// says why until a write succeeds again, and the game runs on the values in memory, trying again on
+/// the next change.
+///
+/// A game run claims the folder (<see cref="TryClaim"/>) and holds the lock file for the whole run,
+/// so a second copy is refused at its start instead of overwriting the first one's progress. Without
+/// a claim (tools, tests) each flush takes the lock for its own step, waiting a moment at most: a flush
+/// that still finds it held is left for the next one. Main thread only.
 /// </summary>
-public sealed class ProgressFile : IProgressPersistence
+public sealed class ProgressFile : IProgressPersistence, IDisposable
 {
     public const string FileName = "progress.json";
-
-    /// <summary>Another copy holds the lock only for one write; past this it is stuck, go on without.</summary>
-    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(1);
 
     /// <summary>While failing, a flush with no new change still retries this often (the disk may have been freed).</summary>
     private static readonly TimeSpan RetryWithoutChange = TimeSpan.FromSeconds(2);
 
+    /// <summary>Without a claim, a flush waits this long at most for another writer's single write.
+    /// A game run holds its claim and never waits.</summary>
+    private static readonly TimeSpan UnclaimedLockWait = TimeSpan.FromMilliseconds(200);
+
+    private const int ENOENT = 2;
+    private const int ENOTDIR = 20;
+
     private readonly Logger log;
+    private readonly DiskSync sync;
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private readonly Stopwatch sinceFailure = new();
-    private bool failing;
+    private FileLock? claim;
     private long failedVersion = -1;
 
     // False when the main file was found damaged and could not be moved aside: it must never become the backup.
     private bool mainTrusted = true;
 
-    public ProgressFile(string folder, Logger log)
+    public ProgressFile(string folder, Logger log) : this(folder, log, DiskSync.Real)
+    {
+    }
+
+    internal ProgressFile(string folder, Logger log, DiskSync sync)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         Folder = Path.GetFullPath(folder);
         this.log = log ?? throw new ArgumentNullException(nameof(log));
+        this.sync = sync;
         FilePath = Path.Combine(Folder, FileName);
         BackupPath = FilePath + ".bak";
         LockPath = FilePath + ".lock";
@@ -55,22 +72,64 @@ public sealed class ProgressFile : IProgressPersistence
     public int DiskWrites { get; private set; }
 
     /// <summary>True from a failed write until the next successful one.</summary>
-    public bool IsFailing => failing;
+    public bool IsFailing => SaveProblem != null;
+
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>True while this object holds the folder for its whole life.</summary>
+    public bool IsClaimed => claim != null;
+
+    /// <summary>
+    /// Takes the folder's lock for as long as this object lives. A holder that only writes one file at a
+    /// time lets go within moments, so a held lock is tried again for up to <paramref name="wait"/>.
+    /// False when another process holds it (<paramref name="holder"/> is its id when known, and
+    /// <paramref name="problem"/> null) or when it cannot be taken at all (<paramref name="problem"/>
+    /// says why; saving may still work, without the protection).
+    /// </summary>
+    public bool TryClaim(TimeSpan wait, out int? holder, out string? problem)
+    {
+        if (claim != null)
+        {
+            holder = null;
+            problem = null;
+            return true;
+        }
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            claim = FileLock.TryTake(LockPath, out holder, out problem);
+            if (claim != null || problem != null || waited.Elapsed >= wait) return claim != null;
+            Thread.Sleep(10);
+        }
+    }
+
+    public void Dispose()
+    {
+        claim?.Dispose();
+        claim = null;
+    }
 
     public void Load(ProgressStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        using var held = FileLock.TryAcquire(LockPath, LockWait);
-        if (held != null) RemoveLeftoverTemps();
+        using (var held = claim == null ? TakeStepLock(out _) : null)
+        {
+            if (claim != null || held != null) RemoveLeftoverTemps();
+        }
 
         var main = Read(FilePath);
-        if (main.Entries != null)
+        if (main.Entries != null && main.Dropped.Count == 0)
         {
             store.Replace(main.Entries);
             return;
         }
 
         var backup = Read(BackupPath);
+        if (main.Entries != null)
+        {
+            LoadInPart(store, main, backup);
+            return;
+        }
         if (main.Damage == null)
         {
             // No main file: a first run, or one deleted by hand.
@@ -78,6 +137,7 @@ public sealed class ProgressFile : IProgressPersistence
             {
                 store.Replace(backup.Entries);
                 log.Info($"Saved progress restored from the backup copy {BackupPath}.");
+                if (backup.Dropped.Count > 0) log.Error($"The backup copy {BackupPath} had entries that could not be read, left out: {string.Join("; ", backup.Dropped)}.");
             }
             else if (backup.Damage != null)
             {
@@ -103,71 +163,158 @@ public sealed class ProgressFile : IProgressPersistence
         log.Error(line);
     }
 
+    /// <summary>A main file that read except for some entries: it is newer than the backup, so every
+    /// entry that read wins; the backup only fills in what was dropped (the game never deletes a key).</summary>
+    private void LoadInPart(ProgressStore store, ReadResult main, ReadResult backup)
+    {
+        var merged = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        foreach (var (k, v) in backup.Entries ?? []) merged[k] = v;
+        foreach (var (k, v) in main.Entries!) merged[k] = v;
+        store.Replace(merged);
+        // The set-aside copy must not be the only place the kept entries live.
+        store.MarkDirty();
+
+        var line = $"Saved progress {FilePath} has entries that could not be read, dropped: {string.Join("; ", main.Dropped)}. " +
+                   $"Kept the {main.Entries!.Count} entries that read; {SetAsideNote(FilePath)}";
+        if (backup.Entries != null) line += $" The dropped values come from the last good copy {BackupPath} where it has them.";
+        else if (backup.Damage != null) line += $" Its backup is damaged ({backup.Damage}); {SetAsideNote(BackupPath)}";
+        log.Error(line);
+    }
+
     public void Flush(ProgressStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
         if (!store.IsDirty) return;
-        if (failing && store.Version == failedVersion && sinceFailure.Elapsed < RetryWithoutChange) return;
+        if (IsFailing && store.Version == failedVersion && sinceFailure.Elapsed < RetryWithoutChange) return;
 
         var version = store.Version;
-        buffer.ResetWrittenCount();
-        ProgressJson.Encode(store, buffer);
+        FileLock? held = null;
         try
         {
+            if (claim == null)
+            {
+                held = TakeStepLock(out var lockProblem);
+                // Another writer holds the folder: leave the write for the next flush.
+                if (held == null && lockProblem == null) return;
+            }
+
+            buffer.ResetWrittenCount();
+            ProgressJson.Encode(store, buffer);
             // The folder may have been removed while the game ran; bring it back rather than fail forever.
             Directory.CreateDirectory(Folder);
-            using (FileLock.TryAcquire(LockPath, LockWait))
-            {
-                if (!mainTrusted && File.Exists(FilePath)) mainTrusted = TryMoveAside(FilePath) != null;
-                AtomicFile.Replace(FilePath, mainTrusted ? BackupPath : null, buffer.WrittenSpan);
-            }
+            if (!mainTrusted && File.Exists(FilePath)) mainTrusted = TryMoveAside(FilePath) != null;
+            AtomicFile.Replace(FilePath, mainTrusted ? BackupPath : null, buffer.WrittenSpan, sync);
         }
         catch (Exception e) when (DiskFault.Is(e))
         {
-            if (!failing) log.Error($"Could not save progress to {FilePath}: {e.Message} Playing on with the values in memory; will try again on the next change.");
-            failing = true;
+            if (!IsFailing) log.Error($"Could not save progress to {FilePath}: {e.Message} Playing on with the values in memory; will try again on the next change.");
+            SaveProblem = e.Message;
             failedVersion = version;
             sinceFailure.Restart();
             return;
+        }
+        finally
+        {
+            held?.Dispose();
         }
 
         mainTrusted = true;
         DiskWrites++;
         store.MarkClean();
-        if (failing) log.Info($"Progress saved again to {FilePath}.");
-        failing = false;
+        if (IsFailing) log.Info($"Progress saved again to {FilePath}.");
+        SaveProblem = null;
     }
 
-    private readonly record struct ReadResult(List<KeyValuePair<string, StoredValue>>? Entries, string? Damage);
+    private FileLock? TakeStepLock(out string? problem)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            var held = FileLock.TryTake(LockPath, out _, out problem);
+            if (held != null || problem != null || waited.Elapsed >= UnclaimedLockWait) return held;
+            Thread.Sleep(1);
+        }
+    }
 
-    /// <summary>Entries when the file is good; a damage reason when it exists but cannot be used; neither when absent.</summary>
+    /// <summary>The last flush of a run: tries even if a write failed a moment ago with nothing new to write.</summary>
+    public void FlushNow(ProgressStore store)
+    {
+        failedVersion = -1;
+        Flush(store);
+    }
+
+    private readonly record struct ReadResult(List<KeyValuePair<string, StoredValue>>? Entries, List<string> Dropped, string? Damage)
+    {
+        public static ReadResult Absent => new(null, [], null);
+
+        public static ReadResult Damaged(string why) => new(null, [], why);
+    }
+
+    /// <summary>Entries when the file reads (with the entries it had to drop); a damage reason when it
+    /// exists but cannot be used; neither when absent.</summary>
     private static ReadResult Read(string path)
     {
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
-            if (stream.Length > ProgressJson.MaxFileBytes) return new(null, $"{stream.Length} bytes is far too big");
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            var read = ReadBytes(path, out bytes);
+            if (read != null) return read.Value;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            return new(null, null);
+            return ReadResult.Absent;
         }
         catch (Exception e) when (DiskFault.Is(e))
         {
-            return new(null, $"cannot read it: {e.Message}");
+            return ReadResult.Damaged($"cannot read it: {e.Message}");
         }
 
         try
         {
-            return new(ProgressJson.Decode(bytes), null);
+            var decoded = ProgressJson.Decode(bytes);
+            return new(decoded.Entries, decoded.Dropped, null);
         }
         catch (DamagedProgressException e)
         {
-            return new(null, e.Message);
+            return ReadResult.Damaged(e.Message);
         }
+    }
+
+    /// <summary>Null with the bytes when there was a file to read; otherwise the result to give.</summary>
+    private static ReadResult? ReadBytes(string path, out byte[] bytes)
+    {
+        bytes = [];
+        if (!Posix.Available)
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+            if (stream.Length > ProgressJson.MaxFileBytes) return ReadResult.Damaged($"{stream.Length} bytes is far too big");
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return null;
+        }
+
+        // Opened without blocking and checked before reading: a named pipe here would hang the start.
+        var fd = Posix.Open(path, Posix.O_RDONLY | Posix.O_NONBLOCK | Posix.O_CLOEXEC, 0);
+        if (fd < 0)
+        {
+            var error = Posix.Errno(fd);
+            return error is ENOENT or ENOTDIR ? ReadResult.Absent : ReadResult.Damaged($"cannot read it: {Posix.Describe(error)}");
+        }
+        using var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var type = Posix.FileType(fd, out var statError);
+        if (type < 0) return ReadResult.Damaged($"cannot read it: {Posix.Describe(statError)}");
+        if (type != Posix.S_IFREG) return ReadResult.Damaged($"it is {Posix.TypeName(type)}, not a file");
+        var length = RandomAccess.GetLength(handle);
+        if (length > ProgressJson.MaxFileBytes) return ReadResult.Damaged($"{length} bytes is far too big");
+        bytes = new byte[length];
+        var done = 0;
+        while (done < bytes.Length)
+        {
+            var n = RandomAccess.Read(handle, bytes.AsSpan(done), done);
+            if (n == 0) return ReadResult.Damaged("it shrank while being read");
+            done += n;
+        }
+        return null;
     }
 
     private string SetAsideNote(string path)

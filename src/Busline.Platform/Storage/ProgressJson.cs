@@ -8,6 +8,9 @@ namespace Busline.Platform.Storage;
 /// <summary>A saved progress file that cannot be trusted: cut short, garbled or of an unknown shape.</summary>
 internal sealed class DamagedProgressException(string reason) : Exception(reason);
 
+/// <summary>What a file held: the entries that read, and why each of the others was left out.</summary>
+internal sealed record DecodedProgress(List<KeyValuePair<string, StoredValue>> Entries, List<string> Dropped);
+
 /// <summary>
 /// The text form of the saved progress: one JSON object, entries sorted by key so the file diffs well.
 /// <code>
@@ -17,7 +20,7 @@ internal sealed class DamagedProgressException(string reason) : Exception(reason
 /// numbers cannot carry (NaN, infinities) go as "float_bits" in hex. Text that is not well-formed
 /// UTF-16 (a lone surrogate) goes as "string_utf16" / "key_utf16" code units in hex, because a JSON
 /// writer would quietly swap it for U+FFFD. Reading is strict: anything we would not have written
-/// is reported as damage rather than half-loaded.
+/// is reported as damage; an entry that is amiss is dropped by itself, and named.
 /// </summary>
 internal static class ProgressJson
 {
@@ -73,8 +76,9 @@ internal static class ProgressJson
         w.WriteEndObject();
     }
 
-    /// <summary>Reads a whole file's bytes. Throws <see cref="DamagedProgressException"/> on anything amiss.</summary>
-    public static List<KeyValuePair<string, StoredValue>> Decode(ReadOnlyMemory<byte> bytes)
+    /// <summary>Reads a whole file's bytes. Throws <see cref="DamagedProgressException"/> when the file as a
+    /// whole is of no shape we write; entries that are amiss on their own are left out and listed.</summary>
+    public static DecodedProgress Decode(ReadOnlyMemory<byte> bytes)
     {
         if (bytes.Length == 0) throw new DamagedProgressException("the file is empty");
         JsonDocument doc;
@@ -102,17 +106,31 @@ internal static class ProgressJson
                 if (p.Name is not ("format" or "entries")) throw new DamagedProgressException($"unexpected field \"{p.Name}\"");
             }
 
-            var result = new List<KeyValuePair<string, StoredValue>>(entries.GetArrayLength());
-            var seen = new HashSet<string>(StringComparer.Ordinal);
+            // One bad entry (a hand edit, a flipped bit) costs that entry, not the whole file.
+            var read = new List<KeyValuePair<string, StoredValue>>(entries.GetArrayLength());
+            var dropped = new List<string>();
             var index = 0;
             foreach (var entry in entries.EnumerateArray())
             {
-                var (key, value) = DecodeEntry(entry, index);
-                if (!seen.Add(key)) throw new DamagedProgressException($"entry {index}: key \"{key}\" appears twice");
-                result.Add(new(key, value));
+                try
+                {
+                    var (key, value) = DecodeEntry(entry, index);
+                    read.Add(new(key, value));
+                }
+                catch (DamagedProgressException e)
+                {
+                    dropped.Add(KeyOf(entry) is { } key ? $"\"{key}\" ({e.Message})" : e.Message);
+                }
                 index++;
             }
-            return result;
+
+            // A key given twice has no trustworthy value: neither copy is kept.
+            var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var (key, _) in read) counts[key] = counts.GetValueOrDefault(key) + 1;
+            foreach (var (key, n) in counts)
+                if (n > 1) dropped.Add($"key \"{key}\" appears {n} times");
+            read.RemoveAll(e => counts[e.Key] > 1);
+            return new DecodedProgress(read, dropped);
         }
     }
 
@@ -159,6 +177,13 @@ internal static class ProgressJson
         if (key == null) throw new DamagedProgressException($"entry {index} has no key");
         if (value == null) throw new DamagedProgressException($"entry {index} (\"{key}\") has no value");
         return (key, value.Value);
+    }
+
+    private static string? KeyOf(JsonElement entry)
+    {
+        if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("key", out var key) || key.ValueKind != JsonValueKind.String) return null;
+        try { return key.GetString(); }
+        catch (InvalidOperationException) { return null; }
     }
 
     private static string ReadJsonString(JsonElement v, int index)

@@ -91,6 +91,14 @@ public sealed class ProgressStore
     }
 
     public void MarkClean() => IsDirty = false;
+
+    /// <summary>Asks for the next flush to write even though nothing was written (a file that loaded
+    /// only in part must be written whole again).</summary>
+    internal void MarkDirty()
+    {
+        IsDirty = true;
+        Version++;
+    }
 }
 
 /// <summary>Keeps a <see cref="ProgressStore"/> across runs.</summary>
@@ -102,6 +110,9 @@ public interface IProgressPersistence
     /// <summary>Writes the store out if it changed since the last flush. Never throws: a failure is
     /// logged, the store stays dirty and the game goes on with the values in memory.</summary>
     void Flush(ProgressStore store);
+
+    /// <summary>Why the last write failed, in a few words for the player; null while saving works.</summary>
+    string? SaveProblem => null;
 }
 
 /// <summary>Persistence for tests and tools that must not touch the disk.</summary>

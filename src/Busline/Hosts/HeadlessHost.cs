@@ -34,10 +34,8 @@ public static class HeadlessHost
         catch (Exception e)
         {
             session.Log.Error($"The game stopped on an unexpected error: {e}");
-            session.End(frames, 1);
-            return 1;
+            return session.End(frames, 1);
         }
-        session.End(frames, 0);
-        return 0;
+        return session.End(frames, 0);
     }
 }

@@ -16,13 +16,18 @@ namespace Busline.Hosts;
 /// </summary>
 public sealed class HostSession : IDisposable
 {
+    /// <summary>A starting holder of the folder's lock lets go within one write; another game run does not.</summary>
+    private static readonly TimeSpan ClaimWait = TimeSpan.FromSeconds(1);
+
     private readonly FileLogSink? fileLog;
+    private readonly ProgressFile progress;
     private readonly List<PosixSignalRegistration> signals = new();
     private volatile bool signalled;
 
-    private HostSession(Engine engine, Logger log, FileLogSink? fileLog, LaunchOptions launch)
+    private HostSession(Engine engine, Logger log, FileLogSink? fileLog, ProgressFile progress, LaunchOptions launch)
     {
         Engine = engine;
+        this.progress = progress;
         Log = log;
         this.fileLog = fileLog;
         Launch = launch;
@@ -39,12 +44,14 @@ public sealed class HostSession : IDisposable
     /// <param name="hostKind">"window" or "headless", for the log.</param>
     /// <param name="device">Device facts for this host; made from the log.</param>
     /// <param name="desktop">The desktop around the game; made from the log.</param>
+    /// <exception cref="StartRefusedException">No usable data folder, or another copy of the game runs on it.</exception>
     public static HostSession Open(RunOptions options, string hostKind, Func<Logger, IDeviceFacts> device, Func<Logger, IDesktop> desktop)
     {
         var log = new Logger();
-        log.AddSink(new ConsoleLogSink());
+        var dataFolder = DataFolder.Prepare(options.DataDir, out var folderProblem) ?? throw new StartRefusedException(folderProblem!);
+        var progress = ClaimFolder(dataFolder, log, out var lockProblem);
 
-        var dataFolder = DataFolder.Prepare(options.DataDir, out var folderProblem);
+        log.AddSink(new ConsoleLogSink());
         var file = FileLogSink.Open(dataFolder, DateTime.UtcNow, out var logProblem);
         log.AddSink(file);
 
@@ -55,13 +62,13 @@ public sealed class HostSession : IDisposable
         log.Info($"Saved progress: {Path.Combine(dataFolder, ProgressFile.FileName)}");
         log.Info($"Seed: {seed}");
         log.Info($"Host: {hostKind}");
-        if (folderProblem != null) log.Error(folderProblem);
+        if (lockProblem != null) log.Error($"The data folder could not be locked ({lockProblem}); a second copy of the game would not be kept out.");
         if (logProblem != null) log.Error(logProblem);
 
         var engine = new Engine(new EngineOptions
         {
             Log = log,
-            Persistence = OpenPersistence(dataFolder, log),
+            Persistence = progress,
             Device = device(log),
             Desktop = desktop(log),
             Seed = seed,
@@ -73,13 +80,20 @@ public sealed class HostSession : IDisposable
         GameSetup.Install(engine, launch);
         GameSetup.StartFirstScene(engine, launch);
 
-        var session = new HostSession(engine, log, file, launch);
+        var session = new HostSession(engine, log, file, progress, launch);
         session.CatchSignals();
         return session;
     }
 
-    private static IProgressPersistence OpenPersistence(string dataFolder, Logger log) =>
-        new ProgressFile(dataFolder, log);
+    /// <summary>Two copies on one folder would each write their own snapshot and the last one would win,
+    /// so the folder is held for the whole run and a second copy is turned away before it loads.</summary>
+    private static ProgressFile ClaimFolder(string dataFolder, Logger log, out string? lockProblem)
+    {
+        var progress = new ProgressFile(dataFolder, log);
+        if (progress.TryClaim(ClaimWait, out var holder, out lockProblem) || lockProblem != null) return progress;
+        var who = holder is { } pid ? $" (process {pid})" : "";
+        throw new StartRefusedException($"The data folder {dataFolder} is in use by another copy of Busline{who}; close it first, or give this one its own --data-dir.");
+    }
 
     private void CatchSignals()
     {
@@ -104,11 +118,19 @@ public sealed class HostSession : IDisposable
         if (signalled && !Engine.QuitRequested) Engine.Quit();
     }
 
-    /// <summary>Last save and closing lines; the host calls it once, window or not.</summary>
-    public void End(long frames, int exitCode)
+    /// <summary>Last save and closing lines; the host calls it once, window or not, and exits with the
+    /// code it returns: a run that ends with progress it could not save does not end with 0.</summary>
+    public int End(long frames, int exitCode)
     {
+        progress.FlushNow(Engine.Store);
         Engine.Shutdown();
+        if (Engine.Store.IsDirty)
+        {
+            Log.Error($"Progress of this run could not be saved to {progress.FilePath} ({progress.SaveProblem ?? "the last save did not finish"}); it is lost.");
+            if (exitCode == 0) exitCode = 1;
+        }
         Log.Info($"Run ended after {frames} frames (exit code {exitCode}).");
+        return exitCode;
     }
 
     public void Dispose()
@@ -117,5 +139,6 @@ public sealed class HostSession : IDisposable
         signals.Clear();
         Log.RemoveSink(fileLog!);
         fileLog?.Dispose();
+        progress.Dispose();
     }
 }

@@ -75,7 +75,7 @@ public static class WindowHost
         }
         finally
         {
-            session.End(frames, exitCode);
+            exitCode = session.End(frames, exitCode);
             foreach (var layer in layers)
             {
                 try { layer.Unload(); }

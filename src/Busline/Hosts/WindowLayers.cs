@@ -20,5 +20,7 @@ public static class WindowLayers
         new FadeLayer(),
         // Overlays (ads).
         new AdOverlayLayer(),
+        // A save that fails is said on top of everything, ads included.
+        new Busline.UI.SaveNoticeLayer(),
     ];
 }

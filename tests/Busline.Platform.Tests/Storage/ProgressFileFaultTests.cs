@@ -95,6 +95,58 @@ public class ProgressFileFaultTests : IDisposable
         Assert.Equal(50, back.ReadInt("Coins"));
     }
 
+    /// <summary>A disk whose sync or close reports EIO at one chosen call, as a dying drive does.</summary>
+    private sealed class FailingSync(string failing, int nth) : DiskSync
+    {
+        private int fsyncs;
+        private int closes;
+
+        public override int Fsync(int fd) => failing == "fsync" && ++fsyncs == nth ? Fail(fd) : base.Fsync(fd);
+
+        public override int Close(int fd) => failing == "close" && ++closes == nth ? Fail(fd, closing: true) : base.Close(fd);
+
+        private int Fail(int fd, bool closing = false)
+        {
+            if (closing) base.Close(fd); // the descriptor is gone even when close fails
+            return 5; // EIO
+        }
+    }
+
+    // One save makes, in order: fsync and close of the new file, of the folder before the rename, and of the folder after it.
+    [Theory]
+    [InlineData("fsync", 1, true)] // the new file
+    [InlineData("close", 1, true)] // the new file
+    [InlineData("fsync", 2, true)] // the folder, before the rename
+    [InlineData("fsync", 3, false)] // the folder, after the rename: too late to keep the old copy, not too late to say so
+    public void AWriteTheDiskDidNotTakeIsAFailedSave(string call, int nth, bool oldFileKept)
+    {
+        var store = new ProgressStore();
+        var good = new ProgressFile(folder.Path, log);
+        good.Load(store);
+        store.WriteInt("Coins", 50);
+        good.Flush(store);
+
+        var failing = new ProgressFile(folder.Path, log, new FailingSync(call, nth));
+        store.WriteInt("Coins", 250);
+        failing.Flush(store);
+
+        Assert.True(failing.IsFailing, $"{call} #{nth} failing went unnoticed");
+        Assert.True(store.IsDirty);
+        Assert.Contains("errno 5", failing.SaveProblem);
+        Assert.Contains("Could not save progress", Assert.Single(lines.Errors));
+        Assert.DoesNotContain(Directory.GetFiles(folder.Path), f => f.EndsWith(".tmp", StringComparison.Ordinal));
+        var back = new ProgressStore();
+        new ProgressFile(folder.Path, log).Load(back);
+        Assert.Equal(oldFileKept ? 50 : 250, back.ReadInt("Coins"));
+
+        // The next change is tried again, and a disk that works again clears the failure.
+        store.WriteInt("Coins", 300);
+        failing.Flush(store);
+        Assert.False(failing.IsFailing);
+        Assert.Null(failing.SaveProblem);
+        Assert.False(store.IsDirty);
+    }
+
     // chmod alone does not stop root (CI containers often run as root); the immutable flag does.
     private static void MakeReadOnly(string path)
     {

@@ -207,6 +207,75 @@ public class ProgressFileTests : IDisposable
     }
 
     [Fact]
+    public void WithoutABackupTheEntriesThatReadAreKeptAndWrittenBackWhole()
+    {
+        var text = """
+            { "format": 1, "entries": [
+              { "key": "Clevels", "int": 11 }, { "key": "Coins", "int": 1400.0 },
+              { "key": "Gun3", "int": 1 }, { "key": "Weather", "string": "Snow", "int": 2 },
+              { "key": "Mode", "int": 1 }, { "key": "Mode", "int": 2 } ] }
+            """;
+        File.WriteAllText(folder.File("progress.json"), text);
+
+        var file = NewFile();
+        var store = new ProgressStore();
+        file.Load(store);
+
+        Assert.Equal((11, 1, 2), (store.ReadInt("Clevels"), store.ReadInt("Gun3"), store.Count));
+        var error = Assert.Single(lines.Errors);
+        foreach (var dropped in new[] { "\"Coins\"", "\"Weather\"", "\"Mode\"" }) Assert.Contains(dropped, error);
+        var aside = Assert.Single(folder.Names(), n => n.StartsWith("progress.json.damaged-", StringComparison.Ordinal));
+        Assert.Equal(text, File.ReadAllText(folder.File(aside)));
+
+        // Quitting without a change must not leave the kept entries only in the set-aside copy.
+        file.Flush(store);
+        var back = Reload();
+        Assert.Equal((11, 1), (back.ReadInt("Clevels"), back.ReadInt("Gun3")));
+        Assert.Single(lines.Errors);
+    }
+
+    [Fact]
+    public void AnEntryTheMainFileDroppedComesFromTheBackupAndTheRestFromTheMainFile()
+    {
+        Save(s => { s.WriteInt("Coins", 50); s.WriteInt("Clevels", 3); });
+        Save(s => { s.WriteInt("Coins", 250); s.WriteInt("Clevels", 4); });
+        File.WriteAllText(folder.File("progress.json"), """
+            { "format": 1, "entries": [ { "key": "Clevels", "int": 4 }, { "key": "Coins", "int": "250" } ] }
+            """);
+
+        var store = Reload();
+
+        Assert.Equal((4, 50), (store.ReadInt("Clevels"), store.ReadInt("Coins")));
+        Assert.Contains("\"Coins\"", Assert.Single(lines.Errors));
+    }
+
+    [Theory]
+    [InlineData("progress.json")]
+    [InlineData("progress.json.bak")]
+    public async Task ANamedPipeInPlaceOfAFileIsRefusedByNameWithoutWaitingForAWriter(string name)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Save(s => s.WriteInt("Coins", 50));
+        if (name == "progress.json") Save(s => s.WriteInt("Coins", 250)); // a good backup to fall back on
+        else File.Delete(folder.File("progress.json"));
+        var pipe = folder.File(name);
+        File.Delete(pipe);
+        Assert.Equal(0, MakeFifo(pipe, 0x1B6));
+
+        var load = Task.Run(Reload);
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load, "loading waited on the pipe");
+
+        Assert.Equal(name == "progress.json" ? 50 : 0, (await load).ReadInt("Coins"));
+        var error = Assert.Single(lines.Errors);
+        Assert.Contains(name, error);
+        Assert.Contains("named pipe", error);
+        Assert.Contains(folder.Names(), n => n.StartsWith(name + ".damaged-", StringComparison.Ordinal));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MakeFifo(string path, int mode);
+
+    [Fact]
     public void WithBothCopiesDamagedTheGameStartsEmptyAndKeepsBoth()
     {
         File.WriteAllText(folder.File("progress.json"), "{ \"format\": 1, \"entries\": [ { \"key\": \"Coi");

@@ -41,6 +41,7 @@ public static class DrivingScene
         var content = prepared as DrivingContent ?? (DrivingContent)Prepare(new Progress<float>())!;
         var world = engine.World;
         var store = engine.Store;
+        SavedChoices.Check(engine, LevelFiles.LevelCount, content.Fleet.Buses.Count);
 
         var environment = EnvironmentSettings.ForWeather(store.ReadString("Weather"));
         environment.Sky ??= new Material("Sky", Rgba.White, Shading.Sky);
