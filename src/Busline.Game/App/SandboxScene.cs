@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Game.City;
+using Busline.Game.Content.Controls;
 using Busline.Platform.Cameras;
 using Busline.Platform.Characters;
 using Busline.Platform.Core;
@@ -55,6 +56,7 @@ public static class SandboxScene
         var cameraObject = world.Create("Bus Camera");
         cameraObject.AddBehaviour<CameraView>(c => { c.FieldOfView = 55f; c.Far = 800f; });
         cameraObject.AddBehaviour<ChaseCamera>(c => c.Follow(bus));
+        cameraObject.AddBehaviour<LookBackControl>();
 
         if (weather is "Rain" or "Snow")
         {
@@ -103,7 +105,7 @@ public static class SandboxScene
             b.Continuous = true;
         });
         root.AddBehaviour<BoxShape>(s => s.Size = new Vector3(look.Width, 1f, look.Length));
-        var vehicle = root.AddBehaviour<VehicleController>();
+        var vehicle = root.AddBehaviour<VehicleController>(v => v.Driver = new PlayerDriver(engine.Input));
         root.AddBehaviour<Busline.Platform.Audio.VehicleSounds>();
         root.AddBehaviour<BusBodyAnimator>(a =>
         {

@@ -174,7 +174,7 @@ public class FleetBuildTests
         var vehicles = rig.Buses.Select(b => b.GetBehaviour<VehicleController>()!).ToArray();
         foreach (var v in vehicles)
         {
-            v.ReadsPlayerControls = false;
+            v.Driver = null;
             v.StartEngine();
             v.Inputs.Throttle = 1f;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.Content.Controls;
 using Busline.Platform.Audio;
 using Busline.Platform.Core;
 using Busline.Platform.Physics;
@@ -43,7 +44,12 @@ internal static class BusAssembler
             s.Size = new Vector3(spec.Width, spec.Height, frame.FrontEnd - frame.RearEnd);
             s.Center = new Vector3(0, 0, (frame.FrontEnd + frame.RearEnd) / 2f);
         });
-        var vehicle = bus.AddBehaviour<VehicleController>(v => v.Tuning = Tuning(spec, frame));
+        // Every bus of the fleet is the player's to drive, so each answers the player's controls.
+        var vehicle = bus.AddBehaviour<VehicleController>(v =>
+        {
+            v.Tuning = Tuning(spec, frame);
+            v.Driver = new PlayerDriver(world.Engine.Input);
+        });
         bus.AddBehaviour<BusBodyAnimator>(a =>
         {
             a.Body = body;

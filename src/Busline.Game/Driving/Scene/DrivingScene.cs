@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Game.Driving.Buses;
 using Busline.Game.City;
+using Busline.Game.Content.Controls;
 using Busline.Game.Driving.Hud;
 using Busline.Game.Levels;
 using Busline.Game.Levels.Staging;
@@ -73,6 +74,7 @@ public static class DrivingScene
         var chase = world.Create("Bus Camera");
         chase.AddBehaviour<CameraView>(c => { c.FieldOfView = 58f; c.Far = 800f; });
         chase.AddBehaviour<ChaseCamera>();
+        chase.AddBehaviour<LookBackControl>();
 
         var allLevels = world.Create("allLevels");
         var random = new Busline.Platform.Device.RandomSource(engine.Random.Seed ^ 0x5eed);
