@@ -1,4 +1,5 @@
 using Busline.Game.Ads;
+using Busline.Game.Content.Controls;
 using Busline.Platform.Vehicles;
 
 namespace Busline.Game.App;

@@ -99,7 +99,7 @@ public static class DrivingScene
         var arrow = RouteGuide.MakeArrow(world, hud.busCanvas);
         // The on-screen pedals and steering of the player's steering setting, on the HUD so they go with it.
         var helm = engine.Store.ReadInt("HelmControl");
-        if (helm is >= 0 and <= 2) Busline.Platform.Vehicles.SteeringControls.Current = (Busline.Platform.Vehicles.SteeringControlType)helm;
+        if (helm is >= 0 and <= 2) SteeringControls.Current = (SteeringControlType)helm;
         var drive = world.Create("Drive Controls", hud.busCanvas).AddBehaviour<OnScreenDriveControls>();
         managerObject.AddBehaviour<RouteGuide>(r => { r.Map = hud.minimap; r.Arrow = arrow; r.DriveControls = drive; r.City = content.City.Layout; });
         managerObject.AddBehaviour<RoadRespawn>(r => r.City = content.City.Layout);

@@ -1,3 +1,4 @@
+using Busline.Game.Content.Controls;
 using System.Numerics;
 using Busline.Game.City;
 using Busline.Game.Driving.Autopilot;
