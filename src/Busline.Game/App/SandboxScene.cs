@@ -1,3 +1,4 @@
+using Busline.Game.Content.Sounds;
 using System.Numerics;
 using Busline.Game.City;
 using Busline.Game.Content.Controls;
@@ -106,7 +107,7 @@ public static class SandboxScene
         });
         root.AddBehaviour<BoxShape>(s => s.Size = new Vector3(look.Width, 1f, look.Length));
         var vehicle = root.AddBehaviour<VehicleController>(v => v.Driver = new PlayerDriver(engine.Input));
-        root.AddBehaviour<Busline.Platform.Audio.VehicleSounds>();
+        root.AddBehaviour<Busline.Platform.Audio.VehicleSounds>(SynthSounds.Voice);
         root.AddBehaviour<BusBodyAnimator>(a =>
         {
             a.Body = body;

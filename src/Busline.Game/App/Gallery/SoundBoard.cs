@@ -1,3 +1,4 @@
+using Busline.Game.Content.Sounds;
 using System.Numerics;
 using Busline.Platform.Animation;
 using Busline.Platform.Audio;

@@ -1,3 +1,4 @@
+using Busline.Game.Content.Sounds;
 using System.Numerics;
 using Busline.Game.Content.Controls;
 using Busline.Platform.Audio;
@@ -56,7 +57,7 @@ internal static class BusAssembler
             a.Vehicle = vehicle;
             a.WheelRadius = look.WheelRadius;
         });
-        bus.AddBehaviour<VehicleSounds>();
+        bus.AddBehaviour<VehicleSounds>(SynthSounds.Voice);
         // Flying needs the wings shown, which only the flying mode does; the wheels tell it when they are down.
         bus.AddBehaviour<FlightController>(fc => fc.Wings = body.Wings);
         foreach (var wheel in body.Wheels) wheel.AddBehaviour<WheelGroundContact>();

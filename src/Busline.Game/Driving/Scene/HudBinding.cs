@@ -1,3 +1,4 @@
+using Busline.Game.Content.Sounds;
 using Busline.Game.Content.Controls;
 using Busline.Game.Driving.Hud;
 using Busline.Platform.Core;

@@ -1,3 +1,4 @@
+using Busline.Game.Content.Sounds;
 using System.Numerics;
 using Busline.Game.City;
 using Busline.Platform.Audio;
