@@ -24,6 +24,7 @@ public sealed class UiBench : IBenchScenario
 
     public int Run(string[] args)
     {
+        Busline.Game.Content.Icons.GameIcons.Install();
         var engine = new Engine(new EngineOptions { RunPreparationOnWorker = false });
         var ui = UiSystem.For(engine);
         var world = engine.World;

@@ -17,6 +17,7 @@ public static class ClassWideState
         SteeringControls.Reset();
         AdsClassWide.Reset();
         Busline.Platform.UI.SpriteRegistry.Reset();
+        Content.Icons.GameIcons.Install();
         Driving.GAME_MANAGER_PG.ResetClassWide();
         Driving.TIMER_PG.ResetClassWide();
         Driving.GamePlayManager.ResetClassWide();
