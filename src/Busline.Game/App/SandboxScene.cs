@@ -1,13 +1,13 @@
-using Busline.Game.Content.Sounds;
 using System.Numerics;
 using Busline.Game.City;
 using Busline.Game.Content.Controls;
+using Busline.Game.Content.Models;
+using Busline.Game.Content.Sounds;
 using Busline.Platform.Cameras;
 using Busline.Platform.Characters;
 using Busline.Platform.Core;
 using Busline.Platform.Physics;
 using Busline.Platform.Rendering;
-using Busline.Platform.Rendering.Models;
 using Busline.Platform.Vehicles;
 
 namespace Busline.Game.App;

@@ -1,5 +1,5 @@
-using Busline.Game.Content.Sounds;
 using System.Numerics;
+using Busline.Game.Content.Sounds;
 using Busline.Platform.Animation;
 using Busline.Platform.Audio;
 using Busline.Platform.Core;

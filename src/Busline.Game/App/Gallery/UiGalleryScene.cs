@@ -1,5 +1,5 @@
-using Busline.Game.Content.Controls;
 using System.Numerics;
+using Busline.Game.Content.Controls;
 using Busline.Platform.Core;
 using Busline.Platform.Input;
 using Busline.Platform.Rendering;

@@ -1,4 +1,3 @@
-using Busline.Platform.Audio;
 using Busline.Platform.Audio.Synthesis;
 using static Busline.Platform.Audio.Synthesis.SynthKit;
 

@@ -1,10 +1,10 @@
-using Busline.Game.Content.Sounds;
 using System.Numerics;
 using Busline.Game.Content.Controls;
+using Busline.Game.Content.Models;
+using Busline.Game.Content.Sounds;
 using Busline.Platform.Audio;
 using Busline.Platform.Core;
 using Busline.Platform.Physics;
-using Busline.Platform.Rendering.Models;
 using Busline.Platform.Vehicles;
 
 namespace Busline.Game.Driving.Buses;

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Busline.Game.Driving.Buses;
 using Busline.Game.City;
 using Busline.Game.Content.Controls;
+using Busline.Game.Driving.Buses;
 using Busline.Game.Driving.Hud;
-using Busline.Game.Levels;
 using Busline.Game.Levels.Staging;
+using Busline.Game.Levels;
 using Busline.Platform.Audio;
 using Busline.Platform.Cameras;
 using Busline.Platform.Core;

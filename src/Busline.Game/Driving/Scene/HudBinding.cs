@@ -1,10 +1,10 @@
-using Busline.Game.Content.Sounds;
 using Busline.Game.Content.Controls;
+using Busline.Game.Content.Sounds;
 using Busline.Game.Driving.Hud;
+using Busline.Platform.Audio;
 using Busline.Platform.Core;
 using Busline.Platform.Input;
 using Busline.Platform.UI;
-using Busline.Platform.Audio;
 
 namespace Busline.Game.Driving.Scene;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Busline.Game.Content.Models;
 using Busline.Platform.Core;
 using Busline.Platform.Rendering;
-using Busline.Platform.Rendering.Models;
 using Xunit;
 
-namespace Busline.Platform.Tests.Rendering;
+namespace Busline.Game.Tests.Content.Models;
 
 public class BusBodyTests
 {
