@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Busline.Game.Content.Controls;
 using Busline.Platform.Core;
 using Busline.Platform.Physics;
 using Busline.Platform.Vehicles;
@@ -64,7 +65,7 @@ public sealed class PhysicsBench : IBenchScenario
                 bus.Position = new Vector3(-150 + (i % 8) * 40f, 0, -150 + (i / 8) * 40f);
                 bus.AddBehaviour<PhysicsBody>(b => b.Mass = 12000f);
                 bus.AddBehaviour<BoxShape>(b => b.Size = new Vector3(2.5f, 3, 11));
-                var car = bus.AddBehaviour<VehicleController>(c => c.ReadsPlayerControls = i == 0);
+                var car = bus.AddBehaviour<VehicleController>(c => c.Driver = i == 0 ? new PlayerDriver(engine.Input) : null);
                 car.StartEngine();
                 car.Inputs.Throttle = 0.6f;
                 car.Inputs.Steer = 0.8f + 0.04f * (i % 5);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.Content.Controls;
 using Busline.Platform.Core;
 using Busline.Platform.Input;
 using Busline.Platform.UI;
@@ -23,6 +24,7 @@ public sealed class UiBench : IBenchScenario
 
     public int Run(string[] args)
     {
+        Busline.Game.Content.Icons.GameIcons.Install();
         var engine = new Engine(new EngineOptions { RunPreparationOnWorker = false });
         EngineSystems.Install(engine);
         var ui = UiSystem.For(engine);

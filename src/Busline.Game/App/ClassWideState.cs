@@ -1,4 +1,5 @@
 using Busline.Game.Ads;
+using Busline.Game.Content.Controls;
 using Busline.Platform.Vehicles;
 
 namespace Busline.Game.App;
@@ -16,6 +17,7 @@ public static class ClassWideState
         SteeringControls.Reset();
         AdsClassWide.Reset();
         Busline.Platform.UI.SpriteRegistry.Reset();
+        Content.Icons.GameIcons.Install();
         Driving.GAME_MANAGER_PG.ResetClassWide();
         Driving.TIMER_PG.ResetClassWide();
         Driving.GamePlayManager.ResetClassWide();

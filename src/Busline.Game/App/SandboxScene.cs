@@ -1,11 +1,13 @@
 using System.Numerics;
 using Busline.Game.City;
+using Busline.Game.Content.Controls;
+using Busline.Game.Content.Models;
+using Busline.Game.Content.Sounds;
 using Busline.Platform.Cameras;
 using Busline.Platform.Characters;
 using Busline.Platform.Core;
 using Busline.Platform.Physics;
 using Busline.Platform.Rendering;
-using Busline.Platform.Rendering.Models;
 using Busline.Platform.Vehicles;
 
 namespace Busline.Game.App;
@@ -55,6 +57,7 @@ public static class SandboxScene
         var cameraObject = world.Create("Bus Camera");
         cameraObject.AddBehaviour<CameraView>(c => { c.FieldOfView = 55f; c.Far = 800f; });
         cameraObject.AddBehaviour<ChaseCamera>(c => c.Follow(bus));
+        cameraObject.AddBehaviour<LookBackControl>();
 
         if (weather is "Rain" or "Snow")
         {
@@ -103,8 +106,8 @@ public static class SandboxScene
             b.Continuous = true;
         });
         root.AddBehaviour<BoxShape>(s => s.Size = new Vector3(look.Width, 1f, look.Length));
-        var vehicle = root.AddBehaviour<VehicleController>();
-        root.AddBehaviour<Busline.Platform.Audio.VehicleSounds>();
+        var vehicle = root.AddBehaviour<VehicleController>(v => v.Driver = new PlayerDriver(engine.Input));
+        root.AddBehaviour<Busline.Platform.Audio.VehicleSounds>(SynthSounds.Voice);
         root.AddBehaviour<BusBodyAnimator>(a =>
         {
             a.Body = body;

@@ -28,9 +28,10 @@ public sealed class EngineSound : GameBehaviour
     /// <summary>Overall volume, 0..1 (the effects volume setting goes here).</summary>
     public float Volume { get; set; } = 1f;
 
-    public SoundClip Hum { get; set; } = SynthSounds.EngineLoop;
+    /// <summary>The looping hum; set before the sound starts.</summary>
+    public SoundClip Hum { get; set; } = SoundClip.Silent("Engine Hum");
 
-    public SoundClip? Starter { get; set; } = SynthSounds.EngineStart;
+    public SoundClip? Starter { get; set; }
 
     /// <summary>Reads revs and the running flag from the engine each frame.</summary>
     public void Follow(Func<float> revsOf, Func<bool> isRunning)

@@ -22,6 +22,9 @@ public sealed class SoundClip
 
     internal float[] Samples { get; }
 
+    /// <summary>The samples, read only: for whoever builds a clip from another (a chime before words).</summary>
+    public ReadOnlyMemory<float> Pcm => Samples;
+
     public int SampleRate { get; }
 
     public int Channels { get; }

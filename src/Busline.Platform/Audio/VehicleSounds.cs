@@ -26,7 +26,10 @@ public sealed class VehicleSounds : GameBehaviour
         }
     }
 
-    public SoundClip HornClip { get; set; } = SynthSounds.Horn;
+    /// <summary>The engine's looping hum, its starter and the horn; give them before the bus starts.</summary>
+    public SoundClip HumClip { get; set; } = SoundClip.Silent("Engine Hum");
+    public SoundClip? StarterClip { get; set; }
+    public SoundClip HornClip { get; set; } = SoundClip.Silent("Horn");
 
     // At start rather than wake: by then every behaviour a builder put on the bus exists.
     protected internal override void OnStart()
@@ -37,7 +40,11 @@ public sealed class VehicleSounds : GameBehaviour
             Log.Error($"Vehicle sounds on '{Owner.Path}' found no vehicle controller; the bus stays quiet.");
             return;
         }
-        engine = Owner.AddBehaviour<EngineSound>();
+        engine = Owner.AddBehaviour<EngineSound>(e =>
+        {
+            e.Hum = HumClip;
+            e.Starter = StarterClip;
+        });
         var v = vehicle;
         engine.Follow(() => v.Revs, () => v.IsEngineRunning);
         engine.Volume = volume;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Busline.Platform.Core;
-using Busline.Platform.Input;
 using Busline.Platform.Physics;
 using Busline.Platform.Rendering;
 using Busline.Platform.Vehicles;
@@ -11,7 +10,7 @@ namespace Busline.Platform.Cameras;
 /// Follows a target from behind and above, swinging round after it in turns. It keeps a fixed
 /// distance to the target (no lag along the road) and smooths only its heading and height, so it
 /// reads the target's drawn pose each late update and never jitters against the physics rate.
-/// Holding the look-back key (C, or the right stick's button) looks back from in front of the target.
+/// While <see cref="LookBackRequested"/> is held it looks back from in front of the target.
 /// It pulls in when a wall stands between it and the target.
 ///
 /// When it wakes it sets its far view distance from the saved choices: in mode 2 to 400 m (300 at
@@ -55,9 +54,7 @@ public sealed class ChaseCamera : GameBehaviour
     /// <summary>Far view distance in metres, applied to the camera every frame.</summary>
     public float FarViewDistance { get; set; } = 800f;
 
-    public Key LookBackKey { get; set; } = Key.C;
-
-    /// <summary>Set by an on-screen control to look back, beside the key.</summary>
+    /// <summary>Held by whoever answers the player's look-back control; the camera reads no keys itself.</summary>
     public bool LookBackRequested { get; set; }
 
     public bool LookingBack { get; private set; }
@@ -97,7 +94,7 @@ public sealed class ChaseCamera : GameBehaviour
         if (!SceneObject.Alive(Target)) return;
         var target = Target!;
 
-        LookingBack = LookBackRequested || Input.IsDown(LookBackKey) || Input.IsPadDown(PadButton.RightStick);
+        LookingBack = LookBackRequested;
         var yaw = GroundPlane.YawOf(target.Rotation) + (LookingBack ? MathF.PI : 0f);
         var goalHeight = target.Position.Y + Height;
         var body = target.GetBehaviour<PhysicsBody>();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Busline.Platform.Core;
-using Busline.Platform.Input;
 using Busline.Platform.Physics;
 using Busline.Platform.Rendering;
 
@@ -19,14 +18,12 @@ public enum IndicatorState
 /// fuel, an automatic gearbox for the revs, pedals, steering and lights. The tyres never slide
 /// sideways; the front wheels turn the body about its rear axle as a real bus does.
 ///
-/// Who drives: <see cref="Inputs"/> (on-screen controls, the autopilot) and, while
-/// <see cref="ReadsPlayerControls"/> is set, the keyboard and a gamepad; the strongest request wins.
-/// Keys: W/Up accelerate, S/Down brake (hold at a standstill to reverse), A/D or Left/Right steer,
-/// Space handbrake, E engine, H horn, Z/X indicators. Gamepad: right trigger accelerate, left trigger
-/// brake, left stick steer, B handbrake, Y engine, X horn, shoulders indicators.
+/// Who drives: <see cref="Inputs"/> (on-screen controls, the autopilot) and the <see cref="Driver"/>,
+/// if it has one; the strongest request wins. The vehicle reads no device itself: whoever wants the
+/// keyboard or a gamepad to drive it gives it a driver that reads them.
 ///
-/// Pedals and steering are read in the fixed update, before each physics step; taps (engine, horn,
-/// indicators) once per frame in update.
+/// Pedals and steering are asked for in the fixed update, before each physics step; the driver's
+/// switches (engine, horn, indicators) once per frame in update.
 /// </summary>
 public sealed class VehicleController : GameBehaviour
 {
@@ -44,14 +41,15 @@ public sealed class VehicleController : GameBehaviour
     private bool braking;
     private float indicatorClock;
     private float indicatorStartYaw;
+    private readonly DriverInputs driverAsks = new();
 
     public VehicleTuning Tuning { get; set; } = VehicleTuning.CityBus;
 
     /// <summary>What on-screen controls and the autopilot ask for. The vehicle never clears it.</summary>
     public DriverInputs Inputs { get; } = new();
 
-    /// <summary>Also drive from the keyboard and gamepad (the player's bus); off for traffic.</summary>
-    public bool ReadsPlayerControls { get; set; } = true;
+    /// <summary>Who sits at the wheel besides the shared channel; null leaves the vehicle to <see cref="Inputs"/>.</summary>
+    public IVehicleDriver? Driver { get; set; }
 
     public PhysicsBody Body { get; private set; } = null!;
 
@@ -145,7 +143,8 @@ public sealed class VehicleController : GameBehaviour
     /// <summary>True in the lit half of the indicators' blink.</summary>
     public bool IndicatorLampLit => Indicators != IndicatorState.Off && indicatorClock % 0.7f < 0.38f;
 
-    public bool HornHeld { get; private set; }
+    /// <summary>The driver's hand is on the horn (set by the driver each frame).</summary>
+    public bool HornHeld { get; set; }
 
     public void SoundHorn() => HornSounded?.Invoke();
 
@@ -169,18 +168,9 @@ public sealed class VehicleController : GameBehaviour
     protected internal override void OnUpdate()
     {
         // A paused game keeps its engine and horn as they were.
-        if (ReadsPlayerControls && Clock.FrameDelta > 0f) ReadTaps(Input);
+        if (Clock.FrameDelta > 0f) Driver?.Operate(this);
         indicatorClock += Clock.DeltaTime;
         CancelIndicatorAfterTurn();
-    }
-
-    private void ReadTaps(InputState input)
-    {
-        if (input.WasPressed(Key.E) || input.WasPadPressed(PadButton.North)) ToggleEngine();
-        if (input.WasPressed(Key.H) || input.WasPadPressed(PadButton.West)) SoundHorn();
-        HornHeld = input.IsDown(Key.H) || input.IsPadDown(PadButton.West);
-        if (input.WasPressed(Key.Z) || input.WasPadPressed(PadButton.LeftShoulder)) SetIndicators(IndicatorState.Left);
-        if (input.WasPressed(Key.X) || input.WasPadPressed(PadButton.RightShoulder)) SetIndicators(IndicatorState.Right);
     }
 
     private void CancelIndicatorAfterTurn()
@@ -284,19 +274,14 @@ public sealed class VehicleController : GameBehaviour
         var brake = Inputs.Brake;
         var steerAsk = Inputs.Steer;
         var handbrake = Inputs.Handbrake;
-        if (ReadsPlayerControls)
+        if (Driver != null)
         {
-            var input = Input;
-            if (input.IsDown(Key.W) || input.IsDown(Key.Up)) throttle = 1f;
-            if (input.IsDown(Key.S) || input.IsDown(Key.Down)) brake = 1f;
-            var keySteer = (input.IsDown(Key.D) || input.IsDown(Key.Right) ? 1f : 0f) - (input.IsDown(Key.A) || input.IsDown(Key.Left) ? 1f : 0f);
-            if (input.IsDown(Key.Space) || input.IsPadDown(PadButton.East)) handbrake = true;
-            throttle = Math.Max(throttle, input.PadAxisValue(PadAxis.RightTrigger));
-            brake = Math.Max(brake, input.PadAxisValue(PadAxis.LeftTrigger));
-            var stick = input.PadAxisValue(PadAxis.LeftX);
-            if (MathF.Abs(stick) < 0.12f) stick = 0f; // dead zone
-            foreach (var s in (ReadOnlySpan<float>)[keySteer, stick])
-                if (MathF.Abs(s) > MathF.Abs(steerAsk)) steerAsk = s;
+            driverAsks.Clear();
+            Driver.Drive(driverAsks);
+            throttle = Math.Max(throttle, driverAsks.Throttle);
+            brake = Math.Max(brake, driverAsks.Brake);
+            handbrake |= driverAsks.Handbrake;
+            if (MathF.Abs(driverAsks.Steer) > MathF.Abs(steerAsk)) steerAsk = driverAsks.Steer;
         }
         return (Sanitize(throttle), Sanitize(brake), float.IsFinite(steerAsk) ? Math.Clamp(steerAsk, -1f, 1f) : 0f, handbrake);
     }

@@ -1,3 +1,4 @@
+using Busline.Game.Content.Sounds;
 using Busline.Hosts;
 using Busline.Platform.Audio;
 using Busline.Platform.Core;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Game.App;
+using Busline.Game.Content.Controls;
 using Busline.Platform.Core;
 using Busline.Platform.Diagnostics;
 using Busline.Platform.Input;

@@ -94,7 +94,7 @@ public class DriverOnTestRoadTests
         bus.Rotation = new Pose(start, 180f).Rotation;
         bus.AddBehaviour<PhysicsBody>(b => { b.Kind = BodyKind.Moving; b.Mass = 12000f; });
         bus.AddBehaviour<BoxShape>(s => s.Size = new Vector3(2.5f, 3f, 11f));
-        var vehicle = bus.AddBehaviour<VehicleController>(v => v.ReadsPlayerControls = false);
+        var vehicle = bus.AddBehaviour<VehicleController>();
         var drive = bus.AddBehaviour<TestDrive>(d =>
         {
             d.Driver = new RoadDriver(new RoutePlanner(layout));

@@ -138,7 +138,7 @@ public class FleetBuildTests
             var who = rig.NameOf(i);
             var bus = rig.Buses[i];
             var halfWidth = bus.GetBehaviour<BoxShape>()!.Size.X / 2f;
-            var swinging = rig.Data.Buses[i].DoorStyle == Platform.Rendering.Models.DoorOpening.Swinging;
+            var swinging = rig.Data.Buses[i].DoorStyle == Busline.Game.Content.Models.DoorOpening.Swinging;
             for (var k = 0; k < leaves[i].Length; k++)
             {
                 var leaf = leaves[i][k];
@@ -174,7 +174,7 @@ public class FleetBuildTests
         var vehicles = rig.Buses.Select(b => b.GetBehaviour<VehicleController>()!).ToArray();
         foreach (var v in vehicles)
         {
-            v.ReadsPlayerControls = false;
+            v.Driver = null;
             v.StartEngine();
             v.Inputs.Throttle = 1f;
         }

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
+using Busline.Game.Content.Models;
 using Busline.Game.Driving.Buses;
-using Busline.Platform.Rendering.Models;
 using Xunit;
 
 namespace Busline.Game.Tests.Buses;

@@ -22,7 +22,7 @@ public sealed class DrivingHudTests
         var missing = RefFields.Where(f => f.GetValue(rig.Refs) == null).Select(f => f.Name).ToList();
         Assert.Empty(missing);
         Assert.Equal(4, rig.Refs.driverSprite.Distinct().Count());
-        Assert.DoesNotContain(rig.Refs.driverSprite, s => s.Name == Icons.Missing);
+        Assert.DoesNotContain(rig.Refs.driverSprite, s => s.Name == ToolkitIcons.Missing);
         // What the managers read through the objects: the action control's picture and button on one
         // object, the engine control's image inside it, the health fill on the bar's first child.
         Assert.Same(rig.Refs.actionPicture, rig.Refs.actionButton.GetBehaviour<UiPicture>());

@@ -36,7 +36,7 @@ public sealed class SoundWithoutDeviceTests
         Assert.False(source.IsPaused);
 
         source.PlayOnce(Tone("coin", 0.2f));
-        source.PlayOnce(SynthSounds.ButtonClick, 0.5f);
+        source.PlayOnce(Tone("click", 0.05f), 0.5f);
         source.PlayOnce(null);
         source.Loop = true;
         source.Play();
@@ -84,7 +84,7 @@ public sealed class SoundWithoutDeviceTests
         Assert.Single(t.Log.Lines, l => l.Line.Contains("runs silent"));
 
         var source = t.World.Create("Horn").AddBehaviour<SoundSource>();
-        source.Clip = SynthSounds.Horn;
+        source.Clip = Tone("horn", 0.6f);
         source.Play();
         t.Frames(3);
         Assert.True(source.IsPlaying);

@@ -15,7 +15,8 @@ public sealed class VehicleSoundsTests
         var t = new TestEngine();
         var car = TestBus.Build(t.Engine);
         var bus = car.Owner;
-        bus.AddBehaviour<VehicleSounds>();
+        var loop = new SoundClip("Hum", Enumerable.Range(0, 2205).Select(i => MathF.Sin(i * 0.1f) * 0.5f).ToArray(), 22050);
+        bus.AddBehaviour<VehicleSounds>(s => s.HumClip = loop);
         t.Frames(5);
         var hum = bus.GetBehaviour<EngineSound>();
         Assert.NotNull(hum);
@@ -25,7 +26,7 @@ public sealed class VehicleSoundsTests
 
         car.StartEngine();
         t.Frames(60);
-        var humSource = sources.Single(s => s.Clip == SynthSounds.EngineLoop);
+        var humSource = sources.Single(s => s.Clip == loop);
         Assert.True(humSource.IsPlaying && humSource.Loop);
         var idlePitch = humSource.Pitch;
 

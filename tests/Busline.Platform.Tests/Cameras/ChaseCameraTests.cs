@@ -1,7 +1,6 @@
 using System.Numerics;
 using Busline.Platform.Cameras;
 using Busline.Platform.Core;
-using Busline.Platform.Input;
 using Busline.Platform.Physics;
 using Busline.Platform.Rendering;
 using Busline.Platform.Tests.Vehicles;
@@ -92,17 +91,17 @@ public class ChaseCameraTests
     }
 
     [Fact]
-    public void Holding_the_look_back_key_cuts_to_the_front_and_letting_go_cuts_back()
+    public void Looking_back_cuts_to_the_front_and_letting_go_cuts_back()
     {
         var r = new Rig();
         r.Frames(2);
-        r.Engine.Input.SetKey(Key.C, true);
+        r.Chase.LookBackRequested = true;
         r.Frames(1);
         Assert.True(r.Chase.LookingBack);
         Assert.True(r.Chase.Owner.Position.Z > 10f);
         Assert.True(r.Chase.Owner.Forward.Z < -0.8f);
 
-        r.Engine.Input.SetKey(Key.C, false);
+        r.Chase.LookBackRequested = false;
         r.Frames(1);
         Assert.True(r.Chase.Owner.Position.Z < -10f);
     }

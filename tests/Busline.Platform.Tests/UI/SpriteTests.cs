@@ -8,26 +8,6 @@ namespace Busline.Platform.Tests.UI;
 public class SpriteTests
 {
     [Fact]
-    public void Every_built_in_icon_paints_something_with_smooth_edges()
-    {
-        foreach (var name in SpriteRegistry.BuiltInNames)
-        {
-            var px = SpriteRegistry.Get(name).Pixels.Pixels;
-            var full = 0;
-            for (var i = 3; i < px.Length; i += 4) full = Math.Max(full, px[i]);
-            var solid = 0;
-            var partial = 0;
-            for (var i = 3; i < px.Length; i += 4)
-            {
-                if (px[i] == full) solid++;
-                else if (px[i] > 0) partial++;
-            }
-            Assert.True(full > 0 && solid > 0, $"{name} is empty");
-            if (name != "white") Assert.True(partial > 0, $"{name} has hard edges");
-        }
-    }
-
-    [Fact]
     public void Cut_shapes_leave_holes_in_what_was_painted()
     {
         var img = new IconPainter(32).Circle(0.5f, 0.5f, 0.45f, Rgba.White).Cut(c => c.Circle(0.5f, 0.5f, 0.2f, Rgba.White)).ToImage();
@@ -45,7 +25,7 @@ public class SpriteTests
         log.AddSink(sink);
         var a = SpriteRegistry.Get("no-such-picture-here", log);
         var b = SpriteRegistry.Get("no-such-picture-here", log);
-        Assert.Equal(Icons.Missing, a.Name);
+        Assert.Equal(ToolkitIcons.Missing, a.Name);
         Assert.Same(a, b);
         Assert.Single(sink.Errors);
     }

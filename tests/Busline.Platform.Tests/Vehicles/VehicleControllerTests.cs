@@ -91,27 +91,44 @@ public class VehicleControllerTests
         Assert.True(r.Car.ForwardSpeed > 3f);
     }
 
+    /// <summary>A driver that asks for full throttle and turns the key once, the first time it is asked.</summary>
+    private sealed class KeyTurningDriver : IVehicleDriver
+    {
+        public int Operated;
+
+        public void Drive(DriverInputs pedals) => pedals.Throttle = 1f;
+
+        public void Operate(VehicleController vehicle)
+        {
+            if (Operated++ == 0) vehicle.ToggleEngine();
+        }
+    }
+
     [Fact]
-    public void With_the_engine_off_no_pedal_or_key_moves_the_bus_and_E_starts_it()
+    public void With_the_engine_off_nothing_moves_the_bus_no_key_reaches_it_without_a_driver_and_a_driver_works_it_only_in_play()
     {
         var r = new Rig();
         r.Car.Inputs.Throttle = 1f;
         r.Engine.Input.SetKey(Key.W, true);
+        r.Engine.Input.Tap(Key.E);
         r.Run(5f);
         Assert.Equal(Vector3.Zero, r.Bus.Position);
         Assert.Equal(0f, r.Car.Revs, 3);
         Assert.Equal(100f, r.Car.Fuel); // nothing burnt while off
+        Assert.False(r.Car.IsEngineRunning);
 
-        r.Engine.Clock.TimeScale = 0f; // paused: the key is not for the bus
-        r.Engine.Input.Tap(Key.E);
+        r.Car.Inputs.Throttle = 0f;
+        var driver = new KeyTurningDriver();
+        r.Car.Driver = driver;
+        r.Engine.Clock.TimeScale = 0f; // paused: the driver's hand stays off the switches
         r.Run(0.1f);
+        Assert.Equal(0, driver.Operated);
         Assert.False(r.Car.IsEngineRunning);
 
         r.Engine.Clock.TimeScale = 1f;
-        r.Engine.Input.Tap(Key.E);
         r.Run(3f);
         Assert.True(r.Car.IsEngineRunning);
-        Assert.True(r.Car.CurrentSpeed > 10f);
+        Assert.True(r.Car.CurrentSpeed > 10f); // the driver's pedal, with the shared channel at rest
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.Content.Controls;
 using Busline.Platform.Core;
 using Busline.Platform.Rendering;
 using Busline.Platform.UI;

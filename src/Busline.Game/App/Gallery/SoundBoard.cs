@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.Content.Sounds;
 using Busline.Platform.Animation;
 using Busline.Platform.Audio;
 using Busline.Platform.Core;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.Content.Controls;
 using Busline.Platform.Core;
 using Busline.Platform.Input;
 using Busline.Platform.Rendering;
@@ -128,7 +129,7 @@ public static class UiGalleryScene
         var panel = UiKit.Panel(root, "Icons", UiAnchor.TopLeft, new Vector2(420, 96), new Vector2(560, 376));
         var p = panel.Owner;
         UiKit.Text(p, "Heading", "Icons, gauges and text", UiAnchor.TopLeft, new Vector2(20, 14), new Vector2(520, 30), Theme.BodySize, HorizontalAlign.Left, bold: true);
-        var names = SpriteRegistry.BuiltInNames.Where(n => n != "white" && n != Icons.Missing).ToList();
+        var names = SpriteRegistry.BuiltInNames.Where(n => n != "white" && n != ToolkitIcons.Missing).ToList();
         const int columns = 12;
         for (var i = 0; i < names.Count; i++)
         {

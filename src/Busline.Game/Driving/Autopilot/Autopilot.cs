@@ -96,7 +96,7 @@ public sealed class Autopilot : GameBehaviour
         var game = GamePlayManager.ins;
         var vehicle = game?.Vehicle;
         if (game == null || vehicle == null || !vehicle.Owner.ActiveInHierarchy) return;
-        vehicle.ReadsPlayerControls = false;
+        vehicle.Driver = null;
         var held = vehicle.Body?.IsHeld ?? false;
         if (held != wasHeld) idle = 0f;
         wasHeld = held;

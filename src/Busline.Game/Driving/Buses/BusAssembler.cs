@@ -1,8 +1,10 @@
 using System.Numerics;
+using Busline.Game.Content.Controls;
+using Busline.Game.Content.Models;
+using Busline.Game.Content.Sounds;
 using Busline.Platform.Audio;
 using Busline.Platform.Core;
 using Busline.Platform.Physics;
-using Busline.Platform.Rendering.Models;
 using Busline.Platform.Vehicles;
 
 namespace Busline.Game.Driving.Buses;
@@ -43,14 +45,19 @@ internal static class BusAssembler
             s.Size = new Vector3(spec.Width, spec.Height, frame.FrontEnd - frame.RearEnd);
             s.Center = new Vector3(0, 0, (frame.FrontEnd + frame.RearEnd) / 2f);
         });
-        var vehicle = bus.AddBehaviour<VehicleController>(v => v.Tuning = Tuning(spec, frame));
+        // Every bus of the fleet is the player's to drive, so each answers the player's controls.
+        var vehicle = bus.AddBehaviour<VehicleController>(v =>
+        {
+            v.Tuning = Tuning(spec, frame);
+            v.Driver = new PlayerDriver(world.Engine.Input);
+        });
         bus.AddBehaviour<BusBodyAnimator>(a =>
         {
             a.Body = body;
             a.Vehicle = vehicle;
             a.WheelRadius = look.WheelRadius;
         });
-        bus.AddBehaviour<VehicleSounds>();
+        bus.AddBehaviour<VehicleSounds>(SynthSounds.Voice);
         // Flying needs the wings shown, which only the flying mode does; the wheels tell it when they are down.
         bus.AddBehaviour<FlightController>(fc => fc.Wings = body.Wings);
         foreach (var wheel in body.Wheels) wheel.AddBehaviour<WheelGroundContact>();

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Busline.Game.Content.Models;
 using Busline.Platform.Animation;
 using Busline.Platform.Core;
 using Busline.Platform.Rendering;
-using Busline.Platform.Rendering.Models;
 
 namespace Busline.Game.Driving.Buses;
 

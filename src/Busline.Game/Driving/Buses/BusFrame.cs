@@ -1,4 +1,4 @@
-using Busline.Platform.Rendering.Models;
+using Busline.Game.Content.Models;
 
 namespace Busline.Game.Driving.Buses;
 

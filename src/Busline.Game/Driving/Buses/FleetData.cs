@@ -1,5 +1,5 @@
+using Busline.Game.Content.Models;
 using Busline.Platform.Rendering;
-using Busline.Platform.Rendering.Models;
 
 namespace Busline.Game.Driving.Buses;
 

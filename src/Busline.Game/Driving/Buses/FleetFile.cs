@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using Busline.Game.Content.Models;
 using Busline.Platform.Rendering;
-using Busline.Platform.Rendering.Models;
 
 namespace Busline.Game.Driving.Buses;
 

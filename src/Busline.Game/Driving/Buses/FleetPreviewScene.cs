@@ -69,7 +69,7 @@ public static class FleetPreviewScene
             // Fronts in one line along the kerb of the apron.
             var shape = bus.GetBehaviour<Platform.Physics.BoxShape>()!;
             bus.LocalPosition = new Vector3(first + i * BayPitch, 0, -(shape.Center.Z + shape.Size.Z / 2f));
-            bus.GetBehaviour<VehicleController>()!.ReadsPlayerControls = false;
+            bus.GetBehaviour<VehicleController>()!.Driver = null;
         }
         camera.AddBehaviour<FleetPreview>(p =>
         {

@@ -1,7 +1,7 @@
 using Busline.Game.City;
+using Busline.Game.Content.Models;
 using Busline.Game.Driving.Buses;
 using Busline.Platform.Core;
-using Busline.Platform.Rendering.Models;
 
 namespace Busline.Game.Driving.Scene;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Busline.Game.Driving.Buses;
 using Busline.Game.City;
+using Busline.Game.Content.Controls;
+using Busline.Game.Driving.Buses;
 using Busline.Game.Driving.Hud;
-using Busline.Game.Levels;
 using Busline.Game.Levels.Staging;
+using Busline.Game.Levels;
 using Busline.Platform.Audio;
 using Busline.Platform.Cameras;
 using Busline.Platform.Core;
@@ -74,6 +75,7 @@ public static class DrivingScene
         var chase = world.Create("Bus Camera");
         chase.AddBehaviour<CameraView>(c => { c.FieldOfView = 58f; c.Far = 800f; });
         chase.AddBehaviour<ChaseCamera>();
+        chase.AddBehaviour<LookBackControl>();
 
         var allLevels = world.Create("allLevels");
         var random = new Busline.Platform.Device.RandomSource(engine.Random.Seed ^ 0x5eed);
@@ -98,7 +100,7 @@ public static class DrivingScene
         var arrow = RouteGuide.MakeArrow(world, hud.busCanvas);
         // The on-screen pedals and steering of the player's steering setting, on the HUD so they go with it.
         var helm = engine.Store.ReadInt("HelmControl");
-        if (helm is >= 0 and <= 2) Busline.Platform.Vehicles.SteeringControls.Current = (Busline.Platform.Vehicles.SteeringControlType)helm;
+        if (helm is >= 0 and <= 2) SteeringControls.Current = (SteeringControlType)helm;
         var drive = world.Create("Drive Controls", hud.busCanvas).AddBehaviour<OnScreenDriveControls>();
         managerObject.AddBehaviour<RouteGuide>(r => { r.Map = hud.minimap; r.Arrow = arrow; r.DriveControls = drive; r.City = content.City.Layout; });
         managerObject.AddBehaviour<RoadRespawn>(r => r.City = content.City.Layout);

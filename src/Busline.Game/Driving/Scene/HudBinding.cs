@@ -1,8 +1,10 @@
+using Busline.Game.Content.Controls;
+using Busline.Game.Content.Sounds;
 using Busline.Game.Driving.Hud;
+using Busline.Platform.Audio;
 using Busline.Platform.Core;
 using Busline.Platform.Input;
 using Busline.Platform.UI;
-using Busline.Platform.Audio;
 
 namespace Busline.Game.Driving.Scene;
 
@@ -96,10 +98,24 @@ internal static class HudBinding
             if (button != null) button.Clicked.Add(action);
         }
 
+        // The driving screen's letters are the player's binding table's, so a changed row changes the button.
+        var bindings = ControlBindings.Default;
+        void Keyed(UiButton? button, ControlAction action)
+        {
+            if (button != null) button.Shortcut = bindings.KeyFor(action);
+        }
+        Keyed(hud.actionControl, ControlAction.Action);
+        Keyed(hud.pauseButton, ControlAction.Pause);
+        Keyed(hud.musicButton, ControlAction.Music);
+        Keyed(hud.resetButton, ControlAction.ResetBus);
+        Keyed(hud.lockButton, ControlAction.SeatLock);
+        Keyed(hud.unlockButton, ControlAction.SeatLock);
+        if (hud.engineControl != null) hud.engineControl.HintKey = bindings.KeyFor(ControlAction.Engine);
+
         On(hud.engineControl, () =>
         {
             // The bus answers its engine key itself; a press of that key only flips the control's state.
-            if (!engine.Input.WasPressed(Key.E))
+            if (!bindings.WasPressed(ControlAction.Engine, engine.Input))
             {
                 if (game.Vehicle is { IsEngineRunning: true } v) v.StopEngine();
                 else game.StartBusEngine();

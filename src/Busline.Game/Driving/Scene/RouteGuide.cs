@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Game.City;
+using Busline.Game.Content.Controls;
 using Busline.Game.Driving.Autopilot;
 using Busline.Platform.Core;
 using Busline.Platform.UI;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Game.City;
+using Busline.Game.Content.Sounds;
 using Busline.Platform.Audio;
 using Busline.Platform.Characters;
 using Busline.Platform.Core;

@@ -3,7 +3,7 @@ using static Busline.Platform.Audio.Synthesis.SynthKit;
 namespace Busline.Platform.Audio.Synthesis;
 
 /// <summary>Renders a <see cref="Song"/> into a seamless loop.</summary>
-internal static class Composer
+public static class Composer
 {
     public static float[] Render(Song song)
     {
@@ -119,7 +119,7 @@ internal static class Composer
 }
 
 /// <summary>A chord by name ("C", "Am", "G7", "Fmaj7", "Dm7", "Bbmaj7").</summary>
-internal readonly record struct Chord(int RootPitchClass, int Third, int Fifth, int Seventh)
+public readonly record struct Chord(int RootPitchClass, int Third, int Fifth, int Seventh)
 {
     public static Chord Parse(string name)
     {

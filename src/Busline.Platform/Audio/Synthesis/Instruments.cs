@@ -3,7 +3,7 @@ using static Busline.Platform.Audio.Synthesis.SynthKit;
 namespace Busline.Platform.Audio.Synthesis;
 
 /// <summary>The band behind the music tracks: each call renders one note or drum hit.</summary>
-internal static class Instruments
+public static class Instruments
 {
     /// <summary>A plucked string: bright at first, mellowing as the upper partials die.</summary>
     public static float[] Pluck(float hz, float seconds)

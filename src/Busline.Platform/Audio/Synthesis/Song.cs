@@ -1,13 +1,13 @@
 namespace Busline.Platform.Audio.Synthesis;
 
 /// <summary>How a track's parts are played.</summary>
-internal enum LeadVoice { Pluck, Lead, EPiano }
+public enum LeadVoice { Pluck, Lead, EPiano }
 
 /// <summary>
 /// One music track as a score: tempo, a chord per bar, a melody and the patterns of the band.
 /// Patterns are 16 steps per bar ("x" a hit, "o" a soft one, "." nothing).
 /// </summary>
-internal sealed record Song
+public sealed record Song
 {
     public required string Name { get; init; }
     public required float Bpm { get; init; }

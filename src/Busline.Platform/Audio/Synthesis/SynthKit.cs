@@ -2,7 +2,7 @@ namespace Busline.Platform.Audio.Synthesis;
 
 /// <summary>The building blocks of the synthesized sounds: oscillators, noise, filters, envelopes.
 /// Everything is deterministic: the same call gives the same samples on every run.</summary>
-internal static class SynthKit
+public static class SynthKit
 {
     /// <summary>Rate of every synthesized clip; speech files are made at the same rate.</summary>
     public const int Rate = 22050;
@@ -154,7 +154,7 @@ internal static class SynthKit
 }
 
 /// <summary>A small xorshift generator: the same noise for the same seed, everywhere.</summary>
-internal struct Noise
+public struct Noise
 {
     private uint state;
 
@@ -181,7 +181,7 @@ internal struct Noise
 
 /// <summary>A resonant state-variable filter (trapezoidal, stable at any cutoff): low-, band- and
 /// high-pass at once.</summary>
-internal struct Svf
+public struct Svf
 {
     private float ic1, ic2;
     private float lastCutoff, lastResonance;

@@ -1,30 +1,25 @@
 using System.Numerics;
 using Busline.Platform.Rendering;
+using Busline.Platform.UI;
 
-namespace Busline.Platform.UI;
+namespace Busline.Game.Content.Icons;
 
 /// <summary>
 /// The icons of the game, painted by code: white glyphs with round ends and one stroke weight
 /// (meant to sit on the themed round buttons), plus a few coloured ones (coin, heart, gift, star,
-/// driver pictures). Names are lower case with hyphens.
+/// driver pictures). Names are lower case with hyphens. <see cref="Install"/> puts them in the
+/// sprite registry beside the toolkit's own marks.
 /// </summary>
-public static class Icons
+public static class GameIcons
 {
-    public const string Missing = "missing";
-
     private const int IconSize = 128;
     private const float Stroke = 0.09f;
     private static readonly Rgba Ink = Theme.IconInk;
 
-    internal static void AddTo(Dictionary<string, Func<Sprite>> into)
+    /// <summary>Adds the game's icons to the sprite registry; calling it again changes nothing.</summary>
+    public static void Install()
     {
-        void Add(string name, Action<IconPainter> paint, int size = IconSize) =>
-            into[name] = () => new Sprite(name, size, size, () =>
-            {
-                var p = new IconPainter(size);
-                paint(p);
-                return p.ToImage();
-            });
+        static void Add(string name, Action<IconPainter> paint, int size = IconSize) => SpriteRegistry.AddPainted(name, size, paint);
 
         Add("door", Door);
         Add("fuel", Fuel);
@@ -45,7 +40,6 @@ public static class Icons
         Add("gift", Gift);
         Add("star", p => Star(p, Theme.Accent));
         Add("star-empty", p => Star(p, new Rgba(255, 255, 255, 70)));
-        Add("arrow", p => p.Polygon(Ink, 0.5f, 0.06f, 0.88f, 0.86f, 0.5f, 0.66f, 0.12f, 0.86f));
         Add("left", p => Chevron(p, 180));
         Add("right", p => Chevron(p, 0));
         Add("up", p => Chevron(p, 270));
@@ -63,9 +57,6 @@ public static class Icons
         Add("camera", Camera);
         Add("bus", Bus);
         Add("map-pin", p => p.Circle(0.5f, 0.4f, 0.27f, Ink).Polygon(Ink, 0.27f, 0.53f, 0.73f, 0.53f, 0.5f, 0.92f).Cut(c => c.Circle(0.5f, 0.4f, 0.1f, Ink)));
-        Add("knob", p => p.Circle(0.5f, 0.54f, 0.44f, new Rgba(0, 0, 0, 70)).Circle(0.5f, 0.5f, 0.42f, Rgba.White).Ring(0.5f, 0.5f, 0.4f, 0.04f, new Rgba(200, 210, 225)));
-        Add("white", p => p.RoundRect(-1f, -1f, 3f, 3f, 0f, Rgba.White), 8);
-        Add(Missing, MissingMark);
         for (var i = 0; i < DriverLooks.Length; i++)
         {
             var look = DriverLooks[i];
@@ -344,12 +335,6 @@ public static class Icons
          })
          .Circle(0.26f, 0.76f, 0.085f, Ink)
          .Circle(0.7f, 0.76f, 0.085f, Ink);
-    }
-
-    private static void MissingMark(IconPainter p)
-    {
-        p.RoundRect(0.06f, 0.06f, 0.88f, 0.88f, 0.12f, new Rgba(214, 40, 190))
-         .Cut(c => c.Arc(0.5f, 0.36f, 0.15f, 0.1f, 270f, 500f, Ink).Line(0.5f, 0.5f, 0.5f, 0.6f, 0.1f, Ink).Circle(0.5f, 0.78f, 0.06f, Ink));
     }
 
     // ---- driver pictures --------------------------------------------------------------------

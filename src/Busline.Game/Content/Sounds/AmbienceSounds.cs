@@ -1,6 +1,7 @@
+using Busline.Platform.Audio.Synthesis;
 using static Busline.Platform.Audio.Synthesis.SynthKit;
 
-namespace Busline.Platform.Audio.Synthesis;
+namespace Busline.Game.Content.Sounds;
 
 /// <summary>The background of a bus stop: traffic going by, a breeze, birds in the trees.</summary>
 internal static class AmbienceSounds

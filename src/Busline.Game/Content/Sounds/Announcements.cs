@@ -1,6 +1,9 @@
 using Busline.Platform.Diagnostics;
 
-namespace Busline.Platform.Audio;
+using Busline.Platform.Audio;
+using Busline.Platform.Audio.Synthesis;
+
+namespace Busline.Game.Content.Sounds;
 
 /// <summary>One spoken announcement and the words it says (for subtitles).</summary>
 public sealed record Announcement(string Kind, SoundClip Clip, string Words);
@@ -61,8 +64,9 @@ public sealed class Announcements
         if (words.IsEmpty || words.Channels != 1 || words.SampleRate != chime.SampleRate) return words;
         var start = (int)(WordsAfterChime * chime.SampleRate);
         var mixed = new float[Math.Max(chime.FrameCount, start + words.FrameCount)];
-        chime.Samples.CopyTo(mixed, 0);
-        for (var i = 0; i < words.FrameCount; i++) mixed[start + i] += words.Samples[i];
+        chime.Pcm.Span.CopyTo(mixed);
+        var spoken = words.Pcm.Span;
+        for (var i = 0; i < words.FrameCount; i++) mixed[start + i] += spoken[i];
         for (var i = 0; i < mixed.Length; i++) mixed[i] = Math.Clamp(mixed[i], -1f, 1f);
         return new SoundClip(words.Name, mixed, words.SampleRate);
     }

@@ -1,6 +1,8 @@
+
+using Busline.Platform.Audio;
 using Busline.Platform.Audio.Synthesis;
 
-namespace Busline.Platform.Audio;
+namespace Busline.Game.Content.Sounds;
 
 /// <summary>
 /// The game's synthesized sounds, each made the first time it is asked for and kept for the run.
@@ -63,6 +65,14 @@ public static class SynthSounds
     public static SoundClip MusicTrack(int index) => music[index].Value;
 
     public static IReadOnlyList<SoundClip> MusicTracks => music.Select(m => m.Value).ToArray();
+
+    /// <summary>Gives a bus its engine hum, starter and horn.</summary>
+    public static void Voice(VehicleSounds sounds)
+    {
+        sounds.HumClip = EngineLoop;
+        sounds.StarterClip = EngineStart;
+        sounds.HornClip = Horn;
+    }
 
     /// <summary>Builds the music tracks on a worker thread; returns at once.</summary>
     public static Task WarmUpInBackground() => Task.Run(() =>

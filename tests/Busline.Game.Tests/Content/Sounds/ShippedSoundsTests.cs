@@ -1,9 +1,9 @@
-using Busline.Platform.Audio;
+using Busline.Game.Content.Sounds;
 using Busline.Platform.Audio.Synthesis;
 using Busline.Platform.Diagnostics;
 using Xunit;
 
-namespace Busline.Platform.Tests.Audio;
+namespace Busline.Game.Tests.Content.Sounds;
 
 public sealed class ShippedSoundsTests
 {
@@ -81,7 +81,7 @@ public sealed class ShippedSoundsTests
         foreach (var clip in SynthSounds.MusicTracks)
         {
             Assert.InRange(clip.Length, 30f, 60f);
-            Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f));
+            Assert.All(clip.Pcm.ToArray(), s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f));
         }
     }
 
@@ -97,11 +97,11 @@ public sealed class ShippedSoundsTests
         foreach (var clip in effects)
         {
             Assert.True(clip.Length is > 0.02f and < 30f, clip.ToString());
-            Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f));
+            Assert.All(clip.Pcm.ToArray(), s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f));
             Assert.InRange(clip.Peak(), 0.3f, 0.9f);
         }
         foreach (var loop in new[] { SynthSounds.EngineLoop, SynthSounds.StopAmbience })
-            Assert.True(MathF.Abs(loop.Samples[^1] - loop.Samples[0]) < 0.1f, loop.Name);
+            Assert.True(MathF.Abs(loop.Pcm.Span[^1] - loop.Pcm.Span[0]) < 0.1f, loop.Name);
         // The same sound on every run: replays and recordings stay identical.
         Assert.Equal(EffectSounds.Bump(1), EffectSounds.Bump(1));
     }

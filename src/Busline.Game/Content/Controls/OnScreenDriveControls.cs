@@ -2,9 +2,10 @@ using System.Numerics;
 using Busline.Platform.Core;
 using Busline.Platform.Input;
 using Busline.Platform.Rendering;
+using Busline.Platform.UI;
 using Busline.Platform.Vehicles;
 
-namespace Busline.Platform.UI;
+namespace Busline.Game.Content.Controls;
 
 /// <summary>
 /// The on-screen driving controls, in the set the steering setting asks for
@@ -14,6 +15,10 @@ namespace Busline.Platform.UI;
 /// <see cref="Target"/>, the vehicle's on-screen channel (left alone, they leave it to the
 /// autopilot); <see cref="SteeringControls.Refresh"/> swaps
 /// the set. Put it on an object inside a UI layer (or on its own: it then makes a layer of its own).
+///
+/// They are for the mouse: once the keyboard or a gamepad drives (through <see cref="Bindings"/>)
+/// they fade away and stop catching the pointer, and they come back when the mouse moves or clicks,
+/// or when the steering setting is refreshed.
 /// </summary>
 public sealed class OnScreenDriveControls : GameBehaviour
 {
@@ -26,6 +31,12 @@ public sealed class OnScreenDriveControls : GameBehaviour
 
     /// <summary>How fast a released wheel spins back to straight, in degrees per second.</summary>
     private const float WheelReturn = 320f;
+
+    /// <summary>Seconds the controls take to fade out or back in.</summary>
+    public const float FadeSeconds = 0.35f;
+
+    /// <summary>How far the pointer travels, in window pixels, before hidden controls come back: a nudged mouse is not a driver.</summary>
+    public const float PointerWakeDistance = 24f;
 
     private SceneObject buttonsSet = null!;
     private SceneObject wheelSet = null!;
@@ -40,13 +51,24 @@ public sealed class OnScreenDriveControls : GameBehaviour
     private UiPicture tiltPhone = null!;
     private float buttonSteer;
     private float lastPointerAngle;
+    private SceneObject pedalsSet = null!;
+    private UiRect frame = null!;
     private bool built;
     private bool wasDriving;
+    private bool keysDrive;
+    private Vector2 lastPointer;
+    private float pointerTravel;
 
     /// <summary>The vehicle channel the controls drive; null drives nothing.</summary>
     public DriverInputs? Target { get; set; }
 
     public SteeringControlType Shown { get; private set; }
+
+    /// <summary>Whose controls hide these when they drive.</summary>
+    public ControlBindings Bindings { get; set; } = ControlBindings.Default;
+
+    /// <summary>How much of the controls shows, 0 faded out .. 1 fully there.</summary>
+    public float Visibility { get; private set; } = 1f;
 
     /// <summary>What the controls ask for this frame.</summary>
     public float Steer { get; private set; }
@@ -66,38 +88,38 @@ public sealed class OnScreenDriveControls : GameBehaviour
     public UiDragPad Wheel => wheelPad;
     public UiSlider TiltBar => tilt;
 
-    protected internal override void OnWake() => Build();
+    protected override void OnWake() => Build();
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         SteeringControls.Refreshed += Refresh;
         Refresh();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         SteeringControls.Refreshed -= Refresh;
         if (wasDriving) Target?.Clear();
         wasDriving = false;
     }
 
-    protected internal override void OnDestroyed() => SteeringControls.Refreshed -= Refresh;
+    protected override void OnDestroyed() => SteeringControls.Refreshed -= Refresh;
 
     /// <summary>Shows the set the steering setting asks for and starts it from straight ahead.</summary>
     public void Refresh()
     {
         if (!built) return;
         Shown = SteeringControls.Current;
-        buttonsSet.SetActive(Shown == SteeringControlType.Buttons);
-        wheelSet.SetActive(Shown == SteeringControlType.Wheel);
-        tiltSet.SetActive(Shown == SteeringControlType.Tilt);
+        keysDrive = false; // a steering choice just made asks to see it
+        ShowSets();
         buttonSteer = 0;
         WheelAngle = 0;
         tilt.SetWithoutNotify(0);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
+        FollowWhoDrives();
         var dt = Clock.DeltaTime;
         Steer = Shown switch
         {
@@ -117,6 +139,51 @@ public sealed class OnScreenDriveControls : GameBehaviour
             Target.Brake = Brake;
         }
         wasDriving = driving;
+    }
+
+    // ---- who drives: the mouse, or the keys and pad -------------------------------------------
+
+    private void FollowWhoDrives()
+    {
+        var input = Input;
+        var pointer = input.MousePosition;
+        pointerTravel += Vector2.Distance(pointer, lastPointer);
+        lastPointer = pointer;
+        if (Bindings.IsDriving(input))
+        {
+            if (!keysDrive) pointerTravel = 0f;
+            keysDrive = true;
+        }
+        else if (keysDrive && (pointerTravel > PointerWakeDistance || AnyMousePressed(input)))
+        {
+            keysDrive = false;
+            ShowSets();
+        }
+
+        // Real seconds: a paused game still fades its controls.
+        Visibility = MoveTowards(Visibility, keysDrive ? 0f : 1f, Clock.RealDelta / FadeSeconds);
+        frame.Opacity = Visibility;
+        // Faded out, they catch no pointer and ask for nothing.
+        if (Visibility <= 0f && pedalsSet.ActiveSelf) HideSets();
+    }
+
+    private static bool AnyMousePressed(InputState input) =>
+        input.WasMousePressed(MouseButton.Left) || input.WasMousePressed(MouseButton.Right) || input.WasMousePressed(MouseButton.Middle);
+
+    private void ShowSets()
+    {
+        pedalsSet.SetActive(true);
+        buttonsSet.SetActive(Shown == SteeringControlType.Buttons);
+        wheelSet.SetActive(Shown == SteeringControlType.Wheel);
+        tiltSet.SetActive(Shown == SteeringControlType.Tilt);
+    }
+
+    private void HideSets()
+    {
+        pedalsSet.SetActive(false);
+        buttonsSet.SetActive(false);
+        wheelSet.SetActive(false);
+        tiltSet.SetActive(false);
     }
 
     // ---- the three ways to steer ------------------------------------------------------------
@@ -174,10 +241,11 @@ public sealed class OnScreenDriveControls : GameBehaviour
         if (built) return;
         var root = Owner;
         if (Owner.GetBehaviourInParent<UiLayer>() == null) root.AddBehaviour<UiLayer>(l => l.DrawOrder = 5);
-        if (root.GetBehaviour<UiRect>() == null) root.AddBehaviour<UiRect>().Stretch();
+        frame = root.GetBehaviour<UiRect>() ?? root.AddBehaviour<UiRect>().Stretch();
+        lastPointer = Input.MousePosition;
 
         // Pedals, shared by every set.
-        var pedals = UiKit.Fill(root, "Pedals");
+        var pedals = pedalsSet = UiKit.Fill(root, "Pedals");
         brake = Pedal(pedals, "Brake", "BRAKE", "pedal-brake", new Vector2(-178, -34), new Vector2(128, 128), Theme.Stop, Key.Down);
         gas = Pedal(pedals, "Accelerator", "GAS", "pedal-gas", new Vector2(-34, -34), new Vector2(116, 176), Theme.Go, Key.Up);
 

@@ -1,6 +1,7 @@
+using Busline.Platform.Audio.Synthesis;
 using static Busline.Platform.Audio.Synthesis.SynthKit;
 
-namespace Busline.Platform.Audio.Synthesis;
+namespace Busline.Game.Content.Sounds;
 
 /// <summary>The bus's and the interface's short sounds, made from scratch.</summary>
 internal static class EffectSounds

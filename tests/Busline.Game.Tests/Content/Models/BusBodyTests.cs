@@ -1,11 +1,11 @@
 using System.Numerics;
+using Busline.Game.Content.Models;
 using Busline.Platform.Core;
 using Busline.Platform.Rendering;
-using Busline.Platform.Rendering.Models;
 using Xunit;
 using Busline.Platform.Tests.Core;
 
-namespace Busline.Platform.Tests.Rendering;
+namespace Busline.Game.Tests.Content.Models;
 
 public class BusBodyTests
 {

@@ -1,4 +1,6 @@
-namespace Busline.Platform.Audio.Synthesis;
+using Busline.Platform.Audio.Synthesis;
+
+namespace Busline.Game.Content.Sounds;
 
 /// <summary>The three driving tracks the music button cycles through.</summary>
 internal static class Songs

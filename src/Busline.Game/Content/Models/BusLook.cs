@@ -1,4 +1,6 @@
-namespace Busline.Platform.Rendering.Models;
+using Busline.Platform.Rendering;
+
+namespace Busline.Game.Content.Models;
 
 public enum DoorOpening
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Busline.Platform.Core;
+using Busline.Platform.Rendering;
 
-namespace Busline.Platform.Rendering.Models;
+namespace Busline.Game.Content.Models;
 
 /// <summary>
 /// Builds a bus body from a <see cref="BusLook"/>: a merged shell (paint, glass, stripes, bumpers),

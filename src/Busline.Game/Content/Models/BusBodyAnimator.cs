@@ -1,8 +1,9 @@
 using System.Numerics;
 using Busline.Platform.Core;
+using Busline.Platform.Rendering;
 using Busline.Platform.Vehicles;
 
-namespace Busline.Platform.Rendering.Models;
+namespace Busline.Game.Content.Models;
 
 /// <summary>Brings a bus body to life from its vehicle: wheels roll with the speed, the front ones steer, lamps brighten under braking.</summary>
 public sealed class BusBodyAnimator : GameBehaviour
@@ -13,7 +14,7 @@ public sealed class BusBodyAnimator : GameBehaviour
     public VehicleController? Vehicle { get; set; }
     public float WheelRadius { get; set; } = 0.5f;
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         if (Body == null || Vehicle == null) return;
         roll = (roll + Vehicle.ForwardSpeed / MathF.Max(0.1f, WheelRadius) * Clock.DeltaTime) % MathF.Tau;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Busline.Platform.Core;
+using Busline.Platform.Rendering;
 
-namespace Busline.Platform.Rendering.Models;
+namespace Busline.Game.Content.Models;
 
 /// <summary>One leaf of a bus door: its own object, posed for any share of open between 0 and 1.</summary>
 public sealed class DoorLeaf

@@ -1,21 +1,57 @@
 using System.Numerics;
+using Busline.Game.Content.Controls;
+using Busline.Platform.Core;
+using Busline.Platform.Input;
 using Busline.Platform.UI;
 using Busline.Platform.Vehicles;
 using Xunit;
 
-namespace Busline.Platform.Tests.UI;
+namespace Busline.Game.Tests.Content.Controls;
 
-[Collection("steering setting")]
+[Collection(ClassWideStateCollection.Name)]
 public class DriveControlsTests : IDisposable
 {
     public DriveControlsTests() => SteeringControls.Reset();
 
     public void Dispose() => SteeringControls.Reset();
 
-    private static (UiFixture f, OnScreenDriveControls c, DriverInputs target) Make(SteeringControlType type)
+    /// <summary>An engine with a UI and a hand on the mouse, in layout pixels.</summary>
+    private sealed class Rig
+    {
+        public readonly Engine Engine = new(new EngineOptions { RunPreparationOnWorker = false });
+
+        public Rig()
+        {
+            UiSystem.For(Engine);
+            Engine.Input.SetWindowSize(new Vector2(1280, 720));
+        }
+
+        public World World => Engine.World;
+
+        /// <summary>One frame with the mouse at <paramref name="at"/> and the left button as given.</summary>
+        public void Frame(Vector2 at, bool down, Action<InputState>? more = null)
+        {
+            var input = Engine.Input;
+            input.NextFrame();
+            input.SetMousePosition(at);
+            input.SetMouseButton(MouseButton.Left, down);
+            more?.Invoke(input);
+            Engine.Tick(1f / 60f);
+        }
+
+        public void Frame(Action<InputState>? more = null) =>
+            Frame(Engine.Input.MousePosition, Engine.Input.IsMouseDown(MouseButton.Left), more);
+
+        public void Frames(float seconds, Action<InputState>? more = null)
+        {
+            for (var i = 0; i < seconds * 60f; i++) Frame(more);
+        }
+    }
+
+    private static (Rig f, OnScreenDriveControls c, DriverInputs target) Make(SteeringControlType type)
     {
         SteeringControls.Current = type;
-        var f = new UiFixture();
+        var f = new Rig();
         var target = new DriverInputs();
         var obj = f.World.Create("Drive");
         var controls = obj.AddBehaviour<OnScreenDriveControls>(c => c.Target = target);
@@ -127,5 +163,60 @@ public class DriveControlsTests : IDisposable
         Assert.Equal(1f, target.Throttle);
         c.Owner.SetActive(false);
         Assert.Equal(0f, target.Throttle);
+    }
+
+    public static TheoryData<string, Action<InputState>, bool> WhoDrives => new()
+    {
+        { "W held", i => i.SetKey(Key.W, true), true },
+        { "left arrow held", i => i.SetKey(Key.Left, true), true },
+        { "the pad's stick pushed", i => { i.SetGamepad(true); i.SetPadAxis(PadAxis.LeftX, 0.7f); }, true },
+        { "the pad's trigger pulled", i => { i.SetGamepad(true); i.SetPadAxis(PadAxis.RightTrigger, 0.5f); }, true },
+        { "E for the engine", i => i.SetKey(Key.E, true), false },
+        { "a stick resting in its dead zone", i => { i.SetGamepad(true); i.SetPadAxis(PadAxis.LeftX, 0.05f); }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WhoDrives))]
+    public void Keys_or_a_pad_that_drive_fade_the_controls_out_and_nothing_else_does(string what, Action<InputState> drive, bool hides)
+    {
+        var (f, c, _) = Make(SteeringControlType.Buttons);
+        f.Frames(OnScreenDriveControls.FadeSeconds + 0.2f, drive);
+
+        Assert.True(hides ? c.Visibility == 0f : c.Visibility == 1f, $"{what}: visibility {c.Visibility}");
+        Assert.Equal(hides, !c.GasPedal.Owner.ActiveInHierarchy);
+        Assert.Equal(hides, !c.ButtonsSet.ActiveSelf);
+    }
+
+    [Fact]
+    public void Faded_controls_catch_no_click_and_come_back_when_the_mouse_moves_or_the_steering_setting_asks()
+    {
+        var (f, c, target) = Make(SteeringControlType.Buttons);
+        var gas = CentreOf(c.GasPedal);
+        var right = CentreOf(c.RightButton);
+        f.Frame(gas, down: false);
+        f.Frames(1f, i => i.SetKey(Key.W, true));
+        f.Frame(i => i.SetKey(Key.W, false)); // let go: the controls stay away until the mouse drives again
+        Assert.Equal(0f, c.Visibility);
+
+        f.Frame(gas + new Vector2(6, 0), down: false); // a nudge of the mouse is not a driver
+        Assert.Equal(0f, c.Visibility);
+        Assert.Equal(0f, target.Throttle);
+
+        f.Frame(right, down: false);
+        f.Frames(OnScreenDriveControls.FadeSeconds + 0.1f);
+        Assert.Equal(1f, c.Visibility);
+        f.Frames(0.5f, i => i.SetMouseButton(MouseButton.Left, true));
+        Assert.Equal(1f, target.Steer, 3);
+
+        f.Frame(right, down: false);
+        f.Frames(1f, i => i.SetKey(Key.D, true));
+        f.Frame(i => i.SetKey(Key.D, false));
+        Assert.False(c.ButtonsSet.ActiveSelf);
+        SteeringControls.Current = SteeringControlType.Wheel;
+        SteeringControls.Refresh();
+        f.Frames(OnScreenDriveControls.FadeSeconds + 0.1f);
+        Assert.Equal(1f, c.Visibility);
+        Assert.True(c.WheelSet.ActiveSelf);
+        Assert.True(c.GasPedal.Owner.ActiveInHierarchy);
     }
 }
