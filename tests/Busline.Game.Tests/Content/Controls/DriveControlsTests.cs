@@ -22,7 +22,7 @@ public class DriveControlsTests : IDisposable
 
         public Rig()
         {
-            UiSystem.For(Engine);
+            EngineSystems.Install(Engine);
             Engine.Input.SetWindowSize(new Vector2(1280, 720));
         }
 

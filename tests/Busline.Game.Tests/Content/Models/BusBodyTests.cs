@@ -3,7 +3,6 @@ using Busline.Game.Content.Models;
 using Busline.Platform.Core;
 using Busline.Platform.Rendering;
 using Xunit;
-using Busline.Platform.Tests.Core;
 
 namespace Busline.Game.Tests.Content.Models;
 
@@ -11,7 +10,8 @@ public class BusBodyTests
 {
     private static BusBody Build(BusLook look)
     {
-        var engine = TestEngine.Installed();
+        var engine = new Engine(new EngineOptions { RunPreparationOnWorker = false });
+        EngineSystems.Install(engine);
         return BusBodyBuilder.Build(engine.World, look);
     }
 
