@@ -1,4 +1,5 @@
 using Busline.Platform.Ads;
+using Busline.Platform.Assets;
 using Busline.Platform.Core;
 
 namespace Busline.Game.Ads;
@@ -9,23 +10,23 @@ public static class AdsSetup
     /// <summary>
     /// Installs the network with the data file's settings. Call it before other systems are added, so
     /// a full-screen ad takes the input before anything else sees it. A faulty file is logged and the
-    /// network runs on its defaults; <see cref="AddManager"/> then adds no manager.
+    /// network runs on its defaults; <see cref="AddManager(Engine)"/> then adds no manager.
     /// </summary>
-    public static AdNetwork InstallNetwork(Engine engine, string? file = null)
+    public static AdNetwork InstallNetwork(Engine engine)
     {
         var existing = engine.GetSystem<AdNetwork>();
         if (existing != null) return existing;
-        var settings = TryLoad(engine, file ?? AdsSettingsFile.ShippedPath, logFault: false);
+        var settings = TryLoad(engine, logFault: false);
         return AdNetwork.Install(engine, settings?.Network);
     }
 
     /// <summary>
-    /// Creates the object that carries the ad manager, filled from the data file. Returns null (with
-    /// an error line) when the file is faulty: the game then runs without ads.
+    /// Creates the object that carries the ad manager, filled from the engine's ads data file. Returns
+    /// null (with an error line) when the file is faulty: the game then runs without ads.
     /// </summary>
-    public static AdsManager? AddManager(Engine engine, string? file = null)
+    public static AdsManager? AddManager(Engine engine)
     {
-        var settings = TryLoad(engine, file ?? AdsSettingsFile.ShippedPath, logFault: true);
+        var settings = TryLoad(engine, logFault: true);
         if (settings == null) return null;
         AdNetwork.Install(engine, settings.Network);
         return AddManager(engine, settings);
@@ -38,10 +39,10 @@ public static class AdsSetup
         return obj.AddBehaviour<AdsManager>(m => settings.ApplyTo(m));
     }
 
-    private static AdsSettings? TryLoad(Engine engine, string file, bool logFault)
+    private static AdsSettings? TryLoad(Engine engine, bool logFault)
     {
-        try { return AdsSettingsFile.Load(file); }
-        catch (AdsSettingsException e)
+        try { return AdsSettingsFile.Load(engine.Assets); }
+        catch (DataFault e)
         {
             if (logFault) engine.Log.Error("Ads are off for this run: " + e.Message);
             return null;

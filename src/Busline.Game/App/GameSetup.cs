@@ -12,7 +12,7 @@ public static class GameSetup
     public static void Install(Engine engine, LaunchOptions options)
     {
         LaunchOptions.Current = options;
-        SceneTable.Register(engine.Scenes);
+        SceneTable.Register(engine.Scenes, engine.Assets);
         // Engine systems join here, in the order they should run each frame.
         // Ads first: a full-screen ad takes the input before anything else reads it.
         AdsSetup.InstallNetwork(engine);

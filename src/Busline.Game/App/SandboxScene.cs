@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Game.City;
+using Busline.Platform.Assets;
 using Busline.Platform.Cameras;
 using Busline.Platform.Characters;
 using Busline.Platform.Core;
@@ -22,9 +23,9 @@ public static class SandboxScene
     public const string AboveName = "sandbox-above";
 
     /// <summary>Builds the city off the main thread while the previous scene is still on screen.</summary>
-    public static object? Prepare(IProgress<float> progress)
+    public static object? Prepare(AssetFolder assets, IProgress<float> progress)
     {
-        var city = CityScene.Shipped();
+        var city = CityScene.From(assets);
         progress.Report(1f);
         return city;
     }
@@ -36,7 +37,7 @@ public static class SandboxScene
     private static void Build(Engine engine, object? prepared, bool above)
     {
         var world = engine.World;
-        var city = prepared as CityGeometry ?? CityScene.Shipped();
+        var city = prepared as CityGeometry ?? CityScene.From(engine.Assets);
         var weather = engine.Store.ReadString("Weather");
         var env = EnvironmentSettings.ForWeather(weather);
         env.Sky = new Material("sky", Rgba.White, Shading.Sky);

@@ -37,7 +37,9 @@ public static class HeadlessHost
             session.End(frames, 1);
             return 1;
         }
-        session.End(frames, 0);
-        return 0;
+        // Game code asks for a non-zero code when the run could not do its job (a data file at fault).
+        var exitCode = engine.ExitCode;
+        session.End(frames, exitCode);
+        return exitCode;
     }
 }
