@@ -47,8 +47,8 @@ public sealed class AssetFolder
     public T ReadJson<T>(string name, System.Text.Json.JsonSerializerOptions? options = null) where T : class =>
         StrictJson.Read<T>(ReadText(name), name, options);
 
-    /// <summary>The names of the files in one folder of the assets that match a pattern ("level-*.json"), in
-    /// ordinal order; none when the folder is missing.</summary>
+    /// <summary>The files in one folder of the assets that match a pattern ("level-*.json"), by name
+    /// ("levels/level-10.json") in ordinal order; none when the folder is missing.</summary>
     public IReadOnlyList<string> FilesIn(string folder, string pattern = "*")
     {
         var path = PathOf(folder);

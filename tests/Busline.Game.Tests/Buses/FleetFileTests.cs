@@ -53,11 +53,11 @@ public class FleetFileTests
             case "buses[7].style": buses[7]!["style"] = "tram"; break;
             case "buses[8].doors": buses[8]!["doors"] = 4; break;
             case "buses[9].mass": buses[9]!["mass"] = "heavy"; break;
-            case "buses[3].doors": buses[3]!["doors"] = 2.0; break;
+            case "buses[3].doors": buses[3]!["doors"] = 77777; break; // written 2.0 below: whole numbers have no decimals
             case "buses[0].name": buses[0]!["name"] = null; break;
         }
 
-        var fault = Assert.Throws<DataFault>(() => FleetFile.Parse(json.ToJsonString(), File));
+        var fault = Assert.Throws<DataFault>(() => FleetFile.Parse(json.ToJsonString().Replace("77777", "2.0"), File));
         Assert.Equal((File, field), (fault.File, fault.Field));
         Assert.Contains(problem, fault.Message);
         Assert.StartsWith(File + ": " + field + ": ", fault.Message);
@@ -65,7 +65,7 @@ public class FleetFileTests
 
     [Theory]
     [InlineData(null, "buses/fleet.json: cannot be read")]
-    [InlineData("{\n  \"buses\": [\n    { \"name\": \"A\" ]\n}", "buses/fleet.json:3:20: is not valid JSON")]
+    [InlineData("{\n  \"buses\": [\n    { \"name\": \"A\" ]\n}", "buses/fleet.json:3:19: is not valid JSON")]
     [InlineData("[]", "buses/fleet.json: (root): must be an object")]
     public void A_missing_or_broken_file_is_refused_as_a_whole(string? text, string expected)
     {

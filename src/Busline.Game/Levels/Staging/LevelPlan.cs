@@ -76,10 +76,9 @@ public static partial class LevelFiles
     public static LevelPlanSet LoadPlans(AssetFolder assets, CityLayout city)
     {
         var set = new LevelPlanSet();
-        foreach (var name in assets.FilesIn(Folder, "level-*.json"))
+        foreach (var file in assets.FilesIn(Folder, "level-*.json"))
         {
-            var file = Folder + "/" + name;
-            var number = FileNumber().Match(name);
+            var number = FileNumber().Match(Path.GetFileName(file));
             var index = number.Success ? int.Parse(number.Groups[1].Value, CultureInfo.InvariantCulture) : -1;
             if (index is < 0 or >= LevelCount)
             {
