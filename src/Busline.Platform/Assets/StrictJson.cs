@@ -7,7 +7,7 @@ namespace Busline.Platform.Assets;
 /// <summary>
 /// The one way game data is read from JSON: unknown fields are refused, fields marked <c>required</c>
 /// must be there, nothing that is not nullable may be null, and numbers, flags and texts must be
-/// written as such (no "3" for 3, no 1400.0 for a whole number). Comments and trailing commas are
+/// written as such (no "3" for 3, no 1400.0 for a whole number), and no field may be given twice. Comments and trailing commas are
 /// allowed, because designers write these files by hand. Any fault becomes a <see cref="DataFault"/>
 /// naming the field's path, or for broken JSON the line and column (counted from 1).
 /// </summary>
@@ -29,6 +29,8 @@ public static partial class StrictJson
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             NumberHandling = JsonNumberHandling.Strict,
+            // A field written twice is a copy-and-paste slip: one of the two would be lost unseen.
+            AllowDuplicateProperties = false,
         };
         o.Converters.Add(new StrictJsonConverters.WholeNumber());
         o.Converters.Add(new StrictJsonConverters.SingleNumber());
@@ -56,7 +58,8 @@ public static partial class StrictJson
     {
         var field = FieldPath(e.Path);
         var message = Bare(e.Message);
-        if (e.Path == null || e.InnerException != null && e.InnerException.GetType().Name.Contains("Reader", StringComparison.Ordinal))
+        // Broken JSON comes from the reader (its exception is the inner one): told by line and column.
+        if (e.Path == null || e.InnerException is JsonException)
             return new DataFault(file, (int)(e.LineNumber ?? 0) + 1, (int)(e.BytePositionInLine ?? 0) + 1, "is not valid JSON: " + message);
 
         if (MissingRequired().Match(message) is { Success: true } missing)
@@ -68,17 +71,15 @@ public static partial class StrictJson
             var at = field.EndsWith("." + name, StringComparison.Ordinal) || field == name ? field : Join(field, name);
             return new DataFault(file, at, "is not a known field");
         }
+        if (Duplicate().IsMatch(message)) return new DataFault(file, field, "is given twice");
         if (NullNotAllowed().IsMatch(message)) return new DataFault(file, field, "must not be null");
         if (ConvertTo().Match(message) is { Success: true } convert) return new DataFault(file, field, "must be " + Kind(convert.Groups[1].Value));
         return new DataFault(file, field, message);
     }
 
-    private static string Kind(string type)
-    {
-        if (type.EndsWith("[]", StringComparison.Ordinal) || type.StartsWith("System.Collections.Generic.List", StringComparison.Ordinal)) return "a list";
-        if (type.StartsWith("System.Collections.Generic.Dictionary", StringComparison.Ordinal)) return "an object";
-        return "an object";
-    }
+    // Plain values have converters of their own, so what is left to convert into is a list or an object.
+    private static string Kind(string type) =>
+        type.EndsWith("[]", StringComparison.Ordinal) || type.StartsWith("System.Collections.Generic.List", StringComparison.Ordinal) ? "a list" : "an object";
 
     private static string FieldPath(string? path)
     {
@@ -103,6 +104,9 @@ public static partial class StrictJson
 
     [GeneratedRegex(@"The JSON property '([^']+)' could not be mapped")]
     private static partial Regex Unmapped();
+
+    [GeneratedRegex(@"^Duplicate property")]
+    private static partial Regex Duplicate();
 
     [GeneratedRegex(@"doesn't allow (setting|getting) null values|cannot be null|does not allow null")]
     private static partial Regex NullNotAllowed();

@@ -60,9 +60,12 @@ public static class DrivingScene
             return;
         }
         var content = (DrivingContent)prepared!;
+        // A damaged level file costs that level only; the others are played, and their faults are named.
+        var index = engine.Store.ReadInt("Clevels");
         foreach (var stray in content.Levels.Unplaced) engine.Log.Error("Level files: " + stray.Message);
-        // A damaged level file costs that level only; the level table below still serves the others.
-        if (content.Levels.Faults.TryGetValue(engine.Store.ReadInt("Clevels"), out var levelFault))
+        foreach (var (other, otherFault) in content.Levels.Faults.OrderBy(f => f.Key))
+            if (other != index) engine.Log.Error($"Level {other} cannot be played: {otherFault.Message}");
+        if (content.Levels.Faults.TryGetValue(index, out var levelFault))
         {
             DataFaultScreen.Build(engine, levelFault);
             return;
