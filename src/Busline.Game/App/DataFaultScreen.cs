@@ -17,6 +17,7 @@ public static class DataFaultScreen
     public const string Heading = "This part of the game cannot start";
     public const string BackLabel = "Back to the title";
     public const string QuitLabel = "Quit";
+    public const string Hint = "Mend the file and start again, or go back (Esc) and play something else.";
 
     public static void Build(Engine engine, DataFault fault)
     {
@@ -31,9 +32,10 @@ public static class DataFaultScreen
         UiKit.Text(panel, "Intro", "A data file of the game has a mistake in it:", UiAnchor.Top, new Vector2(0, 90), new Vector2(840, 32), color: Theme.Text);
         UiKit.Text(panel, "File", "File: " + fault.File, UiAnchor.Top, new Vector2(0, 130), new Vector2(840, 32), bold: true, color: Theme.Text);
         UiKit.Text(panel, "Where", Where(fault), UiAnchor.Top, new Vector2(0, 166), new Vector2(840, 32), bold: true, color: Theme.Text);
-        var problem = UiKit.Text(panel, "Problem", fault.Problem, UiAnchor.Top, new Vector2(0, 206), new Vector2(840, 100), color: Theme.Text);
+        var problem = UiKit.Text(panel, "Problem", fault.Problem, UiAnchor.Top, new Vector2(0, 206), new Vector2(840, 90), color: Theme.Text);
         problem.Wrap = true;
         problem.VerticalAlign = VerticalAlign.Top;
+        UiKit.Text(panel, "Hint", Hint, UiAnchor.Top, new Vector2(0, 300), new Vector2(840, 32), Theme.BodySize * 0.85f, color: Theme.TextMuted);
 
         var back = UiKit.Button(panel, "Back", BackLabel, UiAnchor.Bottom, new Vector2(-140, -28), new Vector2(260, Theme.ButtonHeight), Key.Enter, Theme.Go);
         var quit = UiKit.Button(panel, "Quit", QuitLabel, UiAnchor.Bottom, new Vector2(140, -28), new Vector2(260, Theme.ButtonHeight), Key.Q, Theme.Stop);
