@@ -25,9 +25,16 @@ public static class SandboxScene
     /// <summary>Builds the city off the main thread while the previous scene is still on screen.</summary>
     public static object? Prepare(AssetFolder assets, IProgress<float> progress)
     {
-        var city = CityScene.From(assets);
-        progress.Report(1f);
-        return city;
+        try
+        {
+            var city = CityScene.From(assets);
+            progress.Report(1f);
+            return city;
+        }
+        catch (DataFault fault)
+        {
+            return fault;
+        }
     }
 
     public static void Build(Engine engine, object? prepared) => Build(engine, prepared, above: false);
@@ -36,8 +43,14 @@ public static class SandboxScene
 
     private static void Build(Engine engine, object? prepared, bool above)
     {
+        prepared ??= Prepare(engine.Assets, new Progress<float>());
+        if (prepared is DataFault fault)
+        {
+            DataFaultScreen.Build(engine, fault);
+            return;
+        }
         var world = engine.World;
-        var city = prepared as CityGeometry ?? CityScene.From(engine.Assets);
+        var city = (CityGeometry)prepared!;
         var weather = engine.Store.ReadString("Weather");
         var env = EnvironmentSettings.ForWeather(weather);
         env.Sky = new Material("sky", Rgba.White, Shading.Sky);
