@@ -1,4 +1,5 @@
 using Busline.Game.App;
+using Busline.Platform.Assets;
 using Busline.Platform.Core;
 using Busline.Platform.Diagnostics;
 
@@ -8,7 +9,8 @@ namespace Busline.Game.Tests;
 internal static class TestGame
 {
     /// <summary>A fresh engine whose log lines land in <paramref name="log"/> when one is given.</summary>
-    public static Engine NewEngine(RecordingLogSink? log = null)
+    /// <param name="assets">The data files to read; the shipped ones when left out.</param>
+    public static Engine NewEngine(RecordingLogSink? log = null, AssetFolder? assets = null)
     {
         ClassWideState.Reset();
         Logger? logger = null;
@@ -17,13 +19,13 @@ internal static class TestGame
             logger = new Logger();
             logger.AddSink(log);
         }
-        return new Engine(new EngineOptions { Log = logger, RunPreparationOnWorker = false });
+        return new Engine(new EngineOptions { Log = logger, RunPreparationOnWorker = false, Assets = assets });
     }
 
     /// <summary>The program's own start-up on a fresh engine; the first scene is built during the next frames.</summary>
-    public static Engine Launch(LaunchOptions options, RecordingLogSink? log = null)
+    public static Engine Launch(LaunchOptions options, RecordingLogSink? log = null, AssetFolder? assets = null)
     {
-        var engine = NewEngine(log);
+        var engine = NewEngine(log, assets);
         GameSetup.Install(engine, options);
         GameSetup.StartFirstScene(engine, options);
         return engine;

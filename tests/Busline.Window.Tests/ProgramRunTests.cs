@@ -129,15 +129,6 @@ public sealed class ProgramRunTests(VirtualDisplay display) : TempFolders
         Assert.Contains("--screenshot-frame N", result.Output);
     }
 
-    private static void CopyFolder(string from, string to, Func<string, bool> skip)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
-            if (!skip(Path.GetFileName(file))) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var dir in Directory.GetDirectories(from))
-            if (!skip(Path.GetFileName(dir))) CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)), skip);
-    }
-
     private static (int Distinct, double Commonest) ColourSpread(byte[] rgb)
     {
         var counts = new Dictionary<int, int>();

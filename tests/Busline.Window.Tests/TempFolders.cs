@@ -13,6 +13,16 @@ public abstract class TempFolders : IDisposable
         return path;
     }
 
+    /// <summary>Copies a folder with its subfolders, leaving out the entries <paramref name="skip"/> names.</summary>
+    protected static void CopyFolder(string from, string to, Func<string, bool> skip)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+            if (!skip(Path.GetFileName(file))) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from))
+            if (!skip(Path.GetFileName(dir))) CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)), skip);
+    }
+
     public void Dispose()
     {
         foreach (var path in made)

@@ -1,136 +1,120 @@
 using System.Globalization;
-using System.Text.Json;
 using Busline.Platform.Ads;
+using Busline.Platform.Assets;
 using Busline.Platform.Device;
 
 namespace Busline.Game.Ads;
 
-/// <summary>A fault in the ads data file, naming the file and the field.</summary>
-public sealed class AdsSettingsException(string file, string field, string problem)
-    : Exception($"{file}: {field}: {problem}")
-{
-    public string File { get; } = file;
-    public string Field { get; } = field;
-}
-
 /// <summary>
 /// Reads and checks the ads data file: every field of the manager present with the right type, no
 /// unknown fields, positions spelled as their member names, links http(s), and an id for every format
-/// and tier in use. The network section is optional; what it leaves out keeps its default.
+/// and tier in use. The network section is optional; what it leaves out keeps its default. The
+/// manager's fields are named in the file exactly as on the manager.
 /// </summary>
 public static class AdsSettingsFile
 {
-    public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "assets", "ads", "ads.json");
+    public const string FileName = "ads/ads.json";
 
-    public static AdsSettings Load(string path)
-    {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new AdsSettingsException(path, "(file)", "cannot be read: " + e.Message);
-        }
-        return Parse(text, path);
-    }
+    public static AdsSettings Load(AssetFolder assets) => Parse(assets.ReadText(FileName), FileName);
 
     public static AdsSettings Parse(string json, string file)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new AdsSettingsException(file, "(file)", "is not valid JSON: " + e.Message); }
-        using (doc)
-        {
-            var root = new Obj(file, "", doc.RootElement);
-            var s = new AdsSettings();
-            var m = root.Object("manager");
-            s.isTestAds = m.Bool("isTestAds");
-            var e = m.Object("Ecpm");
-            s.Ecpm.HighEcpmAds = e.Bool("HighEcpmAds");
-            s.Ecpm.MediumEcpmAds = e.Bool("MediumEcpmAds");
-            s.Ecpm.NormalEcpmAds = e.Bool("NormalEcpmAds");
-            e.Done();
+        var doc = StrictJson.Read<AdsFileJson>(json, file, StrictJson.NamesAsDeclared);
+        var m = doc.manager;
+        var s = new AdsSettings { isTestAds = m.isTestAds };
+        s.Ecpm.HighEcpmAds = m.Ecpm.HighEcpmAds;
+        s.Ecpm.MediumEcpmAds = m.Ecpm.MediumEcpmAds;
+        s.Ecpm.NormalEcpmAds = m.Ecpm.NormalEcpmAds;
 
-            var z = m.Object("tarvexZorbit");
-            var b = z.Object("ZorbitBannerIds");
-            var banner = s.tarvexZorbit.ZorbitBannerIds;
-            banner.IsShowBanner = b.Bool("IsShowBanner");
-            banner.BannerAdsPosition = b.Member<AdsManager.BannerPosition>("BannerAdsPosition");
-            banner.HighPricesZorbitBannerID = b.String("HighPricesZorbitBannerID");
-            banner.MediumPricesZorbitBannerID = b.String("MediumPricesZorbitBannerID");
-            banner.NormalPricesZorbitBannerID = b.String("NormalPricesZorbitBannerID");
-            b.Done();
-            var r = z.Object("ZorbitMediumRectangleIds");
-            var box = s.tarvexZorbit.ZorbitMediumRectangleIds;
-            box.IsShowMediumRectangleAds = r.Bool("IsShowMediumRectangleAds");
-            box.MediumRectanglePosition = r.Member<AdsManager.MediumAdsPosition>("MediumRectanglePosition");
-            box.HighPricesZorbitMediumRectangleID = r.String("HighPricesZorbitMediumRectangleID");
-            box.MediumPricesZorbitMediumRectangleID = r.String("MediumPricesZorbitMediumRectangleID");
-            box.NormalPricesZorbitMediumRectangleID = r.String("NormalPricesZorbitMediumRectangleID");
-            r.Done();
-            var i = z.Object("ZorbitinterstitalIds");
-            var inter = s.tarvexZorbit.ZorbitinterstitalIds;
-            inter.IsShowInterstitaleAds = i.Bool("IsShowInterstitaleAds");
-            inter.HighPricesZorbitInterstitalID = i.String("HighPricesZorbitInterstitalID");
-            inter.MediumPricesZorbitInterstitalID = i.String("MediumPricesZorbitInterstitalID");
-            inter.NormalPricesZorbitInterstitalID = i.String("NormalPricesZorbitInterstitalID");
-            i.Done();
-            var w = z.Object("ZorbitRewardedIds");
-            var rewarded = s.tarvexZorbit.ZorbitRewardedIds;
-            rewarded.IsShowRewardedAds = w.Bool("IsShowRewardedAds");
-            rewarded.HighPricesZorbitRewardedID = w.String("HighPricesZorbitRewardedID");
-            rewarded.MediumPricesZorbitRewardedID = w.String("MediumPricesZorbitRewardedID");
-            rewarded.NormalPricesZorbitRewardedID = w.String("NormalPricesZorbitRewardedID");
-            w.Done();
-            var ri = z.Object("ZorbitRewardedInterstitialIds");
-            var rewardBreak = s.tarvexZorbit.ZorbitRewardedInterstitialIds;
-            rewardBreak.IsShowRewardedInterstitialAds = ri.Bool("IsShowRewardedInterstitialAds");
-            rewardBreak.NormalPricesZorbitRewardedInterstitialID = ri.String("NormalPricesZorbitRewardedInterstitialID");
-            ri.Done();
-            z.Done();
+        const string ids = "manager.tarvexZorbit";
+        var z = m.tarvexZorbit;
+        var banner = s.tarvexZorbit.ZorbitBannerIds;
+        banner.IsShowBanner = z.ZorbitBannerIds.IsShowBanner;
+        banner.BannerAdsPosition = Member<AdsManager.BannerPosition>(file, ids + ".ZorbitBannerIds.BannerAdsPosition", z.ZorbitBannerIds.BannerAdsPosition);
+        banner.HighPricesZorbitBannerID = z.ZorbitBannerIds.HighPricesZorbitBannerID;
+        banner.MediumPricesZorbitBannerID = z.ZorbitBannerIds.MediumPricesZorbitBannerID;
+        banner.NormalPricesZorbitBannerID = z.ZorbitBannerIds.NormalPricesZorbitBannerID;
+        var box = s.tarvexZorbit.ZorbitMediumRectangleIds;
+        var r = z.ZorbitMediumRectangleIds;
+        box.IsShowMediumRectangleAds = r.IsShowMediumRectangleAds;
+        box.MediumRectanglePosition = Member<AdsManager.MediumAdsPosition>(file, ids + ".ZorbitMediumRectangleIds.MediumRectanglePosition", r.MediumRectanglePosition);
+        box.HighPricesZorbitMediumRectangleID = r.HighPricesZorbitMediumRectangleID;
+        box.MediumPricesZorbitMediumRectangleID = r.MediumPricesZorbitMediumRectangleID;
+        box.NormalPricesZorbitMediumRectangleID = r.NormalPricesZorbitMediumRectangleID;
+        var inter = s.tarvexZorbit.ZorbitinterstitalIds;
+        var i = z.ZorbitinterstitalIds;
+        inter.IsShowInterstitaleAds = i.IsShowInterstitaleAds;
+        inter.HighPricesZorbitInterstitalID = i.HighPricesZorbitInterstitalID;
+        inter.MediumPricesZorbitInterstitalID = i.MediumPricesZorbitInterstitalID;
+        inter.NormalPricesZorbitInterstitalID = i.NormalPricesZorbitInterstitalID;
+        var rewarded = s.tarvexZorbit.ZorbitRewardedIds;
+        var w = z.ZorbitRewardedIds;
+        rewarded.IsShowRewardedAds = w.IsShowRewardedAds;
+        rewarded.HighPricesZorbitRewardedID = w.HighPricesZorbitRewardedID;
+        rewarded.MediumPricesZorbitRewardedID = w.MediumPricesZorbitRewardedID;
+        rewarded.NormalPricesZorbitRewardedID = w.NormalPricesZorbitRewardedID;
+        var rewardBreak = s.tarvexZorbit.ZorbitRewardedInterstitialIds;
+        rewardBreak.IsShowRewardedInterstitialAds = z.ZorbitRewardedInterstitialIds.IsShowRewardedInterstitialAds;
+        rewardBreak.NormalPricesZorbitRewardedInterstitialID = z.ZorbitRewardedInterstitialIds.NormalPricesZorbitRewardedInterstitialID;
 
-            var l = m.Object("Links");
-            s.Links.MoreGamesLink = l.Link("MoreGamesLink");
-            s.Links.RateUsLink = l.Link("RateUsLink");
-            s.Links.PrivacyLink = l.Link("PrivacyLink");
-            l.Done();
-            s.TestBannerID = m.String("TestBannerID");
-            s.TestMediumRectangleID = m.String("TestMediumRectangleID");
-            s.TestInterstitalID = m.String("TestInterstitalID");
-            s.TestRewardedInterstitialID = m.String("TestRewardedInterstitialID");
-            s.TestRewardedID = m.String("TestRewardedID");
-            m.Done();
+        s.Links.MoreGamesLink = Link(file, "manager.Links.MoreGamesLink", m.Links.MoreGamesLink);
+        s.Links.RateUsLink = Link(file, "manager.Links.RateUsLink", m.Links.RateUsLink);
+        s.Links.PrivacyLink = Link(file, "manager.Links.PrivacyLink", m.Links.PrivacyLink);
+        s.TestBannerID = m.TestBannerID;
+        s.TestMediumRectangleID = m.TestMediumRectangleID;
+        s.TestInterstitalID = m.TestInterstitalID;
+        s.TestRewardedInterstitialID = m.TestRewardedInterstitialID;
+        s.TestRewardedID = m.TestRewardedID;
 
-            if (root.Has("network")) ReadNetwork(root.Object("network"), s.Network);
-            root.Done();
-            CheckIds(s, file);
-            return s;
-        }
+        if (doc.network is { } network) ReadNetwork(network, s.Network, file);
+        CheckIds(s, file);
+        return s;
     }
 
-    private static void ReadNetwork(Obj n, AdNetworkSettings net)
+    private static void ReadNetwork(NetworkJson n, AdNetworkSettings net, string file)
     {
-        if (n.Has("startLatency")) net.StartLatency = n.Float("startLatency");
-        if (n.Has("minLoadLatency")) net.MinLoadLatency = n.Float("minLoadLatency");
-        if (n.Has("maxLoadLatency")) net.MaxLoadLatency = n.Float("maxLoadLatency");
-        if (n.Has("breakCountdown")) net.BreakCountdown = n.Float("breakCountdown");
-        if (n.Has("rewardVideoLength")) net.RewardVideoLength = n.Float("rewardVideoLength");
-        if (n.Has("defaultRule")) net.DefaultRule = n.Rule("defaultRule");
-        if (n.Has("rules"))
+        if (n.startLatency is { } start) net.StartLatency = start;
+        if (n.minLoadLatency is { } min) net.MinLoadLatency = min;
+        if (n.maxLoadLatency is { } max) net.MaxLoadLatency = max;
+        if (n.breakCountdown is { } countdown) net.BreakCountdown = countdown;
+        if (n.rewardVideoLength is { } video) net.RewardVideoLength = video;
+        if (n.defaultRule is { } rule) net.DefaultRule = Rule(file, "network.defaultRule", rule);
+        if (n.rules is { } rules)
+            foreach (var (unit, text) in rules) net.Rules[unit] = Rule(file, "network.rules." + unit, text);
+        if (n.adapters is { } adapters)
         {
-            var rules = n.Object("rules");
-            foreach (var name in rules.Names()) net.Rules[name] = rules.Rule(name);
-            rules.Done();
-        }
-        if (n.Has("adapters"))
-        {
-            var adapters = n.Object("adapters");
             net.Adapters.Clear();
-            foreach (var name in adapters.Names()) net.Adapters[name] = adapters.Bool(name);
-            adapters.Done();
+            foreach (var (name, ready) in adapters) net.Adapters[name] = ready;
         }
         var problems = net.Problems();
-        if (problems.Count > 0) throw n.Fault("", string.Join("; ", problems));
-        n.Done();
+        if (problems.Count > 0) throw new DataFault(file, "network", string.Join("; ", problems));
+    }
+
+    private static T Member<T>(string file, string field, string text) where T : struct, Enum
+    {
+        // Names only, exact case: a number or another spelling is a mistake, not a position.
+        foreach (var member in Enum.GetNames<T>())
+            if (member == text) return Enum.Parse<T>(member);
+        throw new DataFault(file, field, $"'{text}' is not one of {string.Join(", ", Enum.GetNames<T>())}");
+    }
+
+    private static string Link(string file, string field, string text)
+    {
+        if (text.Length > 0 && !LinkPolicy.IsAllowed(text, out var reason)) throw new DataFault(file, field, $"'{text}' cannot be opened: {reason}");
+        return text;
+    }
+
+    private static FillRule Rule(string file, string field, string text)
+    {
+        text = text.Trim();
+        var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 1 && parts[0] == "always") return FillRule.Always;
+        if (parts.Length == 1 && parts[0] == "never") return FillRule.Never;
+        if (parts.Length == 3 && parts[0] == "fail" && parts[1] == "first" && int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            return FillRule.FailFirst(n);
+        if (parts.Length == 2 && parts[0] == "chance" && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var p) && p is >= 0 and <= 1)
+            return FillRule.Chance(p);
+        throw new DataFault(file, field, $"'{text}' is not a fill rule (always, never, fail first N, chance P with P from 0 to 1)");
     }
 
     private static void CheckIds(AdsSettings s, string file)
@@ -138,7 +122,7 @@ public static class AdsSettingsFile
         var z = s.tarvexZorbit;
         void Need(bool inUse, string value, string field, string why)
         {
-            if (inUse && string.IsNullOrWhiteSpace(value)) throw new AdsSettingsException(file, field, "is empty, but " + why);
+            if (inUse && string.IsNullOrWhiteSpace(value)) throw new DataFault(file, field, "is empty, but " + why);
         }
         if (s.isTestAds)
         {
@@ -171,87 +155,98 @@ public static class AdsSettingsFile
         _ => normal,
     };
 
-    /// <summary>One JSON object being read: tracks which fields were used so unknown ones are caught.</summary>
-    private sealed class Obj
+    // The file as written, names as on the manager; the serializer checks kinds, required and unknown fields.
+    private sealed class AdsFileJson
     {
-        private readonly string file;
-        private readonly string path;
-        private readonly JsonElement element;
-        private readonly HashSet<string> used = new(StringComparer.Ordinal);
+        public required ManagerJson manager { get; init; }
+        public NetworkJson? network { get; init; }
+    }
 
-        public Obj(string file, string path, JsonElement element)
-        {
-            this.file = file;
-            this.path = path;
-            this.element = element;
-            if (element.ValueKind != JsonValueKind.Object) throw Fault("", "must be an object");
-        }
+    private sealed class ManagerJson
+    {
+        public required bool isTestAds { get; init; }
+        public required EcpmJson Ecpm { get; init; }
+        public required ZorbitJson tarvexZorbit { get; init; }
+        public required LinksJson Links { get; init; }
+        public required string TestBannerID { get; init; }
+        public required string TestMediumRectangleID { get; init; }
+        public required string TestInterstitalID { get; init; }
+        public required string TestRewardedInterstitialID { get; init; }
+        public required string TestRewardedID { get; init; }
+    }
 
-        public AdsSettingsException Fault(string name, string problem) =>
-            new(file, name.Length == 0 ? (path.Length == 0 ? "(root)" : path) : Full(name), problem);
+    private sealed class EcpmJson
+    {
+        public required bool HighEcpmAds { get; init; }
+        public required bool MediumEcpmAds { get; init; }
+        public required bool NormalEcpmAds { get; init; }
+    }
 
-        private string Full(string name) => path.Length == 0 ? name : path + "." + name;
+    private sealed class ZorbitJson
+    {
+        public required BannerJson ZorbitBannerIds { get; init; }
+        public required BoxJson ZorbitMediumRectangleIds { get; init; }
+        public required BreakJson ZorbitinterstitalIds { get; init; }
+        public required RewardJson ZorbitRewardedIds { get; init; }
+        public required RewardBreakJson ZorbitRewardedInterstitialIds { get; init; }
+    }
 
-        public bool Has(string name) => element.TryGetProperty(name, out _);
+    private sealed class BannerJson
+    {
+        public required bool IsShowBanner { get; init; }
+        public required string BannerAdsPosition { get; init; }
+        public required string HighPricesZorbitBannerID { get; init; }
+        public required string MediumPricesZorbitBannerID { get; init; }
+        public required string NormalPricesZorbitBannerID { get; init; }
+    }
 
-        public IEnumerable<string> Names() => element.EnumerateObject().Select(p => p.Name).ToArray();
+    private sealed class BoxJson
+    {
+        public required bool IsShowMediumRectangleAds { get; init; }
+        public required string MediumRectanglePosition { get; init; }
+        public required string HighPricesZorbitMediumRectangleID { get; init; }
+        public required string MediumPricesZorbitMediumRectangleID { get; init; }
+        public required string NormalPricesZorbitMediumRectangleID { get; init; }
+    }
 
-        private JsonElement Get(string name, JsonValueKind kind, string what)
-        {
-            if (!element.TryGetProperty(name, out var value)) throw Fault(name, "is missing");
-            used.Add(name);
-            if (value.ValueKind != kind && !(kind == JsonValueKind.True && value.ValueKind == JsonValueKind.False))
-                throw Fault(name, $"must be {what}, not {value.ValueKind.ToString().ToLowerInvariant()}");
-            return value;
-        }
+    private sealed class BreakJson
+    {
+        public required bool IsShowInterstitaleAds { get; init; }
+        public required string HighPricesZorbitInterstitalID { get; init; }
+        public required string MediumPricesZorbitInterstitalID { get; init; }
+        public required string NormalPricesZorbitInterstitalID { get; init; }
+    }
 
-        public Obj Object(string name) => new(file, Full(name), Get(name, JsonValueKind.Object, "an object"));
+    private sealed class RewardJson
+    {
+        public required bool IsShowRewardedAds { get; init; }
+        public required string HighPricesZorbitRewardedID { get; init; }
+        public required string MediumPricesZorbitRewardedID { get; init; }
+        public required string NormalPricesZorbitRewardedID { get; init; }
+    }
 
-        public bool Bool(string name) => Get(name, JsonValueKind.True, "true or false").GetBoolean();
+    private sealed class RewardBreakJson
+    {
+        public required bool IsShowRewardedInterstitialAds { get; init; }
+        public required string NormalPricesZorbitRewardedInterstitialID { get; init; }
+    }
 
-        public string String(string name) => Get(name, JsonValueKind.String, "a string").GetString() ?? "";
+    private sealed class LinksJson
+    {
+        public required string MoreGamesLink { get; init; }
+        public required string RateUsLink { get; init; }
+        public required string PrivacyLink { get; init; }
+    }
 
-        public float Float(string name)
-        {
-            var v = Get(name, JsonValueKind.Number, "a number");
-            var f = v.GetDouble();
-            if (!double.IsFinite(f)) throw Fault(name, "must be a finite number");
-            return (float)f;
-        }
-
-        public T Member<T>(string name) where T : struct, Enum
-        {
-            var text = String(name);
-            // Names only, exact case: a number or another spelling is a mistake, not a position.
-            foreach (var member in Enum.GetNames<T>())
-                if (member == text) return Enum.Parse<T>(member);
-            throw Fault(name, $"'{text}' is not one of {string.Join(", ", Enum.GetNames<T>())}");
-        }
-
-        public string Link(string name)
-        {
-            var text = String(name);
-            if (text.Length > 0 && !LinkPolicy.IsAllowed(text, out var reason)) throw Fault(name, $"'{text}' cannot be opened: {reason}");
-            return text;
-        }
-
-        public FillRule Rule(string name)
-        {
-            var text = String(name).Trim();
-            var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 1 && parts[0] == "always") return FillRule.Always;
-            if (parts.Length == 1 && parts[0] == "never") return FillRule.Never;
-            if (parts.Length == 3 && parts[0] == "fail" && parts[1] == "first" && int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var n))
-                return FillRule.FailFirst(n);
-            if (parts.Length == 2 && parts[0] == "chance" && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var p) && p is >= 0 and <= 1)
-                return FillRule.Chance(p);
-            throw Fault(name, $"'{text}' is not a fill rule (always, never, fail first N, chance P with P from 0 to 1)");
-        }
-
-        public void Done()
-        {
-            foreach (var p in element.EnumerateObject())
-                if (!used.Contains(p.Name)) throw Fault(p.Name, "is not a known field");
-        }
+    private sealed class NetworkJson
+    {
+        public float? startLatency { get; init; }
+        public float? minLoadLatency { get; init; }
+        public float? maxLoadLatency { get; init; }
+        public float? breakCountdown { get; init; }
+        public float? rewardVideoLength { get; init; }
+        public string? defaultRule { get; init; }
+        public Dictionary<string, string>? rules { get; init; }
+        public Dictionary<string, bool>? adapters { get; init; }
     }
 }

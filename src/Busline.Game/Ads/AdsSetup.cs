@@ -1,4 +1,5 @@
 using Busline.Platform.Ads;
+using Busline.Platform.Assets;
 using Busline.Platform.Core;
 
 namespace Busline.Game.Ads;
@@ -8,19 +9,19 @@ public static class AdsSetup
 {
     /// <summary>
     /// The network's settings from the data file, for <see cref="EngineSystems.Install"/>. A faulty file
-    /// gives null, so the network runs on its defaults; <see cref="AddManager"/> then logs the fault and
-    /// adds no manager.
+    /// gives null, so the network runs on its defaults; <see cref="AddManager(Engine)"/> then logs the
+    /// fault and adds no manager.
     /// </summary>
-    public static AdNetworkSettings? NetworkSettings(Engine engine, string? file = null) =>
-        TryLoad(engine, file ?? AdsSettingsFile.ShippedPath, logFault: false)?.Network;
+    public static AdNetworkSettings? NetworkSettings(Engine engine) =>
+        TryLoad(engine, logFault: false)?.Network;
 
     /// <summary>
-    /// Creates the object that carries the ad manager, filled from the data file. Returns null (with
-    /// an error line) when the file is faulty: the game then runs without ads.
+    /// Creates the object that carries the ad manager, filled from the engine's ads data file. Returns
+    /// null (with an error line) when the file is faulty: the game then runs without ads.
     /// </summary>
-    public static AdsManager? AddManager(Engine engine, string? file = null)
+    public static AdsManager? AddManager(Engine engine)
     {
-        var settings = TryLoad(engine, file ?? AdsSettingsFile.ShippedPath, logFault: true);
+        var settings = TryLoad(engine, logFault: true);
         if (settings == null) return null;
         return AddManager(engine, settings);
     }
@@ -33,10 +34,10 @@ public static class AdsSetup
         return obj.AddBehaviour<AdsManager>(m => settings.ApplyTo(m));
     }
 
-    private static AdsSettings? TryLoad(Engine engine, string file, bool logFault)
+    private static AdsSettings? TryLoad(Engine engine, bool logFault)
     {
-        try { return AdsSettingsFile.Load(file); }
-        catch (AdsSettingsException e)
+        try { return AdsSettingsFile.Load(engine.Assets); }
+        catch (DataFault e)
         {
             if (logFault) engine.Log.Error("Ads are off for this run: " + e.Message);
             return null;

@@ -11,7 +11,7 @@ public static class GameSetup
     public static void Install(Engine engine, LaunchOptions options)
     {
         LaunchOptions.Current = options;
-        SceneTable.Register(engine.Scenes);
+        SceneTable.Register(engine.Scenes, engine.Assets);
         // Both hosts come through here, so a window run and a headless run install the same systems.
         EngineSystems.Install(engine, AdsSetup.NetworkSettings(engine));
     }

@@ -3,6 +3,7 @@ using Busline.Game.City;
 using Busline.Game.Content.Controls;
 using Busline.Game.Content.Models;
 using Busline.Game.Content.Sounds;
+using Busline.Platform.Assets;
 using Busline.Platform.Cameras;
 using Busline.Platform.Characters;
 using Busline.Platform.Core;
@@ -24,11 +25,18 @@ public static class SandboxScene
     public const string AboveName = "sandbox-above";
 
     /// <summary>Builds the city off the main thread while the previous scene is still on screen.</summary>
-    public static object? Prepare(IProgress<float> progress)
+    public static object? Prepare(AssetFolder assets, IProgress<float> progress)
     {
-        var city = CityScene.Shipped();
-        progress.Report(1f);
-        return city;
+        try
+        {
+            var city = CityScene.From(assets);
+            progress.Report(1f);
+            return city;
+        }
+        catch (DataFault fault)
+        {
+            return fault;
+        }
     }
 
     public static void Build(Engine engine, object? prepared) => Build(engine, prepared, above: false);
@@ -37,8 +45,14 @@ public static class SandboxScene
 
     private static void Build(Engine engine, object? prepared, bool above)
     {
+        prepared ??= Prepare(engine.Assets, new Progress<float>());
+        if (prepared is DataFault fault)
+        {
+            DataFaultScreen.Build(engine, fault);
+            return;
+        }
         var world = engine.World;
-        var city = prepared as CityGeometry ?? CityScene.Shipped();
+        var city = (CityGeometry)prepared!;
         var weather = engine.Store.ReadString("Weather");
         var env = EnvironmentSettings.ForWeather(weather);
         env.Sky = new Material("sky", Rgba.White, Shading.Sky);

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Busline.Platform.Assets;
 
 namespace Busline.Game.City;
 
 /// <summary>
 /// The city as levels and the autopilot see it: the map, its road graph and its named places with
-/// their poses. <see cref="From"/> fails with a <see cref="CityMapException"/> when a place cannot
+/// their poses. <see cref="From"/> fails with a <see cref="DataFault"/> when a place cannot
 /// be driven to and back from the rest of the network.
 /// </summary>
 public sealed class CityLayout
@@ -32,7 +33,7 @@ public sealed class CityLayout
     /// <summary>Where a free drive starts: at the kerb outside the depot (or the first place).</summary>
     public Pose Spawn => (FirstOf(PlaceKind.Depot) ?? Places[0]).Access;
 
-    public static CityLayout Load(string path) => From(CityMapParser.Load(path));
+    public static CityLayout Load(AssetFolder assets) => From(CityMapParser.Load(assets));
 
     public static CityLayout From(CityMap map)
     {
@@ -78,7 +79,7 @@ public sealed class CityLayout
         // The frontage cell nearest the middle of the front.
         var road = front.Cells.OrderBy(c => Vector3.DistanceSquared(map.CellCentre(c.C, c.R), centre)).First();
         var edge = graph.EdgeThrough(road.C, road.R, -front.Sr, front.Sc)
-                   ?? throw new CityMapException(map.Source, spec.Line, 1, $"place '{spec.Letter}' has no lane in front of it");
+                   ?? throw new DataFault(map.Source, spec.Line, 1, $"place '{spec.Letter}' has no lane in front of it");
         var kerb = map.CellCentre(road.C, road.R) - s * ((edge.KerbLane + 0.5f) * edge.LaneWidth);
         var access = new Pose(kerb, edge.Yaw);
         var along = Vector3.Dot(kerb - edge.From.Position, edge.Direction);
@@ -139,7 +140,7 @@ public sealed class CityLayout
         foreach (var p in places)
         {
             if (fromHub[p.AccessEdge.Id] && graph.ReachableFrom(p.AccessEdge)[hub.Id]) continue;
-            throw new CityMapException(map.Source, p.Spec.Line, 1,
+            throw new DataFault(map.Source, p.Spec.Line, 1,
                 $"place '{p.Letter}' (\"{p.Name}\") cannot be driven to and back from \"{places[0].Name}\"");
         }
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Busline.Platform.Assets;
 
 namespace Busline.Game.City;
 
@@ -14,7 +15,7 @@ namespace Busline.Game.City;
 /// </code>
 /// Grid characters: '#' road, '1'..'9' building of that height class, ':' park, '*' trees,
 /// '_' plaza, '~' water, '.' open lot, or a place letter. Any fault stops the read with a
-/// <see cref="CityMapException"/> naming the file, line and column.
+/// <see cref="DataFault"/> naming the file, line and column.
 /// </summary>
 public static class CityMapParser
 {
@@ -33,17 +34,10 @@ public static class CityMapParser
 
     private const string TileChars = "#:*_~.123456789";
 
-    public static CityMap Load(string path)
-    {
-        var name = Path.GetFileName(path);
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new CityMapException(name, 0, 0, $"cannot be read: {e.Message}");
-        }
-        return Parse(text, name);
-    }
+    /// <summary>The shipped map's name in the assets folder.</summary>
+    public const string FileName = "city/city.map";
+
+    public static CityMap Load(AssetFolder assets, string name = FileName) => Parse(assets.ReadText(name), name);
 
     public static CityMap Parse(string text, string source = "city.map")
     {
@@ -52,7 +46,7 @@ public static class CityMapParser
         var section = "";
         var places = new List<PlaceSpec>();
         var grid = new List<(string Row, int Line)>();
-        Exception Fail(int line, int col, string problem) => new CityMapException(source, line, col, problem);
+        Exception Fail(int line, int col, string problem) => new DataFault(source, line, col, problem);
 
         for (var i = 0; i < lines.Length; i++)
         {

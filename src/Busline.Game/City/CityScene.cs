@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Platform.Assets;
 using Busline.Platform.Core;
 using Busline.Platform.Physics;
 using Busline.Platform.Rendering;
@@ -8,17 +9,22 @@ namespace Busline.Game.City;
 /// <summary>Puts a built city into a scene: its merged meshes as static views and its obstacles as one static body.</summary>
 public static class CityScene
 {
-    /// <summary>The shipped map under the program's assets folder.</summary>
-    public static string DefaultMapPath => Path.Combine(AppContext.BaseDirectory, "assets", "city", "city.map");
-
-    private static CityGeometry? cached;
+    private static readonly Dictionary<string, CityGeometry> Cached = new(StringComparer.Ordinal);
     private static readonly object CacheLock = new();
 
-    /// <summary>The shipped city, built once per process (scenes reuse it: it never changes while the game runs).</summary>
-    public static CityGeometry Shipped()
+    /// <summary>The city of an assets folder's map, built once per folder and process (scenes reuse it:
+    /// it never changes while the game runs). A faulty map throws its <see cref="DataFault"/> each time.</summary>
+    public static CityGeometry From(AssetFolder assets)
     {
-        lock (CacheLock) return cached ??= CityBuilder.Build(CityLayout.Load(DefaultMapPath));
+        lock (CacheLock)
+        {
+            if (!Cached.TryGetValue(assets.Root, out var city)) Cached[assets.Root] = city = CityBuilder.Build(CityLayout.Load(assets));
+            return city;
+        }
     }
+
+    /// <summary>The city of the assets beside the program.</summary>
+    public static CityGeometry Shipped() => From(AssetFolder.Shipped);
 
     public static SceneObject Place(World world, CityGeometry city, string name = "City")
     {

@@ -1,3 +1,4 @@
+using Busline.Platform.Assets;
 using Busline.Platform.Device;
 using Busline.Platform.Diagnostics;
 using Busline.Platform.Input;
@@ -27,6 +28,9 @@ public sealed class EngineOptions
 
     /// <summary>False runs scene preparation inline (tests and deterministic headless runs).</summary>
     public bool RunPreparationOnWorker { get; init; } = true;
+
+    /// <summary>Where data files are read from; the assets beside the program when left out.</summary>
+    public AssetFolder? Assets { get; init; }
 }
 
 /// <summary>
@@ -63,6 +67,7 @@ public sealed class Engine
         Desktop = options.Desktop ?? new RecordingDesktop();
         Random = new RandomSource(options.Seed);
         RunPreparation = options.RunPreparationOnWorker;
+        Assets = options.Assets ?? AssetFolder.Shipped;
         Clock = new GameClock();
         Input = new InputState();
         MainThread = new MainThreadQueue();
@@ -79,6 +84,9 @@ public sealed class Engine
 
     /// <summary>The debug log; safe from any thread.</summary>
     public Logger Log { get; }
+
+    /// <summary>The game's data files; read from any thread (scene preparation reads them on a worker).</summary>
+    public AssetFolder Assets { get; }
 
     /// <summary>The saved progress store; read and written by behaviours on the main thread, flushed by
     /// <see cref="FlushStore"/> at the end of a frame that changed it.</summary>
@@ -250,6 +258,17 @@ public sealed class Engine
     {
         Log.Info("Quit requested.");
         QuitRequested = true;
+    }
+
+    /// <summary>The exit code the run asks its host for: 0 unless game code ended it as a failure.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Like <see cref="Quit()"/>, for a run that cannot go on (a script with no one to read the
+    /// screen): the process ends with <paramref name="exitCode"/>; the highest code asked for wins.</summary>
+    public void Quit(int exitCode)
+    {
+        ExitCode = Math.Max(ExitCode, exitCode);
+        Quit();
     }
 
     /// <summary>Opens an http or https link through the desktop; anything else is refused and logged.

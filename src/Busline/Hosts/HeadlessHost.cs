@@ -36,6 +36,7 @@ public static class HeadlessHost
             session.Log.Error($"The game stopped on an unexpected error: {e}");
             return session.End(frames, 1);
         }
-        return session.End(frames, 0);
+        // Game code asks for a non-zero code when the run could not do its job (a data file at fault).
+        return session.End(frames, engine.ExitCode);
     }
 }

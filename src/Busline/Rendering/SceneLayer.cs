@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Hosts;
+using Busline.Platform.Assets;
 using Busline.Platform.Core;
 using Busline.Platform.Diagnostics;
 using Busline.Platform.Rendering;
@@ -34,6 +35,7 @@ public sealed class SceneLayer : IWindowLayer
     private Font font;
     private bool ownFont;
     private Logger log = null!;
+    private AssetFolder assets = AssetFolder.Shipped;
     private MeshData? sky;
     private (Rgba, Rgba, float) skyKey;
 
@@ -45,6 +47,7 @@ public sealed class SceneLayer : IWindowLayer
     public unsafe void Load(Engine engine)
     {
         log = engine.Log;
+        assets = engine.Assets;
         meshes.TooLarge = message => log.Error(message);
         var gl = GlInfo.Describe();
         if (gl == null) log.Info("GL renderer: unknown (the GL library could not be asked).");
@@ -220,7 +223,7 @@ public sealed class SceneLayer : IWindowLayer
     private Texture2D? Texture(string name)
     {
         if (textures.TryGetValue(name, out var t)) return t;
-        var path = Path.Combine(AppContext.BaseDirectory, "assets", name);
+        var path = assets.PathOf(name);
         Texture2D? loaded = null;
         if (!File.Exists(path)) log.Error($"Texture '{name}' not found at {path}; the surface is drawn in its colour only.");
         else

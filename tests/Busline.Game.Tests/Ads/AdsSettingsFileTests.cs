@@ -1,5 +1,7 @@
 using Busline.Game.Ads;
 using Busline.Platform.Ads;
+using Busline.Platform.Assets;
+using Busline.Platform.Diagnostics;
 using Xunit;
 
 namespace Busline.Game.Tests.Ads;
@@ -7,20 +9,14 @@ namespace Busline.Game.Tests.Ads;
 [Collection(ClassWideStateCollection.Name)]
 public class AdsSettingsFileTests
 {
-    private static string ShippedFile()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "assets", "ads", "ads.json");
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException("assets/ads/ads.json not found above " + AppContext.BaseDirectory);
-    }
+    private const string FileName = AdsSettingsFile.FileName;
+
+    private static string ShippedText() => File.ReadAllText(AssetFolder.Shipped.PathOf(FileName));
 
     [Fact]
     public void The_shipped_file_is_in_test_mode_with_every_tier_and_format_in_use()
     {
-        var s = AdsSettingsFile.Load(ShippedFile());
+        var s = AdsSettingsFile.Load(AssetFolder.Shipped);
         var z = s.tarvexZorbit;
         Assert.True(s.isTestAds);
         Assert.True(s.Ecpm.HighEcpmAds && s.Ecpm.MediumEcpmAds && s.Ecpm.NormalEcpmAds);
@@ -34,7 +30,7 @@ public class AdsSettingsFileTests
     [Fact]
     public void A_fresh_start_on_the_shipped_file_logs_the_adapters_and_a_loaded_banner()
     {
-        var rig = new AdsRig(startOnline: true, from: AdsSettingsFile.Load(ShippedFile()));
+        var rig = new AdsRig(startOnline: true, from: AdsSettingsFile.Load(AssetFolder.Shipped));
         rig.Settle();
         Assert.Contains("Adapter: HouseAds is initialized.", rig.Log.Infos);
         Assert.Contains("Adapter: PartnerExchange not ready.", rig.Log.Infos);
@@ -53,37 +49,38 @@ public class AdsSettingsFileTests
     [InlineData("\"TestInterstitalID\": \"sample/break/full-screen\"", "\"TestInterstitalID\": \"\"", "manager.TestInterstitalID")]
     [InlineData("\"never\"", "\"sometimes\"", "network.rules.busline/reward/high")]
     [InlineData("\"maxLoadLatency\": 1.2", "\"maxLoadLatency\": 0.1", "network")]
-    [InlineData("\"manager\": {", "\"manager\": [ {", "(file)")]
+    [InlineData("\"manager\": {", "\"manager\": [ {", "manager")]
+    [InlineData("\"startLatency\": 0.3", "\"startLatency\": \"0.3\"", "network.startLatency")]
     public void A_faulty_file_is_refused_with_the_file_and_field_named(string find, string replace, string field)
     {
-        var text = File.ReadAllText(ShippedFile());
+        var text = ShippedText();
         Assert.Contains(find, text);
-        var error = Assert.Throws<AdsSettingsException>(() => AdsSettingsFile.Parse(text.Replace(find, replace), "ads.json"));
+        var error = Assert.Throws<DataFault>(() => AdsSettingsFile.Parse(text.Replace(find, replace), FileName));
         Assert.Equal(field, error.Field);
-        Assert.StartsWith("ads.json: " + field, error.Message);
+        Assert.StartsWith(FileName + ": " + field + ": ", error.Message);
     }
 
     [Fact]
     public void Out_of_test_mode_every_tier_in_use_needs_its_id()
     {
-        var text = File.ReadAllText(ShippedFile()).Replace("\"isTestAds\": true", "\"isTestAds\": false").Replace("\"busline/break/medium\"", "\"\"");
-        var error = Assert.Throws<AdsSettingsException>(() => AdsSettingsFile.Parse(text, "ads.json"));
+        var text = ShippedText().Replace("\"isTestAds\": true", "\"isTestAds\": false").Replace("\"busline/break/medium\"", "\"\"");
+        var error = Assert.Throws<DataFault>(() => AdsSettingsFile.Parse(text, FileName));
         Assert.Equal("manager.tarvexZorbit.ZorbitinterstitalIds.MediumPricesZorbitInterstitalID", error.Field);
     }
 
     [Fact]
     public void A_damaged_file_means_a_run_without_ads_and_a_clear_error_line()
     {
-        var rig = new AdsRig();
-        var path = Path.Combine(Path.GetTempPath(), $"busline-ads-{Guid.NewGuid():N}.json");
-        File.WriteAllText(path, "{ \"manager\": ");
+        var assets = TestAssets.Copy();
+        File.WriteAllText(assets.PathOf(FileName), "{ \"manager\": ");
         try
         {
-            AdsManager.Instance = null;
-            Assert.Null(AdsSetup.AddManager(rig.Engine, path));
-            Assert.Contains(rig.Log.Errors, l => l.StartsWith("Ads are off for this run: " + path + ": (file): is not valid JSON"));
+            var log = new RecordingLogSink();
+            var engine = TestGame.NewEngine(log, assets);
+            Assert.Null(AdsSetup.AddManager(engine));
+            Assert.Contains(log.Errors, l => l.StartsWith("Ads are off for this run: " + FileName + ":1:14: is not valid JSON"));
             Assert.Null(AdsManager.Instance);
         }
-        finally { File.Delete(path); }
+        finally { TestAssets.Remove(assets); }
     }
 }

@@ -2,13 +2,14 @@ using System.Numerics;
 using Busline.Game.City;
 using Busline.Game.Driving.Autopilot;
 using Busline.Game.Tests.City;
+using Busline.Platform.Assets;
 using Xunit;
 
 namespace Busline.Game.Tests.Autopilot;
 
 public class RoutePlannerTests
 {
-    private static readonly Lazy<CityLayout> City = new(() => CityLayout.Load(ShippedCityTests.MapPath()));
+    private static readonly Lazy<CityLayout> City = new(() => CityLayout.Load(AssetFolder.Shipped));
 
     private static RoutePlanner Planner => new(City.Value);
 

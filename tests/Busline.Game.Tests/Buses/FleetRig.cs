@@ -3,6 +3,7 @@ using Busline.Game.Driving.Buses;
 using Busline.Platform.Core;
 using Busline.Platform.Diagnostics;
 using Busline.Platform.Physics;
+using Busline.Platform.Assets;
 
 namespace Busline.Game.Tests.Buses;
 
@@ -20,7 +21,7 @@ internal sealed class FleetRig
     {
         Engine = TestGame.NewEngine(Log);
         EngineSystems.Install(Engine);
-        Data = BusFleet.LoadShipped();
+        Data = BusFleet.Load(AssetFolder.Shipped);
         var depot = Engine.World.Create("Fleet");
         Buses = BusFleet.Build(Engine.World, depot, Data);
     }

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Busline.Game.City;
 using Busline.Platform.Rendering;
+using Busline.Platform.Assets;
 using Xunit;
 
 namespace Busline.Game.Tests.City;
 
 public class CityGeometryTests
 {
-    private static readonly Lazy<CityGeometry> City = new(() => CityBuilder.Build(CityLayout.Load(ShippedCityTests.MapPath())));
+    private static readonly Lazy<CityGeometry> City = new(() => CityBuilder.Build(CityLayout.Load(AssetFolder.Shipped)));
 
     [Fact]
     public void The_city_is_a_few_merged_meshes_per_chunk_each_within_the_index_limit()

@@ -1,4 +1,5 @@
 using Busline.Game.City;
+using Busline.Platform.Assets;
 using Xunit;
 
 namespace Busline.Game.Tests.City;
@@ -46,7 +47,7 @@ public class MalformedMapTests
     [InlineData("cell 20\n[places]\n", 3, 1, "no [grid] rows")]
     public void A_fault_names_its_line_and_column(string text, int line, int column, string problem)
     {
-        var e = Assert.Throws<CityMapException>(() => CityLayout.From(CityMapParser.Parse(text, "test.map")));
+        var e = Assert.Throws<DataFault>(() => CityLayout.From(CityMapParser.Parse(text, "test.map")));
         Assert.Equal((line, column), (e.Line, e.Column));
         Assert.Contains(problem, e.Message);
         Assert.StartsWith($"test.map:{line}:{column}: ", e.Message);
@@ -64,8 +65,7 @@ public class MalformedMapTests
     [Fact]
     public void A_missing_file_is_a_clear_fault_not_a_crash()
     {
-        var e = Assert.Throws<CityMapException>(() => CityMapParser.Load("/nonexistent/none.map"));
-        Assert.Contains("none.map", e.Message);
-        Assert.Contains("cannot be read", e.Message);
+        var e = Assert.Throws<DataFault>(() => CityMapParser.Load(new AssetFolder("/nonexistent")));
+        Assert.StartsWith("city/city.map: cannot be read", e.Message);
     }
 }

@@ -1,22 +1,13 @@
 using System.Numerics;
 using Busline.Game.City;
+using Busline.Platform.Assets;
 using Xunit;
 
 namespace Busline.Game.Tests.City;
 
 public class ShippedCityTests
 {
-    internal static string MapPath()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "assets", "city", "city.map");
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException("assets/city/city.map not found above the test folder");
-    }
-
-    private static readonly Lazy<CityLayout> City = new(() => CityLayout.Load(MapPath()));
+    private static readonly Lazy<CityLayout> City = new(() => CityLayout.Load(AssetFolder.Shipped));
 
     [Fact]
     public void The_city_is_one_network_and_every_place_can_be_driven_to_and_back()

@@ -5,7 +5,7 @@ using Busline.Game.Driving;
 using Busline.Game.Driving.Autopilot;
 using Busline.Game.Levels;
 using Busline.Game.Levels.Staging;
-using Busline.Game.Tests.City;
+using Busline.Platform.Assets;
 using Busline.Platform.Core;
 using Busline.Platform.Physics;
 using Xunit;
@@ -82,7 +82,7 @@ public sealed class LevelStagingTests
     {
         Start(index);
         var level = Level1.ins!;
-        var city = CityLayout.Load(ShippedCityTests.MapPath());
+        var city = CityLayout.Load(AssetFolder.Shipped);
         var planner = new RoutePlanner(city);
         var hazards = level.Owner.World.FindAllWithTag("Enemy").Select(h => h.Position).ToList();
         var start = level.startPosition;
@@ -119,18 +119,21 @@ public sealed class LevelStagingTests
     [InlineData("""{ "tag": "Coin", "before": "drop", "metres": 5000 }""", "items[0]: 5000 m before the drop is off the road")]
     [InlineData("""{ "tag": "Coin", "before": "fuel", "metres": 3 }""", "items[0]: 3 m before the fuel is off the road")]
     [InlineData("""{ "tag": "Coin", "near": "Clock Tower", "before": "drop", "metres": 50 }""", "both near and before")]
-    [InlineData("""{ "tag": "Coin", "near": "Clock Tower", "ahead": -150 }""", "items[0].ahead is -150; near 'Clock Tower' the street runs from -8 to 48")]
+    [InlineData("""{ "tag": "Coin", "near": "Clock Tower", "ahead": -150 }""", "items[0].ahead: is -150; near 'Clock Tower' the street runs from -8 to 48")]
     public void A_spot_along_the_drive_that_cannot_be_placed_is_named_when_the_level_loads(string item, string expected)
     {
         var folder = Directory.CreateTempSubdirectory("busline-levels-").FullName;
         try
         {
-            File.WriteAllText(Path.Combine(folder, "level-05.json"), $$"""
+            Directory.CreateDirectory(Path.Combine(folder, "levels"));
+            File.WriteAllText(Path.Combine(folder, "levels", "level-05.json"), $$"""
                 { "index": 5, "script": "Level1", "start": { "near": "Opera House" }, "pickup": "Clock Tower",
                   "fuel": "Fuel Station", "drop": "Bakers Row", "items": [ {{item}} ] }
                 """);
-            var e = Assert.Throws<LevelDataException>(() => LevelFiles.LoadPlans(folder, CityLayout.Load(ShippedCityTests.MapPath())));
-            Assert.StartsWith("level-05.json: ", e.Message);
+            var levels = LevelFiles.LoadPlans(new AssetFolder(folder), CityLayout.Load(AssetFolder.Shipped));
+            Assert.Empty(levels.Plans);
+            var e = Assert.Single(levels.Faults).Value;
+            Assert.StartsWith("levels/level-05.json: ", e.Message);
             Assert.Contains(expected, e.Message);
         }
         finally

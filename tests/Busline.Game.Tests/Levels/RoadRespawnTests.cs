@@ -1,13 +1,14 @@
 using System.Numerics;
 using Busline.Game.City;
 using Busline.Game.Driving.Scene;
+using Busline.Platform.Assets;
 using Xunit;
 
 namespace Busline.Game.Tests.Levels;
 
 public sealed class RoadRespawnTests
 {
-    private static readonly CityLayout City = CityLayout.Load(CityScene.DefaultMapPath);
+    private static readonly CityLayout City = CityLayout.Load(AssetFolder.Shipped);
 
     [Fact]
     public void On_a_straight_the_respawn_point_is_the_kerb_lane_beside_the_bus_facing_its_way()

@@ -30,7 +30,7 @@ public sealed class SoundBoard : GameBehaviour
             s.Clip = SynthSounds.EngineLoop;
             s.Loop = true;
         });
-        announcements = Announcements.Load(Announcements.DefaultFolder, Log);
+        announcements = Announcements.Load(Engine.Assets.PathOf(Announcements.AssetFolderName), Log);
         _ = SynthSounds.WarmUpInBackground();
 
         Line("1 2 3 music   4 bus-stop ambience   0 silence   H horn   D door   C coin   B bump", 655);

@@ -21,8 +21,8 @@ public sealed class Announcements
 
     private readonly Dictionary<string, List<Announcement>> byKind = new(StringComparer.Ordinal);
 
-    /// <summary>Where the program keeps them: assets/sounds/announcements beside the executable.</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "sounds", "announcements");
+    /// <summary>Where the game keeps them, as a name inside its assets folder.</summary>
+    public const string AssetFolderName = "sounds/announcements";
 
     /// <summary>Seconds into the chime at which the words begin, as its second note rings.</summary>
     public const float WordsAfterChime = 0.75f;

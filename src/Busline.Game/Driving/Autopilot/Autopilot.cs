@@ -62,7 +62,7 @@ public sealed class Autopilot : GameBehaviour
 
     protected override void OnStart()
     {
-        driver = new RoadDriver(new RoutePlanner(City ?? CityScene.Shipped().Layout));
+        driver = new RoadDriver(new RoutePlanner(City ?? CityScene.From(Engine.Assets).Layout));
         level = GamePlayManager.ins?.currentLevelIndex ?? Store.ReadInt("Clevels");
         Scan();
     }

@@ -1,3 +1,4 @@
+using Busline.Platform.Assets;
 using Busline.Platform.Core;
 
 namespace Busline.Game.Driving.Buses;
@@ -5,13 +6,11 @@ namespace Busline.Game.Driving.Buses;
 /// <summary>The garage's ten buses: read from the fleet file, and built into a driving scene.</summary>
 public static class BusFleet
 {
-    /// <summary>The shipped fleet file under the program's assets folder.</summary>
-    public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "assets", "buses", "fleet.json");
+    /// <summary>The fleet file's name in the assets folder.</summary>
+    public const string FileName = FleetFile.FileName;
 
-    /// <summary>Reads and checks a fleet file; a fault throws <see cref="FleetDataException"/> naming the file and field.</summary>
-    public static FleetData Load(string path) => FleetFile.Load(path);
-
-    public static FleetData LoadShipped() => Load(ShippedPath);
+    /// <summary>Reads and checks the fleet file; a fault throws <see cref="DataFault"/> naming the file and field.</summary>
+    public static FleetData Load(AssetFolder assets) => FleetFile.Load(assets);
 
     /// <summary>Builds every bus of <paramref name="data"/> under <paramref name="parent"/>, in garage order.
     /// The buses come switched off, tagged "Player", each with its body, its drive and its

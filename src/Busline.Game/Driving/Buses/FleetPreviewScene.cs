@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Platform.Assets;
 using Busline.Platform.Core;
 using Busline.Platform.Rendering;
 using Busline.Platform.Vehicles;
@@ -48,8 +49,8 @@ public static class FleetPreviewScene
         });
 
         FleetData data;
-        try { data = BusFleet.LoadShipped(); }
-        catch (FleetDataException e)
+        try { data = BusFleet.Load(engine.Assets); }
+        catch (DataFault e)
         {
             engine.Log.Error("The fleet could not be shown: " + e.Message);
             title.Text = "The fleet file could not be read";

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Busline.Game.App;
 using Busline.Game.City;
 using Busline.Game.Content.Controls;
 using Busline.Game.Driving.Buses;
 using Busline.Game.Driving.Hud;
 using Busline.Game.Levels.Staging;
 using Busline.Game.Levels;
+using Busline.Platform.Assets;
 using Busline.Platform.Audio;
 using Busline.Platform.Cameras;
 using Busline.Platform.Core;
@@ -13,8 +15,12 @@ using Busline.Platform.UI;
 
 namespace Busline.Game.Driving.Scene;
 
-/// <summary>What the driving scene reads from disk before it is built (off the main thread on a background load).</summary>
-public sealed record DrivingContent(CityGeometry City, Dictionary<int, LevelPlan> Plans, TimeLimits Limits, FleetData Fleet);
+/// <summary>What the driving scene reads from disk before it is built (off the main thread on a background load).
+/// <see cref="Levels"/> holds the plans that read well and the fault of each level whose file did not.</summary>
+public sealed record DrivingContent(CityGeometry City, LevelPlanSet Levels, TimeLimits Limits, FleetData Fleet)
+{
+    public Dictionary<int, LevelPlan> Plans => Levels.Plans;
+}
 
 /// <summary>
 /// The driving scene "GamePlayScene 2": the city, the bus fleet, the HUD and panels, the thirty level
@@ -26,20 +32,45 @@ public static class DrivingScene
 {
     public const string Name = "GamePlayScene 2";
 
-    public static object? Prepare(IProgress<float> progress)
+    /// <summary>Reads and checks the scene's data: a <see cref="DrivingContent"/>, or the
+    /// <see cref="DataFault"/> of a file every level needs (the city, the clocks, the fleet).</summary>
+    public static object? Prepare(AssetFolder assets, IProgress<float> progress)
     {
-        var city = CityScene.Shipped();
-        progress.Report(0.6f);
-        var plans = LevelFiles.LoadPlans(LevelFiles.Folder, city.Layout);
-        var limits = LevelFiles.LoadTimeLimits(LevelFiles.Folder);
-        var fleet = BusFleet.LoadShipped();
-        progress.Report(1f);
-        return new DrivingContent(city, plans, limits, fleet);
+        try
+        {
+            var city = CityScene.From(assets);
+            progress.Report(0.6f);
+            var levels = LevelFiles.LoadPlans(assets, city.Layout);
+            var limits = LevelFiles.LoadTimeLimits(assets);
+            var fleet = BusFleet.Load(assets);
+            progress.Report(1f);
+            return new DrivingContent(city, levels, limits, fleet);
+        }
+        catch (DataFault fault)
+        {
+            return fault;
+        }
     }
 
     public static void Build(Engine engine, object? prepared)
     {
-        var content = prepared as DrivingContent ?? (DrivingContent)Prepare(new Progress<float>())!;
+        prepared ??= Prepare(engine.Assets, new Progress<float>());
+        if (prepared is DataFault fault)
+        {
+            DataFaultScreen.Build(engine, fault);
+            return;
+        }
+        var content = (DrivingContent)prepared!;
+        // A damaged level file costs that level only; the others are played, and their faults are named.
+        var index = engine.Store.ReadInt("Clevels");
+        foreach (var stray in content.Levels.Unplaced) engine.Log.Error("Level files: " + stray.Message);
+        foreach (var (other, otherFault) in content.Levels.Faults.OrderBy(f => f.Key))
+            if (other != index) engine.Log.Error($"Level {other} cannot be played: {otherFault.Message}");
+        if (content.Levels.Faults.TryGetValue(index, out var levelFault))
+        {
+            DataFaultScreen.Build(engine, levelFault);
+            return;
+        }
         var world = engine.World;
         var store = engine.Store;
         SavedChoices.Check(engine, LevelFiles.LevelCount, content.Fleet.Buses.Count);

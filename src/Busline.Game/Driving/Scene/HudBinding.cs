@@ -84,7 +84,7 @@ internal static class HudBinding
         g.cashCollectClip = SynthSounds.Coin;
         g.cashCollectClip1 = SynthSounds.Chime;
         g.collideWithObject = SynthSounds.Bumps.ToArray();
-        var spoken = Announcements.Load(Announcements.DefaultFolder, engine.Log);
+        var spoken = Announcements.Load(engine.Assets.PathOf(Announcements.AssetFolderName), engine.Log);
         // The last clip of each list is never drawn, so each list ends with a spare.
         g.speedAlert = [.. spoken.Clips("speeding"), SynthSounds.SpeedBeeps];
         g.pickAudioClip = [.. spoken.Clips("pickup"), SynthSounds.Chime];

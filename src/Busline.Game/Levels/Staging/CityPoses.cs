@@ -11,7 +11,7 @@ public static class CityPoses
 
     public static Pose At(CityLayout city, string near, float ahead, string lane = "kerb")
     {
-        var place = city.Place(near) ?? throw new LevelDataException($"'{near}' is not a place of the city");
+        var place = city.Place(near) ?? throw new ArgumentException($"'{near}' is not a place of the city; level files are checked before they are staged", nameof(near));
         var edge = place.AccessEdge;
         var along = Math.Clamp(place.AccessAlong + ahead, JunctionClearance, Math.Max(JunctionClearance, edge.Length - JunctionClearance));
         var position = edge.LanePoint(along, edge.KerbLane);

@@ -67,7 +67,7 @@ public static class Level1Staging
         {
             if (spot.Before == null) return CityPoses.At(city, spot);
             way ??= Way(city, plan);
-            return way.Before(spot.Before, spot.Metres, spot.Lane, $"{plan.Source}: {field}");
+            return way.Before(spot.Before, spot.Metres, spot.Lane, plan.Source, field);
         }
         for (var i = 0; i < plan.Items.Length; i++)
             LevelProps.Item(world, plan.Items[i].Tag, level, Spot(plan.Items[i].Spot, $"items[{i}]").Position);

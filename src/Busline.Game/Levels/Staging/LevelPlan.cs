@@ -1,6 +1,8 @@
-using System.Text.Json;
+using System.Globalization;
 using System.Text.Json.Serialization;
+using System.Text.RegularExpressions;
 using Busline.Game.City;
+using Busline.Platform.Assets;
 
 namespace Busline.Game.Levels.Staging;
 
@@ -19,7 +21,7 @@ public sealed record PlaceSpot
 /// <summary>A coin, heart, gift or fuel can, placed like a <see cref="PlaceSpot"/> in the bus's lane.</summary>
 public sealed record ItemPlan
 {
-    public string Tag { get; init; } = "";
+    public required string Tag { get; init; }
     public string Near { get; init; } = "";
     public float Ahead { get; init; }
     public string? Before { get; init; }
@@ -31,19 +33,20 @@ public sealed record ItemPlan
 /// <summary>One story level as designers write it: which places it uses and what lies on the way.</summary>
 public sealed record LevelPlan
 {
-    public int Index { get; init; }
-    public string Script { get; init; } = "";
+    public required int Index { get; init; }
+    public required string Script { get; init; }
     public string Title { get; init; } = "";
-    public PlaceSpot Start { get; init; } = new();
-    public string Pickup { get; init; } = "";
-    public string Fuel { get; init; } = "";
-    public string Drop { get; init; } = "";
+    public required PlaceSpot Start { get; init; }
+    public required string Pickup { get; init; }
+    public required string Fuel { get; init; }
+    public required string Drop { get; init; }
     public int StationVariant { get; init; }
     public bool Intro { get; init; }
     public ItemPlan[] Items { get; init; } = Array.Empty<ItemPlan>();
     public PlaceSpot? Hazard { get; init; }
     public bool Gate { get; init; }
 
+    /// <summary>The level file it was read from, as named in the assets folder ("levels/level-10.json").</summary>
     [JsonIgnore]
     public string Source { get; init; } = "";
 }
@@ -52,78 +55,69 @@ public sealed record LevelPlan
 public sealed record TimeLimits
 {
     [JsonPropertyName("play_time")]
-    public int[] PlayTime { get; init; } = Array.Empty<int>();
+    public required int[] PlayTime { get; init; }
 }
 
-/// <summary>A fault in a level file: the file and the field, in words a designer can act on.</summary>
-public sealed class LevelDataException(string message) : Exception(message);
-
-/// <summary>Reads and checks the level files under assets/levels.</summary>
-public static class LevelFiles
+/// <summary>Reads and checks the level files in the assets' levels folder.</summary>
+public static partial class LevelFiles
 {
     public const int LevelCount = 30;
+
+    public const string Folder = "levels";
+    public const string TimeLimitsFile = Folder + "/time-limits.json";
 
     public static readonly string[] ItemTags = ["Coin", "Coin1", "Heart", "Gift", "Fuel"];
     public static readonly string[] Scripts = ["Level1"];
 
-    private static readonly JsonSerializerOptions Json = new()
+    /// <summary>
+    /// Every level file of the folder, each checked against the city on its own: a faulty file costs
+    /// only the level its name gives ("level-03.json" is level 3), the others are still played.
+    /// </summary>
+    public static LevelPlanSet LoadPlans(AssetFolder assets, CityLayout city)
     {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
-    public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
-
-    /// <summary>Every level plan of the folder, checked against the city; index → plan.</summary>
-    public static Dictionary<int, LevelPlan> LoadPlans(string folder, CityLayout city)
-    {
-        var plans = new Dictionary<int, LevelPlan>();
-        foreach (var file in Directory.GetFiles(folder, "level-*.json").OrderBy(f => f, StringComparer.Ordinal))
+        var set = new LevelPlanSet();
+        foreach (var file in assets.FilesIn(Folder, "level-*.json"))
         {
-            var plan = Read<LevelPlan>(file) with { Source = Path.GetFileName(file) };
-            Check(plan, city);
-            if (!plans.TryAdd(plan.Index, plan))
-                throw new LevelDataException($"{plan.Source}: index {plan.Index} is already used by {plans[plan.Index].Source}");
+            var number = FileNumber().Match(Path.GetFileName(file));
+            var index = number.Success ? int.Parse(number.Groups[1].Value, CultureInfo.InvariantCulture) : -1;
+            if (index is < 0 or >= LevelCount)
+            {
+                set.Unplaced.Add(new DataFault(file, 0, 0, $"is not named level-NN.json for a level NN from 00 to {LevelCount - 1:00}, so no level reads it"));
+                continue;
+            }
+            try { set.Plans[index] = ReadPlan(assets, file, index, city); }
+            catch (DataFault fault) { set.Faults[index] = fault; }
         }
-        return plans;
+        return set;
     }
 
-    public static TimeLimits LoadTimeLimits(string folder)
+    /// <summary>One level file, read and checked; <paramref name="index"/> is the level its name gives.</summary>
+    public static LevelPlan ReadPlan(AssetFolder assets, string file, int index, CityLayout city)
     {
-        var file = Path.Combine(folder, "time-limits.json");
-        var limits = Read<TimeLimits>(file);
+        var plan = assets.ReadJson<LevelPlan>(file) with { Source = file };
+        if (plan.Index != index) throw new DataFault(file, "index", $"is {plan.Index}, but the file is named for level {index}");
+        Check(plan, city);
+        return plan;
+    }
+
+    public static TimeLimits LoadTimeLimits(AssetFolder assets)
+    {
+        const string file = TimeLimitsFile;
+        var limits = assets.ReadJson<TimeLimits>(file);
         if (limits.PlayTime.Length < LevelCount)
-            throw new LevelDataException($"time-limits.json: play_time has {limits.PlayTime.Length} entries; every one of the {LevelCount} levels needs one");
+            throw new DataFault(file, "play_time", $"has {limits.PlayTime.Length} entries; every one of the {LevelCount} levels needs one");
         for (var i = 0; i < limits.PlayTime.Length; i++)
             if (limits.PlayTime[i] <= 0 || limits.PlayTime[i] > 3600)
-                throw new LevelDataException($"time-limits.json: play_time[{i}] is {limits.PlayTime[i]}; a limit is 1 to 3600 seconds");
+                throw new DataFault(file, $"play_time[{i}]", $"is {limits.PlayTime[i]}; a limit is 1 to 3600 seconds");
         return limits;
     }
 
-    private static T Read<T>(string file)
-    {
-        var name = Path.GetFileName(file);
-        try
-        {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(file), Json)
-                   ?? throw new LevelDataException($"{name}: the file is empty");
-        }
-        catch (JsonException e)
-        {
-            var where = e.Path is { Length: > 0 } ? $" at {e.Path}" : "";
-            throw new LevelDataException($"{name}{where}: {e.Message}");
-        }
-        catch (IOException e)
-        {
-            throw new LevelDataException($"{name}: cannot be read ({e.Message})");
-        }
-    }
+    [GeneratedRegex(@"^level-(\d{2})\.json$")]
+    private static partial Regex FileNumber();
 
     private static void Check(LevelPlan plan, CityLayout city)
     {
-        void Fail(string field, string problem) => throw new LevelDataException($"{plan.Source}: {field} {problem}");
+        void Fail(string field, string problem) => throw new DataFault(plan.Source, field, problem);
         void Place(string field, string name, params PlaceKind[] kinds)
         {
             var p = city.Place(name);
@@ -175,7 +169,7 @@ public static class LevelFiles
         {
             var way = Level1Staging.Way(city, plan);
             foreach (var (field, spot) in spots)
-                if (spot.Before != null) way.Before(spot.Before, spot.Metres, spot.Lane, $"{plan.Source}: {field}");
+                if (spot.Before != null) way.Before(spot.Before, spot.Metres, spot.Lane, plan.Source, field);
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Game.City;
 using Busline.Game.Driving.Autopilot;
+using Busline.Platform.Assets;
 
 namespace Busline.Game.Levels.Staging;
 
@@ -23,21 +24,22 @@ public sealed class RouteSpots
         foreach (var (goal, stop) in goals)
         {
             var route = planner.Plan(from, stop.Position)
-                        ?? throw new LevelDataException($"{source}: there is no way by road to the {goal}");
+                        ?? throw new DataFault(source, goal, $"there is no way by road to the {goal}");
             legs[goal] = route;
             from = new Pose(route.End, stop.Yaw);
         }
     }
 
     /// <summary>The spot <paramref name="metres"/> before the goal on the road, facing the way of travel,
-    /// in the bus's lane or shifted into the oncoming one.</summary>
-    public Pose Before(string goal, float metres, string lane, string field)
+    /// in the bus's lane or shifted into the oncoming one. <paramref name="file"/> and <paramref name="field"/>
+    /// name the spot in a fault.</summary>
+    public Pose Before(string goal, float metres, string lane, string file, string field)
     {
-        if (!legs.TryGetValue(goal, out var route)) throw new LevelDataException($"{field}: the level has no {goal}");
+        if (!legs.TryGetValue(goal, out var route)) throw new DataFault(file, field, $"the level has no {goal}");
         var s = route.Length - metres;
         var i = Segment(route, s);
         if (s <= 0f || !route.OnRoad(i) || !route.OnRoad(i + 1))
-            throw new LevelDataException($"{field}: {metres:0} m before the {goal} is off the road (the drive there is {route.Length:0} m)");
+            throw new DataFault(file, field, $"{metres:0} m before the {goal} is off the road (the drive there is {route.Length:0} m)");
         var at = route.PointAt(s);
         var ahead = route.PointAt(s + 1f) - at;
         var dir = Vector3.Normalize(ahead with { Y = 0 });

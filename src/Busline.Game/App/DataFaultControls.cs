@@ -1,0 +1,28 @@
+using Busline.Platform.Assets;
+using Busline.Platform.Core;
+using Busline.Platform.Input;
+
+namespace Busline.Game.App;
+
+/// <summary>The fault screen's controls: Escape (the back key) or its button go back to the title,
+/// its other button quits. A run without a window ends at once: exit code 1, the fault in one line.</summary>
+public sealed class DataFaultControls : GameBehaviour
+{
+    public DataFault? Fault { get; set; }
+
+    protected override void OnStart()
+    {
+        var line = (Fault?.Message ?? "a data file is at fault").ReplaceLineEndings(" ");
+        Log.Error("Data fault: " + line);
+        if (LaunchOptions.Current.Headless) Engine.Quit(1);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Input.WasPressed(Key.Escape)) Back();
+    }
+
+    public void Back() => Scenes.Load(Driving.GAME_MANAGER_PG.MenuScene);
+
+    public void Leave() => Engine.Quit();
+}
