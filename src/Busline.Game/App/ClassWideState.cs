@@ -12,7 +12,6 @@ public static class ClassWideState
 {
     public static void Reset()
     {
-        LaunchOptions.Current = LaunchOptions.Default;
         SteeringControls.Reset();
         AdsClassWide.Reset();
         Busline.Platform.UI.SpriteRegistry.Reset();
@@ -21,7 +20,6 @@ public static class ClassWideState
         Driving.GamePlayManager.ResetClassWide();
         Driving.dailogs_PG.ResetClassWide();
         Driving.dailogs_PG1.ResetClassWide();
-        Driving.StopRoutes.ResetClassWide();
         Levels.Level1.ResetClassWide();
     }
 }

@@ -11,7 +11,7 @@ public static class GameSetup
     /// <see cref="ClassWideState.Reset"/>.</summary>
     public static void Install(Engine engine, LaunchOptions options)
     {
-        LaunchOptions.Current = options;
+        engine.Services.Provide(options);
         SceneTable.Register(engine.Scenes);
         // Engine systems join here, in the order they should run each frame.
         // Ads first: a full-screen ad takes the input before anything else reads it.

@@ -64,7 +64,6 @@ public static class LevelFiles
     public const int LevelCount = 30;
 
     public static readonly string[] ItemTags = ["Coin", "Coin1", "Heart", "Gift", "Fuel"];
-    public static readonly string[] Scripts = ["Level1"];
 
     private static readonly JsonSerializerOptions Json = new()
     {
@@ -148,7 +147,7 @@ public static class LevelFiles
         }
 
         if (plan.Index < 0 || plan.Index >= LevelCount) Fail("index", $"is {plan.Index}; levels are 0 to {LevelCount - 1}");
-        if (!Scripts.Contains(plan.Script)) Fail("script", $"is '{plan.Script}'; known scripts: {string.Join(", ", Scripts)}");
+        if (LevelCatalogue.Table.Refusal(plan) is var (refusedField, refusal)) Fail(refusedField, refusal);
         Spot("start", plan.Start);
         Place("pickup", plan.Pickup, PlaceKind.Stop);
         Place("fuel", plan.Fuel, PlaceKind.Fuel);
