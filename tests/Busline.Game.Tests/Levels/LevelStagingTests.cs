@@ -125,12 +125,12 @@ public sealed class LevelStagingTests
         var folder = Directory.CreateTempSubdirectory("busline-levels-").FullName;
         try
         {
-            File.WriteAllText(Path.Combine(folder, "level-05.json"), $$"""
-                { "index": 5, "script": "Level1", "start": { "near": "Opera House" }, "pickup": "Clock Tower",
+            File.WriteAllText(Path.Combine(folder, "level-10.json"), $$"""
+                { "index": 10, "script": "Level1", "start": { "near": "Opera House" }, "pickup": "Clock Tower",
                   "fuel": "Fuel Station", "drop": "Bakers Row", "items": [ {{item}} ] }
                 """);
             var e = Assert.Throws<LevelDataException>(() => LevelFiles.LoadPlans(folder, CityLayout.Load(ShippedCityTests.MapPath())));
-            Assert.StartsWith("level-05.json: ", e.Message);
+            Assert.StartsWith("level-10.json: ", e.Message);
             Assert.Contains(expected, e.Message);
         }
         finally
