@@ -6,7 +6,8 @@ namespace Busline.Game.App;
 /// <summary>
 /// Class-wide fields live for the whole process; this puts every one of them back to its value at
 /// program start. The program calls it once before the first scene, tests call it before each test.
-/// Whoever adds a class-wide field adds its reset here.
+/// Whoever adds a class-wide field adds its reset here; a test fails for a field of the game that is
+/// missing. What a run is started with is not class-wide: it is the engine's (<see cref="LaunchOptions.Of"/>).
 /// </summary>
 public static class ClassWideState
 {
