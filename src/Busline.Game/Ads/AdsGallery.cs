@@ -20,7 +20,7 @@ public sealed class AdsGallery : GameBehaviour
 
     protected override void OnStart()
     {
-        if (LaunchOptions.Current.Autoplay) StartSequence(Tour());
+        if (LaunchOptions.Of(Engine).Autoplay) StartSequence(Tour());
     }
 
     protected override void OnUpdate()

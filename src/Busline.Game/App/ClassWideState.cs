@@ -7,13 +7,13 @@ namespace Busline.Game.App;
 /// <summary>
 /// Class-wide fields live for the whole process; this puts every one of them back to its value at
 /// program start. The program calls it once before the first scene, tests call it before each test.
-/// Whoever adds a class-wide field adds its reset here.
+/// Whoever adds a class-wide field adds its reset here; a test fails for a field of the game that is
+/// missing. What a run is started with is not class-wide: it is the engine's (<see cref="LaunchOptions.Of"/>).
 /// </summary>
 public static class ClassWideState
 {
     public static void Reset()
     {
-        LaunchOptions.Current = LaunchOptions.Default;
         SteeringControls.Reset();
         AdsClassWide.Reset();
         Busline.Platform.UI.SpriteRegistry.Reset();
@@ -23,7 +23,6 @@ public static class ClassWideState
         Driving.GamePlayManager.ResetClassWide();
         Driving.dailogs_PG.ResetClassWide();
         Driving.dailogs_PG1.ResetClassWide();
-        Driving.StopRoutes.ResetClassWide();
         Levels.Level1.ResetClassWide();
     }
 }

@@ -14,7 +14,7 @@ public sealed class DataFaultControls : GameBehaviour
     {
         var line = (Fault?.Message ?? "a data file is at fault").ReplaceLineEndings(" ");
         Log.Error("Data fault: " + line);
-        if (LaunchOptions.Current.Headless) Engine.Quit(1);
+        if (LaunchOptions.Of(Engine).Headless) Engine.Quit(1);
     }
 
     protected override void OnUpdate()

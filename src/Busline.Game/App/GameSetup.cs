@@ -10,7 +10,7 @@ public static class GameSetup
     /// <see cref="ClassWideState.Reset"/>.</summary>
     public static void Install(Engine engine, LaunchOptions options)
     {
-        LaunchOptions.Current = options;
+        engine.Services.Provide(options);
         SceneTable.Register(engine.Scenes, engine.Assets);
         // Both hosts come through here, so a window run and a headless run install the same systems.
         EngineSystems.Install(engine, AdsSetup.NetworkSettings(engine));

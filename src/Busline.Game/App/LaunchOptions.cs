@@ -1,15 +1,19 @@
+using Busline.Platform.Core;
+
 namespace Busline.Game.App;
 
 /// <summary>
 /// What the player (or a script) asked for on the command line that the game itself acts on.
-/// The program fills it before <see cref="GameSetup.Install"/>; behaviours read <see cref="Current"/>.
+/// The program hands it to <see cref="GameSetup.Install"/>, which gives it to the engine; behaviours
+/// read it with <see cref="Of"/>, so two engines of one process never see each other's options.
 /// </summary>
 public sealed record LaunchOptions
 {
-    /// <summary>The run's options; back to <see cref="Default"/> on every class-wide reset.</summary>
-    public static LaunchOptions Current { get; internal set; } = Default;
-
     public static LaunchOptions Default => new();
+
+    /// <summary>The options the engine was started with; the defaults for an engine started without
+    /// any (a bare test engine).</summary>
+    public static LaunchOptions Of(Engine engine) => engine.Services.Find<LaunchOptions>() ?? Default;
 
     /// <summary>Scene to start in instead of build position 0 (<c>--scene</c>).</summary>
     public string? Scene { get; init; }

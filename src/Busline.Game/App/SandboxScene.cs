@@ -66,7 +66,7 @@ public static class SandboxScene
 
         var spawn = city.Layout.Spawn;
         var bus = MakeBus(world, engine, spawn);
-        if (LaunchOptions.Current.Autoplay) DriveScriptedRoute(bus, city.Layout);
+        if (LaunchOptions.Of(engine).Autoplay) DriveScriptedRoute(bus, city.Layout);
 
         var cameraObject = world.Create("Bus Camera");
         cameraObject.AddBehaviour<CameraView>(c => { c.FieldOfView = 55f; c.Far = 800f; });

@@ -14,16 +14,10 @@ public sealed class DamageManager : GameBehaviour
     protected override void OnContactEnded(ContactInfo contact)
     {
         if (contact.Other.Tag != TriggerManager.PlayerTag) return;
-        if (LevelScripts.Running("Level8") is { } level8)
-        {
-            LevelScripts.Invoke(level8, "BusHit");
-            return;
-        }
-        if (LevelScripts.Running("ParkingLevel") is { } parking)
-        {
-            LevelScripts.Invoke(parking, "BusHit");
-            if (!GAME_MANAGER_PG.isGameFail) AfterHit();
-        }
+        // Only the hit-counting levels count; of those, only the ones whose barriers flash show it.
+        var row = GamePlayManager.ins?.CurrentRow;
+        if (row == null || !row.Run(LevelEntry.BusHit)) return;
+        if (row.BarrierFlashes && !GAME_MANAGER_PG.isGameFail) AfterHit();
     }
 
     /// <summary>Red and white in 2 s steps, six steps, ending white; one short buzz.</summary>

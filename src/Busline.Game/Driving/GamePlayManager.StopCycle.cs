@@ -50,25 +50,25 @@ public sealed partial class GamePlayManager
 
     public void ActionPerformLevelViseOnPickUp()
     {
-        if (StopRoutes.Find(StopRoutes.PickUp, currentLevelIndex) is var (route, level))
+        if (CurrentRow?.PickUp() is { } stop)
         {
             ShowActionButton(OpenBusDoors);
-            LevelScripts.Object(level, route.Camera)?.SetActive(true);
-            SetBusOnto(LevelScripts.Object(level, route.Zone));
+            stop.Camera?.SetActive(true);
+            SetBusOnto(stop.Zone);
         }
         OneShot(DrawClip(pickAudioClip));
     }
 
     public void ActionPerformLevelViseOnDrop()
     {
-        if (StopRoutes.Find(StopRoutes.Drop, currentLevelIndex) is var (route, level))
+        if (CurrentRow?.Drop() is { } stop)
         {
-            LevelScripts.Object(level, route.Camera)?.SetActive(true);
-            SetBusOnto(LevelScripts.Object(level, route.Zone));
-            if (route.WinsAfterDelay)
+            stop.Camera?.SetActive(true);
+            SetBusOnto(stop.Zone);
+            if (stop.WinsAfterDelay)
             {
                 actionButton?.SetActive(false);
-                CallLater(nameof(Success), route.SuccessAfter);
+                CallLater(nameof(Success), stop.WinsAfter);
             }
         }
         OneShot(DrawClip(dropAudioClip));
@@ -102,8 +102,8 @@ public sealed partial class GamePlayManager
     public void PassengerSitInBus()
     {
         HideActionButton();
-        if (StopRoutes.Find(StopRoutes.PickUp, currentLevelIndex) is var (route, level) && route.Operation != null)
-            LevelScripts.Invoke(level, route.Operation);
+        // The selector is read again now: the stop that applies may have moved on since the cut.
+        CurrentRow?.PickUp()?.Operation?.Invoke();
     }
 
     public void PassengerDrop() => PassengerReached();
@@ -111,8 +111,7 @@ public sealed partial class GamePlayManager
     public void PassengerReached()
     {
         HideActionButton();
-        if (StopRoutes.Find(StopRoutes.Drop, currentLevelIndex) is var (route, level) && route.Operation != null)
-            LevelScripts.Invoke(level, route.Operation);
+        CurrentRow?.Drop()?.Operation?.Invoke();
     }
 
     public void CloseBusDoors()

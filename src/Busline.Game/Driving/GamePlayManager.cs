@@ -83,6 +83,12 @@ public sealed partial class GamePlayManager : GameBehaviour
 
     public static void ResetClassWide() => ins = null;
 
+    /// <summary>Which level class serves which index; tests give a table of stand-in levels.</summary>
+    public LevelTable Levels { get; set; } = LevelCatalogue.Table;
+
+    /// <summary>The row of the level index in play: everything the scene calls on the level goes through it.</summary>
+    public LevelRow? CurrentRow => Levels.Row(currentLevelIndex);
+
     /// <summary>The audio source on the manager's own object, for one-shots.</summary>
     public SoundSource? OwnSource => ownSource ??= Owner.GetBehaviour<SoundSource>();
 
@@ -104,6 +110,7 @@ public sealed partial class GamePlayManager : GameBehaviour
             currentLevel = allLevels.Children[currentLevelIndex];
             currentLevel.SetActive(true);
         }
+        if (Levels.Unplayable(currentLevelIndex) is { } problem) Log.Error(problem);
 
         var bike = Store.ReadInt("Bike");
         if (bike >= 0 && bike < buses.Length) activeCar = buses[bike];
@@ -135,25 +142,8 @@ public sealed partial class GamePlayManager : GameBehaviour
 
     // ---- play -----------------------------------------------------------------------------------
 
-    /// <summary>Hands the bus to the level: only the levels that start play through the manager.</summary>
-    public void StartGameplay()
-    {
-        switch (currentLevelIndex)
-        {
-            case 0:
-            case 10:
-                Running<Level1>(currentLevel)?.StartGamePlay();
-                break;
-            case 1:
-                LevelScripts.Call(currentLevel, "Level2", "StartGamePlay");
-                break;
-            case 11:
-                LevelScripts.Call(currentLevel, "Level12", "StartGamePlay");
-                break;
-        }
-    }
-
-    private static T? Running<T>(SceneObject? level) where T : GameBehaviour => level?.GetBehaviour<T>();
+    /// <summary>Hands the bus to the level: only the levels whose row starts play through the manager.</summary>
+    public void StartGameplay() => CurrentRow?.Run(LevelEntry.StartGamePlay);
 
     /// <summary>Flips the engine control's flag and picture; the engine itself is not touched.</summary>
     public void CarEngineOnOff()

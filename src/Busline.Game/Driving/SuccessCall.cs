@@ -11,15 +11,17 @@ public sealed class SuccessCall : GameBehaviour
 {
     public void Success()
     {
-        var index = GamePlayManager.ins?.currentLevelIndex ?? Store.ReadInt("Clevels");
-        if (index == 5 || index == 20)
+        var game = GamePlayManager.ins;
+        var row = game != null ? game.CurrentRow : LevelCatalogue.Table.Row(Store.ReadInt("Clevels"));
+        if (row == null) return;
+        if (row.WashWins)
         {
             GAME_MANAGER_PG.isGameOver = true;
             GAME_MANAGER_PG.instance?.GameComplete();
         }
-        else if (index == 15 && LevelScripts.Running("Level16") is { } level16)
+        else
         {
-            LevelScripts.Invoke(level16, "LetsGoToPickNow");
+            row.Run(LevelEntry.WashEnded);
         }
     }
 }

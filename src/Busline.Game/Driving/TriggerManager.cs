@@ -71,7 +71,7 @@ public sealed class TriggerManager : GameBehaviour
             case "FuelRefill":
                 Owner.SetActive(false);
                 Hold(other);
-                CallOnLevel(game, "FuelRefillCall", "Level1", "Level17");
+                game?.CurrentRow?.Run(LevelEntry.Refuel);
                 break;
             case "WorkShop":
                 WorkShop(game, other);
@@ -79,7 +79,7 @@ public sealed class TriggerManager : GameBehaviour
             case "CarWash":
                 Owner.SetActive(false);
                 Hold(other);
-                CallOnLevel(game, "CarWashCall", "Level6", "Level16");
+                game?.CurrentRow?.Run(LevelEntry.CarWash);
                 break;
             case "Success":
                 Owner.SetActive(false);
@@ -89,7 +89,7 @@ public sealed class TriggerManager : GameBehaviour
             case "CheckPost":
                 Owner.SetActive(false);
                 Hold(other);
-                if (LevelScripts.Running("Level12") is { } level12) LevelScripts.Invoke(level12, "PoliceWarning");
+                game?.CurrentRow?.Run(LevelEntry.PoliceWarning);
                 break;
             case "Gate":
                 Owner.Parent?.GetBehaviour<MotionPlayer>()?.BlendTo("Open Gate");
@@ -98,21 +98,24 @@ public sealed class TriggerManager : GameBehaviour
                 Hold(other);
                 var box = Owner.GetBehaviour<BoxShape>();
                 if (box != null) box.Enabled = false;
-                if (LevelScripts.Running("ParkingLevel") is { } parking) LevelScripts.Invoke(parking, "GameOver");
+                game?.CurrentRow?.Run(LevelEntry.Parked);
                 break;
         }
     }
 
+    /// <summary>The workshop repairs the bus on the levels with a repair, wins the level where the
+    /// workshop is the goal, and is nothing elsewhere.</summary>
     private void WorkShop(GamePlayManager? game, PhysicsShape other)
     {
-        var index = game?.currentLevelIndex ?? -1;
-        if (index == 11)
+        var row = game?.CurrentRow;
+        if (row == null) return;
+        if (row.Handles(LevelEntry.WorkShop))
         {
             Owner.SetActive(false);
             Hold(other);
-            if (LevelScripts.Running("Level12") is { } level12) LevelScripts.Invoke(level12, "WorkShop");
+            row.Run(LevelEntry.WorkShop);
         }
-        else if (index == 1)
+        else if (row.WorkShopWins)
         {
             Owner.SetActive(false);
             Hold(other);
@@ -159,7 +162,7 @@ public sealed class TriggerManager : GameBehaviour
     {
         if (Tag != "TrafficCar" || contact.Other.Tag != PlayerTag) return;
         var game = GamePlayManager.ins;
-        if (game == null || (game.currentLevelIndex != 8 && game.currentLevelIndex != 9)) return;
+        if (game?.CurrentRow is not { TrafficCarsHurt: true }) return;
         if (game.healthBar == null || game.healthBar.Children.Count == 0) return;
         var health = game.healthBar.Children[0].GetBehaviour<UiPicture>();
         if (health == null) return;
@@ -175,13 +178,5 @@ public sealed class TriggerManager : GameBehaviour
     {
         var body = other.AttachedBody ?? other.Owner.GetBehaviour<PhysicsBody>();
         body?.Hold();
-    }
-
-    /// <summary>Calls the service entry on the first of the two classes the active level object carries.</summary>
-    private static void CallOnLevel(GamePlayManager? game, string operation, string first, string second)
-    {
-        var level = game?.currentLevel;
-        if (level == null) return;
-        if (!LevelScripts.Call(level, first, operation)) LevelScripts.Call(level, second, operation);
     }
 }

@@ -62,7 +62,7 @@ public sealed class Level1 : GameBehaviour
             var bike = Store.ReadInt("Bike");
             if (bike >= 0 && bike < cutsceneBus.Children.Count) cutsceneBus.Children[bike].SetActive(true);
         }
-        if (Game.currentLevelIndex == 10) Game.StartGameplay();
+        if (Game.CurrentRow?.PlayStartsAtSetUp == true) Game.StartGameplay();
         if (Store.ReadInt("Mode") == 2 && refillStationIndex >= 0 && refillStationIndex < fuelStation.Length)
             SwitchOffStationBody(fuelStation[refillStationIndex]);
     }

@@ -125,6 +125,9 @@ public sealed class Engine
     /// <summary>The scene table and scene switches, applied at the end of a frame.</summary>
     public SceneDirector Scenes { get; }
 
+    /// <summary>What the game handed the engine at start-up for its behaviours to read (launch options).</summary>
+    public EngineServices Services { get; } = new();
+
     internal bool RunPreparation { get; }
 
     /// <summary>Set once something asked the game to quit; the host ends the run after this frame.</summary>

@@ -50,16 +50,20 @@ public sealed class GameSetupTests
     }
 
     [Fact]
-    public void The_options_are_readable_by_the_game_until_the_class_wide_reset()
+    public void The_options_belong_to_the_engine_they_were_installed_on()
     {
-        Start(new LaunchOptions { Level = 4, Autoplay = true });
-        Assert.Equal((4, 4, true), (LaunchOptions.Current.Level, LaunchOptions.Current.LevelIndex, LaunchOptions.Current.Autoplay));
+        var engine = Start(new LaunchOptions { Level = 4, Autoplay = true });
+        var other = TestGame.NewEngine();
+
+        var options = LaunchOptions.Of(engine);
+        Assert.Equal((4, 4, true), (options.Level, options.LevelIndex, options.Autoplay));
+        Assert.Equal(LaunchOptions.Default, LaunchOptions.Of(other));
 
         SteeringControls.Current = SteeringControlType.Tilt;
         ClassWideState.Reset();
 
-        Assert.Equal(LaunchOptions.Default, LaunchOptions.Current);
         Assert.Equal(SteeringControlType.Buttons, SteeringControls.Current);
+        Assert.Same(options, LaunchOptions.Of(engine));
     }
 
     [Fact]

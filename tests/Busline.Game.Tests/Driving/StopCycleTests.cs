@@ -1,12 +1,13 @@
 using System.Numerics;
 using Busline.Game.Driving;
+using Busline.Game.Levels;
 using Busline.Platform.Core;
 using Busline.Platform.UI;
 using Xunit;
 
 namespace Busline.Game.Tests.Driving;
 
-/// <summary>A level of several destinations, standing in for the real class the routing names.</summary>
+/// <summary>A level of several destinations, standing in for the level classes of the real table.</summary>
 public sealed class SeveralStopsLevel : GameBehaviour
 {
     public SceneObject pickCamera = null!, pickCollider = null!;
@@ -23,11 +24,40 @@ public sealed class SeveralStopsLevel : GameBehaviour
 [Collection(ClassWideStateCollection.Name)]
 public sealed class StopCycleTests
 {
-    private static (DrivingRig Rig, SeveralStopsLevel Level) WithLevel(int levelIndex, string routedClass)
+    /// <summary>Index 9: a bus stop and three destinations by <c>dropCount</c>; index 3: a destination
+    /// that wins 5 s after its view without a walk; index 5: a level without stops.</summary>
+    private static LevelTable StandIns(Func<SeveralStopsLevel?> level)
+    {
+        LevelStop<SeveralStopsLevel>[] busStop = [new(l => l.pickCamera, l => l.pickCollider, l => l.PeopleSitInBus())];
+        Func<StagingSite, SeveralStopsLevel> staging = _ => throw new NotSupportedException();
+        return new LevelTable(
+        [
+            new LevelRow<SeveralStopsLevel>
+            {
+                Indices = [9], Instance = level, Staging = staging, PickUps = busStop,
+                DropSelector = l => l.dropCount,
+                Drops =
+                [
+                    new(l => l.dropCamera, l => l.dropCollider, l => l.PassengerReachToDestination()),
+                    new(l => l.dropCamera1, l => l.dropCollider1, l => l.PassengerReachToDestination1()),
+                    new(l => l.dropCamera2, l => l.dropCollider2, l => l.PassengerReachToDestination2()),
+                ],
+            },
+            new LevelRow<SeveralStopsLevel>
+            {
+                Indices = [3], Instance = level, Staging = staging, PickUps = busStop,
+                Drops = [new(l => l.dropCamera, l => l.dropCollider, null) { WinsAfter = 5f }],
+            },
+            new LevelRow<SeveralStopsLevel> { Indices = [5], Instance = level, Staging = staging },
+        ]);
+    }
+
+    private static (DrivingRig Rig, SeveralStopsLevel Level) WithLevel(int levelIndex)
     {
         SeveralStopsLevel level = null!;
         var rig = new DrivingRig(levelIndex, extra: r =>
         {
+            r.Game.Levels = StandIns(() => level);
             var obj = r.World.Create("Stand-in level");
             level = obj.AddBehaviour<SeveralStopsLevel>(l =>
             {
@@ -38,7 +68,6 @@ public sealed class StopCycleTests
                 l.dropCamera2 = Spot("dropCamera2", 0); l.dropCollider2 = Spot("dropCollider2", 40);
             });
         });
-        StopRoutes.Resolver = name => name == routedClass ? level : null;
         rig.Tick(2);
         rig.Bus.SetActive(true);
         rig.Tick();
@@ -51,7 +80,7 @@ public sealed class StopCycleTests
     [InlineData(2, "dropCamera2", 40f, "PassengerReachToDestination2")]
     public void Each_destination_of_a_three_stop_level_has_its_own_camera_spot_and_walk(int dropCount, string camera, float spot, string walk)
     {
-        var (rig, level) = WithLevel(9, "Level10");
+        var (rig, level) = WithLevel(9);
         level.dropCount = dropCount;
 
         rig.Game.DropPassengerCall();
@@ -72,7 +101,7 @@ public sealed class StopCycleTests
     [Fact]
     public void A_selector_value_no_row_lists_moves_nothing_and_calls_nothing()
     {
-        var (rig, level) = WithLevel(9, "Level10");
+        var (rig, level) = WithLevel(9);
         level.dropCount = 3;
         var before = rig.Bus.LocalPosition;
 
@@ -89,7 +118,7 @@ public sealed class StopCycleTests
     [Fact]
     public void A_level_without_a_pick_up_row_still_fades_and_hides_the_driving_view_but_shows_no_button()
     {
-        var (rig, level) = WithLevel(5, "Level10");
+        var (rig, level) = WithLevel(5);
 
         rig.Game.PickPassengerCall();
         Assert.True(rig.Game.fadingPanel.ActiveSelf);
@@ -105,7 +134,7 @@ public sealed class StopCycleTests
     [Fact]
     public void A_pick_up_opens_the_doors_once_and_boards_once_a_second_later()
     {
-        var (rig, level) = WithLevel(9, "Level10");
+        var (rig, level) = WithLevel(9);
 
         rig.Game.PickPassengerCall();
         rig.RunSeconds(2.6f);
@@ -124,7 +153,7 @@ public sealed class StopCycleTests
     [Fact]
     public void The_hospital_drop_wins_after_its_delay_without_any_walk()
     {
-        var (rig, level) = WithLevel(3, "Level4");
+        var (rig, level) = WithLevel(3);
         rig.Store.WriteInt("levels", 3);
 
         rig.Game.DropPassengerCall();

@@ -126,14 +126,14 @@ public sealed class LevelStagingTests
         try
         {
             Directory.CreateDirectory(Path.Combine(folder, "levels"));
-            File.WriteAllText(Path.Combine(folder, "levels", "level-05.json"), $$"""
-                { "index": 5, "script": "Level1", "start": { "near": "Opera House" }, "pickup": "Clock Tower",
+            File.WriteAllText(Path.Combine(folder, "levels", "level-10.json"), $$"""
+                { "index": 10, "script": "Level1", "start": { "near": "Opera House" }, "pickup": "Clock Tower",
                   "fuel": "Fuel Station", "drop": "Bakers Row", "items": [ {{item}} ] }
                 """);
             var levels = LevelFiles.LoadPlans(new AssetFolder(folder), CityLayout.Load(AssetFolder.Shipped));
             Assert.Empty(levels.Plans);
             var e = Assert.Single(levels.Faults).Value;
-            Assert.StartsWith("levels/level-05.json: ", e.Message);
+            Assert.StartsWith("levels/level-10.json: ", e.Message);
             Assert.Contains(expected, e.Message);
         }
         finally

@@ -18,7 +18,7 @@ public sealed class GalleryTour : GameBehaviour
 
     protected override void OnStart()
     {
-        if (LaunchOptions.Current.Autoplay) StartSequence(Tour());
+        if (LaunchOptions.Of(Engine).Autoplay) StartSequence(Tour());
     }
 
     private UiSystem Ui => UiSystem.For(Engine);

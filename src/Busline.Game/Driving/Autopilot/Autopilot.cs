@@ -49,8 +49,14 @@ public sealed class Autopilot : GameBehaviour
     /// <summary>The city the routes are planned on; the shipped city unless a test gives another.</summary>
     public CityLayout? City { get; set; }
 
-    /// <summary>Quit once the outcome is written (set for runs without a window).</summary>
-    public bool QuitAtEnd { get; set; } = LaunchOptions.Current.Headless;
+    private bool? quitAtEnd;
+
+    /// <summary>Quit once the outcome is written; unless set, runs without a window quit.</summary>
+    public bool QuitAtEnd
+    {
+        get => quitAtEnd ?? LaunchOptions.Of(Engine).Headless;
+        set => quitAtEnd = value;
+    }
 
     /// <summary>The outcome once the run has ended: "won", "failed" or "stuck".</summary>
     public string? Outcome { get; private set; }

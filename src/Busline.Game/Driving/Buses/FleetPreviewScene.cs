@@ -78,7 +78,7 @@ public static class FleetPreviewScene
             p.Data = data;
             p.Title = title;
             p.Details = line;
-            p.Tour = App.LaunchOptions.Current.Autoplay;
+            p.Tour = App.LaunchOptions.Of(engine).Autoplay;
         });
     }
 

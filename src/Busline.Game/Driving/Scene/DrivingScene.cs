@@ -153,14 +153,14 @@ public static class DrivingScene
         HudBinding.BindControls(hud, manager, gameManager, engine);
 
         // Made last, so it sees every zone and reads the inputs the scene's controls have set.
-        if (App.LaunchOptions.Current.Autoplay)
+        if (App.LaunchOptions.Of(engine).Autoplay)
             world.Create("Autopilot").AddBehaviour<Autopilot.Autopilot>();
     }
 
     private static void StageLevel(World world, SceneObject level, LevelPlan plan, DrivingContent content, Busline.Platform.Device.RandomSource random)
     {
         SceneObject? cutscene = plan.Intro ? CutsceneBus.Build(world, level, content.Fleet, CityPoses.At(content.City.Layout, plan.Start)) : null;
-        Level1Staging.Build(world, level, plan, content.City.Layout, random, cutscene);
+        LevelCatalogue.Table.Row(plan.Index)!.Stage(new StagingSite(world, level, plan, content.City.Layout, random, cutscene));
         if (plan.Intro) IntroFlight.Build(world, level, content.City.Layout, CityPoses.At(content.City.Layout, plan.Start));
     }
 }

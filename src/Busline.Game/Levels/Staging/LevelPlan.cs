@@ -67,7 +67,6 @@ public static partial class LevelFiles
     public const string TimeLimitsFile = Folder + "/time-limits.json";
 
     public static readonly string[] ItemTags = ["Coin", "Coin1", "Heart", "Gift", "Fuel"];
-    public static readonly string[] Scripts = ["Level1"];
 
     /// <summary>
     /// Every level file of the folder, each checked against the city on its own: a faulty file costs
@@ -142,7 +141,7 @@ public static partial class LevelFiles
         }
 
         if (plan.Index < 0 || plan.Index >= LevelCount) Fail("index", $"is {plan.Index}; levels are 0 to {LevelCount - 1}");
-        if (!Scripts.Contains(plan.Script)) Fail("script", $"is '{plan.Script}'; known scripts: {string.Join(", ", Scripts)}");
+        if (LevelCatalogue.Table.Refusal(plan) is var (refusedField, refusal)) Fail(refusedField, refusal);
         Spot("start", plan.Start);
         Place("pickup", plan.Pickup, PlaceKind.Stop);
         Place("fuel", plan.Fuel, PlaceKind.Fuel);
