@@ -40,7 +40,7 @@ public static class Theme
 
     // Words in a hue, on a dark panel
     public static readonly Rgba InfoText = new(122, 182, 245);
-    public static readonly Rgba StopText = new(255, 118, 106);
+    public static readonly Rgba StopText = new(255, 150, 136);
 
     /// <summary>A dark translucent chip behind readouts and captions drawn over the road view: dark
     /// enough under white or muted words over the brightest sky.</summary>

@@ -49,6 +49,12 @@ public class StackLayoutTests
             [new(455, 325, 40, 20), new(385, 315, 60, 30)]
         },
         {
+            "a caption beside a control sits outside it, against the middle of that side",
+            [UiPlacement.Beside(UiAnchor.Top, new(150, 22), 6), UiPlacement.Beside(UiAnchor.Right, new(140, 40), 8)],
+            new LayoutRect(100, 200, 78, 78),
+            [new(64, 172, 150, 22), new(186, 219, 140, 40)]
+        },
+        {
             "a centred row sits on the middle, items centred on one line, the biggest one inset from the edge",
             UiStack.Centred(UiAxis.Row, UiAnchor.Bottom, 16, 20, new(78, 78), new(170, 86), new(78, 78)),
             LayoutRect.Screen,

@@ -20,6 +20,13 @@ public readonly record struct UiPlacement(Vector2 AnchorMin, Vector2 AnchorMax, 
     public static UiPlacement At(Vector2 anchor, Vector2 size, float inset = 0f, Vector2 offset = default) =>
         new(anchor, anchor, anchor, Inward(anchor) * inset + offset, size);
 
+    /// <summary>
+    /// Just outside the parent, against the middle of one of its sides (<see cref="UiAnchor.Top"/>,
+    /// <see cref="UiAnchor.Right"/>...), <paramref name="gap"/> away: a caption over a control, a pop-up beside a readout.
+    /// </summary>
+    public static UiPlacement Beside(Vector2 side, Vector2 size, float gap = 0f) =>
+        new(side, side, Vector2.One - side, -Inward(side) * gap, size);
+
     /// <summary>Fills the parent, less <paramref name="margin"/> on every side.</summary>
     public static UiPlacement Fill(float margin = 0f) =>
         new(Vector2.Zero, Vector2.One, Middle, Vector2.Zero, new Vector2(-2 * margin, -2 * margin));
