@@ -58,7 +58,7 @@ internal static class HudScreen
         r.coinText2 = CoinPopup(coinLine, "Coin Text 2", "heart", line.Next(new Vector2(PopupWidth, 52)));
 
         var fuelLine = UiKit.Box(canvas, "Fuel Line", column.Next(new Vector2(CardWidth, Theme.ChipHeight)));
-        var fuelChip = HudKit.Chip(fuelLine, "Fuel Gauge", UiPlacement.Fill());
+        var fuelChip = HudKit.Panel(fuelLine, "Fuel Gauge", UiPlacement.Fill(), Theme.Chip, radius: Theme.ChipHeight / 2).Owner;
         UiKit.Picture(fuelChip, "Fuel Icon", "fuel", UiPlacement.At(UiAnchor.Left, new Vector2(28, 28), 10));
         r.fuel = HudKit.Bar(Track(fuelChip, "Fuel Track"), Theme.Accent, inset: 2f);
         r.fuel.Owner.Name = "Fuel";
@@ -176,8 +176,9 @@ internal static class HudScreen
         r.unlockbtn = r.unlockButton.Owner;
         r.unlockbtn.SetActive(false);
 
-        var under = UiStack.Column(UiAnchor.TopRight, Theme.Margin, Theme.Margin).Skip(Theme.HudButton);
-        var frame = HudKit.Panel(canvas, "Minimap Frame", under.Next(new Vector2(MinimapSize, MinimapSize)), Theme.Chip, radius: MinimapSize / 2).Owner;
+        // Under the row of controls, a margin below it.
+        var under = UiPlacement.At(UiAnchor.TopRight, new Vector2(MinimapSize, MinimapSize), Theme.Margin, new Vector2(0, Theme.HudButton + Theme.Margin));
+        var frame = HudKit.Panel(canvas, "Minimap Frame", under, Theme.Chip, radius: MinimapSize / 2).Owner;
         frame.GetBehaviour<UiPanel>()!.BorderColor = Theme.PanelEdge;
         r.minimapArea = UiKit.Fill(frame, "Minimap Area", 6f);
         r.minimap = r.minimapArea.AddBehaviour<Minimap>(m =>
