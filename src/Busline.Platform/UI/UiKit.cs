@@ -9,6 +9,8 @@ namespace Busline.Platform.UI;
 /// Builds themed UI objects in one line each. Every method makes a child object of
 /// <paramref name="parent"/> placed at an anchor of it (the anchor is also the pivot, so a control
 /// anchored bottom-right is positioned by its bottom-right corner) and returns its main part.
+/// The builders that take a <see cref="UiPlacement"/> take it as it is, so a screen can lay its
+/// controls out with <see cref="UiStack"/> and <see cref="UiPlacement.At"/>.
 /// </summary>
 public static class UiKit
 {
@@ -18,12 +20,17 @@ public static class UiKit
         return obj.AddBehaviour<UiLayer>(l => { l.DrawOrder = drawOrder; l.TakesAllInput = takesAllInput; });
     }
 
-    public static SceneObject Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    public static SceneObject Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        Box(parent, name, Pinned(anchor, position, size));
+
+    public static SceneObject Box(SceneObject parent, string name, UiPlacement at)
     {
         var obj = parent.World.Create(name, parent);
-        obj.AddBehaviour<UiRect>().Place(anchor, position, size);
+        obj.AddBehaviour<UiRect>().Place(at);
         return obj;
     }
+
+    private static UiPlacement Pinned(Vector2 anchor, Vector2 position, Vector2 size) => new(anchor, anchor, anchor, position, size);
 
     /// <summary>An object that fills its parent, less a margin.</summary>
     public static SceneObject Fill(SceneObject parent, string name, float margin = 0f)
@@ -54,9 +61,14 @@ public static class UiKit
 
     public static UiText Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
         float fontSize = Theme.BodySize, HorizontalAlign align = HorizontalAlign.Center, bool bold = false, Rgba? color = null,
+        Rgba? shadow = null) =>
+        Text(parent, name, text, Pinned(anchor, position, size), fontSize, align, bold, color, shadow);
+
+    public static UiText Text(SceneObject parent, string name, string text, UiPlacement at,
+        float fontSize = Theme.BodySize, HorizontalAlign align = HorizontalAlign.Center, bool bold = false, Rgba? color = null,
         Rgba? shadow = null)
     {
-        var obj = Box(parent, name, anchor, position, size);
+        var obj = Box(parent, name, at);
         return obj.AddBehaviour<UiText>(t =>
         {
             t.Text = text;
@@ -68,9 +80,12 @@ public static class UiKit
         });
     }
 
-    public static UiPicture Picture(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size, Rgba? color = null)
+    public static UiPicture Picture(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size, Rgba? color = null) =>
+        Picture(parent, name, sprite, Pinned(anchor, position, size), color);
+
+    public static UiPicture Picture(SceneObject parent, string name, string sprite, UiPlacement at, Rgba? color = null)
     {
-        var obj = Box(parent, name, anchor, position, size);
+        var obj = Box(parent, name, at);
         return obj.AddBehaviour<UiPicture>(p =>
         {
             p.Sprite = SpriteRegistry.Get(sprite, obj.World.Engine.Log);

@@ -10,7 +10,7 @@ namespace Busline.Game.Driving.Hud;
 public sealed class ActionCaption : GameBehaviour
 {
     public const string DoorsCaption = "Open doors";
-    public const string FuelCaption = "Hold to refuel";
+    public const string FuelCaption = "Press to refuel";
 
     public UiPicture Picture;
     public UiText Caption;

@@ -20,12 +20,12 @@ internal static class ActionScreen
         r.busDoor = HudSprites.Door;
         r.fuelSprite = HudSprites.Fuel;
 
-        var obj = UiKit.Box(layer, "Action Button", UiAnchor.BottomRight, new Vector2(-44, -250), new Vector2(Size, Size));
+        // Above the gas pedal, in line with its outer edge.
+        var obj = UiKit.Box(layer, "Action Button", UiPlacement.At(UiAnchor.BottomRight, new Vector2(Size, Size), 44, new Vector2(0, -206)));
         r.actionButton = obj;
         r.actionPicture = obj.AddBehaviour<UiPicture>(p => p.Sprite = r.busDoor);
         r.actionControl = obj.AddBehaviour<UiButton>(b => b.Shortcut = Key.F);
-        var caption = UiKit.Text(obj, "Caption", ActionCaption.DoorsCaption, UiAnchor.Bottom, new Vector2(0, 34), new Vector2(220, 30),
-            Theme.BodySize, bold: true, shadow: HudKit.TextShadow);
+        var caption = HudKit.Caption(obj, "Caption", ActionCaption.DoorsCaption, UiPlacement.Beside(UiAnchor.Bottom, new Vector2(200, 34), 2), Theme.BodySize);
         obj.AddBehaviour<ActionCaption>(c =>
         {
             c.Picture = r.actionPicture;

@@ -8,13 +8,19 @@ namespace Busline.Game.Driving.Hud;
 
 /// <summary>
 /// The driving HUD: the driver, coins, fuel and health down the left; the clock and the route
-/// arrow's place at the top; seat lock, music, pause and the minimap on the right; engine, speed and
-/// reset at the bottom, between where the steering and the pedals sit, with the parking gauge above.
+/// arrow's place at the top; pause, music and seat lock along the top right with the minimap under
+/// them; engine, speed and reset at the bottom, between where the steering and the pedals sit, with
+/// the parking gauge above.
 /// </summary>
 internal static class HudScreen
 {
     public const int Order = 10;
-    private const float Margin = 16f;
+
+    private const float CardWidth = 250f;
+    private const float PopupWidth = 100f;
+    private const float MinimapSize = 212f;
+    private static readonly Vector2 RoundControl = new(Theme.HudButton, Theme.HudButton);
+    private static readonly Vector2 BigControl = new(Theme.HudBigButton, Theme.HudBigButton);
 
     public static void Build(World world, SceneObject parent, DrivingHudRefs r)
     {
@@ -24,68 +30,45 @@ internal static class HudScreen
         var canvas = UiKit.Fill(layer, "Safe Area");
         canvas.AddBehaviour<AdSafeArea>();
 
-        BuildDriverAndCoins(canvas, r);
-        BuildGauges(canvas, r);
+        BuildLeftColumn(canvas, r);
         BuildClockAndParking(canvas, r);
-        BuildRightColumn(canvas, r);
+        BuildRightCorner(canvas, r);
         BuildBottomRow(canvas, r);
         BuildSeatToasts(canvas, r);
     }
 
-    private static void BuildDriverAndCoins(SceneObject canvas, DrivingHudRefs r)
+    private static void BuildLeftColumn(SceneObject canvas, DrivingHudRefs r)
     {
-        var card = HudKit.Panel(canvas, "Driver Card", UiAnchor.TopLeft, new Vector2(Margin, Margin), new Vector2(250, 60), HudKit.Chip, radius: 30).Owner;
-        r.driverImage = DriverPicture(card, "Driver Image", UiAnchor.Left, new Vector2(6, 0), 48);
-        r.driverName = UiKit.Text(card, "Driver Name", "", UiAnchor.Left, new Vector2(64, 0), new Vector2(172, 60), 21, HorizontalAlign.Left, bold: true, shadow: HudKit.TextShadow);
+        var column = UiStack.Column(UiAnchor.TopLeft, Theme.Gap, Theme.Margin);
 
-        var coins = HudKit.Panel(canvas, "Coins", UiAnchor.TopLeft, new Vector2(Margin, 86), new Vector2(200, 52), HudKit.Chip, radius: 26).Owner;
-        UiKit.Picture(coins, "Coin Icon", "coin", UiAnchor.Left, new Vector2(8, 0), new Vector2(38, 38));
-        r.levels = UiKit.Text(coins, "Coin Balance", "$0", UiAnchor.Left, new Vector2(54, 0), new Vector2(140, 52), 28, HorizontalAlign.Left, bold: true, shadow: HudKit.TextShadow);
+        var card = HudKit.Chip(canvas, "Driver Card", column.Next(new Vector2(CardWidth, 60)));
+        var inCard = UiStack.Row(UiAnchor.Left, 10, 6);
+        r.driverImage = DriverPicture(card, "Driver Image", inCard.Next(new Vector2(48, 48)));
+        r.driverName = UiKit.Text(card, "Driver Name", "", inCard.Next(new Vector2(172, 60)), 21, HorizontalAlign.Left, bold: true, shadow: HudKit.TextShadow);
 
-        r.coinText = CoinPopup(canvas, "Coin Text", "coin", 224);
-        r.coinText1 = CoinPopup(canvas, "Coin Text 1", "coin", 330);
-        r.coinText2 = CoinPopup(canvas, "Coin Text 2", "heart", 436);
-    }
+        // The balance and, beside it, the pop-ups that count into it.
+        var coinLine = UiKit.Box(canvas, "Coin Line", column.Next(new Vector2(CardWidth, 52)));
+        var line = UiStack.Row(UiAnchor.Left, Theme.SmallGap);
+        var coins = HudKit.Chip(coinLine, "Coins", line.Next(new Vector2(200, 52)));
+        var inCoins = UiStack.Row(UiAnchor.Left, 8, 8);
+        UiKit.Picture(coins, "Coin Icon", "coin", inCoins.Next(new Vector2(38, 38)));
+        r.levels = UiKit.Text(coins, "Coin Balance", "$0", inCoins.Next(new Vector2(140, 52)), 28, HorizontalAlign.Left, bold: true, shadow: HudKit.TextShadow);
+        r.coinText = CoinPopup(coinLine, "Coin Text", "coin", line.Next(new Vector2(PopupWidth, 52)));
+        r.coinText1 = CoinPopup(coinLine, "Coin Text 1", "coin", line.Next(new Vector2(PopupWidth, 52)));
+        r.coinText2 = CoinPopup(coinLine, "Coin Text 2", "heart", line.Next(new Vector2(PopupWidth, 52)));
 
-    /// <summary>"+100" beside the balance after a pick-up; hidden until the manager shows it.</summary>
-    private static SceneObject CoinPopup(SceneObject canvas, string name, string icon, float x)
-    {
-        var obj = UiKit.Box(canvas, name, UiAnchor.TopLeft, new Vector2(x, 86), new Vector2(104, 52));
-        UiKit.Picture(obj, "Icon", icon, UiAnchor.Left, Vector2.Zero, new Vector2(30, 30));
-        var text = UiKit.Text(obj, "Amount", "+100", UiAnchor.Left, new Vector2(34, 0), new Vector2(70, 52), 28, HorizontalAlign.Left, bold: true, color: Theme.Accent);
-        text.OutlineColor = new Rgba(60, 34, 0, 230);
-        text.OutlineWidth = 2f;
-        obj.AddBehaviour<RiseAndFade>();
-        obj.SetActive(false);
-        return obj;
-    }
-
-    private static void BuildGauges(SceneObject canvas, DrivingHudRefs r)
-    {
-        var fuelChip = HudKit.Panel(canvas, "Fuel Gauge", UiAnchor.TopLeft, new Vector2(Margin, 148), new Vector2(250, 44), HudKit.Chip, radius: 22).Owner;
-        UiKit.Picture(fuelChip, "Fuel Icon", "fuel", UiAnchor.Left, new Vector2(10, 0), new Vector2(28, 28));
-        var fuelTrack = Track(fuelChip, "Fuel Track", new Vector2(46, 0), new Vector2(188, 16));
-        r.fuel = HudKit.Bar(fuelTrack, Theme.Accent, inset: 2f);
+        var fuelLine = UiKit.Box(canvas, "Fuel Line", column.Next(new Vector2(CardWidth, Theme.ChipHeight)));
+        var fuelChip = HudKit.Panel(fuelLine, "Fuel Gauge", UiPlacement.Fill(), Theme.Chip, radius: Theme.ChipHeight / 2).Owner;
+        UiKit.Picture(fuelChip, "Fuel Icon", "fuel", UiPlacement.At(UiAnchor.Left, new Vector2(28, 28), 10));
+        r.fuel = HudKit.Bar(Track(fuelChip, "Fuel Track"), Theme.Accent, inset: 2f);
         r.fuel.Owner.Name = "Fuel";
         r.fuel.Owner.AddBehaviour<GaugeWarning>(w => { w.Normal = Theme.Accent; w.Low = Theme.Stop; });
+        r.fuelFillImage = TankFullPopup(fuelLine);
 
-        // The tank-full pop-up: a green disc with the pump on it, and its words beside it.
-        var full = UiKit.Box(canvas, "Fuel Fill Image", UiAnchor.TopLeft, new Vector2(276, 142), new Vector2(56, 56));
-        HudKit.Skin(full, Theme.Go, radius: 28, edge: false);
-        r.fuelFillImage = full.AddBehaviour<UiPicture>(p =>
-        {
-            p.Sprite = SpriteRegistry.Get("fuel");
-            p.CatchesPointer = false;
-        });
-        var words = UiKit.Text(full, "Tank Full", "Tank full!", UiAnchor.Right, new Vector2(8, 0), new Vector2(130, 40), Theme.BodySize, HorizontalAlign.Left, bold: true, shadow: HudKit.TextShadow);
-        words.Rect.Pivot = new Vector2(0, 0.5f);
-        full.AddBehaviour<PopupAnimation>(a => a.Enabled = false);
-        full.SetActive(false);
-
-        var health = HudKit.Panel(canvas, "Health Bar", UiAnchor.TopLeft, new Vector2(Margin, 202), new Vector2(250, 44), HudKit.Chip, radius: 22).Owner;
+        var health = HudKit.Chip(canvas, "Health Bar", column.Next(new Vector2(CardWidth, Theme.ChipHeight)));
         r.healthBar = health;
         // The fill must be the first child: damage reads it from there.
-        var healthTrack = Track(health, "Health", new Vector2(46, 0), new Vector2(188, 16));
+        var healthTrack = Track(health, "Health");
         healthTrack.AddBehaviour<UiPicture>(p =>
         {
             p.Color = Theme.Go;
@@ -96,12 +79,45 @@ internal static class HudScreen
             p.CatchesPointer = false;
         });
         healthTrack.AddBehaviour<GaugeWarning>(w => { w.Normal = Theme.Go; w.Low = Theme.Stop; w.Threshold = 0.3f; });
-        UiKit.Picture(health, "Heart Icon", "heart", UiAnchor.Left, new Vector2(10, 0), new Vector2(28, 28));
+        UiKit.Picture(health, "Heart Icon", "heart", UiPlacement.At(UiAnchor.Left, new Vector2(28, 28), 10));
     }
 
-    private static SceneObject Track(SceneObject parent, string name, Vector2 position, Vector2 size)
+    /// <summary>"+100" beside the balance after a pick-up; hidden until the manager shows it.</summary>
+    private static SceneObject CoinPopup(SceneObject line, string name, string icon, UiPlacement at)
     {
-        var obj = UiKit.Box(parent, name, UiAnchor.Left, position, size);
+        var obj = HudKit.Chip(line, name, at);
+        obj.GetBehaviour<UiPanel>()!.CatchesPointer = false;
+        var inside = UiStack.Row(UiAnchor.Left, 2, 6);
+        UiKit.Picture(obj, "Icon", icon, inside.Next(new Vector2(26, 26)));
+        var text = UiKit.Text(obj, "Amount", "+100", inside.Next(new Vector2(at.Size.X - 40, at.Size.Y)), 26, HorizontalAlign.Left, bold: true, color: Theme.Accent);
+        text.OutlineColor = new Rgba(60, 34, 0, 230);
+        text.OutlineWidth = 2f;
+        obj.AddBehaviour<RiseAndFade>();
+        obj.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>The tank-full pop-up beside the fuel gauge: a green disc with the pump on it, and its words beside it.</summary>
+    private static UiPicture TankFullPopup(SceneObject fuelLine)
+    {
+        var full = UiKit.Box(fuelLine, "Fuel Fill Image", UiPlacement.Beside(UiAnchor.Right, new Vector2(56, 56), Theme.Gap - 2));
+        HudKit.Skin(full, Theme.Go, radius: 28, edge: false);
+        var disc = full.AddBehaviour<UiPicture>(p =>
+        {
+            p.Sprite = SpriteRegistry.Get("fuel");
+            p.CatchesPointer = false;
+        });
+        HudKit.Caption(full, "Tank Full", "Tank full!", UiPlacement.Beside(UiAnchor.Right, new Vector2(136, 40), Theme.SmallGap), Theme.BodySize);
+        full.AddBehaviour<PopupAnimation>(a => a.Enabled = false);
+        full.SetActive(false);
+        return disc;
+    }
+
+    /// <summary>A gauge's track, right of the chip's icon.</summary>
+    private static SceneObject Track(SceneObject chip, string name)
+    {
+        var size = new Vector2(188, 16);
+        var obj = UiKit.Box(chip, name, UiPlacement.At(UiAnchor.Left, size, 46));
         obj.AddBehaviour<UiPanel>(p =>
         {
             p.Color = Theme.Track;
@@ -114,17 +130,17 @@ internal static class HudScreen
 
     private static void BuildClockAndParking(SceneObject canvas, DrivingHudRefs r)
     {
-        var clock = HudKit.Panel(canvas, "Clock", UiAnchor.Top, new Vector2(0, Margin), new Vector2(180, 60), HudKit.Chip, radius: 30).Owner;
-        UiKit.Picture(clock, "Clock Icon", "clock", UiAnchor.Left, new Vector2(14, 0), new Vector2(34, 34));
-        r.timetext = UiKit.Text(clock, "Time Text", "0:00", UiAnchor.Left, new Vector2(56, 0), new Vector2(110, 60), 36, HorizontalAlign.Center, bold: true, shadow: HudKit.TextShadow);
-
-        // Under the clock, kept free for the route arrow.
-        r.guideArea = UiKit.Box(canvas, "Guide Area", UiAnchor.Top, new Vector2(0, 96), new Vector2(96, 96));
+        // The clock, and under it the route arrow's place, where the eye already goes.
+        var middle = UiStack.Column(UiAnchor.Top, 2 * Theme.Gap, Theme.Margin);
+        var clock = HudKit.Chip(canvas, "Clock", middle.Next(new Vector2(180, 60)));
+        UiKit.Picture(clock, "Clock Icon", "clock", UiPlacement.At(UiAnchor.Left, new Vector2(34, 34), 14));
+        r.timetext = UiKit.Text(clock, "Time Text", "0:00", UiPlacement.At(UiAnchor.Left, new Vector2(110, 60), 56), 36, HorizontalAlign.Center, bold: true, shadow: HudKit.TextShadow);
+        r.guideArea = UiKit.Box(canvas, "Guide Area", middle.Next(new Vector2(96, 96)));
 
         // The gauge object carries its track and fill together, so showing it shows the whole gauge.
         // Low in the middle, over the bus, where the eye is while easing into the bay; the top
         // middle belongs to the clock and the route arrow.
-        var gauge = UiKit.Box(canvas, "Parking Image", UiAnchor.Bottom, new Vector2(0, -176), new Vector2(380, 22));
+        var gauge = UiKit.Box(canvas, "Parking Image", UiPlacement.At(UiAnchor.Bottom, new Vector2(380, 22), 0, new Vector2(0, -176)));
         gauge.AddBehaviour<UiPanel>(p =>
         {
             p.Color = Theme.Track;
@@ -142,24 +158,27 @@ internal static class HudScreen
             p.PreserveAspect = false;
             p.CatchesPointer = false;
         });
-        UiKit.Text(gauge, "Parking Label", "PARKING - hold the bus still", UiAnchor.Top, new Vector2(0, -30), new Vector2(380, 26), Theme.SmallSize, bold: true, shadow: HudKit.TextShadow);
+        HudKit.Caption(gauge, "Parking Label", "PARKING - hold the bus still", UiPlacement.Beside(UiAnchor.Top, new Vector2(320, 30), Theme.SmallGap));
         gauge.SetActive(false);
     }
 
-    private static void BuildRightColumn(SceneObject canvas, DrivingHudRefs r)
+    private static void BuildRightCorner(SceneObject canvas, DrivingHudRefs r)
     {
-        const float size = 64f;
-        r.pauseButton = HudKit.RoundButton(canvas, "Pause Button", "pause", UiAnchor.TopRight, new Vector2(-Margin, Margin), size, Key.P);
-        r.musicButton = HudKit.RoundButton(canvas, "Music Button", "music", UiAnchor.TopRight, new Vector2(-Margin - 76, Margin), size, Key.M);
+        var corner = UiStack.Row(UiAnchor.TopRight, Theme.Gap, Theme.Margin);
+        r.pauseButton = HudKit.RoundButton(canvas, "Pause Button", "pause", corner.Next(RoundControl), Key.P);
+        r.musicButton = HudKit.RoundButton(canvas, "Music Button", "music", corner.Next(RoundControl), Key.M);
 
         // Two faces of one toggle in one place; the seat-lock flow swaps them.
-        r.lockButton = HudKit.RoundButton(canvas, "Lock Button", "unlock", UiAnchor.TopRight, new Vector2(-Margin - 152, Margin), size, Key.L);
+        var seatToggle = corner.Next(RoundControl);
+        r.lockButton = HudKit.RoundButton(canvas, "Lock Button", "unlock", seatToggle, Key.L);
         r.lockbtn = r.lockButton.Owner;
-        r.unlockButton = HudKit.RoundButton(canvas, "Unlock Button", "lock", UiAnchor.TopRight, new Vector2(-Margin - 152, Margin), size, Key.L, Theme.AccentDark);
+        r.unlockButton = HudKit.RoundButton(canvas, "Unlock Button", "lock", seatToggle, Key.L, Theme.AccentDark);
         r.unlockbtn = r.unlockButton.Owner;
         r.unlockbtn.SetActive(false);
 
-        var frame = HudKit.Panel(canvas, "Minimap Frame", UiAnchor.TopRight, new Vector2(-Margin, 96), new Vector2(212, 212), HudKit.Chip, radius: 106).Owner;
+        // Under the row of controls, a margin below it.
+        var under = UiPlacement.At(UiAnchor.TopRight, new Vector2(MinimapSize, MinimapSize), Theme.Margin, new Vector2(0, Theme.HudButton + Theme.Margin));
+        var frame = HudKit.Panel(canvas, "Minimap Frame", under, Theme.Chip, radius: MinimapSize / 2).Owner;
         frame.GetBehaviour<UiPanel>()!.BorderColor = Theme.PanelEdge;
         r.minimapArea = UiKit.Fill(frame, "Minimap Area", 6f);
         r.minimap = r.minimapArea.AddBehaviour<Minimap>(m =>
@@ -171,13 +190,10 @@ internal static class HudScreen
 
     private static void BuildBottomRow(SceneObject canvas, DrivingHudRefs r)
     {
-        var speed = HudKit.Panel(canvas, "Speed", UiAnchor.Bottom, new Vector2(0, -20), new Vector2(170, 86), HudKit.Chip, radius: 24).Owner;
-        r.speedText = UiKit.Text(speed, "Speed Text", "0", UiAnchor.Top, new Vector2(0, 4), new Vector2(160, 50), 44, bold: true, shadow: HudKit.TextShadow);
-        r.speedReadout = r.speedText.Owner.AddBehaviour<SpeedReadout>();
-        UiKit.Text(speed, "Speed Unit", "km/h", UiAnchor.Bottom, new Vector2(0, -6), new Vector2(160, 24), Theme.SmallSize, color: Theme.TextMuted);
+        var row = UiStack.Centred(UiAxis.Row, UiAnchor.Bottom, Theme.Margin, 20f, BigControl, new Vector2(170, 86), BigControl);
 
         // The vehicle reads the engine key itself; the control only shows it.
-        var engine = HudKit.RoundButton(canvas, "Bus Engine Button", "engine", UiAnchor.Bottom, new Vector2(-140, -24), 78, Key.None, Theme.Go.Scale(0.85f));
+        var engine = HudKit.RoundButton(canvas, "Bus Engine Button", "engine", row[0], Key.None, Theme.Go.Scale(0.85f));
         engine.HintKey = Key.E;
         r.engineControl = engine;
         r.busEngineButton = engine.Owner;
@@ -185,8 +201,7 @@ internal static class HudScreen
         r.engineOn = SpriteRegistry.Get("engine");
         r.engineOff = SpriteRegistry.Get("engine-off");
         r.engineButton.Sprite = r.engineOn;
-        var caption = UiKit.Text(engine.Owner, "Caption", EngineButtonLook.StartCaption, UiAnchor.Top, new Vector2(0, -26), new Vector2(150, 22),
-            Theme.SmallSize - 2, bold: true, shadow: HudKit.TextShadow);
+        var caption = HudKit.Caption(engine.Owner, "Caption", EngineButtonLook.StartCaption, UiPlacement.Beside(UiAnchor.Top, new Vector2(140, 24), Theme.SmallGap), Theme.SmallSize - 2);
         r.engineLook = engine.Owner.AddBehaviour<EngineButtonLook>(l =>
         {
             l.Picture = r.engineButton;
@@ -197,12 +212,17 @@ internal static class HudScreen
             l.Pulse = engine.Owner.AddBehaviour<ScalePulse>(p => { p.Amount = 0.08f; p.Period = 1.1f; });
         });
 
-        r.resetButton = HudKit.RoundButton(canvas, "Reset Button", "reset", UiAnchor.Bottom, new Vector2(140, -24), 78, Key.R);
+        var speed = HudKit.Panel(canvas, "Speed", row[1], Theme.Chip, radius: 24).Owner;
+        r.speedText = UiKit.Text(speed, "Speed Text", "0", UiPlacement.At(UiAnchor.Top, new Vector2(160, 50), 4), 44, bold: true, shadow: HudKit.TextShadow);
+        r.speedReadout = r.speedText.Owner.AddBehaviour<SpeedReadout>(s => s.TooFast = Theme.StopText);
+        UiKit.Text(speed, "Speed Unit", "km/h", UiPlacement.At(UiAnchor.Bottom, new Vector2(160, 24), 6), Theme.SmallSize, color: Theme.TextMuted);
+
+        r.resetButton = HudKit.RoundButton(canvas, "Reset Button", "reset", row[2], Key.R);
         var pie = UiKit.Fill(r.resetButton.Owner, "Cooldown").AddBehaviour<UiPicture>(p =>
         {
             p.Color = new Rgba(0, 0, 0, 150);
             p.Fill = FillKind.Radial;
-            p.CornerRadius = 39f;
+            p.CornerRadius = Theme.HudBigButton / 2;
             p.PreserveAspect = false;
             p.CatchesPointer = false;
             p.Enabled = false;
@@ -222,18 +242,19 @@ internal static class HudScreen
 
     private static SceneObject Toast(SceneObject canvas, string name, string icon, string words)
     {
-        var obj = HudKit.Panel(canvas, name, UiAnchor.Centre, new Vector2(0, -96), new Vector2(300, 60), HudKit.Chip, radius: 30).Owner;
+        var obj = HudKit.Chip(canvas, name, UiPlacement.At(UiAnchor.Centre, new Vector2(300, 60), 0, new Vector2(0, -96)));
         obj.GetBehaviour<UiPanel>()!.CatchesPointer = false;
-        UiKit.Picture(obj, "Icon", icon, UiAnchor.Left, new Vector2(18, 0), new Vector2(32, 32));
-        UiKit.Text(obj, "Words", words, UiAnchor.Left, new Vector2(62, 0), new Vector2(220, 60), Theme.BodySize, HorizontalAlign.Left, bold: true, shadow: HudKit.TextShadow);
+        var inside = UiStack.Row(UiAnchor.Left, 12, 18);
+        UiKit.Picture(obj, "Icon", icon, inside.Next(new Vector2(32, 32)));
+        UiKit.Text(obj, "Words", words, inside.Next(new Vector2(220, 60)), Theme.BodySize, HorizontalAlign.Left, bold: true, shadow: HudKit.TextShadow);
         obj.SetActive(false);
         return obj;
     }
 
     /// <summary>A round portrait; the saved profile fills it in when the screens are built.</summary>
-    public static UiPicture DriverPicture(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size)
+    public static UiPicture DriverPicture(SceneObject parent, string name, UiPlacement at)
     {
-        var obj = UiKit.Box(parent, name, anchor, position, new Vector2(size, size));
+        var obj = UiKit.Box(parent, name, at);
         return obj.AddBehaviour<UiPicture>(p => p.CatchesPointer = false);
     }
 }

@@ -13,6 +13,9 @@ internal static class OutcomePanels
     public const int ExitOrder = 33;
     public const int FailOrder = 34;
 
+    private const float RowHeight = 48f;
+    private const float CardPadding = 26f;
+
     public static void Build(World world, SceneObject parent, DrivingHudRefs r, string level)
     {
         BuildWin(world, parent, r, level);
@@ -25,40 +28,39 @@ internal static class OutcomePanels
         var layer = HudKit.Layer(world, parent, "Game Win", WinOrder, modal: true);
         r.GameWin = layer;
         UiKit.Shade(layer);
-        var card = HudKit.Panel(layer, "Card", UiAnchor.Centre, Vector2.Zero, new Vector2(780, 540)).Owner;
+        var card = HudKit.Panel(layer, "Card", UiPlacement.At(UiAnchor.Centre, new Vector2(780, 540))).Owner;
         card.GetBehaviour<UiPanel>()!.BorderColor = Theme.Accent.WithAlpha(0.8f);
 
-        UiKit.Text(card, "Title", level + " COMPLETE!", UiAnchor.Top, new Vector2(0, 22), new Vector2(700, 50), Theme.TitleSize, bold: true, color: Theme.Accent, shadow: HudKit.TextShadow);
-        for (var i = 0; i < 3; i++)
-        {
-            var lift = i == 1 ? -8f : 0f;
-            var size = i == 1 ? 62f : 52f;
-            UiKit.Picture(card, $"Star {i + 1}", "star", UiAnchor.Top, new Vector2((i - 1) * 70f, 80 + lift), new Vector2(size, size));
-        }
+        // Title, stars, the driver, the results and their one-line summary down the card.
+        var column = UiStack.Column(UiAnchor.Top, Theme.Gap, 22);
+        UiKit.Text(card, "Title", level + " COMPLETE!", column.Next(new Vector2(700, 50)), Theme.TitleSize, bold: true, color: Theme.Accent, shadow: HudKit.TextShadow);
+        var starBand = UiKit.Box(card, "Stars", column.Next(new Vector2(700, 62)));
+        var stars = UiStack.Centred(UiAxis.Row, UiAnchor.Centre, Theme.Gap + 2, 0, new Vector2(52, 52), new Vector2(62, 62), new Vector2(52, 52));
+        for (var i = 0; i < stars.Length; i++) UiKit.Picture(starBand, $"Star {i + 1}", "star", stars[i]);
 
-        var driver = HudKit.Panel(card, "Driver", UiAnchor.Top, new Vector2(0, 150), new Vector2(340, 56), Theme.PanelLight, radius: 28, edge: false, shadow: false).Owner;
-        r.driverImage1 = HudScreen.DriverPicture(driver, "Driver Image 1", UiAnchor.Left, new Vector2(4, 0), 48);
-        UiKit.Text(driver, "Well Driven", "Well driven,", UiAnchor.Left, new Vector2(62, -12), new Vector2(260, 24), Theme.SmallSize, HorizontalAlign.Left, color: Theme.TextMuted);
-        r.driverName1 = UiKit.Text(driver, "Driver Name 1", "", UiAnchor.Left, new Vector2(62, 11), new Vector2(260, 28), 22, HorizontalAlign.Left, bold: true);
+        (r.driverImage1, r.driverName1) = HudKit.DriverLine(card, column.Next(new Vector2(340, 56)), "1", "Well Driven", "Well driven,");
 
-        var rows = HudKit.Panel(card, "Results", UiAnchor.Top, new Vector2(0, 222), new Vector2(560, 156), Theme.Track, radius: Theme.SmallCorner, edge: false, shadow: false).Owner;
-        r.scoreLevel = Row(rows, 0, "star", "Score", "");
-        r.timeLevel = Row(rows, 1, "clock", "Time (seconds)", "");
-        r.rewardCoin = Row(rows, 2, "coin", "Coins", "");
+        var rows = Results(card, "Results", column.Next(new Vector2(560, 3 * RowHeight + Theme.Gap)));
+        r.scoreLevel = Row(rows, "star", "Score");
+        r.timeLevel = Row(rows, "clock", "Time (seconds)");
+        r.rewardCoin = Row(rows, "coin", "Coins");
         r.rewardCoin.Color = Theme.Accent;
 
         // The same result once more as one line, for a glance from across the room.
-        var summary = UiKit.Box(card, "Summary", UiAnchor.Top, new Vector2(0, 390), new Vector2(580, 28));
-        r.scoreLevel1 = SummaryPart(summary, "Score", 0, 70, 60);
-        r.timeLevel1 = SummaryPart(summary, "Seconds", 150, 84, 60);
-        r.rewardCoin1 = SummaryPart(summary, "Coins", 310, 70, 200);
+        var summary = UiKit.Box(card, "Summary", column.Next(new Vector2(580, 28)));
+        var parts = UiStack.Row(UiAnchor.Left, 0);
+        r.scoreLevel1 = SummaryPart(summary, parts, "Score", 70, 60);
+        parts.Skip(20);
+        r.timeLevel1 = SummaryPart(summary, parts, "Seconds", 84, 60);
+        parts.Skip(16);
+        r.rewardCoin1 = SummaryPart(summary, parts, "Coins", 70, 200);
 
         // Quit, menu, replay and next from left to right, the way forward biggest and last.
-        const float y = -26f;
-        r.winExit = HudKit.TextButton(card, "Exit", "Quit", UiAnchor.BottomLeft, new Vector2(26, y), new Vector2(130, Theme.ButtonHeight), Key.Q, Theme.PanelLight);
-        r.winHome = HudKit.TextButton(card, "Home", "Menu", UiAnchor.BottomLeft, new Vector2(174, y), new Vector2(160, Theme.ButtonHeight), Key.M, Theme.Info, "home");
-        r.winRestart = HudKit.TextButton(card, "Restart", "Replay", UiAnchor.BottomLeft, new Vector2(352, y), new Vector2(176, Theme.ButtonHeight), Key.R, Theme.Info, "reset");
-        r.winNext = HudKit.TextButton(card, "Next", "Next level", UiAnchor.BottomLeft, new Vector2(546, y), new Vector2(206, Theme.ButtonHeight), Key.N, Theme.Go, "play");
+        var buttons = UiStack.Row(UiAnchor.BottomLeft, 18, CardPadding);
+        r.winExit = HudKit.TextButton(card, "Exit", "Quit", buttons.Next(new Vector2(130, Theme.ButtonHeight)), Key.Q, Theme.PanelLight);
+        r.winHome = HudKit.TextButton(card, "Home", "Menu", buttons.Next(new Vector2(160, Theme.ButtonHeight)), Key.M, Theme.InfoDeep, "home");
+        r.winRestart = HudKit.TextButton(card, "Restart", "Replay", buttons.Next(new Vector2(176, Theme.ButtonHeight)), Key.R, Theme.InfoDeep, "reset");
+        r.winNext = HudKit.TextButton(card, "Next", "Next level", buttons.Next(new Vector2(206, Theme.ButtonHeight)), Key.N, Theme.GoDeep, "play");
         HudKit.KeyAlias(r.winNext, Key.Enter);
         layer.SetActive(false);
     }
@@ -68,11 +70,13 @@ internal static class OutcomePanels
         var layer = HudKit.Layer(world, parent, "Exit Panel", ExitOrder, modal: true);
         r.exitPanel = layer;
         UiKit.Shade(layer);
-        var card = HudKit.Panel(layer, "Card", UiAnchor.Centre, Vector2.Zero, new Vector2(500, 250)).Owner;
-        UiKit.Text(card, "Title", "Quit Busline?", UiAnchor.Top, new Vector2(0, 26), new Vector2(440, 48), 34, bold: true);
-        UiKit.Text(card, "Body", "Your coins and levels are saved.", UiAnchor.Top, new Vector2(0, 84), new Vector2(440, 32), Theme.BodySize, color: Theme.TextMuted);
-        r.exitNo = HudKit.TextButton(card, "No", "No", UiAnchor.BottomLeft, new Vector2(30, -28), new Vector2(200, Theme.ButtonHeight), Key.N, Theme.Info);
-        r.exitYes = HudKit.TextButton(card, "Yes", "Yes, quit", UiAnchor.BottomRight, new Vector2(-30, -28), new Vector2(200, Theme.ButtonHeight), Key.Y, Theme.Stop);
+        var card = HudKit.Panel(layer, "Card", UiPlacement.At(UiAnchor.Centre, new Vector2(500, 250))).Owner;
+        var column = UiStack.Column(UiAnchor.Top, 10, 26);
+        UiKit.Text(card, "Title", "Quit Busline?", column.Next(new Vector2(440, 48)), 34, bold: true);
+        UiKit.Text(card, "Body", "Your coins and levels are saved.", column.Next(new Vector2(440, 32)), Theme.BodySize, color: Theme.TextMuted);
+        var size = new Vector2(200, Theme.ButtonHeight);
+        r.exitNo = HudKit.TextButton(card, "No", "No", UiPlacement.At(UiAnchor.BottomLeft, size, 0, new Vector2(30, -28)), Key.N, Theme.InfoDeep);
+        r.exitYes = HudKit.TextButton(card, "Yes", "Yes, quit", UiPlacement.At(UiAnchor.BottomRight, size, 0, new Vector2(-30, -28)), Key.Y, Theme.StopDeep);
         layer.SetActive(false);
     }
 
@@ -81,37 +85,44 @@ internal static class OutcomePanels
         var layer = HudKit.Layer(world, parent, "Game Fail", FailOrder, modal: true);
         r.GameFail = layer;
         UiKit.Shade(layer);
-        var card = HudKit.Panel(layer, "Card", UiAnchor.Centre, Vector2.Zero, new Vector2(640, 440)).Owner;
+        var card = HudKit.Panel(layer, "Card", UiPlacement.At(UiAnchor.Centre, new Vector2(640, 440))).Owner;
         card.GetBehaviour<UiPanel>()!.BorderColor = Theme.Stop.WithAlpha(0.8f);
+        HudKit.Badge(card, "close", Theme.Stop);
 
-        var badge = HudKit.Panel(card, "Badge", UiAnchor.Top, new Vector2(0, -34), new Vector2(72, 72), Theme.Stop, radius: 36, edge: false).Owner;
-        UiKit.Picture(badge, "Icon", "close", UiAnchor.Centre, Vector2.Zero, new Vector2(44, 44));
-        UiKit.Text(card, "Title", level + " FAILED", UiAnchor.Top, new Vector2(0, 48), new Vector2(560, 50), Theme.TitleSize, bold: true, color: Theme.Stop, shadow: HudKit.TextShadow);
-        UiKit.Text(card, "Body", "The route beat you this time. Try it again!", UiAnchor.Top, new Vector2(0, 102), new Vector2(560, 30), Theme.BodySize, color: Theme.TextMuted);
+        var column = UiStack.Column(UiAnchor.Top, 4, 48);
+        UiKit.Text(card, "Title", level + " FAILED", column.Next(new Vector2(560, 50)), Theme.TitleSize, bold: true, color: Theme.StopText, shadow: HudKit.TextShadow);
+        UiKit.Text(card, "Body", "The route beat you this time. Try it again!", column.Next(new Vector2(560, 30)), Theme.BodySize, color: Theme.TextMuted);
+        column.Skip(12);
+        var rows = Results(card, "Results", column.Next(new Vector2(520, 3 * RowHeight + Theme.Gap)));
+        r.failscoreLevel = Row(rows, "star-empty", "Score");
+        r.failtimeLevel = Row(rows, "clock", "Time (seconds)");
+        r.failCoin = Row(rows, "coin", "Coins");
 
-        var rows = HudKit.Panel(card, "Results", UiAnchor.Top, new Vector2(0, 148), new Vector2(520, 156), Theme.Track, radius: Theme.SmallCorner, edge: false, shadow: false).Owner;
-        r.failscoreLevel = Row(rows, 0, "star-empty", "Score", "");
-        r.failtimeLevel = Row(rows, 1, "clock", "Time (seconds)", "");
-        r.failCoin = Row(rows, 2, "coin", "Coins", "");
-
-        r.failHome = HudKit.TextButton(card, "Home", "Menu", UiAnchor.BottomLeft, new Vector2(40, -28), new Vector2(240, Theme.ButtonHeight), Key.M, Theme.Info, "home");
-        r.failRestart = HudKit.TextButton(card, "Restart", "Try again", UiAnchor.BottomRight, new Vector2(-40, -28), new Vector2(240, Theme.ButtonHeight), Key.R, Theme.Go, "reset");
+        var size = new Vector2(240, Theme.ButtonHeight);
+        r.failHome = HudKit.TextButton(card, "Home", "Menu", UiPlacement.At(UiAnchor.BottomLeft, size, 0, new Vector2(40, -28)), Key.M, Theme.InfoDeep, "home");
+        r.failRestart = HudKit.TextButton(card, "Restart", "Try again", UiPlacement.At(UiAnchor.BottomRight, size, 0, new Vector2(-40, -28)), Key.R, Theme.GoDeep, "reset");
         HudKit.KeyAlias(r.failRestart, Key.Enter);
         layer.SetActive(false);
     }
 
+    /// <summary>The dark well the result lines sit in; the lines stack down it as they are added.</summary>
+    private static (SceneObject Well, UiStack Lines) Results(SceneObject card, string name, UiPlacement at) =>
+        (HudKit.Panel(card, name, at, Theme.Track, radius: Theme.SmallCorner, edge: false, shadow: false).Owner,
+            UiStack.Column(UiAnchor.Top, 0, Theme.Gap / 2));
+
     /// <summary>One result line: icon and label on the left, the value (filled in by the manager) on the right.</summary>
-    private static UiText Row(SceneObject rows, int index, string icon, string label, string value)
+    private static UiText Row((SceneObject Well, UiStack Lines) rows, string icon, string label)
     {
-        var line = UiKit.Box(rows, label, UiAnchor.TopLeft, new Vector2(0, 6 + index * 48), new Vector2(rows.GetBehaviour<UiRect>()!.Size.X, 48));
-        UiKit.Picture(line, "Icon", icon, UiAnchor.Left, new Vector2(18, 0), new Vector2(30, 30));
-        UiKit.Text(line, "Label", label, UiAnchor.Left, new Vector2(60, 0), new Vector2(220, 48), Theme.BodySize, HorizontalAlign.Left, color: Theme.TextMuted);
-        return UiKit.Text(line, "Value", value, UiAnchor.Right, new Vector2(-20, 0), new Vector2(300, 48), 28, HorizontalAlign.Right, bold: true);
+        var width = rows.Well.GetBehaviour<UiRect>()!.Size.X;
+        var line = UiKit.Box(rows.Well, label, rows.Lines.Next(new Vector2(width, RowHeight)));
+        UiKit.Picture(line, "Icon", icon, UiPlacement.At(UiAnchor.Left, new Vector2(30, 30), 18));
+        UiKit.Text(line, "Label", label, UiPlacement.At(UiAnchor.Left, new Vector2(220, RowHeight), 60), Theme.BodySize, HorizontalAlign.Left, color: Theme.TextMuted);
+        return UiKit.Text(line, "Value", "", UiPlacement.At(UiAnchor.Right, new Vector2(300, RowHeight), 20), 28, HorizontalAlign.Right, bold: true);
     }
 
-    private static UiText SummaryPart(SceneObject line, string label, float x, float labelWidth, float valueWidth)
+    private static UiText SummaryPart(SceneObject line, UiStack parts, string label, float labelWidth, float valueWidth)
     {
-        UiKit.Text(line, label, label, UiAnchor.Left, new Vector2(x, 0), new Vector2(labelWidth, 28), Theme.SmallSize, HorizontalAlign.Left, color: Theme.TextMuted);
-        return UiKit.Text(line, label + " Value", "", UiAnchor.Left, new Vector2(x + labelWidth, 0), new Vector2(valueWidth, 28), Theme.SmallSize, HorizontalAlign.Left, bold: true);
+        UiKit.Text(line, label, label, parts.Next(new Vector2(labelWidth, 28)), Theme.SmallSize, HorizontalAlign.Left, color: Theme.TextMuted);
+        return UiKit.Text(line, label + " Value", "", parts.Next(new Vector2(valueWidth, 28)), Theme.SmallSize, HorizontalAlign.Left, bold: true);
     }
 }

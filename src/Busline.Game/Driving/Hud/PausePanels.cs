@@ -17,28 +17,28 @@ internal static class PausePanels
         var layer = HudKit.Layer(world, parent, "Pause Panal", PauseOrder, modal: true);
         r.pausePanal = layer;
         UiKit.Shade(layer);
-        var card = HudKit.Panel(layer, "Card", UiAnchor.Centre, Vector2.Zero, new Vector2(460, 470)).Owner;
-        var badge = HudKit.Panel(card, "Badge", UiAnchor.Top, new Vector2(0, -34), new Vector2(72, 72), Theme.Info, radius: 36, edge: false).Owner;
-        UiKit.Picture(badge, "Icon", "pause", UiAnchor.Centre, Vector2.Zero, new Vector2(44, 44));
-        UiKit.Text(card, "Title", "PAUSED", UiAnchor.Top, new Vector2(0, 48), new Vector2(400, 50), Theme.TitleSize, bold: true, shadow: HudKit.TextShadow);
+        var card = HudKit.Panel(layer, "Card", UiPlacement.At(UiAnchor.Centre, new Vector2(460, 470))).Owner;
+        HudKit.Badge(card, "pause", Theme.Info);
 
-        var driver = HudKit.Panel(card, "Driver", UiAnchor.Top, new Vector2(0, 112), new Vector2(340, 56), Theme.PanelLight, radius: 28, edge: false, shadow: false).Owner;
-        r.driverImage2 = HudScreen.DriverPicture(driver, "Driver Image 2", UiAnchor.Left, new Vector2(4, 0), 48);
-        UiKit.Text(driver, "On Duty", "On duty", UiAnchor.Left, new Vector2(62, -12), new Vector2(260, 24), Theme.SmallSize, HorizontalAlign.Left, color: Theme.TextMuted);
-        r.driverName2 = UiKit.Text(driver, "Driver Name 2", "", UiAnchor.Left, new Vector2(62, 11), new Vector2(260, 28), 22, HorizontalAlign.Left, bold: true);
+        // Title, driver and the three choices down the card.
+        var column = UiStack.Column(UiAnchor.Top, 14, 48);
+        UiKit.Text(card, "Title", "PAUSED", column.Next(new Vector2(400, 50)), Theme.TitleSize, bold: true, shadow: HudKit.TextShadow);
+        (r.driverImage2, r.driverName2) = HudKit.DriverLine(card, column.Next(new Vector2(340, 56)), "2", "On Duty", "On duty");
 
         var size = new Vector2(320, Theme.ButtonHeight);
-        r.pauseResume = HudKit.TextButton(card, "Resume", "Resume", UiAnchor.Top, new Vector2(0, 196), size, Key.P, Theme.Go, "play");
-        r.pauseRestart = HudKit.TextButton(card, "Restart", "Restart level", UiAnchor.Top, new Vector2(0, 276), size, Key.R, Theme.Info, "reset");
-        r.pauseHome = HudKit.TextButton(card, "Home", "Main menu", UiAnchor.Top, new Vector2(0, 356), size, Key.M, Theme.Info, "home");
+        column.Skip(14);
+        r.pauseResume = HudKit.TextButton(card, "Resume", "Resume", column.Next(size), Key.P, Theme.GoDeep, "play");
+        r.pauseRestart = HudKit.TextButton(card, "Restart", "Restart level", column.Next(size), Key.R, Theme.InfoDeep, "reset");
+        r.pauseHome = HudKit.TextButton(card, "Home", "Main menu", column.Next(size), Key.M, Theme.InfoDeep, "home");
         layer.SetActive(false);
 
         var loading = HudKit.Layer(world, parent, "Loading1", LoadingOrder, modal: true);
         r.Loading1 = loading;
         UiKit.Shade(loading, color: new Rgba(6, 14, 28, 238));
-        var spinner = UiKit.Picture(loading, "Spinner", "reset", UiAnchor.Centre, new Vector2(0, -30), new Vector2(84, 84), Theme.Accent);
+        var middle = UiStack.Centred(UiAxis.Column, UiAnchor.Centre, Theme.Gap, 0, new Vector2(84, 84), new Vector2(400, 40));
+        var spinner = UiKit.Picture(loading, "Spinner", "reset", middle[0], Theme.Accent);
         spinner.Owner.AddBehaviour<Spinner>();
-        UiKit.Text(loading, "Words", "Loading...", UiAnchor.Centre, new Vector2(0, 50), new Vector2(400, 40), Theme.BodySize, bold: true, color: Theme.TextMuted);
+        UiKit.Text(loading, "Words", "Loading...", middle[1], Theme.BodySize, bold: true, color: Theme.TextMuted);
         loading.SetActive(false);
     }
 }

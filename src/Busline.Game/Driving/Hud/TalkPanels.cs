@@ -18,14 +18,14 @@ internal static class TalkPanels
 
     public static void Build(World world, SceneObject parent, DrivingHudRefs r, string level)
     {
-        var briefing = Panel(world, parent, "Briefing Panel", "Chatting", level + " - YOUR ROUTE", "bus", Theme.Accent, BriefingOrder, "Next");
+        var briefing = Panel(world, parent, "Briefing Panel", "Chatting", level + " - YOUR ROUTE", "bus", Theme.Accent, Theme.Accent, BriefingOrder, "Next");
         r.briefingPanel = briefing.Root;
         r.chatting = briefing.Body;
         r.dailog = briefing.Text;
         r.next = briefing.Next;
         r.briefingClose = briefing.Close;
 
-        var message = Panel(world, parent, "Message Panel", "Message Chatting", "MESSAGE", "map-pin", Theme.Info, MessageOrder, "OK");
+        var message = Panel(world, parent, "Message Panel", "Message Chatting", "MESSAGE", "map-pin", Theme.Info, Theme.InfoText, MessageOrder, "OK");
         r.messagePanel = message.Root;
         r.messageChatting = message.Body;
         r.messageDailog = message.Text;
@@ -35,23 +35,25 @@ internal static class TalkPanels
 
     private readonly record struct Parts(SceneObject Root, SceneObject Body, UiText Text, UiButton Next, UiButton Close);
 
-    private static Parts Panel(World world, SceneObject parent, string rootName, string bodyName, string title, string icon, Rgba tone, int order, string nextLabel)
+    private static Parts Panel(World world, SceneObject parent, string rootName, string bodyName, string title, string icon, Rgba tone, Rgba titleColor, int order, string nextLabel)
     {
         var root = world.Create(rootName, parent);
         var body = HudKit.Layer(world, root, bodyName, order, modal: true);
         UiKit.Shade(body, color: new Rgba(0, 0, 0, 90));
 
-        var card = HudKit.Panel(body, "Card", UiAnchor.Bottom, new Vector2(0, -132), new Vector2(760, 252)).Owner;
-        var badge = HudKit.Panel(card, "Badge", UiAnchor.TopLeft, new Vector2(24, -26), new Vector2(64, 64), tone, radius: 32, edge: false).Owner;
-        UiKit.Picture(badge, "Icon", icon, UiAnchor.Centre, Vector2.Zero, new Vector2(40, 40));
-        UiKit.Text(card, "Title", title, UiAnchor.TopLeft, new Vector2(104, 14), new Vector2(420, 40), 26, HorizontalAlign.Left, bold: true, color: tone);
+        // Above the steering and the pedals, clear of both.
+        var card = HudKit.Panel(body, "Card", UiPlacement.At(UiAnchor.Bottom, new Vector2(760, 252), 0, new Vector2(0, -132))).Owner;
+        // The badge sits on the card's top edge, half out of it.
+        var badge = HudKit.Panel(card, "Badge", UiPlacement.At(UiAnchor.TopLeft, new Vector2(64, 64), 0, new Vector2(24, -26)), tone, radius: 32, edge: false).Owner;
+        UiKit.Picture(badge, "Icon", icon, UiPlacement.At(UiAnchor.Centre, new Vector2(40, 40)));
+        UiKit.Text(card, "Title", title, UiPlacement.At(UiAnchor.TopLeft, new Vector2(420, 40), 0, new Vector2(104, 14)), 26, HorizontalAlign.Left, bold: true, color: titleColor);
 
-        var text = UiKit.Text(card, "Dailog", "", UiAnchor.TopLeft, new Vector2(32, 64), new Vector2(696, 104), 27, HorizontalAlign.Left);
+        var text = UiKit.Text(card, "Dailog", "", UiPlacement.At(UiAnchor.TopLeft, new Vector2(696, 104), 0, new Vector2(32, 64)), 27, HorizontalAlign.Left);
         text.VerticalAlign = VerticalAlign.Top;
         text.Wrap = true;
 
-        var next = HudKit.TextButton(card, "Next", nextLabel, UiAnchor.BottomRight, new Vector2(-24, -20), new Vector2(200, Theme.ButtonHeight), Key.Enter, Theme.Go, "play");
-        var close = HudKit.RoundButton(card, "Close", "close", UiAnchor.TopRight, new Vector2(-14, 14), 56, Key.Backspace, Theme.PanelLight);
+        var next = HudKit.TextButton(card, "Next", nextLabel, UiPlacement.At(UiAnchor.BottomRight, new Vector2(200, Theme.ButtonHeight), 0, new Vector2(-24, -20)), Key.Enter, Theme.GoDeep, "play");
+        var close = HudKit.RoundButton(card, "Close", "close", UiPlacement.At(UiAnchor.TopRight, new Vector2(56, 56), 14), Key.Backspace, Theme.PanelLight);
         body.SetActive(false);
         return new Parts(root, body, text, next, close);
     }

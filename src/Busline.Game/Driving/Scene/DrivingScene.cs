@@ -128,7 +128,7 @@ public static class DrivingScene
             HudBinding.FillManager(g, hud, engine);
         });
         hud.minimap.SetContent(MinimapRoads.From(content.City.Layout));
-        var arrow = RouteGuide.MakeArrow(world, hud.busCanvas);
+        var arrow = RouteGuide.MakeArrow(world, hud.guideArea);
         // The on-screen pedals and steering of the player's steering setting, on the HUD so they go with it.
         var helm = engine.Store.ReadInt("HelmControl");
         if (helm is >= 0 and <= 2) SteeringControls.Current = (SteeringControlType)helm;

@@ -97,11 +97,11 @@ public sealed class RouteGuide : GameBehaviour
             if (Array.IndexOf(GoalTags, zone.Owner.Tag) >= 0) goals.Add(zone.Owner);
     }
 
-    /// <summary>The arrow's place on the HUD: under the clock, where the eye already goes.</summary>
-    public static CheckpointArrow MakeArrow(World world, SceneObject hud)
+    /// <summary>The arrow fills the HUD's place for it under the clock, and moves with the HUD when a banner pushes it down.</summary>
+    public static CheckpointArrow MakeArrow(World world, SceneObject guideArea)
     {
-        var o = world.Create("Route Arrow", hud);
-        o.AddBehaviour<UiRect>().Place(UiAnchor.Top, new Vector2(0, 118), new Vector2(84, 84));
+        var o = world.Create("Route Arrow", guideArea);
+        o.AddBehaviour<UiRect>().Place(UiPlacement.Fill(6f));
         return o.AddBehaviour<CheckpointArrow>();
     }
 }

@@ -146,7 +146,7 @@ public static class Level1Staging
         layer.Owner.SetParent(level, keepWorldPose: false);
         var bar = UiKit.Panel(layer.Owner, "Fuel Refill Bar", UiAnchor.Top, new Vector2(0, 96), new Vector2(520, 96));
         UiKit.Picture(bar.Owner, "Pump", "fuel", UiAnchor.Left, new Vector2(16, 0), new Vector2(60, 60), Theme.Accent).Rect.Pivot = new Vector2(0, 0.5f);
-        UiKit.Text(bar.Owner, "Caption", "Hold the pump button to refuel", UiAnchor.Top, new Vector2(40, 10), new Vector2(400, 30), Theme.SmallSize);
+        UiKit.Text(bar.Owner, "Caption", "Press the pump button to refuel", UiAnchor.Top, new Vector2(40, 10), new Vector2(400, 30), Theme.SmallSize);
         script.fuelRefillSlider = UiKit.Slider(bar.Owner, "Fuel Refill Slider", UiAnchor.Bottom, new Vector2(40, -18), 380f);
         script.fuelRefillSlider.Interactable = false;
         script.fuelRefillBar = bar.Owner;

@@ -52,19 +52,22 @@ public sealed class UiRect : GameBehaviour
         return this;
     }
 
+    /// <summary>The five placing values as one value, to copy to another rectangle or resolve by itself.</summary>
+    public UiPlacement Placement => new(AnchorMin, AnchorMax, Pivot, Position, Size);
+
+    /// <summary>Takes all five placing values from <paramref name="placement"/>.</summary>
+    public UiRect Place(UiPlacement placement)
+    {
+        (AnchorMin, AnchorMax, Pivot, Position, Size) = placement;
+        return this;
+    }
+
     /// <summary>Lays this rectangle out in <paramref name="parent"/>, where the parent's scale is <paramref name="parentScale"/>.</summary>
     public LayoutRect Resolve(LayoutRect parent, Vector2 parentScale, out Vector2 scale)
     {
         var own = new Vector2(Owner.LocalScale.X, Owner.LocalScale.Y);
         scale = parentScale * own;
-        var spanMin = parent.Min + parent.Size * AnchorMin;
-        var spanMax = parent.Min + parent.Size * AnchorMax;
-        var pivotPoint = spanMin + (spanMax - spanMin) * Pivot + Position * parentScale;
-        // The anchored span already carries the parent's scale; only the fixed part scales here.
-        var size = (spanMax - spanMin) * own + Size * scale;
-        size = Vector2.Max(size, Vector2.Zero);
-        var min = pivotPoint - size * Pivot;
-        return new LayoutRect(min.X, min.Y, size.X, size.Y);
+        return Placement.Resolve(parent, parentScale, own);
     }
 
     /// <summary>Lays out the chain of parents from the screen down to this object, now.</summary>
