@@ -53,6 +53,9 @@ public sealed class VehicleController : GameBehaviour
     /// <summary>Also drive from the keyboard and gamepad (the player's bus); off for traffic.</summary>
     public bool ReadsPlayerControls { get; set; } = true;
 
+    /// <summary>While set the vehicle stands on its handbrake whatever the pedals ask (a game on pause).</summary>
+    public bool BrakesHeld { get; set; }
+
     public PhysicsBody Body { get; private set; } = null!;
 
     // ---- engine and fuel --------------------------------------------------------------------
@@ -298,6 +301,7 @@ public sealed class VehicleController : GameBehaviour
             foreach (var s in (ReadOnlySpan<float>)[keySteer, stick])
                 if (MathF.Abs(s) > MathF.Abs(steerAsk)) steerAsk = s;
         }
+        if (BrakesHeld) return (0f, 0f, 0f, true);
         return (Sanitize(throttle), Sanitize(brake), float.IsFinite(steerAsk) ? Math.Clamp(steerAsk, -1f, 1f) : 0f, handbrake);
     }
 
