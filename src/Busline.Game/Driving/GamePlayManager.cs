@@ -110,6 +110,9 @@ public sealed partial class GamePlayManager : GameBehaviour
         Vehicle?.StopEngine();
     }
 
+    // The music plays from the first leg; closing the doors only restarts it after a stop's quiet.
+    protected override void OnStart() => source?.Play();
+
     /// <summary>The vehicle controller of the bus in play.</summary>
     public VehicleController? Vehicle => activeCar?.GetBehaviour<VehicleController>();
 
