@@ -246,29 +246,6 @@ public sealed partial class GamePlayManager : GameBehaviour
         StartSequence(SwapBus());
     }
 
-    private IEnumerator<Wait> SwapBus()
-    {
-        fadingPanel?.SetActive(true);
-        yield return Wait.Seconds(2.5f);
-        var old = activeCar;
-        old?.SetActive(false);
-        tempPosition = old!;
-        var bike = Store.ReadInt("Bike");
-        if (bike >= 0 && bike < buses.Length)
-        {
-            activeCar = buses[bike];
-            if (old != null)
-            {
-                activeCar.LocalPosition = old.LocalPosition;
-                activeCar.LocalRotation = old.LocalRotation;
-            }
-            activeCar.SetActive(true);
-            if (mapComponent != null) mapComponent.Target = activeCar;
-        }
-        yield return Wait.Seconds(2.5f);
-        fadingPanel?.SetActive(false);
-    }
-
     public void HideGiftPanelBus3() => Store.WriteInt("Bus3Reward", 1);
 
     /// <summary>A fuel can: the tank is full at once, with a pop-up.</summary>
