@@ -119,7 +119,9 @@ public sealed partial class AdsManager
 
     private void HoldRewardedInterstitial(RewardBreak ad)
     {
-        if (rewardedInterstitialAd != null && rewardedInterstitialAd != ad) rewardedInterstitialAd.Release();
+        // An older ad still on screen is left to end: its own dismissed or failed handler lets it go.
+        var older = rewardedInterstitialAd;
+        if (older != null && older != ad && Network.Showing?.Ad != older) older.Release();
         rewardedInterstitialAd = ad;
         // Presented needs nothing; the ad lives until it is dismissed or fails to present.
         ad.Dismissed += () => OnMainThread(() =>

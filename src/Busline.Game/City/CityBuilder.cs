@@ -98,9 +98,17 @@ public static class CityBuilder
             if ((mask & (1 << i)) == 0 || (mask & (1 << j)) == 0) continue;
             var corner = centre + (Side(i) + Side(j)) * (inner + Pave / 2f) + new Vector3(0, Kerb / 2f, 0);
             p.Box(corner, new Vector3(Pave, Kerb, Pave), Pavement);
-            // Crossroads get traffic lights on two opposite corners, one head toward each road.
-            if (mask == 15 && i % 2 == 0) TrafficLight(p, corner + new Vector3(0, Kerb / 2f, 0), Side(i), Side(j));
         }
+        // A turning bus sweeps the pavement corners, so the lights stand back along each approach, at the
+        // back of the pavement on the driver's right, facing the traffic that comes in.
+        if (mask == 15)
+            for (var i = 0; i < 4; i++)
+            {
+                var heading = -Side(i);
+                var right = new Vector3(-heading.Z, 0, heading.X);
+                var foot = centre + Side(i) * (half + LightSetBack) + right * (inner + Pave - 0.8f) + new Vector3(0, Kerb, 0);
+                TrafficLight(p, foot, Side(i));
+            }
 
         if (map.IsStraight(c, r)) StraightRoadDressing(p, layout, c, r, mask);
     }
@@ -160,24 +168,28 @@ public static class CityBuilder
             var (nc, nr) = (c + CityMap.Steps[i].DCol, r + CityMap.Steps[i].DRow);
             var place = map.PlaceAt(nc, nr);
             if (place != null && IsDriveIn(map, nc, nr)) continue;
-            var kerbFoot = map.CellCentre(c, r) + n * (inner + 0.7f) + new Vector3(0, Kerb, 0);
+            // Posts and trunks keep to the back of the pavement: a long bus swings its front and tail
+            // over the kerb as it turns onto or off this stretch.
+            var backFoot = map.CellCentre(c, r) + n * (inner + Pave - 0.7f) + new Vector3(0, Kerb, 0);
             if (place?.Kind == PlaceKind.Stop)
             {
                 StopBay(p, map.CellCentre(c, r), n, u, inner, lane, place);
                 continue;
             }
-            if ((c + r + i) % 3 == 0) p.StreetLamp(kerbFoot, -n);
+            if ((c + r + i) % 3 == 0) p.StreetLamp(backFoot, -n);
             else if (Hash(c, r, i + 40) < 0.35f)
-                p.Tree(map.CellCentre(c, r) + n * (inner + 1.5f) + u * ((Hash(c, r, i) - 0.5f) * 8f) + new Vector3(0, Kerb, 0), 6f + Hash(c, r, 9) * 3f, 0.35f + Hash(c, r, 3) * 0.6f);
+                p.Tree(backFoot + u * ((Hash(c, r, i) - 0.5f) * 8f), 6f + Hash(c, r, 9) * 3f, 0.35f + Hash(c, r, 3) * 0.6f);
         }
     }
 
-    private static void TrafficLight(CityPainter p, Vector3 foot, Vector3 a, Vector3 b)
+    /// <summary>How far past the junction cell's edge a traffic light stands, metres.</summary>
+    private const float LightSetBack = 4f;
+
+    private static void TrafficLight(CityPainter p, Vector3 foot, Vector3 facing)
     {
         var pole = new Rgba(56, 60, 66);
         p.Box(foot + new Vector3(0, 2.1f, 0), new Vector3(0.16f, 4.2f, 0.16f), pole);
         p.Collide("Traffic Light", foot, new Vector2(0.3f, 0.3f), 0, "Untagged");
-        foreach (var facing in new[] { a, b })
         {
             var yaw = CityLayout.YawOf(facing);
             var head = foot + facing * 0.2f + new Vector3(0, 3.5f, 0);

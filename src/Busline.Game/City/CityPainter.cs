@@ -84,9 +84,9 @@ internal sealed class CityPainter
         var pole = new Rgba(70, 74, 80);
         var yaw = CityLayout.YawOf(toward);
         Box(foot + new Vector3(0, 4f, 0), new Vector3(0.18f, 8f, 0.18f), pole, yaw);
-        var armMid = foot + toward * 1.1f + new Vector3(0, 7.9f, 0);
-        Box(armMid, new Vector3(0.1f, 0.1f, 2.2f), pole, yaw);
-        Lamp(foot).Box(foot + toward * 2.1f + new Vector3(0, 7.78f, 0), new Vector3(0.36f, 0.14f, 0.7f), new Rgba(255, 236, 190), yaw);
+        var armMid = foot + toward * 1.6f + new Vector3(0, 7.9f, 0);
+        Box(armMid, new Vector3(0.1f, 0.1f, 3.2f), pole, yaw);
+        Lamp(foot).Box(foot + toward * 3.1f + new Vector3(0, 7.78f, 0), new Vector3(0.36f, 0.14f, 0.7f), new Rgba(255, 236, 190), yaw);
         Collide("Lamp Post", foot, new Vector2(0.3f, 0.3f), 0, "Untagged");
     }
 

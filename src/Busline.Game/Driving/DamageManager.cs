@@ -11,6 +11,8 @@ public sealed class DamageManager : GameBehaviour
 {
     public static readonly Rgba HitColour = new(230, 40, 40);
 
+    private bool ownMaterial;
+
     protected override void OnContactEnded(ContactInfo contact)
     {
         if (contact.Other.Tag != TriggerManager.PlayerTag) return;
@@ -25,7 +27,14 @@ public sealed class DamageManager : GameBehaviour
 
     private IEnumerator<Wait> Flash()
     {
-        var material = Owner.GetBehaviour<MeshView>()?.Material;
+        // Barriers share one material: flashing it would flash them all, so the struck one gets its own.
+        var view = Owner.GetBehaviour<MeshView>();
+        if (view?.Material != null && !ownMaterial)
+        {
+            view.Material = view.Material.Copy($"{view.Material.Name} ({Owner.Name})");
+            ownMaterial = true;
+        }
+        var material = view?.Material;
         for (var step = 0; step < 6; step++)
         {
             var red = step % 2 == 0;

@@ -49,6 +49,12 @@ public sealed class GAME_MANAGER_PG : GameBehaviour
 
     private SoundSource? ownSource;
 
+    /// <summary>The level index this scene plays; a win moves "Clevels" on, a replay comes back here.</summary>
+    private int playedLevel;
+
+    /// <summary>Whether the pause flow (its loading overlay, the ad, the pause panel) is up.</summary>
+    public bool PauseFlowUp { get; private set; }
+
     public static void ResetClassWide()
     {
         instance = null;
@@ -60,12 +66,14 @@ public sealed class GAME_MANAGER_PG : GameBehaviour
     {
         instance = this;
         ownSource = Owner.GetBehaviour<SoundSource>();
+        playedLevel = Store.ReadInt("Clevels");
     }
 
     protected override void OnStart() => Clock.TimeScale = 1f;
 
     protected override void OnUpdate()
     {
+        HoldBusWhilePaused();
         timeOfLevel = (float)Clock.TimeSinceSceneLoad;
         if (!isGameFail) return;
         Show(GameFail, true);
@@ -131,6 +139,8 @@ public sealed class GAME_MANAGER_PG : GameBehaviour
                 TIMER_PG.ispause = true;
                 Clock.TimeScale = 1f;
                 Show(pausePanal, false);
+                PauseFlowUp = false;
+                HoldBusWhilePaused();
                 break;
             case "HOME":
                 Click();
@@ -144,7 +154,9 @@ public sealed class GAME_MANAGER_PG : GameBehaviour
                 Click();
                 TIMER_PG.ispause = true;
                 Clock.TimeScale = 1f;
-                Store.WriteInt("Clevels", Store.ReadInt("Clevels") - 1);
+                // The level just played, not one below "Clevels": after the last level "Clevels" has
+                // wrapped round, and one below it is a level never played.
+                Store.WriteInt("Clevels", playedLevel);
                 break;
             case "NEXT":
                 Click();
@@ -172,7 +184,19 @@ public sealed class GAME_MANAGER_PG : GameBehaviour
     public void loading()
     {
         Show(Loading1, true);
+        PauseFlowUp = true;
+        HoldBusWhilePaused();
         StartSequence(PauseFlow());
+    }
+
+    /// <summary>The world keeps its speed while paused, so the bus is held on its brakes instead of rolling
+    /// on under the overlay, the ad and the panel.</summary>
+    private void HoldBusWhilePaused()
+    {
+        var vehicle = GamePlayManager.ins?.Vehicle;
+        if (vehicle == null) return;
+        var held = PauseFlowUp || (pausePanal != null && pausePanal.ActiveSelf);
+        if (vehicle.BrakesHeld != held) vehicle.BrakesHeld = held;
     }
 
     private IEnumerator<Wait> PauseFlow()
@@ -182,6 +206,7 @@ public sealed class GAME_MANAGER_PG : GameBehaviour
         yield return Wait.Seconds(4f);
         Show(Loading1, false);
         Show(pausePanal, true);
+        PauseFlowUp = false; // from here the open panel holds the bus
     }
 
     public void back()

@@ -118,6 +118,9 @@ public sealed partial class GamePlayManager : GameBehaviour
         Vehicle?.StopEngine();
     }
 
+    // The music plays from the first leg; closing the doors only restarts it after a stop's quiet.
+    protected override void OnStart() => source?.Play();
+
     /// <summary>The vehicle controller of the bus in play.</summary>
     public VehicleController? Vehicle => activeCar?.GetBehaviour<VehicleController>();
 
@@ -232,29 +235,6 @@ public sealed partial class GamePlayManager : GameBehaviour
         Store.WriteInt("Gun3", 1);
         Store.WriteInt("Bike", 2);
         StartSequence(SwapBus());
-    }
-
-    private IEnumerator<Wait> SwapBus()
-    {
-        fadingPanel?.SetActive(true);
-        yield return Wait.Seconds(2.5f);
-        var old = activeCar;
-        old?.SetActive(false);
-        tempPosition = old!;
-        var bike = Store.ReadInt("Bike");
-        if (bike >= 0 && bike < buses.Length)
-        {
-            activeCar = buses[bike];
-            if (old != null)
-            {
-                activeCar.LocalPosition = old.LocalPosition;
-                activeCar.LocalRotation = old.LocalRotation;
-            }
-            activeCar.SetActive(true);
-            if (mapComponent != null) mapComponent.Target = activeCar;
-        }
-        yield return Wait.Seconds(2.5f);
-        fadingPanel?.SetActive(false);
     }
 
     public void HideGiftPanelBus3() => Store.WriteInt("Bus3Reward", 1);

@@ -11,7 +11,8 @@ namespace Busline.Platform.Cameras;
 /// distance to the target (no lag along the road) and smooths only its heading and height, so it
 /// reads the target's drawn pose each late update and never jitters against the physics rate.
 /// While <see cref="LookBackRequested"/> is held it looks back from in front of the target.
-/// It pulls in when a wall stands between it and the target.
+/// It pulls in when something solid stands behind the target, and rises over the target's roof when
+/// that leaves no room behind it.
 ///
 /// When it wakes it sets its far view distance from the saved choices: in mode 2 to 400 m (300 at
 /// quality 0); in other modes to 150 m at quality 0, else it keeps the configured distance.
@@ -122,20 +123,64 @@ public sealed class ChaseCamera : GameBehaviour
         var back = new Vector3(-MathF.Sin(heading), 0f, -MathF.Cos(heading));
         var pivot = target.Position + new Vector3(0f, LookHeight, 0f);
         var distance = CurrentDistance;
-        if (AvoidWalls)
-        {
-            var physics = Engine.GetSystem<PhysicsWorld>();
-            if (physics != null && physics.Raycast(pivot, back, distance, out var hit, ignore: body))
-                distance = Math.Max(2f, hit.Distance - 0.4f);
-        }
+        if (AvoidWalls) distance = Math.Min(distance, FreeDistance(pivot, back, distance, body));
         // In at once when a wall comes between, back out gently.
         pulledIn = distance < pulledIn ? distance : pulledIn + (distance - pulledIn) * (1f - MathF.Exp(-2f * dt));
 
-        var eye = new Vector3(target.Position.X, height, target.Position.Z) + back * pulledIn;
+        // Pulled in over the target itself (backing up to a wall), the camera rises above its roof
+        // rather than sit inside it.
+        var (tail, top) = Extent(target, back);
+        var eyeHeight = height;
+        if (pulledIn < tail + RoofClearance) eyeHeight = Math.Max(eyeHeight, target.Position.Y + top + RoofClearance);
+        var eye = new Vector3(target.Position.X, eyeHeight, target.Position.Z) + back * pulledIn;
         var ahead = -back * (LookingBack ? 0f : LookAhead);
         Owner.Position = eye;
         Owner.LookAt(pivot + ahead);
     }
 
     private bool lookedBackLastFrame;
+    private readonly List<BoxShape> boxes = new();
+
+    /// <summary>Room the camera keeps from solid things and from the target's roof, metres.</summary>
+    public float RoofClearance { get; set; } = 1.2f;
+
+    /// <summary>Half the width of the camera's path: rays this far either side of the centre line find
+    /// posts and trunks a single thin ray would slip past.</summary>
+    public float Girth { get; set; } = 0.75f;
+
+    /// <summary>How far behind the pivot the camera can go before it meets something solid.</summary>
+    private float FreeDistance(Vector3 pivot, Vector3 back, float distance, PhysicsBody? ignore)
+    {
+        var physics = Engine.GetSystem<PhysicsWorld>();
+        if (physics == null) return distance;
+        var side = new Vector3(-back.Z, 0f, back.X);
+        var free = distance;
+        // A quarter of a metre apart: narrower than a lamp post or a trunk.
+        var rays = (int)MathF.Ceiling(Girth / 0.25f);
+        for (var i = -rays; i <= rays; i++)
+            if (physics.Raycast(pivot + side * (Girth * i / Math.Max(1, rays)), back, distance, out var hit, ignore: ignore))
+                free = Math.Min(free, hit.Distance - 0.4f);
+        return Math.Max(0f, free);
+    }
+
+    /// <summary>How far the target's solid shapes reach behind its origin along <paramref name="back"/>,
+    /// and how high they stand.</summary>
+    private (float Tail, float Top) Extent(SceneObject target, Vector3 back)
+    {
+        float tail = 0f, top = 0f;
+        boxes.Clear();
+        target.GetBehaviours(boxes);
+        var local = Vector3.Transform(back, Quaternion.Inverse(target.Rotation));
+        foreach (var box in boxes)
+        {
+            if (box.IsTrigger) continue;
+            var half = box.Size / 2f;
+            // The ground plane has no use for a box's height, so bodies stand it on their origin.
+            top = Math.Max(top, box.Center.Y + box.Size.Y);
+            // Furthest corner of the footprint along the camera's direction.
+            var reach = box.Center.X * local.X + box.Center.Z * local.Z + MathF.Abs(local.X) * half.X + MathF.Abs(local.Z) * half.Z;
+            tail = Math.Max(tail, reach);
+        }
+        return (tail, top);
+    }
 }

@@ -51,6 +51,9 @@ public sealed class VehicleController : GameBehaviour
     /// <summary>Who sits at the wheel besides the shared channel; null leaves the vehicle to <see cref="Inputs"/>.</summary>
     public IVehicleDriver? Driver { get; set; }
 
+    /// <summary>While set the vehicle stands on its handbrake whatever the pedals ask (a game on pause).</summary>
+    public bool BrakesHeld { get; set; }
+
     public PhysicsBody Body { get; private set; } = null!;
 
     // ---- engine and fuel --------------------------------------------------------------------
@@ -283,6 +286,7 @@ public sealed class VehicleController : GameBehaviour
             handbrake |= driverAsks.Handbrake;
             if (MathF.Abs(driverAsks.Steer) > MathF.Abs(steerAsk)) steerAsk = driverAsks.Steer;
         }
+        if (BrakesHeld) return (0f, 0f, 0f, true);
         return (Sanitize(throttle), Sanitize(brake), float.IsFinite(steerAsk) ? Math.Clamp(steerAsk, -1f, 1f) : 0f, handbrake);
     }
 

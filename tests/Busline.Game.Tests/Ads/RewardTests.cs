@@ -127,6 +127,30 @@ public class RewardTests
     }
 
     [Fact]
+    public void A_rewarded_interstitial_on_screen_plays_to_its_reward_when_a_newer_one_loads_meanwhile()
+    {
+        var rig = new AdsRig(s => (s.Ecpm.HighEcpmAds, s.Ecpm.MediumEcpmAds, s.Ecpm.NormalEcpmAds) = (false, false, false));
+        var (_, r) = Screen(rig, false, "coins");
+        rig.Manager.LoadRewardedAd();
+        rig.Settle();
+        var showing = rig.Manager.rewardedInterstitialAd;
+        Assert.NotNull(showing);
+        rig.Manager.ShowRewardedInterstitialAd();
+        rig.Step();
+        Assert.Same(showing, rig.Network.Showing?.Ad);
+
+        rig.Manager.RequestAndLoadRewardedInterstitialAd();
+        rig.Settle();
+        var newer = rig.Manager.rewardedInterstitialAd;
+        Assert.NotSame(showing, newer);
+        Assert.Same(showing, rig.Network.Showing?.Ad);
+
+        WatchAndClose(rig);
+        Assert.False(r!.Owner.ActiveSelf); // paid
+        Assert.Same(newer, rig.Manager.rewardedInterstitialAd);
+    }
+
+    [Fact]
     public void A_rewarded_interstitial_that_cannot_present_is_released_without_a_new_request()
     {
         var rig = new AdsRig(s => (s.Ecpm.HighEcpmAds, s.Ecpm.MediumEcpmAds, s.Ecpm.NormalEcpmAds) = (false, false, false));

@@ -87,4 +87,19 @@ public sealed class EconomyTests
         rig.Game.CarEngineOnOff();
         Assert.Equal((false, "on"), (rig.Game.isEngineOn, rig.Game.engineButton.Sprite!.Name));
     }
+
+    [Fact]
+    public void The_music_plays_from_the_moment_the_scene_begins()
+    {
+        SoundSource music = null!;
+        var rig = new DrivingRig(extra: r =>
+        {
+            music = r.Game.Owner.AddBehaviour<SoundSource>(s => { s.Clip = new SoundClip("Tune", new float[22050], 22050); s.Loop = true; });
+            r.Game.source = music;
+        });
+
+        rig.Tick(2);
+
+        Assert.True(music.IsPlaying, "no music on the first leg");
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Busline.Game.Driving;
 using Xunit;
 
@@ -79,9 +80,52 @@ public sealed class RefereeTests
 
         Assert.True(TIMER_PG.ispause);
         Assert.Equal(1f, rig.Engine.Clock.TimeScale);
-        Assert.Equal(command == "RESTARTWIN" ? 5 : 6, rig.Store.ReadInt("Clevels"));
+        Assert.Equal(6, rig.Store.ReadInt("Clevels"));
         Assert.Equal(command == "NEXT" ? 1 : 0, rig.Store.ReadInt("WeatherCheck"));
         Assert.Equal(command != "RESUME", rig.Referee.pausePanal.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(2, 7)]
+    [InlineData(28, 29)]
+    [InlineData(29, 29)] // the last level: "Clevels" has wrapped to 14
+    public void Restart_on_the_win_panel_replays_the_level_just_won(int clevels, int levels)
+    {
+        var rig = new DrivingRig(level: clevels, saved: s => s.WriteInt("levels", levels));
+        rig.Tick(2);
+        rig.Game.Success();
+
+        rig.Referee.OnButtunClick("RESTARTWIN");
+
+        Assert.Equal(clevels, rig.Store.ReadInt("Clevels"));
+    }
+
+    [Fact]
+    public void The_bus_stands_on_its_brakes_while_the_pause_flow_and_panel_are_up_and_drives_on_after()
+    {
+        var rig = new DrivingRig();
+        rig.Bus.SetActive(true);
+        rig.Tick(2);
+        var bus = rig.Game.Vehicle!;
+        bus.Driver = null;
+        bus.StartEngine();
+        bus.Inputs.Throttle = 1f;
+        rig.RunSeconds(8f);
+        Assert.True(bus.CurrentSpeed > 30f, $"only {bus.CurrentSpeed:0} km/h");
+
+        rig.Referee.OnButtunClick("PAUSE");
+        rig.RunSeconds(4f);
+        Assert.True(bus.CurrentSpeed < 0.5f, $"still rolling at {bus.CurrentSpeed:0} km/h under the loading overlay");
+        var stood = rig.Bus.Position;
+        rig.RunSeconds(6f); // the panel is up now
+        Assert.True(rig.Referee.pausePanal.ActiveSelf);
+        Assert.True(Vector3.Distance(stood, rig.Bus.Position) < 0.2f, "the bus crept on behind the pause panel");
+        Assert.Equal(1f, rig.Engine.Clock.TimeScale);
+
+        rig.Referee.OnButtunClick("RESUME");
+        rig.RunSeconds(2f);
+        Assert.True(bus.CurrentSpeed > 5f, "the throttle does nothing after resuming");
     }
 
     [Theory]

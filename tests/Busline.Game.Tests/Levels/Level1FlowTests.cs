@@ -1,3 +1,4 @@
+using System.Numerics;
 using Busline.Game.App;
 using Busline.Game.Driving;
 using Busline.Game.Levels;
@@ -42,6 +43,46 @@ public sealed class Level1FlowTests
         Run(engine, 3);
     }
 
+    /// <summary>Takes the offer of bus 3 with the passengers seated, and checks the new bus took over.</summary>
+    private static void TakeTheBus3Offer(Engine engine)
+    {
+        var game = GamePlayManager.ins!;
+        var level = Level1.ins!;
+        var old = game.activeCar;
+        var oldParts = game.BusComponents!;
+        // A coin picked up on the road brings the balance to the price: the offer comes up.
+        engine.Store.WriteInt("Coins", GamePlayManager.Bus3Price - 100);
+        game.AddCoins1();
+        Run(engine, 1);
+        Assert.True(game.giveBus3.ActiveSelf);
+        game.Vehicle!.StartEngine();
+        game.TakeBus3();
+        Seconds(engine, 5.5f);
+
+        var bus = game.activeCar;
+        Assert.NotSame(old, bus);
+        Assert.Equal(2, Array.IndexOf(game.buses, bus));
+        Assert.False(old.ActiveSelf);
+        Assert.True(bus.ActiveSelf);
+        Assert.True(game.Vehicle!.IsEngineRunning, "the new bus starts with its engine off though the old one ran");
+        var parts = game.BusComponents!;
+        var people = new[] { level.person1, level.person2, level.person3 };
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Same(parts.passengerParent, people[i].Parent);
+            var seat = new[] { parts.path1, parts.path2, parts.path3 }[i].Last!.Owner.Position;
+            Assert.True(Vector3.Distance(seat, people[i].Position) < 0.05f, $"passenger {i + 1} is not in seat {i + 1} of the new bus");
+        }
+        Assert.Empty(oldParts.passengerParent.Children);
+        Assert.Same(bus, game.busCamera.GetBehaviour<Busline.Platform.Cameras.ChaseCamera>()!.Target);
+        Assert.Same(bus, game.mapComponent.Target);
+        Assert.Same(bus, RouteGuideArrow(engine).From);
+        game.Vehicle.StopEngine(); // the rest of the flow, like the start, has the engine off
+    }
+
+    private static Busline.Platform.UI.CheckpointArrow RouteGuideArrow(Engine engine) =>
+        engine.World.FindBehaviours<Busline.Platform.UI.CheckpointArrow>(includeInactive: true).Single();
+
     private static void PressAction(Engine engine)
     {
         var action = GamePlayManager.ins!.actionButton;
@@ -50,8 +91,10 @@ public sealed class Level1FlowTests
         Run(engine, 1);
     }
 
-    [Fact]
-    public void Level_10_plays_from_the_start_to_the_win_panel()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the bus-3 offer taken between boarding and the drop
+    public void Level_10_plays_from_the_start_to_the_win_panel(bool swapBus)
     {
         var engine = Start(10);
         var game = GamePlayManager.ins!;
@@ -77,6 +120,7 @@ public sealed class Level1FlowTests
         Assert.True(level.person3.Parent == game.BusComponents!.passengerParent);
         Assert.True(level.fuelRefillCollider.ActiveSelf);
         Assert.False(game.activeCar.GetBehaviour<PhysicsBody>()!.IsHeld);
+        if (swapBus) TakeTheBus3Offer(engine);
 
         // The fuel station: hold the pump until the tank is full.
         game.Vehicle!.Fuel = 5f;

@@ -118,6 +118,27 @@ public class ChaseCameraTests
         Assert.InRange(r.Chase.Owner.Position.Z, -7.8f, -6f);
     }
 
+    [Theory]
+    [InlineData(-7f, 0f, 5.2f)]    // a wall across the road just behind the rear bumper
+    [InlineData(-9f, 0.5f, 5.2f)]  // a post a little off the camera's line
+    [InlineData(-6f, 0f, 2.5f)]    // backed up to a wall, with a camera set lower than the roof
+    public void Something_solid_behind_the_bus_never_puts_the_camera_inside_it_or_the_bus(float z, float x, float height)
+    {
+        var r = new Rig();
+        r.Chase.Height = height;
+        var wall = r.Engine.World.Create("Obstacle");
+        wall.Position = new Vector3(x, 0, z);
+        wall.AddBehaviour<BoxShape>(b => b.Size = x == 0 ? new Vector3(20, 5, 0.5f) : new Vector3(0.3f, 5, 0.3f));
+        r.Frames(3);
+
+        var eye = r.Chase.Owner.Position;
+        Assert.True(eye.Z > z + 0.25f, $"the camera at {eye} is in or beyond the obstacle at z = {z}");
+        // Over the bus's footprint (2.5 × 11 m, 3 m high) it must be above the roof.
+        if (MathF.Abs(eye.Z) < 5.5f + 0.5f && MathF.Abs(eye.X) < 1.25f + 0.5f)
+            Assert.True(eye.Y > 3f + 0.5f, $"the camera at {eye} is inside the bus");
+        Assert.True(Vector3.Dot(r.Chase.Owner.Forward, r.Bus.Forward) > 0f, "it still looks the bus's way");
+    }
+
     [Fact]
     public void The_drawn_camera_is_the_highest_priority_then_the_one_switched_on_last()
     {
