@@ -115,6 +115,10 @@ public sealed class Engine
     /// <summary>Set once something asked the game to quit; the host ends the run after this frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>What the program exits with when the run ends without a fault of the host's own: 0, or
+    /// what game code set to say the run failed (an autopilot that did not win). Main thread only.</summary>
+    public int ExitCode { get; set; }
+
     /// <summary>Errors thrown by behaviours' callbacks since start (each also logged).</summary>
     public int CallbackErrors { get; private set; }
 

@@ -169,6 +169,6 @@ public static class WindowHost
             log.Error($"No screenshot: the run ended at frame {frames}, before frame {shotFrame}.");
             return 1;
         }
-        return shotFailed ? 1 : 0;
+        return shotFailed ? 1 : engine.ExitCode;
     }
 }
