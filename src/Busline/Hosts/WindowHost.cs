@@ -120,7 +120,7 @@ public static class WindowHost
     {
         var engine = session.Engine;
         var log = session.Log;
-        var input = new RaylibInput();
+        using var input = new RaylibInput();
         var limit = options.FrameLimit;
         var shotFrame = options.EffectiveScreenshotFrame;
         var shotTaken = false;
