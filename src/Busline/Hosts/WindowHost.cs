@@ -28,7 +28,8 @@ public static class WindowHost
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
-        if (DisplayCheck.ProbeX11(Environment.GetEnvironmentVariable("DISPLAY")) is { } displayProblem)
+        if ((DisplayCheck.ProbeX11(Environment.GetEnvironmentVariable("DISPLAY")) ??
+             DisplayCheck.ProbeOpenGl(Environment.GetEnvironmentVariable("DISPLAY"))) is { } displayProblem)
         {
             Console.Error.WriteLine(displayProblem);
             return 2;
