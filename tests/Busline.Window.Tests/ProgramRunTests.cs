@@ -108,6 +108,30 @@ public sealed class ProgramRunTests(VirtualDisplay display) : TempFolders
         Assert.Empty(Directory.GetFileSystemEntries(data));
     }
 
+    [WindowFact]
+    public void A_display_without_OpenGL_3_3_is_named_in_one_line_and_exits_2_before_the_window_opens()
+    {
+        Assert.True(display.Display != null, display.Problem);
+        using var withoutGlx = VirtualDisplay.StartOwn("-extension", "GLX");
+        Assert.True(withoutGlx?.Display != null, withoutGlx?.Problem);
+        var cases = new (string Why, Dictionary<string, string?> Environment, string Named)[]
+        {
+            ("an X server without GLX", new() { ["DISPLAY"] = withoutGlx!.Display, ["WAYLAND_DISPLAY"] = null }, "GLX"),
+            ("a driver that offers OpenGL 2.1", new() { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["MESA_GL_VERSION_OVERRIDE"] = "2.1" }, "OpenGL 3.3"),
+        };
+        foreach (var (why, environment, named) in cases)
+        {
+            var data = NewDataFolder();
+            var result = ProgramRun.Run(["--frames", "5", "--data-dir", data], environment);
+
+            Assert.True(result.ExitCode == 2, why + ": " + result);
+            var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(named, line);
+            Assert.Contains("--headless", line);
+            Assert.Empty(Directory.GetFileSystemEntries(data));
+        }
+    }
+
     [Theory]
     [InlineData("--frames", "zero")]
     [InlineData("--no-such-option")]

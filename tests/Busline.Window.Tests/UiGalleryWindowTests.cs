@@ -23,8 +23,8 @@ public sealed class UiGalleryWindowTests(VirtualDisplay display) : TempFolders
         Assert.DoesNotContain("ERROR", result.Output);
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
 
-        // The top bar: the theme's deep blue.
-        var (r, g, b) = Pixel(image, 560, 30);
+        // The top bar: the theme's deep blue (its lower part: the ad manager's banner sits over the top).
+        var (r, g, b) = Pixel(image, 560, 70);
         Assert.True(b > r + 25 && b > 50 && r < 70, $"top bar is ({r},{g},{b})");
 
         // The minimap: green ground and light roads, not a blank disc.

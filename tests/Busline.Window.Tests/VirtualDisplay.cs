@@ -27,6 +27,16 @@ public sealed class VirtualDisplay : IDisposable
         Problem = problem;
     }
 
+    private VirtualDisplay(string program, string[] extraArguments)
+    {
+        Display = StartXvfb(program, out xvfb, out var problem, extraArguments);
+        Problem = problem;
+    }
+
+    /// <summary>An Xvfb of its own with extra server options (say, "-extension GLX"); null without Xvfb.</summary>
+    public static VirtualDisplay? StartOwn(params string[] extraArguments) =>
+        FindXvfb() is { } program ? new VirtualDisplay(program, extraArguments) : null;
+
     /// <summary>The DISPLAY value to run the program with, or null when there is none.</summary>
     public string? Display { get; }
 
@@ -52,17 +62,17 @@ public sealed class VirtualDisplay : IDisposable
         return null;
     }
 
-    private static string? StartXvfb(string program, out Process? started, out string? problem)
+    private static string? StartXvfb(string program, out Process? started, out string? problem, string[]? extraArguments = null)
     {
         started = null;
         problem = null;
         // Pick a display number nobody holds; another test run may be starting its own at the same time.
-        var first = 80 + Environment.ProcessId % 400;
+        var first = 80 + Environment.ProcessId % 400 + (extraArguments is { Length: > 0 } ? 40 : 0);
         for (var n = first; n < first + 40; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }.Concat(extraArguments ?? []))
                 info.ArgumentList.Add(a);
             var p = Process.Start(info)!;
             p.BeginErrorReadLine();

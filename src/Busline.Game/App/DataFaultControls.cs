@@ -4,8 +4,8 @@ using Busline.Platform.Input;
 
 namespace Busline.Game.App;
 
-/// <summary>The fault screen's controls: Escape (the back key) or its button go back to the title,
-/// its other button quits. A run without a window ends at once: exit code 1, the fault in one line.</summary>
+/// <summary>The fault screen's controls: its back button (Enter, or Backspace) goes back to the title,
+/// its other button quits; Escape is the game's back key and quits, as in every scene. A run without a window ends at once: exit code 1, the fault in one line.</summary>
 public sealed class DataFaultControls : GameBehaviour
 {
     public DataFault? Fault { get; set; }
@@ -19,7 +19,7 @@ public sealed class DataFaultControls : GameBehaviour
 
     protected override void OnUpdate()
     {
-        if (Input.WasPressed(Key.Escape)) Back();
+        if (Input.WasPressed(Key.Backspace)) Back();
     }
 
     public void Back() => Scenes.Load(Driving.GAME_MANAGER_PG.MenuScene);

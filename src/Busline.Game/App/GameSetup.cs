@@ -16,29 +16,42 @@ public static class GameSetup
         EngineSystems.Install(engine, AdsSetup.NetworkSettings(engine));
     }
 
-    /// <summary>Asks for the first scene: the one named by <c>--scene</c> if it exists, else build
-    /// position 0. The switch happens at the end of the next frame.</summary>
+    /// <summary>Asks for the first scene: the driving scene for <c>--level</c> (and for <c>--autoplay</c>
+    /// alone, at the saved level), else the one named by <c>--scene</c> if it exists, else build position
+    /// 0. The switch happens at the end of the next frame. Whatever the first scene, the ad manager is
+    /// there from the start, as the start-up scene would have left it: it owns the back key.</summary>
     public static void StartFirstScene(Engine engine, LaunchOptions options)
     {
-        if (options.LevelIndex is { } level)
+        var named = options.Scene is { Length: > 0 } ? options.Scene : null;
+        // The autopilot needs a level to play; without one it would watch the title for ever.
+        var level = options.LevelIndex ?? (options.Autoplay && named == null ? engine.Store.ReadInt("Clevels") : null);
+        if (level is { } index)
         {
             // Straight into the driving scene, as if the level selection had picked the level; asking
             // for a level by name on the command line also opens it, so its win counts as progress.
-            engine.Store.WriteInt("Clevels", level);
-            if (engine.Store.ReadInt("levels") < level) engine.Store.WriteInt("levels", level);
-            engine.Scenes.Load(Driving.Scene.DrivingScene.Name);
+            engine.Store.WriteInt("Clevels", index);
+            if (engine.Store.ReadInt("levels") < index) engine.Store.WriteInt("levels", index);
+            Load(engine, Driving.Scene.DrivingScene.Name);
             return;
         }
-        if (options.Scene is { Length: > 0 } name)
+        if (named != null)
         {
-            if (engine.Scenes.IsRegistered(name))
+            if (engine.Scenes.IsRegistered(named))
             {
-                engine.Scenes.Load(name);
+                Load(engine, named);
                 return;
             }
             var known = string.Join(", ", engine.Scenes.All.OrderBy(s => s.BuildIndex).Select(s => s.Name));
-            engine.Log.Error($"Scene '{name}' is not registered (known: {known}); starting at build position 0.");
+            engine.Log.Error($"Scene '{named}' is not registered (known: {known}); starting at build position 0.");
         }
         engine.Scenes.Load(0);
+    }
+
+    /// <summary>A first scene other than the start-up scene: the ad manager the start-up scene would have
+    /// made comes first (a scene that brings its own then keeps this one, as on any later visit).</summary>
+    private static void Load(Engine engine, string scene)
+    {
+        if (AdsManager.Instance == null) AdsSetup.AddManager(engine);
+        engine.Scenes.Load(scene);
     }
 }

@@ -133,6 +133,11 @@ public sealed class Engine
     /// <summary>Set once something asked the game to quit; the host ends the run after this frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>What the program exits with when the run ends without a fault of the host's own: 0, or
+    /// what game code set to say the run failed (an autopilot that did not win, a data file at fault).
+    /// Main thread only.</summary>
+    public int ExitCode { get; set; }
+
     /// <summary>Errors thrown by behaviours' callbacks since start (each also logged).</summary>
     public int CallbackErrors { get; private set; }
 
@@ -262,9 +267,6 @@ public sealed class Engine
         Log.Info("Quit requested.");
         QuitRequested = true;
     }
-
-    /// <summary>The exit code the run asks its host for: 0 unless game code ended it as a failure.</summary>
-    public int ExitCode { get; private set; }
 
     /// <summary>Like <see cref="Quit()"/>, for a run that cannot go on (a script with no one to read the
     /// screen): the process ends with <paramref name="exitCode"/>; the highest code asked for wins.</summary>

@@ -36,4 +36,13 @@ public sealed class FixedDeviceFacts : IDeviceFacts
     public bool KeepScreenAwake { get; set; }
 
     public void Vibrate() => Vibrations++;
+
+    /// <summary>Fixed facts with the desktop settings' stand-ins applied (graphics memory, and the
+    /// network when it is overridden), so a run without a window can try what they change.</summary>
+    public static FixedDeviceFacts With(DesktopDeviceSettings settings)
+    {
+        var facts = new FixedDeviceFacts { GraphicsMemoryMB = settings.GraphicsMemoryMB };
+        if (settings.NetworkOverride is { } reach) facts.Reachability = reach;
+        return facts;
+    }
 }

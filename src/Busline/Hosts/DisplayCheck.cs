@@ -37,6 +37,99 @@ public static class DisplayCheck
         }
     }
 
+    /// <summary>Asks the X server for what the window's context needs: GLX, and an OpenGL 3.3 core
+    /// context, made and thrown away here. Without either, raylib's window fails and it crashes on.</summary>
+    /// <returns>Null when it can be made; otherwise one line that says what is missing.</returns>
+    public static unsafe string? ProbeOpenGl(string? display)
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrWhiteSpace(display)) return null;
+        IntPtr connection;
+        try { connection = XOpenDisplay(display); }
+        catch (DllNotFoundException) { return null; } // ProbeX11 says so
+        if (connection == IntPtr.Zero) return null;
+        // Refusals come as X errors, whose default handler ends the process.
+        var previous = XSetErrorHandler(&CountXError);
+        xErrors = 0;
+        try
+        {
+            if (!glXQueryExtension(connection, out _, out _))
+                return $"The display DISPLAY={display} has no OpenGL (its X server offers no GLX), and the window needs OpenGL 3.3: " +
+                       "use a desktop with graphics drivers, Xvfb without -extension GLX, or --headless.";
+            var create = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)glXGetProcAddressARB("glXCreateContextAttribsARB");
+            int* configAttributes = stackalloc int[] { GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1, 0 };
+            var configs = glXChooseFBConfig(connection, XDefaultScreen(connection), configAttributes, out var count);
+            if (configs == IntPtr.Zero || count == 0 || create == null)
+                return NoCoreContext(display);
+            try
+            {
+                int* contextAttributes = stackalloc int[] { GlxContextMajor, 3, GlxContextMinor, 3, GlxContextProfile, GlxCoreProfileBit, 0 };
+                var context = create(connection, Marshal.ReadIntPtr(configs), IntPtr.Zero, 1, contextAttributes);
+                XSync(connection, false);
+                if (context == IntPtr.Zero || xErrors > 0) return NoCoreContext(display);
+                glXDestroyContext(connection, context);
+                return null;
+            }
+            finally { XFree(configs); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "The OpenGL library (libGL.so.1) is not installed, so no window can open: install libgl1 and libglx-mesa0, or use --headless.";
+        }
+        finally
+        {
+            XSync(connection, false);
+            XSetErrorHandler(previous);
+            XCloseDisplay(connection);
+        }
+    }
+
+    private static string NoCoreContext(string display) =>
+        $"The display DISPLAY={display} cannot give an OpenGL 3.3 core context, which the window needs " +
+        "(the driver is too old, or MESA_GL_VERSION_OVERRIDE asks for less): update the graphics driver, or use --headless.";
+
+    private const int GlxDoubleBuffer = 5;
+    private const int GlxDrawableType = 0x8010;
+    private const int GlxRenderType = 0x8011;
+    private const int GlxWindowBit = 1;
+    private const int GlxRgbaBit = 1;
+    private const int GlxContextMajor = 0x2091;
+    private const int GlxContextMinor = 0x2092;
+    private const int GlxContextProfile = 0x9126;
+    private const int GlxCoreProfileBit = 1;
+
+    [ThreadStatic] private static int xErrors;
+
+    [UnmanagedCallersOnly]
+    private static int CountXError(IntPtr display, IntPtr error)
+    {
+        xErrors++;
+        return 0;
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern unsafe delegate* unmanaged<IntPtr, IntPtr, int> XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(IntPtr display, bool discard);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDefaultScreen(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFree(IntPtr data);
+
+    [DllImport("libGL.so.1")]
+    private static extern bool glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+
+    [DllImport("libGL.so.1")]
+    private static extern unsafe IntPtr glXChooseFBConfig(IntPtr display, int screen, int* attributes, out int count);
+
+    [DllImport("libGL.so.1")]
+    private static extern IntPtr glXGetProcAddressARB([MarshalAs(UnmanagedType.LPStr)] string name);
+
+    [DllImport("libGL.so.1")]
+    private static extern void glXDestroyContext(IntPtr display, IntPtr context);
+
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string display);
 

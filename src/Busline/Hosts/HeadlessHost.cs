@@ -11,9 +11,14 @@ public static class HeadlessHost
 {
     /// <param name="beforeFrame">Called before each frame with the engine and the frame's number
     /// (from 1): scripted runs and tests drive the game through it.</param>
-    public static int Run(RunOptions options, Action<Platform.Core.Engine, long>? beforeFrame = null)
+    /// <param name="environment">Where BUSLINE_GRAPHICS_MB and BUSLINE_NETWORK are read; the process's
+    /// environment when null.</param>
+    public static int Run(RunOptions options, Action<Platform.Core.Engine, long>? beforeFrame = null, Func<string, string?>? environment = null)
     {
-        using var session = HostSession.Open(options, "headless", _ => new FixedDeviceFacts(), _ => new RecordingDesktop());
+        var settingProblems = new List<string>();
+        var deviceSettings = DesktopDeviceSettings.FromEnvironment(environment ?? Environment.GetEnvironmentVariable, settingProblems);
+        using var session = HostSession.Open(options, "headless", _ => FixedDeviceFacts.With(deviceSettings), _ => new RecordingDesktop());
+        foreach (var p in settingProblems) session.Log.Error(p);
         var engine = session.Engine;
         var dt = options.FixedFrameTime ?? RunOptions.DefaultHeadlessFrameTime;
         var limit = options.FrameLimit;

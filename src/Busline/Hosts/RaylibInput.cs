@@ -6,8 +6,13 @@ using OurMouse = Busline.Platform.Input.MouseButton;
 
 namespace Busline.Hosts;
 
-/// <summary>Copies raylib's keyboard, mouse and first gamepad into the engine's input each frame.</summary>
-internal sealed class RaylibInput
+/// <summary>
+/// Copies raylib's keyboard, mouse and first gamepad into the engine's input each frame. Raylib
+/// reports each key and button as it was at its poll, so a tap pressed and released between two
+/// polls would be lost: keys also come from raylib's queue of presses, mouse buttons from the X
+/// server's own events, and a press that is already up again counts as a one-frame tap.
+/// </summary>
+internal sealed class RaylibInput : IDisposable
 {
     private static readonly (Key Ours, KeyboardKey Theirs)[] Keys = BuildKeyTable();
 
@@ -39,16 +44,24 @@ internal sealed class RaylibInput
         (PadAxis.RightTrigger, GamepadAxis.RightTrigger),
     ];
 
+    private static readonly Dictionary<KeyboardKey, Key> OursByRaylib = BuildReverseTable();
+
     private readonly bool[] down = new bool[(int)Key.Count];
+    private readonly X11ButtonPresses? buttonPresses = X11ButtonPresses.Open(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public void Dispose() => buttonPresses?.Dispose();
 
     /// <summary>Reads this frame's state; raylib polled it at the end of the last frame's drawing.</summary>
     public void Read(InputState input)
     {
         input.NextFrame();
-        input.SetWindowSize(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input.SetWindowSize(size);
+        var clicks = buttonPresses?.TakePresses() ?? default;
         if (!Raylib.IsWindowFocused())
         {
             // Releases are not reported while another window has the keyboard, so nothing may stay held.
+            while (Raylib.GetKeyPressed() != 0) { }
             input.ReleaseAll();
             return;
         }
@@ -57,17 +70,22 @@ internal sealed class RaylibInput
         Array.Clear(down);
         foreach (var (ours, theirs) in Keys) down[(int)ours] |= Raylib.IsKeyDown(theirs);
         for (var k = 1; k < down.Length; k++) input.SetKey((Key)k, down[k]);
+        for (int code; (code = Raylib.GetKeyPressed()) != 0;)
+            if (OursByRaylib.TryGetValue((KeyboardKey)code, out var pressed) && !down[(int)pressed]) input.Tap(pressed);
         for (int c; (c = Raylib.GetCharPressed()) != 0;)
         {
             if (c is < 0 or > 0x10FFFF || c is >= 0xD800 and <= 0xDFFF) continue;
             foreach (var ch in char.ConvertFromUtf32(c)) input.Type(ch);
         }
 
-        input.SetMousePosition(Raylib.GetMousePosition());
+        var pointer = Raylib.GetMousePosition();
+        input.SetMousePosition(pointer);
         input.AddMouseWheel(Raylib.GetMouseWheelMove());
-        input.SetMouseButton(OurMouse.Left, Raylib.IsMouseButtonDown(RlMouse.Left));
-        input.SetMouseButton(OurMouse.Right, Raylib.IsMouseButtonDown(RlMouse.Right));
-        input.SetMouseButton(OurMouse.Middle, Raylib.IsMouseButtonDown(RlMouse.Middle));
+        // The server's presses come from every window: only those over ours are clicks on the game.
+        var overWindow = pointer.X >= 0 && pointer.Y >= 0 && pointer.X < size.X && pointer.Y < size.Y;
+        SetButton(input, OurMouse.Left, RlMouse.Left, overWindow && clicks.Left);
+        SetButton(input, OurMouse.Right, RlMouse.Right, overWindow && clicks.Right);
+        SetButton(input, OurMouse.Middle, RlMouse.Middle, overWindow && clicks.Middle);
 
         var pad = Raylib.IsGamepadAvailable(0);
         input.SetGamepad(pad);
@@ -80,6 +98,20 @@ internal sealed class RaylibInput
             if (ours is PadAxis.LeftTrigger or PadAxis.RightTrigger) v = (v + 1f) / 2f;
             input.SetPadAxis(ours, v);
         }
+    }
+
+    private static void SetButton(InputState input, OurMouse ours, RlMouse theirs, bool pressedSincePoll)
+    {
+        var isDown = Raylib.IsMouseButtonDown(theirs);
+        if (!isDown && pressedSincePoll && !input.IsMouseDown(ours)) input.TapMouse(ours);
+        else input.SetMouseButton(ours, isDown);
+    }
+
+    private static Dictionary<KeyboardKey, Key> BuildReverseTable()
+    {
+        var table = new Dictionary<KeyboardKey, Key>();
+        foreach (var (ours, theirs) in Keys) table[theirs] = ours;
+        return table;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyTable()

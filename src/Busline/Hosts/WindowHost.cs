@@ -28,7 +28,8 @@ public static class WindowHost
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
-        if (DisplayCheck.ProbeX11(Environment.GetEnvironmentVariable("DISPLAY")) is { } displayProblem)
+        if ((DisplayCheck.ProbeX11(Environment.GetEnvironmentVariable("DISPLAY")) ??
+             DisplayCheck.ProbeOpenGl(Environment.GetEnvironmentVariable("DISPLAY"))) is { } displayProblem)
         {
             Console.Error.WriteLine(displayProblem);
             return 2;
@@ -120,7 +121,7 @@ public static class WindowHost
     {
         var engine = session.Engine;
         var log = session.Log;
-        var input = new RaylibInput();
+        using var input = new RaylibInput();
         var limit = options.FrameLimit;
         var shotFrame = options.EffectiveScreenshotFrame;
         var shotTaken = false;
@@ -169,6 +170,6 @@ public static class WindowHost
             log.Error($"No screenshot: the run ended at frame {frames}, before frame {shotFrame}.");
             return 1;
         }
-        return shotFailed ? 1 : 0;
+        return shotFailed ? 1 : engine.ExitCode;
     }
 }

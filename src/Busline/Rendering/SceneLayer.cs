@@ -95,6 +95,13 @@ public sealed class SceneLayer : IWindowLayer
 
     // ---- 3D ---------------------------------------------------------------------------------
 
+    /// <summary>The raylib camera a view is drawn through (right-handed: with +z ahead, +x is on the left).</summary>
+    public static Camera3D CameraFor(CameraView view)
+    {
+        var o = view.Owner;
+        return new Camera3D { Position = o.Position, Target = o.Position + o.Forward, Up = o.Up, FovY = view.FieldOfView, Projection = CameraProjection.Perspective };
+    }
+
     private void DrawScene(World world, RenderSettings settings, CameraView view, int width, int height)
     {
         var env = settings.Environment;
@@ -110,7 +117,7 @@ public sealed class SceneLayer : IWindowLayer
         var eye = o.Position;
         var forward = o.Forward;
         var up = o.Up;
-        var camera = new Camera3D { Position = eye, Target = eye + forward, Up = up, FovY = view.FieldOfView, Projection = CameraProjection.Perspective };
+        var camera = CameraFor(view);
         var near = MathF.Max(view.Near, 0.3f);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);

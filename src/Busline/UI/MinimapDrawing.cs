@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Busline.UI;
 
 /// <summary>
-/// Draws minimaps. The roads and shapes of a map are painted once, north up, into a texture of the
+/// Draws minimaps. The roads and shapes of a map are painted once, north up (as the city map is drawn), into a texture of the
 /// whole city (again only when the map's content changes); each frame that texture is placed,
 /// turned and scaled, into the map's own texture (so the round map can be cut out cleanly), which
 /// then goes into the HUD with the rim, the target's arrow and the next-zone marker on top. A round
@@ -28,7 +28,6 @@ internal sealed class MinimapDrawing : IDisposable
         public bool HasWorld;
         public int Version = -1;
         public Vector2 Min;
-        public Vector2 Max;
         public float MetresPerTexel = 1f;
         // This frame's placement of the city texture, for the direct disc.
         public bool Direct;
@@ -81,9 +80,8 @@ internal sealed class MinimapDrawing : IDisposable
         var radius = MathF.Min(w, h) / 2f;
         cache.TexelsToPixels = radius / MathF.Max(map.Range, 1f) * cache.MetresPerTexel;
         var c = map.Centre;
-        cache.TargetTexel = new Vector2((c.X - cache.Min.X) / cache.MetresPerTexel, (cache.Max.Y - c.Z) / cache.MetresPerTexel);
-        // Heading up: the world turns back by the target's heading.
-        cache.Turn = map.HeadingUp ? -map.TargetYaw : 0f;
+        cache.TargetTexel = MinimapPlacement.TexelOf(new Vector2(c.X, c.Z), cache.Min, cache.MetresPerTexel);
+        cache.Turn = map.MapTurn;
     }
 
     private void DropDestroyed()
@@ -118,7 +116,6 @@ internal sealed class MinimapDrawing : IDisposable
         var tw = Math.Max(4, (int)MathF.Ceiling(extent.X / mpt));
         var th = Math.Max(4, (int)MathF.Ceiling(extent.Y / mpt));
         cache.Min = min;
-        cache.Max = max;
         cache.MetresPerTexel = mpt;
         cache.World = Raylib.LoadRenderTexture(tw, th);
         Raylib.SetTextureFilter(cache.World.Texture, TextureFilter.Bilinear);
@@ -126,7 +123,7 @@ internal sealed class MinimapDrawing : IDisposable
         Raylib.SetTextureWrap(cache.World.Texture, TextureWrap.Clamp);
         cache.HasWorld = true;
 
-        Vector2 Texel(Vector2 ground) => new((ground.X - min.X) / mpt, (max.Y - ground.Y) / mpt);
+        Vector2 Texel(Vector2 ground) => MinimapPlacement.TexelOf(ground, min, mpt);
 
         Raylib.BeginTextureMode(cache.World);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
@@ -215,8 +212,7 @@ internal sealed class MinimapDrawing : IDisposable
         if (map.HeadingUp)
         {
             // North turns with the map.
-            var yaw = -map.TargetYaw * MathF.PI / 180f;
-            var n = centre + new Vector2(MathF.Sin(yaw), -MathF.Cos(yaw)) * (radius - 12);
+            var n = centre + map.North * (radius - 12);
             Raylib.DrawCircleV(n, 10, UiPainter.ToColor(Theme.Panel, opacity));
             painter.Line("N", new LayoutRect(n.X - 10, n.Y - 10, 20, 20), 13, true, HorizontalAlign.Center, Theme.Text, opacity);
         }

@@ -8,6 +8,11 @@ namespace Busline.UI;
 /// </summary>
 public static class MinimapPlacement
 {
+    /// <summary>The city texel of a ground point (x, z): north up, so +z (south) runs down the texture
+    /// as it runs down the city map and the 3D view; a texture with z up would mirror the map.</summary>
+    public static Vector2 TexelOf(Vector2 ground, Vector2 min, float metresPerTexel) =>
+        (ground - min) / metresPerTexel;
+
     /// <summary>The city texel seen at <paramref name="offset"/> pixels from the map's middle.</summary>
     public static Vector2 TexelAt(Vector2 offset, Vector2 targetTexel, float texelsToPixels, float turnDegrees)
     {

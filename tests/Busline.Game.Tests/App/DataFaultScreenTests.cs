@@ -31,7 +31,7 @@ public sealed class DataFaultScreenTests : IDisposable
         engine.World.Behaviours.OfType<UiText>().Where(t => t.IsActiveAndEnabled).Select(t => t.Text);
 
     [Fact]
-    public void The_screen_names_the_file_the_field_and_the_problem_and_Escape_goes_back_to_the_title()
+    public void The_screen_names_the_file_the_field_and_the_problem_and_Backspace_goes_back_to_the_title()
     {
         var engine = StartLevel10WithABadFleet();
 
@@ -44,10 +44,10 @@ public sealed class DataFaultScreenTests : IDisposable
         Assert.False(engine.QuitRequested); // a player is there to read it
 
         engine.Input.NextFrame();
-        engine.Input.SetKey(Key.Escape, true);
+        engine.Input.SetKey(Key.Backspace, true);
         engine.Tick(Frame);
         engine.Input.NextFrame();
-        engine.Input.SetKey(Key.Escape, false);
+        engine.Input.SetKey(Key.Backspace, false);
         engine.Tick(Frame);
         Assert.Equal(GAME_MANAGER_PG.MenuScene, engine.Scenes.CurrentName);
         Assert.False(engine.QuitRequested);

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Busline.Game.Ads;
 using Busline.Game.App;
+using Busline.Game.App.Gallery;
 using Busline.Game.Content.Controls;
+using Busline.Game.Driving;
+using Busline.Game.Driving.Scene;
 using Busline.Platform.Core;
 using Busline.Platform.Diagnostics;
 using Busline.Platform.Input;
@@ -84,6 +88,49 @@ public sealed class GameSetupTests
         engine.Input.Tap(Key.Escape);
         engine.Tick(Frame);
         Assert.True(engine.QuitRequested);
+    }
+
+    public static TheoryData<string, LaunchOptions> LaunchPaths => new()
+    {
+        { "plain", new LaunchOptions() },
+        { "--level", new LaunchOptions { Level = 10 } },
+        { "--level --autoplay", new LaunchOptions { Level = 2, Autoplay = true } },
+        { "--scene ui-gallery", new LaunchOptions { Scene = UiGalleryScene.Name } },
+        { "--scene ads-gallery", new LaunchOptions { Scene = AdsGalleryScene.Name } },
+        { "--scene sandbox", new LaunchOptions { Scene = SandboxScene.Name } },
+    };
+
+    [Theory]
+    [MemberData(nameof(LaunchPaths))]
+    public void Every_launch_path_has_one_ad_manager_and_escape_quits(string path, LaunchOptions options)
+    {
+        var engine = Start(options);
+        for (var i = 0; i < 10; i++) engine.Tick(Frame);
+
+        Assert.True(AdsManager.Instance is { IsDestroyed: false }, path);
+        Assert.Single(engine.World.FindBehaviours<AdsManager>(), m => !m.IsDestroyed);
+        Assert.False(engine.QuitRequested, path);
+
+        engine.Input.NextFrame();
+        engine.Input.Tap(Key.Escape);
+        engine.Tick(Frame);
+        Assert.True(engine.QuitRequested, path);
+    }
+
+    [Fact]
+    public void Autoplay_alone_drives_the_saved_level_and_a_named_scene_wins_over_it()
+    {
+        var engine = TestGame.NewEngine(log);
+        engine.Store.WriteInt("Clevels", 3);
+        var options = new LaunchOptions { Autoplay = true };
+        GameSetup.Install(engine, options);
+        GameSetup.StartFirstScene(engine, options);
+        engine.Tick(Frame);
+        engine.Tick(Frame);
+        Assert.Equal(DrivingScene.Name, engine.Scenes.CurrentName);
+        Assert.Equal(3, GamePlayManager.ins!.currentLevelIndex);
+
+        Assert.Equal(UiGalleryScene.Name, Start(new LaunchOptions { Autoplay = true, Scene = UiGalleryScene.Name }).Scenes.CurrentName);
     }
 
     [Fact]

@@ -29,6 +29,7 @@ public sealed class AutoplayRunTests
         var line = Assert.Single(lines);
         Assert.Matches($@"^autoplay: level={level} outcome=won time_s=\d+\.\d coins=\d+$", line);
         Assert.True(engine.QuitRequested, "a headless run quits at the end");
+        Assert.Equal(0, engine.ExitCode);
         // The win stops the clock: what it shows is what was left.
         Assert.True(engine.World.FindBehaviour<TIMER_PG>()!.PT > 0, "won inside the level clock");
         Assert.Equal(level + 1, engine.Store.ReadInt("Clevels"));

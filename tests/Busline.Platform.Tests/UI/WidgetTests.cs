@@ -11,9 +11,10 @@ public class WidgetTests
     // target yaw, heading up, ground point relative to target -> expected map point (edge = 1)
     [InlineData(0f, true, 0f, 100f, 0f, -1f)]    // ahead is up
     [InlineData(90f, true, 100f, 0f, 0f, -1f)]   // facing +x: +x is ahead, so up
-    [InlineData(90f, true, 0f, 100f, -1f, 0f)]   // facing +x: +z is on the left
+    [InlineData(90f, true, 0f, 100f, 1f, 0f)]    // facing east (+x): south (+z) is on the right
+    [InlineData(0f, true, 100f, 0f, -1f, 0f)]    // facing south (+z): east (+x) is on the left
     [InlineData(90f, false, 100f, 0f, 1f, 0f)]   // north up: +x is right whatever the heading
-    [InlineData(0f, false, 0f, -50f, 0f, 0.5f)]  // behind, half way to the edge
+    [InlineData(0f, false, 0f, -50f, 0f, -0.5f)] // north up: north (-z) is up, half way to the edge
     public void The_minimap_turns_the_world_so_the_target_drives_up(float yaw, bool headingUp, float dx, float dz, float mx, float my)
     {
         var f = new UiFixture();
@@ -52,19 +53,19 @@ public class WidgetTests
         var bus = f.World.Create("bus");
         bus.Rotation = Rotations.FromYawDegrees(90); // facing +x
         var first = f.World.Create("cp1");
-        first.Position = new Vector3(0, 0, 50);       // on the bus's left
+        first.Position = new Vector3(0, 0, 50);       // on the bus's right (the world is right-handed)
         var second = f.World.Create("cp2");
         second.Position = new Vector3(-30, 0, 0);     // behind it
         var arrow = f.Box(f.Layer().Owner, "arrow", 0, 0, 80, 80).AddBehaviour<CheckpointArrow>(a => { a.From = bus; a.Checkpoints.Add(first); a.Checkpoints.Add(second); });
 
         f.Frame();
-        Assert.Equal(-90f, arrow.Angle, 2);
+        Assert.Equal(90f, arrow.Angle, 2);
         Assert.Equal(50f, arrow.DistanceLeft, 2);
 
         arrow.DistanceShown = 320f; // the way by road
         f.Frame();
         Assert.Equal(320f, arrow.DistanceLeft);
-        Assert.Equal(-90f, arrow.Angle, 2);
+        Assert.Equal(90f, arrow.Angle, 2);
         arrow.DistanceShown = null;
 
         first.SetActive(false); // driven through

@@ -13,7 +13,7 @@ namespace Busline.Game.Driving.Autopilot;
 /// Plays a level by itself (<c>--autoplay</c>): it starts the bus, closes the briefing, drives to
 /// whichever zone the level has switched on (the newest one first), presses the action button at a
 /// stop and holds it for a service, and when the level is won, failed or the bus is stuck for good
-/// it writes one "autoplay:" line and, without a window, quits. It only uses what a player has: the
+/// it writes one "autoplay:" line, sets the run's exit code (1 unless won) and, without a window, quits. It only uses what a player has: the
 /// bus's own pedals and wheel, and the on-screen controls.
 /// </summary>
 public sealed class Autopilot : GameBehaviour
@@ -264,6 +264,8 @@ public sealed class Autopilot : GameBehaviour
         Log.Info(Line(level, outcome, time, Store.ReadInt("Coins")));
         var vehicle = GamePlayManager.ins?.Vehicle;
         if (vehicle != null) PursuitDriver.Hold(vehicle.Inputs, vehicle.ForwardSpeed);
+        // Scripts run it as a check: a level it could not win ends the run as a failure, window or not.
+        Engine.ExitCode = outcome == "won" ? 0 : 1;
         if (QuitAtEnd) Engine.Quit();
     }
 

@@ -28,7 +28,7 @@ public sealed class CheckpointArrow : UiPart
     /// to the point the arrow turns to.</summary>
     public float? DistanceShown { get; set; }
 
-    /// <summary>Clockwise turn of the arrow in degrees; 0 is straight ahead.</summary>
+    /// <summary>Clockwise turn of the arrow on screen in degrees; 0 is straight ahead, 90 is to the driver's right.</summary>
     public float Angle { get; private set; }
 
     /// <summary>Metres to the checkpoint on the ground.</summary>
@@ -72,7 +72,9 @@ public sealed class CheckpointArrow : UiPart
         DistanceLeft = DistanceShown ?? new Vector2(to.X, to.Z).Length();
         var bearing = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
         var heading = Rotations.YawDegrees(from.Rotation);
-        Angle = Normalise(bearing - heading);
+        // Yaw grows to the driver's left (the world is right-handed, as it is drawn), and the arrow
+        // turns clockwise on screen: a goal at a larger yaw lies to the left, so the arrow turns back.
+        Angle = Normalise(heading - bearing);
         arrow.Rotation = Angle;
         arrow.Color = Color;
         // Whole metres, or tenths of a kilometre; the text is only rebuilt when that changes.

@@ -63,18 +63,28 @@ public sealed class Minimap : UiPart
     public Vector3? MarkerPosition =>
         NextZone is { IsDestroyed: false, ActiveInHierarchy: true } z ? z.Position : NextZone == null ? NextPosition : null;
 
+    /// <summary>
+    /// Clockwise turn in degrees of the map laid north up (north is -z, east +x, as the city map is
+    /// drawn and as the 3D view shows it). With <see cref="HeadingUp"/> it brings the target's forward
+    /// to the top, so what lies on the driver's right is on the map's right.
+    /// </summary>
+    public float MapTurn => HeadingUp ? TargetYaw - 180f : 0f;
+
     /// <summary>A ground point (x, z) in map units: 1 = the edge of the map, x right, y down the screen.</summary>
     public Vector2 ToMap(Vector2 ground)
     {
         var c = Centre;
-        var rel = ground - new Vector2(c.X, c.Z);
-        if (HeadingUp)
-        {
-            var yaw = TargetYaw * MathF.PI / 180f;
-            var (s, co) = MathF.SinCos(yaw);
-            rel = new Vector2(rel.X * co - rel.Y * s, rel.X * s + rel.Y * co);
-        }
-        return new Vector2(rel.X, -rel.Y) / MathF.Max(Range, 1f);
+        return Turn(ground - new Vector2(c.X, c.Z), MapTurn) / MathF.Max(Range, 1f);
+    }
+
+    /// <summary>Where north lies on the map, as a unit direction (x right, y down).</summary>
+    public Vector2 North => Turn(new Vector2(0f, -1f), MapTurn);
+
+    /// <summary>Turns a screen-space vector (y down) clockwise by <paramref name="degrees"/>.</summary>
+    private static Vector2 Turn(Vector2 v, float degrees)
+    {
+        var (s, c) = MathF.SinCos(degrees * MathF.PI / 180f);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
     /// <summary>The marker in map units, pulled in to the rim when it lies beyond it.</summary>
@@ -94,5 +104,5 @@ public sealed class Minimap : UiPart
     }
 
     /// <summary>The target's arrow on the map, in degrees clockwise from up.</summary>
-    public float ArrowAngle => HeadingUp ? 0f : TargetYaw;
+    public float ArrowAngle => HeadingUp ? 0f : 180f - TargetYaw;
 }
