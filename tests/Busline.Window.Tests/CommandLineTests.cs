@@ -68,6 +68,10 @@ public sealed class CommandLineTests
     [InlineData("--screenshot-frame needs --screenshot", "--screenshot-frame", "3")]
     [InlineData("comes after the last frame", "--screenshot", "a.png", "--frames", "10", "--screenshot-frame", "11")]
     [InlineData("--scene needs a value", "--scene", " ")]
+    [InlineData("--all-levels is an autopilot run without a window", "--all-levels", "--headless")]
+    [InlineData("--all-levels is an autopilot run without a window", "--all-levels", "--autoplay")]
+    [InlineData("it takes no --level", "--all-levels", "--autoplay", "--headless", "--level", "3")]
+    [InlineData("it takes no --level", "--all-levels", "--autoplay", "--headless", "--frames", "100")]
     public void Bad_options_are_refused_with_a_reason(string reason, params string[] args)
     {
         var parsed = CommandLine.Parse(args);

@@ -33,10 +33,11 @@ public static class ProgramRun
 
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
     /// <param name="programFolder">Another copy of the program to run instead of the built one.</param>
-    public static ProgramResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? programFolder = null)
+    /// <param name="timeout">How long the run may take; <see cref="Timeout"/> when left out.</param>
+    public static ProgramResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? programFolder = null, TimeSpan? timeout = null)
     {
         using var running = Start(args, environment, programFolder);
-        return running.Finish();
+        return running.Finish(timeout);
     }
 
     /// <param name="doomedWorkingFolder">When given, the program starts in this folder, which is deleted
@@ -115,13 +116,14 @@ public sealed class RunningProgram : IDisposable
     /// <summary>Sends SIGTERM, as a desktop session does when it logs out.</summary>
     public void Terminate() => Assert.Equal(0, Kill(process.Id, 15));
 
-    public ProgramResult Finish()
+    public ProgramResult Finish(TimeSpan? timeout = null)
     {
-        if (!process.WaitForExit(ProgramRun.Timeout))
+        var limit = timeout ?? ProgramRun.Timeout;
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            throw new TimeoutException($"The program did not finish within {ProgramRun.Timeout.TotalSeconds} s.\n{Output}");
+            throw new TimeoutException($"The program did not finish within {limit.TotalSeconds} s.\n{Output}");
         }
         process.WaitForExit(); // lets the output readers drain
         string err;

@@ -24,6 +24,7 @@ public static class CommandLine
           --scene NAME            start in this scene instead of the first one
           --level N               drive level index N (0 to 29) straight away
           --autoplay              the autopilot drives
+          --all-levels            with --autoplay --headless: play every level in turn, one line each
           --no-fps-cap            draw as fast as possible (for measurements)
           --help                  show this text
         """;
@@ -74,6 +75,7 @@ public static class CommandLine
                 case "--headless": o = o with { Headless = Flag() }; break;
                 case "--autoplay": o = o with { Autoplay = Flag() }; break;
                 case "--no-fps-cap": o = o with { NoFpsCap = Flag() }; break;
+                case "--all-levels": o = o with { AllLevels = Flag() }; break;
                 case "--frames": o = o with { Frames = PositiveInt(name, Value(), ref error) }; break;
                 case "--screenshot-frame": o = o with { ScreenshotFrame = PositiveInt(name, Value(), ref error) }; break;
                 case "--level": o = o with { Level = IntInRange(name, Value(), 0, MaxLevel, ref error) }; break;
@@ -93,6 +95,9 @@ public static class CommandLine
         if (o.ScreenshotFrame != null && o.ScreenshotPath == null) return Fail("--screenshot-frame needs --screenshot");
         if (o.ScreenshotFrame is { } shot && o.Frames is { } frames && shot > frames)
             return Fail($"--screenshot-frame {shot} comes after the last frame ({frames})");
+        if (o.AllLevels && !(o.Autoplay && o.Headless)) return Fail("--all-levels is an autopilot run without a window; give it with --autoplay --headless");
+        if (o.AllLevels && (o.Level != null || o.Scene != null || o.Frames != null))
+            return Fail("--all-levels plays every level from its start to its end; it takes no --level, --scene or --frames");
         if (o.Headless && o.FixedFrameTime == null) o = o with { FixedFrameTime = RunOptions.DefaultHeadlessFrameTime };
         return new ParsedCommandLine(o, false, null);
     }

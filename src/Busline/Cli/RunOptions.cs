@@ -36,6 +36,9 @@ public sealed record RunOptions
 
     public bool NoFpsCap { get; init; }
 
+    /// <summary>The autopilot plays every level index in turn, each from a fresh store (<c>--all-levels</c>).</summary>
+    public bool AllLevels { get; init; }
+
     /// <summary>The frame count the host actually runs: <see cref="Frames"/>, or the screenshot frame
     /// when only a screenshot was asked for, or null (until quit).</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? ScreenshotFrame ?? DefaultScreenshotFrame : null);

@@ -19,6 +19,7 @@ public static class HeadlessHost
         var deviceSettings = DesktopDeviceSettings.FromEnvironment(environment ?? Environment.GetEnvironmentVariable, settingProblems);
         using var session = HostSession.Open(options, "headless", _ => FixedDeviceFacts.With(deviceSettings), _ => new RecordingDesktop());
         foreach (var p in settingProblems) session.Log.Error(p);
+        if (options.AllLevels) return AllLevelsHost.Run(session, options, deviceSettings);
         var engine = session.Engine;
         var dt = options.FixedFrameTime ?? RunOptions.DefaultHeadlessFrameTime;
         var limit = options.FrameLimit;

@@ -38,6 +38,9 @@ public sealed class HostSession : IDisposable
     public LaunchOptions Launch { get; }
     public string? LogFile => fileLog?.FilePath;
 
+    /// <summary>The run's log file alone, without the console; null when it could not be opened.</summary>
+    public ILogSink? FileLog => fileLog;
+
     public static string Version =>
         typeof(HostSession).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0";
 
@@ -78,7 +81,8 @@ public sealed class HostSession : IDisposable
         var launch = options.ToLaunchOptions(seed, dataFolder);
         ClassWideState.Reset();
         GameSetup.Install(engine, launch);
-        GameSetup.StartFirstScene(engine, launch);
+        // Every level of an all-levels run gets an engine and a store of its own; this one only holds the folder.
+        if (!options.AllLevels) GameSetup.StartFirstScene(engine, launch);
 
         var session = new HostSession(engine, log, file, progress, launch);
         session.CatchSignals();
