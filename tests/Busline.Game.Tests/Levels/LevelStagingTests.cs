@@ -103,8 +103,8 @@ public sealed class LevelStagingTests
         Assert.True(off.All(o => o.Metres < 2f), "off the way: " + string.Join(", ", off.Select(o => $"{o.Name} {o.Metres:0.0} m")));
         // Each one is a pick-up of its own, not a pile at the end of a street.
         for (var a = 0; a < items.Count; a++)
-        for (var b = a + 1; b < items.Count; b++)
-            Assert.True(Vector3.Distance(items[a].Position, items[b].Position) > 8f, $"{items[a].Name} and {items[b].Name} lie on top of each other");
+            for (var b = a + 1; b < items.Count; b++)
+                Assert.True(Vector3.Distance(items[a].Position, items[b].Position) > 8f, $"{items[a].Name} and {items[b].Name} lie on top of each other");
         var hazard = Assert.Single(hazards);
         var clear = DistanceToRoute(way, hazard);
         Assert.InRange(clear, 3.5f, 12f); // beside the way, in sight, not in it
