@@ -30,13 +30,13 @@ public sealed class UiGalleryWindowTests(VirtualDisplay display) : TempFolders
         // The minimap: green ground and light roads, not a blank disc.
         int green = 0, white = 0, total = 0;
         for (var y = 130; y < 270; y += 2)
-        for (var x = 1080; x < 1220; x += 2)
-        {
-            var (pr, pg, pb) = Pixel(image, x, y);
-            total++;
-            if (pg > pr + 15 && pg > pb) green++;
-            if (pr > 245 && pg > 245 && pb > 245) white++;
-        }
+            for (var x = 1080; x < 1220; x += 2)
+            {
+                var (pr, pg, pb) = Pixel(image, x, y);
+                total++;
+                if (pg > pr + 15 && pg > pb) green++;
+                if (pr > 245 && pg > 245 && pb > 245) white++;
+            }
         Assert.True(green > total / 4, $"only {green} of {total} map pixels are green");
         Assert.True(white < total / 2, $"{white} of {total} map pixels are pure white");
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Busline.Game.App;
 using Busline.Game.Driving;
 using Busline.Game.Driving.Hud;
 using Busline.Platform.Core;
@@ -36,8 +37,11 @@ public sealed class DrivingHudBench : IBenchScenario
         var speed = 0f;
         var shownSecond = -1;
         var shownCoins = -1;
-        hud.speedReadout.Source = () => speed;
-        var health = hud.healthBar.Children[0].GetBehaviour<UiPicture>()!;
+        Built.Part(hud.speedReadout).Source = () => speed;
+        var health = Built.Part(hud.healthBar).Children[0].GetBehaviour<UiPicture>()!;
+        var fuel = Built.Part(hud.fuel);
+        var clock = Built.Part(hud.timetext);
+        var balance = Built.Part(hud.levels);
         void Frame(bool driving)
         {
             var input = engine.Input;
@@ -47,12 +51,12 @@ public sealed class DrivingHudBench : IBenchScenario
             {
                 var t = frame * Dt;
                 speed = 40f + 25f * MathF.Sin(t * 0.5f);
-                hud.fuel.FillAmount = 1f - t % 120f / 120f;
+                fuel.FillAmount = 1f - t % 120f / 120f;
                 health.FillAmount = 1f - t % 30f / 30f;
                 var second = 300 - (int)t % 300;
-                if (second != shownSecond) { shownSecond = second; hud.timetext.Text = TIMER_PG.Format(second); }
+                if (second != shownSecond) { shownSecond = second; clock.Text = TIMER_PG.Format(second); }
                 var coins = 1000 + (int)(t / 4f) * 100;
-                if (coins != shownCoins) { shownCoins = coins; hud.levels.Text = "$" + coins.ToString(CultureInfo.InvariantCulture); }
+                if (coins != shownCoins) { shownCoins = coins; balance.Text = "$" + coins.ToString(CultureInfo.InvariantCulture); }
             }
             engine.Tick(Dt);
             ui.Layout();

@@ -11,10 +11,10 @@ public sealed class AdsGallery : GameBehaviour
 {
     private static readonly string[] Places = Enum.GetNames<AdsManager.BannerPosition>();
 
-    public SceneObject MediumRectanglePanel;
-    public rewardVideo RewardButton;
-    public ShowRewardedAd Receiver;
-    public ScreenText Status;
+    public SceneObject? MediumRectanglePanel;
+    public rewardVideo? RewardButton;
+    public ShowRewardedAd? Receiver;
+    public ScreenText? Status;
 
     private int place;
 
@@ -27,18 +27,19 @@ public sealed class AdsGallery : GameBehaviour
     {
         if (Input.WasPressed(Key.I)) AdsManager.Instance?.ShowInterstitialAd();
         if (Input.WasPressed(Key.R)) Rewarded();
-        if (Input.WasPressed(Key.M)) MediumRectanglePanel.SetActive(!MediumRectanglePanel.ActiveSelf);
+        if (Input.WasPressed(Key.M) && MediumRectanglePanel is { } panel) panel.SetActive(!panel.ActiveSelf);
         if (Input.WasPressed(Key.B)) NextBanner();
         if (Input.WasPressed(Key.H)) AdsManager.Instance?.HideBannerAd();
-        Status.Text = AdsManager.Instance == null
+        Status?.Text = AdsManager.Instance == null
             ? "Ads are off for this run (see the log)."
-            : Receiver.Owner.ActiveSelf ? "Watch a rewarded video to collect your coins." : "Coins collected. Thanks for watching!";
+            : Receiver is { Owner.ActiveSelf: true } ? "Watch a rewarded video to collect your coins." : "Coins collected. Thanks for watching!";
     }
 
     private void Rewarded()
     {
         // Both the button and the receiver come back, so the reward can be earned again.
-        RewardButton.Owner.SetActive(true);
+        RewardButton?.Owner.SetActive(true);
+        if (Receiver == null) return;
         Receiver.Owner.SetActive(true);
         Receiver.ShowAd("coins");
     }
@@ -54,9 +55,9 @@ public sealed class AdsGallery : GameBehaviour
     private IEnumerator<Wait> Tour()
     {
         yield return Wait.RealSeconds(2f);
-        MediumRectanglePanel.SetActive(true);
+        MediumRectanglePanel?.SetActive(true);
         yield return Wait.RealSeconds(2f);
-        MediumRectanglePanel.SetActive(false);
+        MediumRectanglePanel?.SetActive(false);
         AdsManager.Instance?.ShowInterstitialAd();
         var network = AdsManager.Instance?.Network;
         yield return Wait.Until(() => network?.Showing?.CanClose ?? true);

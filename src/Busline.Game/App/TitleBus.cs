@@ -37,11 +37,11 @@ public sealed class TitleBus : GameBehaviour
         TitleScene.Box(world, "Headlight R", bus, new Vector3(0.9f, 0.95f, 5.52f), new Vector3(0.4f, 0.22f, 0.03f), lamp, local: true);
         var tyre = new Rgba(28, 28, 30);
         foreach (var z in new[] { 3.6f, -3.4f })
-        foreach (var x in new[] { -1.15f, 1.15f })
-        {
-            var wheel = TitleScene.Shape(world, "Wheel", bus, PrimitiveKind.Cylinder, new Vector3(x, 0.5f, z), new Vector3(1.0f, 0.36f, 1.0f), tyre, local: true);
-            wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        }
+            foreach (var x in new[] { -1.15f, 1.15f })
+            {
+                var wheel = TitleScene.Shape(world, "Wheel", bus, PrimitiveKind.Cylinder, new Vector3(x, 0.5f, z), new Vector3(1.0f, 0.36f, 1.0f), tyre, local: true);
+                wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+            }
         bus.AddBehaviour<TitleBus>();
         return bus;
     }

@@ -32,8 +32,8 @@ public static class TitleScene
         var ground = world.Create("Ground");
         const float tile = 50f;
         for (var x = -7; x < 7; x++)
-        for (var z = -7; z < 7; z++)
-            Shape(world, "Ground Tile", ground, PrimitiveKind.Plane, new Vector3((x + 0.5f) * tile, 0, (z + 0.5f) * tile), new Vector3(tile, 1, tile), Grass);
+            for (var z = -7; z < 7; z++)
+                Shape(world, "Ground Tile", ground, PrimitiveKind.Plane, new Vector3((x + 0.5f) * tile, 0, (z + 0.5f) * tile), new Vector3(tile, 1, tile), Grass);
         BuildStreets(world);
         BuildBlocks(world);
         BuildStreetFurniture(world);
@@ -112,26 +112,26 @@ public static class TitleScene
         var colour = 0;
         Rgba NextFacade() => Facades[colour++ % Facades.Length];
         foreach (var qx in new[] { -1f, 1f })
-        foreach (var qz in new[] { -1f, 1f })
-        {
-            // One inner quarter is a park; the others hold a few buildings between the avenues and the ring.
-            var park = qx < 0 && qz > 0;
-            var seed = (int)(qx * 3 + qz * 5) + 11;
-            if (!park)
+            foreach (var qz in new[] { -1f, 1f })
             {
-                Building(world, blocks, new Vector3(qx * 14f, 0, qz * 15f), new Vector3(7.5f, 12f + seed % 3 * 6f, 9f), NextFacade());
-                Building(world, blocks, new Vector3(qx * 22.5f, 0, qz * 15f), new Vector3(7f, 9f + seed % 4 * 4f, 9f), NextFacade());
-                Building(world, blocks, new Vector3(qx * 18f, 0, qz * 23f), new Vector3(15f, 7f, 5f), NextFacade());
+                // One inner quarter is a park; the others hold a few buildings between the avenues and the ring.
+                var park = qx < 0 && qz > 0;
+                var seed = (int)(qx * 3 + qz * 5) + 11;
+                if (!park)
+                {
+                    Building(world, blocks, new Vector3(qx * 14f, 0, qz * 15f), new Vector3(7.5f, 12f + seed % 3 * 6f, 9f), NextFacade());
+                    Building(world, blocks, new Vector3(qx * 22.5f, 0, qz * 15f), new Vector3(7f, 9f + seed % 4 * 4f, 9f), NextFacade());
+                    Building(world, blocks, new Vector3(qx * 18f, 0, qz * 23f), new Vector3(15f, 7f, 5f), NextFacade());
+                }
+                // Outside the ring the town goes on, taller towards the corners.
+                for (var i = 0; i < 2; i++)
+                {
+                    var h = 9f + ((seed + i * 7) % 4) * 3.5f;
+                    Building(world, blocks, new Vector3(qx * (42f + i * 10f), 0, qz * 15f), new Vector3(8f, h, 10f), NextFacade());
+                    Building(world, blocks, new Vector3(qx * 15f, 0, qz * (42f + i * 10f)), new Vector3(10f, h * 0.8f, 8f), NextFacade());
+                }
+                Building(world, blocks, new Vector3(qx * 46f, 0, qz * 46f), new Vector3(14f, 15f + seed % 3 * 2f, 14f), NextFacade());
             }
-            // Outside the ring the town goes on, taller towards the corners.
-            for (var i = 0; i < 2; i++)
-            {
-                var h = 9f + ((seed + i * 7) % 4) * 3.5f;
-                Building(world, blocks, new Vector3(qx * (42f + i * 10f), 0, qz * 15f), new Vector3(8f, h, 10f), NextFacade());
-                Building(world, blocks, new Vector3(qx * 15f, 0, qz * (42f + i * 10f)), new Vector3(10f, h * 0.8f, 8f), NextFacade());
-            }
-            Building(world, blocks, new Vector3(qx * 46f, 0, qz * 46f), new Vector3(14f, 15f + seed % 3 * 2f, 14f), NextFacade());
-        }
     }
 
     private static void Building(World world, SceneObject parent, Vector3 foot, Vector3 size, Rgba facade)

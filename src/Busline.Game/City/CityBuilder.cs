@@ -22,19 +22,19 @@ public static class CityBuilder
         painter.Materials.ApplyLight(night: false);
         var map = layout.Map;
         for (var r = 0; r < map.Rows; r++)
-        for (var c = 0; c < map.Cols; c++)
-        {
-            switch (map.At(c, r))
+            for (var c = 0; c < map.Cols; c++)
             {
-                case Tile.Road: Road(painter, layout, c, r); break;
-                case Tile.Building: Building(painter, map, c, r); break;
-                case Tile.Park: Park(painter, map, c, r); break;
-                case Tile.Trees: Woods(painter, map, c, r); break;
-                case Tile.Plaza: Plaza(painter, map, c, r); break;
-                case Tile.Water: Pond(painter, map, c, r); break;
-                case Tile.Lot: Lot(painter, map, c, r); break;
+                switch (map.At(c, r))
+                {
+                    case Tile.Road: Road(painter, layout, c, r); break;
+                    case Tile.Building: Building(painter, map, c, r); break;
+                    case Tile.Park: Park(painter, map, c, r); break;
+                    case Tile.Trees: Woods(painter, map, c, r); break;
+                    case Tile.Plaza: Plaza(painter, map, c, r); break;
+                    case Tile.Water: Pond(painter, map, c, r); break;
+                    case Tile.Lot: Lot(painter, map, c, r); break;
+                }
             }
-        }
         foreach (var place in layout.Places) PlaceGeometry.Build(painter, layout, place);
         Surroundings(painter, map);
         return new CityGeometry(layout, painter.Materials, painter.Main, painter.Detail, painter.Colliders, painter.Signs);

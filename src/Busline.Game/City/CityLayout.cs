@@ -54,12 +54,12 @@ public sealed class CityLayout
             var (sc, sr) = CityMap.Steps[i];
             var list = new List<(int, int)>();
             for (var r = spec.Row; r < spec.Row + spec.Rows; r++)
-            for (var c = spec.Col; c < spec.Col + spec.Cols; c++)
-            {
-                int nc = c + sc, nr = r + sr;
-                var onEdge = sc != 0 ? (sc > 0 ? c == spec.Col + spec.Cols - 1 : c == spec.Col) : (sr > 0 ? r == spec.Row + spec.Rows - 1 : r == spec.Row);
-                if (onEdge && map.IsStraight(nc, nr)) list.Add((nc, nr));
-            }
+                for (var c = spec.Col; c < spec.Col + spec.Cols; c++)
+                {
+                    int nc = c + sc, nr = r + sr;
+                    var onEdge = sc != 0 ? (sc > 0 ? c == spec.Col + spec.Cols - 1 : c == spec.Col) : (sr > 0 ? r == spec.Row + spec.Rows - 1 : r == spec.Row);
+                    if (onEdge && map.IsStraight(nc, nr)) list.Add((nc, nr));
+                }
             sides[i] = (sc, sr, list);
         }
         var front = sides.OrderByDescending(s => s.Cells.Count).First();

@@ -173,13 +173,13 @@ public static class CityMapParser
     {
         int minC = int.MaxValue, minR = int.MaxValue, maxC = -1, maxR = -1, count = 0;
         for (var r = 0; r < map.Rows; r++)
-        for (var c = 0; c < map.Cols; c++)
-        {
-            if (map.Letter(c, r) != p.Letter) continue;
-            minC = Math.Min(minC, c); maxC = Math.Max(maxC, c);
-            minR = Math.Min(minR, r); maxR = Math.Max(maxR, r);
-            count++;
-        }
+            for (var c = 0; c < map.Cols; c++)
+            {
+                if (map.Letter(c, r) != p.Letter) continue;
+                minC = Math.Min(minC, c); maxC = Math.Max(maxC, c);
+                minR = Math.Min(minR, r); maxR = Math.Max(maxR, r);
+                count++;
+            }
         if (count == 0) throw fail(p.Line, 1, $"place '{p.Letter}' (\"{p.Name}\") is not on the grid");
 
         var cols = maxC - minC + 1;
@@ -188,9 +188,9 @@ public static class CityMapParser
         {
             // Point at the first hole in the rectangle the letters span.
             for (var r = minR; r <= maxR; r++)
-            for (var c = minC; c <= maxC; c++)
-                if (map.Letter(c, r) != p.Letter)
-                    throw fail(grid[r].Line, c + 1, $"place '{p.Letter}' must fill a rectangle of cells; this cell breaks it");
+                for (var c = minC; c <= maxC; c++)
+                    if (map.Letter(c, r) != p.Letter)
+                        throw fail(grid[r].Line, c + 1, $"place '{p.Letter}' must fill a rectangle of cells; this cell breaks it");
         }
         if (p.Kind == PlaceKind.Stop && count != 1)
             throw fail(grid[minR].Line, minC + 1, $"stop '{p.Letter}' must be a single cell");
@@ -199,9 +199,9 @@ public static class CityMapParser
 
         var frontage = false;
         for (var r = minR; r <= maxR && !frontage; r++)
-        for (var c = minC; c <= maxC && !frontage; c++)
-            foreach (var (dc, dr) in CityMap.Steps)
-                if (map.IsStraight(c + dc, r + dr)) { frontage = true; break; }
+            for (var c = minC; c <= maxC && !frontage; c++)
+                foreach (var (dc, dr) in CityMap.Steps)
+                    if (map.IsStraight(c + dc, r + dr)) { frontage = true; break; }
         if (!frontage)
             throw fail(grid[minR].Line, minC + 1, $"place '{p.Letter}' (\"{p.Name}\") must stand beside a straight stretch of road");
     }
@@ -211,8 +211,8 @@ public static class CityMapParser
         var seen = new bool[map.Cols, map.Rows];
         (int C, int R)? first = null;
         for (var r = 0; r < map.Rows && first == null; r++)
-        for (var c = 0; c < map.Cols && first == null; c++)
-            if (map.IsRoad(c, r)) first = (c, r);
+            for (var c = 0; c < map.Cols && first == null; c++)
+                if (map.IsRoad(c, r)) first = (c, r);
         if (first == null) throw fail(grid[0].Line, 1, "the grid has no road");
 
         var queue = new Queue<(int C, int R)>();
@@ -230,8 +230,8 @@ public static class CityMapParser
             }
         }
         for (var r = 0; r < map.Rows; r++)
-        for (var c = 0; c < map.Cols; c++)
-            if (map.IsRoad(c, r) && !seen[c, r])
-                throw fail(grid[r].Line, c + 1, "this road is cut off from the rest of the network");
+            for (var c = 0; c < map.Cols; c++)
+                if (map.IsRoad(c, r) && !seen[c, r])
+                    throw fail(grid[r].Line, c + 1, "this road is cut off from the rest of the network");
     }
 }

@@ -20,8 +20,8 @@ internal static class PlaceGeometry
             _ => new Rgba(86, 88, 94),
         };
         for (var r = spec.Row; r < spec.Row + spec.Rows; r++)
-        for (var c = spec.Col; c < spec.Col + spec.Cols; c++)
-            p.Flat(map.CellCentre(c, r) + new Vector3(0, Kerb, 0), new Vector2(map.CellSize, map.CellSize), ground);
+            for (var c = spec.Col; c < spec.Col + spec.Cols; c++)
+                p.Flat(map.CellCentre(c, r) + new Vector3(0, Kerb, 0), new Vector2(map.CellSize, map.CellSize), ground);
 
         var f = place.Frame;
         switch (spec.Kind)

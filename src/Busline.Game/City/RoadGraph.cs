@@ -93,14 +93,14 @@ public sealed class RoadGraph
         var g = new RoadGraph();
         var laneWidth = (map.CellSize - 2 * Pavement) / 4f;
         for (var r = 0; r < map.Rows; r++)
-        for (var c = 0; c < map.Cols; c++)
-        {
-            if (!map.IsRoad(c, r) || map.IsStraight(c, r)) continue;
-            var exits = System.Numerics.BitOperations.PopCount((uint)map.RoadMask(c, r));
-            var node = new RoadNode(g.nodes.Count, c, r, map.CellCentre(c, r), exits);
-            g.nodes.Add(node);
-            g.nodeAt[(c, r)] = node;
-        }
+            for (var c = 0; c < map.Cols; c++)
+            {
+                if (!map.IsRoad(c, r) || map.IsStraight(c, r)) continue;
+                var exits = System.Numerics.BitOperations.PopCount((uint)map.RoadMask(c, r));
+                var node = new RoadNode(g.nodes.Count, c, r, map.CellCentre(c, r), exits);
+                g.nodes.Add(node);
+                g.nodeAt[(c, r)] = node;
+            }
 
         foreach (var node in g.nodes)
         {

@@ -16,14 +16,14 @@ public sealed class ComponentsInBus : GameBehaviour
     /// <summary>Speed (km/h) at and above which the periodic check warns the driver.</summary>
     public const float SpeedLimit = 50f;
 
-    public SceneObject busDoor;
-    public SceneObject passengerParent;
-    public WaypointPath path1;
-    public WaypointPath path2;
-    public WaypointPath path3;
-    public SceneObject respawnPosition;
-    public WorldText myName;
-    public SceneObject wings;
+    public SceneObject? busDoor;
+    public SceneObject? passengerParent;
+    public WaypointPath? path1;
+    public WaypointPath? path2;
+    public WaypointPath? path3;
+    public SceneObject? respawnPosition;
+    public WorldText? myName;
+    public SceneObject? wings;
     public SceneObject[] objectForLowResulution = Array.Empty<SceneObject>();
 
     protected override void OnWake()

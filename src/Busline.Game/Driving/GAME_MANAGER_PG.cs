@@ -26,26 +26,26 @@ public sealed class GAME_MANAGER_PG : GameBehaviour
     /// <summary>Level failed; the fail panel opens on the next frame and lowers it.</summary>
     public static bool isGameFail;
 
-    public SceneObject pausePanal;
-    public SceneObject GameWin;
-    public SceneObject GameFail;
+    public SceneObject? pausePanal;
+    public SceneObject? GameWin;
+    public SceneObject? GameFail;
     public float timeOfLevel;
-    public UiText scoreLevel;
-    public UiText timeLevel;
-    public UiText rewardCoin;
-    public UiText scoreLevel1;
-    public UiText timeLevel1;
-    public UiText rewardCoin1;
-    public UiText failscoreLevel;
-    public UiText failtimeLevel;
-    public UiText failCoin;
-    public SoundClip clickAudio;
-    public SceneObject lockbtn;
-    public SceneObject unlockbtn;
-    public SceneObject seatLock;
-    public SceneObject seatunlock;
-    public SceneObject Loading1;
-    public UiButton resetBtn;
+    public UiText? scoreLevel;
+    public UiText? timeLevel;
+    public UiText? rewardCoin;
+    public UiText? scoreLevel1;
+    public UiText? timeLevel1;
+    public UiText? rewardCoin1;
+    public UiText? failscoreLevel;
+    public UiText? failtimeLevel;
+    public UiText? failCoin;
+    public SoundClip? clickAudio;
+    public SceneObject? lockbtn;
+    public SceneObject? unlockbtn;
+    public SceneObject? seatLock;
+    public SceneObject? seatunlock;
+    public SceneObject? Loading1;
+    public UiButton? resetBtn;
 
     private SoundSource? ownSource;
 

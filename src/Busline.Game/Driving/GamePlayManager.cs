@@ -24,45 +24,45 @@ public sealed partial class GamePlayManager : GameBehaviour
 
     public static GamePlayManager? ins;
 
-    public SceneObject allLevels;
-    public SceneObject currentLevel;
+    public SceneObject? allLevels;
+    public SceneObject? currentLevel;
     public int currentLevelIndex;
     public SceneObject[] buses = Array.Empty<SceneObject>();
-    public SceneObject activeCar;
-    public SceneObject busCamera;
-    public SceneObject busCanvas;
-    public Minimap mapComponent;
+    public SceneObject? activeCar;
+    public SceneObject? busCamera;
+    public SceneObject? busCanvas;
+    public Minimap? mapComponent;
     public bool isReached;
-    public SceneObject fadingPanel;
-    public UiPicture parkingImage;
-    public SceneObject busEngineButton;
-    public UiText levels;
-    public SceneObject coinText;
-    public SceneObject coinText1;
-    public SceneObject coinText2;
-    public UiPicture fuel;
-    public UiPicture fuelFillImage;
-    public SceneObject healthBar;
+    public SceneObject? fadingPanel;
+    public UiPicture? parkingImage;
+    public SceneObject? busEngineButton;
+    public UiText? levels;
+    public SceneObject? coinText;
+    public SceneObject? coinText1;
+    public SceneObject? coinText2;
+    public UiPicture? fuel;
+    public UiPicture? fuelFillImage;
+    public SceneObject? healthBar;
     public SceneObject[] allAudioSource = Array.Empty<SceneObject>();
-    public SoundSource source;
-    public SceneObject actionButton;
-    public Sprite busDoor;
-    public Sprite engineOn;
-    public Sprite engineOff;
-    public UiPicture engineButton;
+    public SoundSource? source;
+    public SceneObject? actionButton;
+    public Sprite? busDoor;
+    public Sprite? engineOn;
+    public Sprite? engineOff;
+    public UiPicture? engineButton;
     public bool isEngineOn;
-    public UiText driverName;
-    public UiPicture driverImage;
-    public UiText driverName1;
-    public UiPicture driverImage1;
-    public UiText driverName2;
-    public UiPicture driverImage2;
+    public UiText? driverName;
+    public UiPicture? driverImage;
+    public UiText? driverName1;
+    public UiPicture? driverImage1;
+    public UiText? driverName2;
+    public UiPicture? driverImage2;
     public Sprite[] driverSprite = Array.Empty<Sprite>();
-    public SoundClip busDoorClip;
-    public SoundClip cashCollectClip;
-    public SoundClip cashCollectClip1;
+    public SoundClip? busDoorClip;
+    public SoundClip? cashCollectClip;
+    public SoundClip? cashCollectClip1;
     public SoundClip[] bgAudioClips = Array.Empty<SoundClip>();
-    public SoundSource bgAudioSource;
+    public SoundSource? bgAudioSource;
     public SoundClip[] collideWithObject = Array.Empty<SoundClip>();
     public SoundClip[] speedAlert = Array.Empty<SoundClip>();
     public SoundClip[] pickAudioClip = Array.Empty<SoundClip>();
@@ -72,11 +72,11 @@ public sealed partial class GamePlayManager : GameBehaviour
     public float rotatespeed = 1.2f;
 
     public int musicIndex;
-    public SceneObject giveBus3;
-    public SceneObject tempPosition;
+    public SceneObject? giveBus3;
+    public SceneObject? tempPosition;
 
     /// <summary>The scene's sky; its "_Rotation" turns with game time.</summary>
-    public Material skyMaterial;
+    public Material? skyMaterial;
 
     private SoundSource? ownSource;
     private int shownCoins = int.MinValue;
@@ -252,11 +252,12 @@ public sealed partial class GamePlayManager : GameBehaviour
     private IEnumerator<Wait> FuelPopup()
     {
         yield return Wait.Seconds(3f);
+        if (fuelFillImage == null) yield break;
         var anim = fuelFillImage.Owner.GetBehaviour<PopupAnimation>();
         if (anim != null) anim.Enabled = true;
         yield return Wait.Seconds(2f);
         if (anim != null) anim.Enabled = false;
-        fuelFillImage.Owner.SetActive(false);
+        fuelFillImage?.Owner.SetActive(false);
     }
 
     public void UpdateDriverDetails()

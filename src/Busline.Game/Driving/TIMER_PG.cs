@@ -22,7 +22,7 @@ public sealed class TIMER_PG : GameBehaviour
 
     public float TL;
 
-    public UiText timetext;
+    public UiText? timetext;
 
     private SequenceHandle? ticking;
     private int shownSeconds = int.MinValue;

@@ -16,7 +16,7 @@ public sealed class dailogs_PG : GameBehaviour
     /// <summary>Typing gate; raised only by <see cref="skip"/>, kept across scene loads.</summary>
     public static int i;
 
-    public UiText dailog;
+    public UiText? dailog;
 
     /// <summary>One objective per level index; level scripts overwrite their own entry at play start.</summary>
     public string[] sentences1 = Array.Empty<string>();
@@ -26,8 +26,8 @@ public sealed class dailogs_PG : GameBehaviour
     /// <summary>Seconds between typed characters.</summary>
     public float TypingSpeed = 0.03f;
 
-    public UiButton next;
-    public SceneObject chatting;
+    public UiButton? next;
+    public SceneObject? chatting;
 
     public static void ResetClassWide()
     {

@@ -16,15 +16,15 @@ public sealed class dailogs_PG1 : GameBehaviour
     /// exactly one types.</summary>
     public static int i;
 
-    public UiText dailog;
+    public UiText? dailog;
 
     /// <summary>The message being shown.</summary>
     public string sentences1 = "";
 
     public int index;
     public float TypingSpeed = 0.03f;
-    public UiButton next;
-    public SceneObject chatting;
+    public UiButton? next;
+    public SceneObject? chatting;
 
     /// <summary>The last message given to <see cref="PrintMessage"/>.</summary>
     public string msg = "";

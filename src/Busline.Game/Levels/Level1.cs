@@ -20,21 +20,21 @@ public sealed class Level1 : GameBehaviour
 
     public static Level1? ins;
 
-    public SceneObject startPosition;
-    public SceneObject pickCollider;
-    public SceneObject fuelRefillCollider;
-    public SceneObject dropCollider;
-    public SceneObject pickCamera;
-    public SceneObject fuelRefillCamera;
-    public SceneObject dropCamera;
-    public SceneObject person1;
-    public SceneObject person2;
-    public SceneObject person3;
-    public SceneObject fuelRefillBar;
-    public UiSlider fuelRefillSlider;
-    public Sprite fuelSprite;
-    public SceneObject worker;
-    public SceneObject cutsceneBus;
+    public SceneObject? startPosition;
+    public SceneObject? pickCollider;
+    public SceneObject? fuelRefillCollider;
+    public SceneObject? dropCollider;
+    public SceneObject? pickCamera;
+    public SceneObject? fuelRefillCamera;
+    public SceneObject? dropCamera;
+    public SceneObject? person1;
+    public SceneObject? person2;
+    public SceneObject? person3;
+    public SceneObject? fuelRefillBar;
+    public UiSlider? fuelRefillSlider;
+    public Sprite? fuelSprite;
+    public SceneObject? worker;
+    public SceneObject? cutsceneBus;
     public SceneObject[] fuelStation = Array.Empty<SceneObject>();
     public int refillStationIndex;
 

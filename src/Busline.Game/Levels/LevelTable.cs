@@ -15,9 +15,9 @@ public sealed class LevelTable
     {
         Rows = rows;
         foreach (var row in rows)
-        foreach (var index in row.Indices)
-            if (!byIndex.TryAdd(index, row))
-                throw new ArgumentException($"Level index {index} is served by both {byIndex[index].ClassName} and {row.ClassName}.", nameof(rows));
+            foreach (var index in row.Indices)
+                if (!byIndex.TryAdd(index, row))
+                    throw new ArgumentException($"Level index {index} is served by both {byIndex[index].ClassName} and {row.ClassName}.", nameof(rows));
     }
 
     public IReadOnlyList<LevelRow> Rows { get; }

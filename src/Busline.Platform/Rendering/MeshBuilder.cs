@@ -108,43 +108,43 @@ public sealed class MeshBuilder
 
         // Six faces, each shrunk by the bevel.
         for (var axis = 0; axis < 3; axis++)
-        for (var s = -1; s <= 1; s += 2)
-        {
-            var n = Axis(axis) * s;
-            var a = Axis((axis + 1) % 3);
-            var b = Axis((axis + 2) % 3);
-            var c = n * Comp(h, axis);
-            var ea = a * Comp(i, (axis + 1) % 3);
-            var eb = b * Comp(i, (axis + 2) % 3);
-            p[0] = c - ea - eb; p[1] = c + ea - eb; p[2] = c + ea + eb; p[3] = c - ea + eb;
-            Emit(p, 4, n);
-        }
+            for (var s = -1; s <= 1; s += 2)
+            {
+                var n = Axis(axis) * s;
+                var a = Axis((axis + 1) % 3);
+                var b = Axis((axis + 2) % 3);
+                var c = n * Comp(h, axis);
+                var ea = a * Comp(i, (axis + 1) % 3);
+                var eb = b * Comp(i, (axis + 2) % 3);
+                p[0] = c - ea - eb; p[1] = c + ea - eb; p[2] = c + ea + eb; p[3] = c - ea + eb;
+                Emit(p, 4, n);
+            }
 
         // Twelve edge strips.
         for (var axis = 0; axis < 3; axis++)
-        for (var s1 = -1; s1 <= 1; s1 += 2)
-        for (var s2 = -1; s2 <= 1; s2 += 2)
-        {
-            var along = axis;
-            var a1 = (axis + 1) % 3;
-            var a2 = (axis + 2) % 3;
-            var alongV = Axis(along) * Comp(i, along);
-            var onA1 = Axis(a1) * (s1 * Comp(h, a1)) + Axis(a2) * (s2 * Comp(i, a2));
-            var onA2 = Axis(a1) * (s1 * Comp(i, a1)) + Axis(a2) * (s2 * Comp(h, a2));
-            p[0] = onA1 - alongV; p[1] = onA1 + alongV; p[2] = onA2 + alongV; p[3] = onA2 - alongV;
-            Emit(p, 4, Axis(a1) * s1 + Axis(a2) * s2);
-        }
+            for (var s1 = -1; s1 <= 1; s1 += 2)
+                for (var s2 = -1; s2 <= 1; s2 += 2)
+                {
+                    var along = axis;
+                    var a1 = (axis + 1) % 3;
+                    var a2 = (axis + 2) % 3;
+                    var alongV = Axis(along) * Comp(i, along);
+                    var onA1 = Axis(a1) * (s1 * Comp(h, a1)) + Axis(a2) * (s2 * Comp(i, a2));
+                    var onA2 = Axis(a1) * (s1 * Comp(i, a1)) + Axis(a2) * (s2 * Comp(h, a2));
+                    p[0] = onA1 - alongV; p[1] = onA1 + alongV; p[2] = onA2 + alongV; p[3] = onA2 - alongV;
+                    Emit(p, 4, Axis(a1) * s1 + Axis(a2) * s2);
+                }
 
         // Eight corner triangles.
         for (var sx = -1; sx <= 1; sx += 2)
-        for (var sy = -1; sy <= 1; sy += 2)
-        for (var sz = -1; sz <= 1; sz += 2)
-        {
-            p[0] = new Vector3(sx * h.X, sy * i.Y, sz * i.Z);
-            p[1] = new Vector3(sx * i.X, sy * h.Y, sz * i.Z);
-            p[2] = new Vector3(sx * i.X, sy * i.Y, sz * h.Z);
-            Emit(p, 3, new Vector3(sx, sy, sz));
-        }
+            for (var sy = -1; sy <= 1; sy += 2)
+                for (var sz = -1; sz <= 1; sz += 2)
+                {
+                    p[0] = new Vector3(sx * h.X, sy * i.Y, sz * i.Z);
+                    p[1] = new Vector3(sx * i.X, sy * h.Y, sz * i.Z);
+                    p[2] = new Vector3(sx * i.X, sy * i.Y, sz * h.Z);
+                    Emit(p, 3, new Vector3(sx, sy, sz));
+                }
     }
 
     private static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
@@ -219,13 +219,13 @@ public sealed class MeshBuilder
         }
         var row = segments + 1;
         for (var r = 0; r < rings; r++)
-        for (var s = 0; s < segments; s++)
-        {
-            var a = first + r * row + s;
-            var b = a + row;
-            if (r > 0) Mesh.AddTriangle(a, a + 1, b);
-            if (r < rings - 1) Mesh.AddTriangle(a + 1, b + 1, b);
-        }
+            for (var s = 0; s < segments; s++)
+            {
+                var a = first + r * row + s;
+                var b = a + row;
+                if (r > 0) Mesh.AddTriangle(a, a + 1, b);
+                if (r < rings - 1) Mesh.AddTriangle(a + 1, b + 1, b);
+            }
     }
 
     /// <summary>A wheel turning about local x: tyre of <paramref name="radius"/> and <paramref name="width"/>, with a hub on both faces.</summary>

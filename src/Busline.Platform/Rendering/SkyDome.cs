@@ -27,13 +27,13 @@ public static class SkyDome
         }
         var row = segments + 1;
         for (var r = 0; r < rings; r++)
-        for (var s = 0; s < segments; s++)
-        {
-            var a = r * row + s;
-            // Wound to face the centre.
-            mesh.AddTriangle(a, a + row, a + 1);
-            mesh.AddTriangle(a + 1, a + row, a + row + 1);
-        }
+            for (var s = 0; s < segments; s++)
+            {
+                var a = r * row + s;
+                // Wound to face the centre.
+                mesh.AddTriangle(a, a + row, a + 1);
+                mesh.AddTriangle(a + 1, a + row, a + row + 1);
+            }
 
         var puffs = (int)(clouds * 26);
         var rng = new Random(seed);

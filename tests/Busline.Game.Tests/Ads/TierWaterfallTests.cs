@@ -24,13 +24,13 @@ public class TierWaterfallTests
     {
         var data = new TheoryData<string, bool, bool, bool, string>();
         foreach (var format in new[] { "banner", "box", "break", "reward" })
-        foreach (var (h, m, n, tiers) in Switches)
-        {
-            var expected = string.Join(",", tiers.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(t => $"{format}-{t}"));
-            // A Normal rewarded failure falls to the rewarded interstitial, as does having no tier at all.
-            if (format == "reward" && (n || !(h || m))) expected = expected.Length == 0 ? "ri" : expected + ",ri";
-            data.Add(format, h, m, n, expected);
-        }
+            foreach (var (h, m, n, tiers) in Switches)
+            {
+                var expected = string.Join(",", tiers.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(t => $"{format}-{t}"));
+                // A Normal rewarded failure falls to the rewarded interstitial, as does having no tier at all.
+                if (format == "reward" && (n || !(h || m))) expected = expected.Length == 0 ? "ri" : expected + ",ri";
+                data.Add(format, h, m, n, expected);
+            }
         return data;
     }
 

@@ -1,3 +1,4 @@
+using Busline.Game.App;
 using Busline.Game.City;
 using Busline.Game.Driving;
 using Busline.Game.Tests.Driving;
@@ -52,7 +53,7 @@ public sealed class AutopilotControlsTests
         rig.RunSeconds(2f);
         Assert.Empty(AutoplayLines(rig));
 
-        (win ? rig.Referee.GameWin : rig.Referee.GameFail).SetActive(true);
+        Built.Part(win ? rig.Referee.GameWin : rig.Referee.GameFail).SetActive(true);
         rig.RunSeconds(1f);
 
         var line = Assert.Single(AutoplayLines(rig));
@@ -84,7 +85,7 @@ public sealed class AutopilotControlsTests
         rig.Tick(2);
         rig.Briefing.OnPanelOn();
         rig.Tick(10);
-        Assert.True(rig.Briefing.chatting.ActiveSelf, "a player reads it a moment first");
+        Assert.True(Built.Part(rig.Briefing.chatting).ActiveSelf, "a player reads it a moment first");
 
         rig.RunSeconds(1f);
 
@@ -98,10 +99,10 @@ public sealed class AutopilotControlsTests
     {
         var (rig, _) = Rig();
         var presses = 0;
-        var button = rig.Game.actionButton.GetBehaviour<UiButton>()!;
+        var button = Built.Part(rig.Game.actionButton).GetBehaviour<UiButton>()!;
         button.Clicked.Add(() => { presses++; rig.Game.actionButton.SetActive(false); });
         rig.Tick(2);
-        rig.Game.fadingPanel.SetActive(true);
+        Built.Part(rig.Game.fadingPanel).SetActive(true);
         rig.Game.actionButton.SetActive(true);
 
         rig.RunSeconds(2f);
@@ -117,7 +118,7 @@ public sealed class AutopilotControlsTests
     {
         var (rig, _) = Rig();
         var clicks = 0;
-        rig.Game.actionButton.GetBehaviour<UiButton>()!.Clicked.Add(() => clicks++);
+        Built.Part(rig.Game.actionButton).GetBehaviour<UiButton>()!.Clicked.Add(() => clicks++);
         rig.Tick(2);
         var trigger = rig.Game.actionButton.AddBehaviour<UiPointerTrigger>();
         var entered = 0;

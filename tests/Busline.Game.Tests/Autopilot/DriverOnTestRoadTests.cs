@@ -65,20 +65,20 @@ public class DriverOnTestRoadTests
         var kerbs = world.Create("Kerbs");
         kerbs.AddBehaviour<PhysicsBody>(b => b.Kind = BodyKind.Static);
         for (var r = 0; r < map.Rows; r++)
-        for (var c = 0; c < map.Cols; c++)
-        {
-            if (!map.IsRoad(c, r)) continue;
-            var centre = map.CellCentre(c, r);
-            for (var i = 0; i < 4; i++)
+            for (var c = 0; c < map.Cols; c++)
             {
-                var (dc, dr) = CityMap.Steps[i];
-                var n = new Vector3(dc, 0, dr);
-                if (!map.IsRoad(c + dc, r + dr)) Kerb(world, kerbs, centre + n * 7.5f, dc != 0 ? new Vector3(1, 1, 20) : new Vector3(20, 1, 1));
-                var (ec, er) = CityMap.Steps[(i + 1) % 4];
-                if (map.IsRoad(c + dc, r + dr) && map.IsRoad(c + ec, r + er))
-                    Kerb(world, kerbs, centre + (n + new Vector3(ec, 0, er)) * 8.5f, new Vector3(3, 1, 3));
+                if (!map.IsRoad(c, r)) continue;
+                var centre = map.CellCentre(c, r);
+                for (var i = 0; i < 4; i++)
+                {
+                    var (dc, dr) = CityMap.Steps[i];
+                    var n = new Vector3(dc, 0, dr);
+                    if (!map.IsRoad(c + dc, r + dr)) Kerb(world, kerbs, centre + n * 7.5f, dc != 0 ? new Vector3(1, 1, 20) : new Vector3(20, 1, 1));
+                    var (ec, er) = CityMap.Steps[(i + 1) % 4];
+                    if (map.IsRoad(c + dc, r + dr) && map.IsRoad(c + ec, r + er))
+                        Kerb(world, kerbs, centre + (n + new Vector3(ec, 0, er)) * 8.5f, new Vector3(3, 1, 3));
+                }
             }
-        }
 
         var stop = layout.Stops.Single();
         var zone = world.Create("Stop Zone");

@@ -31,8 +31,8 @@ public class RoutePlannerTests
         var sample = places.Where((p, i) => i % 4 == 0 && p.Kind is not (PlaceKind.Parking or PlaceKind.Reverse))
             .Append(places.First(p => p.Kind == PlaceKind.Fuel)).ToList();
         foreach (var a in sample)
-        foreach (var b in places.Where((_, i) => i % 5 == 1).Append(places.First(p => p.Kind == PlaceKind.Fuel)))
-            if (a != b) yield return [a.Name, b.Name];
+            foreach (var b in places.Where((_, i) => i % 5 == 1).Append(places.First(p => p.Kind == PlaceKind.Fuel)))
+                if (a != b) yield return [a.Name, b.Name];
     }
 
     [Theory]
@@ -82,31 +82,31 @@ public class RoutePlannerTests
         var stops = city.Stops.ToList();
         var turns = 0;
         foreach (var a in stops.Where((_, i) => i % 3 == 0))
-        foreach (var b in stops.Where((_, i) => i % 5 == 2))
-        {
-            if (a == b) continue;
-            var route = Planner.Plan(a.Access, b.Access.Position)!;
-            for (var i = 3; i < route.Points.Count - 3; i++)
+            foreach (var b in stops.Where((_, i) => i % 5 == 2))
             {
-                var (c, r) = map.CellOf(route.Points[i]);
-                if (map.IsStraight(c, r) || !map.IsRoad(c, r)) continue;
-                turns++;
-                // Radius through points 6 m apart: a twelve-metre bus at full lock turns on about 8.3 m.
-                var (p, q, w) = (route.Points[i - 3], route.Points[i], route.Points[i + 3]);
-                var area2 = MathF.Abs((q.X - p.X) * (w.Z - p.Z) - (q.Z - p.Z) * (w.X - p.X));
-                var radius = Vector3.Distance(p, q) * Vector3.Distance(q, w) * Vector3.Distance(p, w) / Math.Max(1e-4f, 2f * area2);
-                Assert.True(radius > 8.5f, $"radius {radius:0.0} m at {q} on the way from {a.Name} to {b.Name}");
-                // Half a bus and a little more from every kerb corner of the junction (where two roads meet).
-                var centre = map.CellCentre(c, r);
-                foreach (var sx in new[] { -1, 1 })
-                foreach (var sz in new[] { -1, 1 })
+                if (a == b) continue;
+                var route = Planner.Plan(a.Access, b.Access.Position)!;
+                for (var i = 3; i < route.Points.Count - 3; i++)
                 {
-                    if (!map.IsRoad(c + sx, r) || !map.IsRoad(c, r + sz)) continue;
-                    var corner = centre + new Vector3(sx * 7f, 0, sz * 7f);
-                    Assert.True(Vector3.Distance(q, corner) > 1.6f, $"{q} runs over the kerb corner {corner}");
+                    var (c, r) = map.CellOf(route.Points[i]);
+                    if (map.IsStraight(c, r) || !map.IsRoad(c, r)) continue;
+                    turns++;
+                    // Radius through points 6 m apart: a twelve-metre bus at full lock turns on about 8.3 m.
+                    var (p, q, w) = (route.Points[i - 3], route.Points[i], route.Points[i + 3]);
+                    var area2 = MathF.Abs((q.X - p.X) * (w.Z - p.Z) - (q.Z - p.Z) * (w.X - p.X));
+                    var radius = Vector3.Distance(p, q) * Vector3.Distance(q, w) * Vector3.Distance(p, w) / Math.Max(1e-4f, 2f * area2);
+                    Assert.True(radius > 8.5f, $"radius {radius:0.0} m at {q} on the way from {a.Name} to {b.Name}");
+                    // Half a bus and a little more from every kerb corner of the junction (where two roads meet).
+                    var centre = map.CellCentre(c, r);
+                    foreach (var sx in new[] { -1, 1 })
+                        foreach (var sz in new[] { -1, 1 })
+                        {
+                            if (!map.IsRoad(c + sx, r) || !map.IsRoad(c, r + sz)) continue;
+                            var corner = centre + new Vector3(sx * 7f, 0, sz * 7f);
+                            Assert.True(Vector3.Distance(q, corner) > 1.6f, $"{q} runs over the kerb corner {corner}");
+                        }
                 }
             }
-        }
         Assert.True(turns > 100, $"only {turns} points in junctions");
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.App;
 using Busline.Game.Driving;
 using Busline.Game.Levels;
 using Busline.Platform.Characters;
@@ -21,7 +22,7 @@ public class BoardingWalkTests
         {
             var c = rig.Buses[i].GetBehaviour<ComponentsInBus>()!;
             var k = 0;
-            foreach (var path in new[] { c.path1, c.path2, c.path3 })
+            foreach (var path in new[] { Built.Part(c.path1), Built.Part(c.path2), Built.Part(c.path3) })
             {
                 // Waiting a couple of metres up the pavement, as the level's passengers do.
                 var person = HumanFigure.Create(rig.Engine.World, $"Passenger {i}-{k++}", new HumanLook());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.App;
 using Busline.Game.Driving;
 using Busline.Platform.Animation;
 using Busline.Platform.Core;
@@ -30,11 +31,11 @@ public class FleetBuildTests
                 Assert.True(part != null && IsUnder(part, bus), $"{who}: a component is missing or not part of the bus");
             Assert.NotEmpty(c.objectForLowResulution);
             Assert.All(c.objectForLowResulution, o => Assert.True(o != null && IsUnder(o, bus), who));
-            Assert.False(c.wings.ActiveSelf, $"{who}: wings shown outside the flying mode");
+            Assert.False(Built.Part(c.wings).ActiveSelf, $"{who}: wings shown outside the flying mode");
 
             var shape = bus.GetBehaviour<BoxShape>()!;
             var rear = shape.Center.Z - shape.Size.Z / 2f;
-            var respawn = c.respawnPosition.LocalPosition;
+            var respawn = Built.Part(c.respawnPosition).LocalPosition;
             Assert.True(respawn.Z < rear - 2f && respawn.Z > rear - 8f && MathF.Abs(respawn.X) < 0.01f, $"{who}: respawn point at {respawn}");
 
             var body = bus.GetBehaviour<PhysicsBody>()!;
@@ -55,7 +56,7 @@ public class FleetBuildTests
         for (var i = 0; i < rig.Buses.Length; i++)
         {
             var c = rig.Buses[i].GetBehaviour<ComponentsInBus>()!;
-            Assert.True(c.wings.ActiveInHierarchy, rig.NameOf(i));
+            Assert.True(Built.Part(c.wings).ActiveInHierarchy, rig.NameOf(i));
             Assert.True(rig.Buses[i].GetBehaviour<FlightController>()!.CanFly, rig.NameOf(i));
             Assert.All(c.objectForLowResulution, o => Assert.False(o.ActiveInHierarchy, rig.NameOf(i)));
             // The body itself stays: only dressing is dropped.
@@ -93,9 +94,9 @@ public class FleetBuildTests
             var c = bus.GetBehaviour<ComponentsInBus>()!;
             var shape = bus.GetBehaviour<BoxShape>()!;
             var half = shape.Size / 2f;
-            var doorways = DoorwayCentres(c.busDoor);
+            var doorways = DoorwayCentres(Built.Part(c.busDoor));
             var seats = new List<Vector3>();
-            foreach (var path in new[] { c.path1, c.path2, c.path3 })
+            foreach (var path in new[] { Built.Part(c.path1), Built.Part(c.path2), Built.Part(c.path3) })
             {
                 Assert.Same(bus, path.Owner.Parent);
                 var points = path.Waypoints.Select(w => bus.InverseTransformPoint(w.Owner.Position)).ToArray();
@@ -197,10 +198,10 @@ public class FleetBuildTests
         }
     }
 
-    private static MotionPlayer Door(SceneObject bus) => bus.GetBehaviour<ComponentsInBus>()!.busDoor.GetBehaviour<MotionPlayer>()!;
+    private static MotionPlayer Door(SceneObject bus) => Built.Part(bus.GetBehaviour<ComponentsInBus>()!.busDoor).GetBehaviour<MotionPlayer>()!;
 
     private static SceneObject[] LeavesOf(SceneObject bus) =>
-        Descendants(bus.GetBehaviour<ComponentsInBus>()!.busDoor).Where(o => o.Name.EndsWith(" Leaf", StringComparison.Ordinal)).ToArray();
+        Descendants(Built.Part(bus.GetBehaviour<ComponentsInBus>()!.busDoor)).Where(o => o.Name.EndsWith(" Leaf", StringComparison.Ordinal)).ToArray();
 
     private static float Turned(SceneObject leaf, (Vector3 Position, Quaternion Rotation) shut) =>
         2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(leaf.Rotation, shut.Rotation)), 0f, 1f)) * 180f / MathF.PI;

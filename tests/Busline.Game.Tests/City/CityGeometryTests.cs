@@ -29,9 +29,9 @@ public class CityGeometryTests
         var map = city.Layout.Map;
         var buildings = city.Colliders.Where(c => c.Tag == "Building").ToList();
         for (var r = 0; r < map.Rows; r++)
-        for (var c = 0; c < map.Cols; c++)
-            if (map.At(c, r) == Tile.Building)
-                Assert.Contains(buildings, b => Vector3.Distance(b.Centre, map.CellCentre(c, r)) < map.CellSize / 2f);
+            for (var c = 0; c < map.Cols; c++)
+                if (map.At(c, r) == Tile.Building)
+                    Assert.Contains(buildings, b => Vector3.Distance(b.Centre, map.CellCentre(c, r)) < map.CellSize / 2f);
 
         foreach (var place in city.Layout.Places)
         {

@@ -66,29 +66,29 @@ public sealed class CornerTurnTests
         var turns = Turns(city.Layout).ToList();
         Assert.True(turns.Count >= 20, $"only {turns.Count} kinds of turn found");
         foreach (var (a, b, left) in turns)
-        foreach (var radius in left ? new[] { 10.5f, 13f, 15.5f } : new[] { 10f, 12.5f, 15f })
-        {
-            var route = TurnRoute(a, b, radius, left);
-            vehicle.Body.MoveTo(route.Points[0], new Pose(route.Points[0], a.Yaw).Rotation);
-            vehicle.Body.Velocity = a.Direction * Pace;
-            drive.Driver = new PursuitDriver { CruiseSpeed = Pace, CornerAcceleration = 3.6f };
-            drive.Driver.Follow(route);
-            drive.Bumps.Clear();
-            drive.Driving = true;
-            var slowest = float.MaxValue;
-            for (var i = 0; i < 60 * 14 && drive.Driver.Remaining > 8f; i++)
+            foreach (var radius in left ? new[] { 10.5f, 13f, 15.5f } : new[] { 10f, 12.5f, 15f })
             {
-                engine.Tick(Frame);
-                if (drive.Driver.Progress > 30f) slowest = Math.Min(slowest, vehicle.CurrentSpeed);
-            }
-            drive.Driving = false;
+                var route = TurnRoute(a, b, radius, left);
+                vehicle.Body.MoveTo(route.Points[0], new Pose(route.Points[0], a.Yaw).Rotation);
+                vehicle.Body.Velocity = a.Direction * Pace;
+                drive.Driver = new PursuitDriver { CruiseSpeed = Pace, CornerAcceleration = 3.6f };
+                drive.Driver.Follow(route);
+                drive.Bumps.Clear();
+                drive.Driving = true;
+                var slowest = float.MaxValue;
+                for (var i = 0; i < 60 * 14 && drive.Driver.Remaining > 8f; i++)
+                {
+                    engine.Tick(Frame);
+                    if (drive.Driver.Progress > 30f) slowest = Math.Min(slowest, vehicle.CurrentSpeed);
+                }
+                drive.Driving = false;
 
-            var name = $"{(left ? "left" : "right")} turn r={radius} at {a.To} ({city.Layout.Map.RoadMask(a.To.Col, a.To.Row)})";
-            if (drive.Bumps.Count > 0) faults.Add($"{name} touched {string.Join(", ", drive.Bumps.Distinct())}");
-            else if (drive.Driver.Remaining > 8f) faults.Add($"{name} did not get round");
-            else if (slowest < 18f) faults.Add($"{name} slowed to {slowest:0} km/h");
-            else if (drive.Driver.Offset > 1.2f) faults.Add($"{name} ended {drive.Driver.Offset:0.0} m off the kerb lane");
-        }
+                var name = $"{(left ? "left" : "right")} turn r={radius} at {a.To} ({city.Layout.Map.RoadMask(a.To.Col, a.To.Row)})";
+                if (drive.Bumps.Count > 0) faults.Add($"{name} touched {string.Join(", ", drive.Bumps.Distinct())}");
+                else if (drive.Driver.Remaining > 8f) faults.Add($"{name} did not get round");
+                else if (slowest < 18f) faults.Add($"{name} slowed to {slowest:0} km/h");
+                else if (drive.Driver.Offset > 1.2f) faults.Add($"{name} ended {drive.Driver.Offset:0.0} m off the kerb lane");
+            }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
@@ -97,15 +97,15 @@ public sealed class CornerTurnTests
     {
         var seen = new HashSet<(int, Vector3, Vector3)>();
         foreach (var a in layout.Graph.Edges)
-        foreach (var b in layout.Graph.Next(a))
-        {
-            var cross = a.Direction.X * b.Direction.Z - a.Direction.Z * b.Direction.X;
-            // Long enough roads either side for the whole bus to be straight before and after.
-            if (MathF.Abs(cross) < 0.1f || a.Length < 40f || b.Length < 40f) continue;
-            if (!seen.Add((layout.Map.RoadMask(a.To.Col, a.To.Row), a.Direction, b.Direction))) continue;
-            // Yaw grows to the left, which makes the cross product negative.
-            yield return (a, b, cross < 0);
-        }
+            foreach (var b in layout.Graph.Next(a))
+            {
+                var cross = a.Direction.X * b.Direction.Z - a.Direction.Z * b.Direction.X;
+                // Long enough roads either side for the whole bus to be straight before and after.
+                if (MathF.Abs(cross) < 0.1f || a.Length < 40f || b.Length < 40f) continue;
+                if (!seen.Add((layout.Map.RoadMask(a.To.Col, a.To.Row), a.Direction, b.Direction))) continue;
+                // Yaw grows to the left, which makes the cross product negative.
+                yield return (a, b, cross < 0);
+            }
     }
 
     /// <summary>Kerb lane in, an arc of <paramref name="radius"/> tangent to both kerb lanes, kerb lane out.</summary>

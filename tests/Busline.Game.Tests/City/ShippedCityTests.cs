@@ -32,13 +32,13 @@ public class ShippedCityTests
         // One to four minutes at about 40 km/h: 0.7 to 2.6 km of road between two stops.
         var routes = 0;
         foreach (var a in stops)
-        foreach (var b in stops)
-        {
-            if (a == b) continue;
-            var route = city.Graph.Route(a.AccessEdge, b.AccessEdge)!;
-            var length = route.Sum(e => e.Length) - a.AccessAlong - (route[^1].Length - b.AccessAlong);
-            if (length is > 700 and < 2600) routes++;
-        }
+            foreach (var b in stops)
+            {
+                if (a == b) continue;
+                var route = city.Graph.Route(a.AccessEdge, b.AccessEdge)!;
+                var length = route.Sum(e => e.Length) - a.AccessAlong - (route[^1].Length - b.AccessAlong);
+                if (length is > 700 and < 2600) routes++;
+            }
         Assert.True(routes >= 30, $"only {routes} stop-to-stop routes of one to four minutes");
     }
 

@@ -1,3 +1,4 @@
+using Busline.Game.App;
 using Busline.Game.Driving;
 using Busline.Platform.Audio;
 using Busline.Platform.UI;
@@ -21,7 +22,7 @@ public sealed class EconomyTests
 
         rig.Game.AddCoins();
 
-        Assert.Equal(offered, rig.Game.giveBus3.ActiveSelf);
+        Assert.Equal(offered, Built.Part(rig.Game.giveBus3).ActiveSelf);
     }
 
     [Fact]
@@ -42,7 +43,7 @@ public sealed class EconomyTests
     {
         var rig = new DrivingRig();
         rig.Tick(2);
-        var popup = rig.Game.coinText;
+        var popup = Built.Part(rig.Game.coinText);
 
         rig.Game.AddCoins();
         rig.RunSeconds(0.5f);
@@ -52,7 +53,7 @@ public sealed class EconomyTests
 
         Assert.Equal(200, rig.Store.ReadInt("Coins"));
         rig.Tick();
-        Assert.Equal("$200", rig.Game.levels.Text);
+        Assert.Equal("$200", Built.Part(rig.Game.levels).Text);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Busline.Game.App;
 using Busline.Game.Driving;
 using Busline.Game.Levels;
 using Busline.Platform.Core;
@@ -95,7 +96,7 @@ public sealed class LevelEntryTests
 
             Assert.Equal(expected, Calls(rig));
             rig.RunSeconds(3.5f);
-            Assert.False(rig.Referee.GameWin.ActiveSelf);
+            Assert.False(Built.Part(rig.Referee.GameWin).ActiveSelf);
         }
     }
 
@@ -127,6 +128,6 @@ public sealed class LevelEntryTests
         rig.World.Create("Wash").AddBehaviour<SuccessCall>().Success();
         rig.Tick();
 
-        Assert.Equal(wins, rig.Referee.GameWin.ActiveSelf);
+        Assert.Equal(wins, Built.Part(rig.Referee.GameWin).ActiveSelf);
     }
 }

@@ -1,3 +1,4 @@
+using Busline.Game.App;
 using Busline.Game.Driving;
 using Busline.Platform.UI;
 using Xunit;
@@ -16,9 +17,9 @@ public sealed class PanelTests
         rig.Briefing.sentences1[10] = objective;
 
         rig.Briefing.OnPanelOn();
-        Assert.Equal("x", rig.Briefing.dailog.Text); // the first letter at once
+        Assert.Equal("x", Built.Part(rig.Briefing.dailog).Text); // the first letter at once
         rig.RunSeconds(1.9f);
-        Assert.False(rig.Briefing.next.Owner.ActiveSelf);
+        Assert.False(Built.Part(rig.Briefing.next).Owner.ActiveSelf);
         rig.RunSeconds(0.1f);
         rig.Tick();
 
@@ -41,8 +42,8 @@ public sealed class PanelTests
         again.Briefing.OnPanelOn();
         again.RunSeconds(3f);
 
-        Assert.Equal("", again.Briefing.dailog.Text);
-        Assert.False(again.Briefing.next.Owner.ActiveSelf);
+        Assert.Equal("", Built.Part(again.Briefing.dailog).Text);
+        Assert.False(Built.Part(again.Briefing.next).Owner.ActiveSelf);
         again.Briefing.skip();
         Assert.Equal(1, dailogs_PG.i);
     }
@@ -55,7 +56,7 @@ public sealed class PanelTests
         foreach (var startParity in new[] { 0, 1 })
         {
             dailogs_PG1.i = startParity;
-            panel.dailog.Text = "";
+            Built.Part(panel.dailog).Text = "";
             panel.sentences1 = "";
             panel.msg = "Hello";
             panel.OnPanelOn();
@@ -73,10 +74,10 @@ public sealed class PanelTests
         dailogs_PG1.i = 1;
 
         panel.PrintMessage1("This bus need some maintenance. Go to Workshop for a Repair..");
-        Assert.True(panel.chatting.ActiveSelf);
+        Assert.True(Built.Part(panel.chatting).ActiveSelf);
         rig.Tick();
 
-        Assert.True(panel.next.Owner.ActiveSelf);
+        Assert.True(Built.Part(panel.next).Owner.ActiveSelf);
     }
 
     /// <summary>A driving rig with the message panel built in, its body hidden until a message comes.</summary>

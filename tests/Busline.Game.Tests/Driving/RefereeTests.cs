@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.App;
 using Busline.Game.Driving;
 using Xunit;
 
@@ -24,12 +25,12 @@ public sealed class RefereeTests
         rig.Game.Success();
 
         Assert.Equal((nextClevels, nextLevels, 1450), (rig.Store.ReadInt("Clevels"), rig.Store.ReadInt("levels"), rig.Store.ReadInt("Coins")));
-        Assert.Equal(panel, rig.Referee.GameWin.ActiveSelf);
+        Assert.Equal(panel, Built.Part(rig.Referee.GameWin).ActiveSelf);
         Assert.Equal(!panel, GAME_MANAGER_PG.isGameOver);
         Assert.False(TIMER_PG.ispause);
-        Assert.Equal("1250+ 200 = 1450", rig.Referee.rewardCoin.Text);
-        Assert.Equal("1250 + 200 = 1450", rig.Referee.rewardCoin1.Text);
-        Assert.Equal("500", rig.Referee.scoreLevel.Text);
+        Assert.Equal("1250+ 200 = 1450", Built.Part(rig.Referee.rewardCoin).Text);
+        Assert.Equal("1250 + 200 = 1450", Built.Part(rig.Referee.rewardCoin1).Text);
+        Assert.Equal("500", Built.Part(rig.Referee.scoreLevel).Text);
     }
 
     [Fact]
@@ -54,9 +55,9 @@ public sealed class RefereeTests
         GAME_MANAGER_PG.isGameFail = true;
         rig.Tick();
 
-        Assert.True(rig.Referee.GameFail.ActiveSelf);
+        Assert.True(Built.Part(rig.Referee.GameFail).ActiveSelf);
         Assert.False(GAME_MANAGER_PG.isGameFail);
-        Assert.Equal(("0", "3", "70"), (rig.Referee.failscoreLevel.Text, rig.Referee.failtimeLevel.Text, rig.Referee.failCoin.Text));
+        Assert.Equal(("0", "3", "70"), (Built.Part(rig.Referee.failscoreLevel).Text, Built.Part(rig.Referee.failtimeLevel).Text, Built.Part(rig.Referee.failCoin).Text));
 
         rig.Referee.GameFail.SetActive(false);
         GAME_MANAGER_PG.isGameFail = true;
@@ -74,7 +75,7 @@ public sealed class RefereeTests
         rig.Tick(2);
         TIMER_PG.ispause = false;
         rig.Engine.Clock.TimeScale = 0.5f;
-        rig.Referee.pausePanal.SetActive(true);
+        Built.Part(rig.Referee.pausePanal).SetActive(true);
 
         rig.Referee.OnButtunClick(command);
 
@@ -119,7 +120,7 @@ public sealed class RefereeTests
         Assert.True(bus.CurrentSpeed < 0.5f, $"still rolling at {bus.CurrentSpeed:0} km/h under the loading overlay");
         var stood = rig.Bus.Position;
         rig.RunSeconds(6f); // the panel is up now
-        Assert.True(rig.Referee.pausePanal.ActiveSelf);
+        Assert.True(Built.Part(rig.Referee.pausePanal).ActiveSelf);
         Assert.True(Vector3.Distance(stood, rig.Bus.Position) < 0.2f, "the bus crept on behind the pause panel");
         Assert.Equal(1f, rig.Engine.Clock.TimeScale);
 
@@ -140,7 +141,7 @@ public sealed class RefereeTests
     {
         var rig = new DrivingRig();
         rig.Tick(2);
-        rig.Referee.GameWin.SetActive(true);
+        Built.Part(rig.Referee.GameWin).SetActive(true);
         var clevels = rig.Store.ReadInt("Clevels");
 
         rig.Referee.OnButtunClick(command);
@@ -155,15 +156,15 @@ public sealed class RefereeTests
     {
         var rig = new DrivingRig();
         rig.Tick(2);
-        rig.Referee.GameFail.SetActive(true);
+        Built.Part(rig.Referee.GameFail).SetActive(true);
         rig.Referee.OnButtunClick("RESTARTFAIL");
         Assert.False(rig.Referee.GameFail.ActiveSelf);
 
         rig.Referee.OnButtunClick("PAUSE");
         Assert.False(TIMER_PG.ispause);
-        Assert.True(rig.Referee.Loading1.ActiveSelf);
+        Assert.True(Built.Part(rig.Referee.Loading1).ActiveSelf);
         rig.RunSeconds(5.9f);
-        Assert.False(rig.Referee.pausePanal.ActiveSelf);
+        Assert.False(Built.Part(rig.Referee.pausePanal).ActiveSelf);
         rig.RunSeconds(0.2f);
         Assert.True(rig.Referee.pausePanal.ActiveSelf);
         Assert.False(rig.Referee.Loading1.ActiveSelf);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.App;
 using Busline.Game.Driving;
 using Busline.Game.Levels;
 using Busline.Platform.Core;
@@ -88,9 +89,9 @@ public sealed class StopCycleTests
 
         Assert.True(level.Owner.FindChild(camera)!.ActiveSelf);
         Assert.Equal(spot, rig.Bus.LocalPosition.X, 3);
-        Assert.False(rig.Game.busCamera.ActiveSelf);
-        Assert.False(rig.Game.busCanvas.ActiveSelf);
-        Assert.True(rig.Game.actionButton.ActiveSelf);
+        Assert.False(Built.Part(rig.Game.busCamera).ActiveSelf);
+        Assert.False(Built.Part(rig.Game.busCanvas).ActiveSelf);
+        Assert.True(Built.Part(rig.Game.actionButton).ActiveSelf);
 
         rig.Game.actionButton.GetBehaviour<UiButton>()!.Click();
         rig.Game.actionButton.GetBehaviour<UiButton>()!.Click(); // its handlers went with the first press
@@ -107,7 +108,7 @@ public sealed class StopCycleTests
 
         rig.Game.DropPassengerCall();
         rig.RunSeconds(2.6f);
-        rig.Game.actionButton.GetBehaviour<UiButton>()!.Click();
+        Built.Part(rig.Game.actionButton).GetBehaviour<UiButton>()!.Click();
         rig.RunSeconds(1.1f);
 
         Assert.Equal(before, rig.Bus.LocalPosition);
@@ -121,11 +122,11 @@ public sealed class StopCycleTests
         var (rig, level) = WithLevel(5);
 
         rig.Game.PickPassengerCall();
-        Assert.True(rig.Game.fadingPanel.ActiveSelf);
+        Assert.True(Built.Part(rig.Game.fadingPanel).ActiveSelf);
         rig.RunSeconds(2.6f);
 
-        Assert.False(rig.Game.busCamera.ActiveSelf);
-        Assert.False(rig.Game.actionButton.ActiveSelf);
+        Assert.False(Built.Part(rig.Game.busCamera).ActiveSelf);
+        Assert.False(Built.Part(rig.Game.actionButton).ActiveSelf);
         rig.RunSeconds(2.5f);
         Assert.False(rig.Game.fadingPanel.ActiveSelf);
         Assert.Empty(level.Calls);
@@ -141,7 +142,7 @@ public sealed class StopCycleTests
         Assert.True(level.pickCamera.ActiveSelf);
         Assert.Equal(10f, rig.Bus.LocalPosition.X, 3);
 
-        var button = rig.Game.actionButton.GetBehaviour<UiButton>()!;
+        var button = Built.Part(rig.Game.actionButton).GetBehaviour<UiButton>()!;
         button.Click();
         Assert.False(rig.Game.actionButton.ActiveSelf);
         rig.RunSeconds(0.9f);
@@ -158,8 +159,8 @@ public sealed class StopCycleTests
 
         rig.Game.DropPassengerCall();
         rig.RunSeconds(2.6f + 4.8f);
-        Assert.False(rig.Referee.GameWin.ActiveSelf);
-        Assert.True(rig.Game.actionButton.ActiveSelf); // the doors may still be opened
+        Assert.False(Built.Part(rig.Referee.GameWin).ActiveSelf);
+        Assert.True(Built.Part(rig.Game.actionButton).ActiveSelf); // the doors may still be opened
         rig.RunSeconds(0.4f);
         Assert.True(rig.Referee.GameWin.ActiveSelf);
         Assert.Empty(level.Calls);

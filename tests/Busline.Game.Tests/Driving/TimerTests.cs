@@ -1,3 +1,4 @@
+using Busline.Game.App;
 using Busline.Game.Driving;
 using Xunit;
 
@@ -19,13 +20,13 @@ public sealed class TimerTests
         var rig = new DrivingRig(timeLimit: 90);
         rig.Tick(2);
         rig.Briefing.offPanal(); // the briefing froze the clock at the start
-        Assert.Equal("1:30", rig.Timer.timetext.Text);
+        Assert.Equal("1:30", Built.Part(rig.Timer.timetext).Text);
 
         rig.RunSeconds(1.0f);
         Assert.Equal("1:29", rig.Timer.timetext.Text);
 
         rig.RunSeconds(88.5f);
-        Assert.False(rig.Referee.GameFail.ActiveSelf);
+        Assert.False(Built.Part(rig.Referee.GameFail).ActiveSelf);
         rig.RunSeconds(1f);
         Assert.True(rig.Referee.GameFail.ActiveSelf);
         Assert.False(TIMER_PG.ispause);
@@ -80,7 +81,7 @@ public sealed class TimerTests
         rig.Game.Success();
         rig.RunSeconds(20f);
 
-        Assert.Equal("0:10", rig.Timer.timetext.Text);
-        Assert.False(rig.Referee.GameFail.ActiveSelf);
+        Assert.Equal("0:10", Built.Part(rig.Timer.timetext).Text);
+        Assert.False(Built.Part(rig.Referee.GameFail).ActiveSelf);
     }
 }

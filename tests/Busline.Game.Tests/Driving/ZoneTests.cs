@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.App;
 using Busline.Game.Driving;
 using Busline.Platform.Core;
 using Busline.Platform.Physics;
@@ -89,7 +90,7 @@ public sealed class ZoneTests
         rig.Enter(stop);
         rig.Stay(stop);
         var frames = 0;
-        while (rig.Game.parkingImage.FillAmount < 1f && frames < 40)
+        while (Built.Part(rig.Game.parkingImage).FillAmount < 1f && frames < 40)
         {
             rig.Tick();
             frames++;
@@ -100,7 +101,7 @@ public sealed class ZoneTests
         Assert.False(stop.Owner.ActiveSelf);
 
         Assert.True(rig.Bus.GetBehaviour<PhysicsBody>()!.IsHeld);
-        Assert.True(rig.Game.fadingPanel.ActiveSelf); // the stop sequence has begun
+        Assert.True(Built.Part(rig.Game.fadingPanel).ActiveSelf); // the stop sequence has begun
     }
 
     [Fact]
@@ -112,7 +113,7 @@ public sealed class ZoneTests
 
         rig.Enter(hazard);
         rig.RunSeconds(1.9f);
-        Assert.False(rig.Referee.GameFail.ActiveSelf);
+        Assert.False(Built.Part(rig.Referee.GameFail).ActiveSelf);
         rig.RunSeconds(0.2f);
         Assert.True(rig.Referee.GameFail.ActiveSelf);
     }
@@ -132,7 +133,7 @@ public sealed class ZoneTests
         Assert.Equal(holds, rig.Bus.GetBehaviour<PhysicsBody>()!.IsHeld);
         Assert.Equal(!holds, workshop.Owner.ActiveSelf);
         rig.RunSeconds(Math.Min(winAfter, 3f) + 0.1f);
-        Assert.Equal(holds, rig.Referee.GameWin.ActiveSelf);
+        Assert.Equal(holds, Built.Part(rig.Referee.GameWin).ActiveSelf);
     }
 
     [Fact]
@@ -146,7 +147,7 @@ public sealed class ZoneTests
         rig.Enter(finish);
         Assert.False(finish.Owner.ActiveSelf);
         rig.RunSeconds(2.9f);
-        Assert.False(rig.Referee.GameWin.ActiveSelf);
+        Assert.False(Built.Part(rig.Referee.GameWin).ActiveSelf);
         rig.RunSeconds(0.2f);
         Assert.True(rig.Referee.GameWin.ActiveSelf);
     }
@@ -160,7 +161,7 @@ public sealed class ZoneTests
     {
         var rig = Playing(level);
         var car = rig.Zone("TrafficCar");
-        var health = rig.Game.healthBar.Children[0].GetBehaviour<UiPicture>()!;
+        var health = Built.Part(rig.Game.healthBar).Children[0].GetBehaviour<UiPicture>()!;
 
         for (var hit = 1; hit <= 7; hit++)
         {
@@ -169,7 +170,7 @@ public sealed class ZoneTests
             if (hit == 6) Assert.Equal(drains ? 0.1f : 1f, health.FillAmount, 3);
         }
 
-        Assert.Equal(drains, rig.Referee.GameFail.ActiveSelf);
+        Assert.Equal(drains, Built.Part(rig.Referee.GameFail).ActiveSelf);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.App;
 using Busline.Game.Driving.Hud;
 using Busline.Platform.Ads;
 using Busline.Platform.UI;
@@ -22,7 +23,7 @@ public sealed class AdSafeAreaTests
             StartLatency = 0.05f, MinLoadLatency = 0.05f, MaxLoadLatency = 0.05f, DefaultRule = FillRule.Always,
         });
         var network = AdNetwork.For(rig.Engine);
-        var pause = rig.Refs.pauseButton;
+        var pause = Built.Part(rig.Refs.pauseButton);
         var freeTop = pause.Rect.ComputeArea().Y;
         var pauses = HudRig.Count(pause);
 
@@ -51,12 +52,12 @@ public sealed class AdSafeAreaTests
             StartLatency = 0.05f, MinLoadLatency = 0.05f, MaxLoadLatency = 0.05f, DefaultRule = FillRule.Always,
         });
         var network = AdNetwork.For(rig.Engine);
-        var before = rig.Refs.timetext.Rect.ComputeArea();
+        var before = Built.Part(rig.Refs.timetext).Rect.ComputeArea();
 
         network.CreateDisplaySlot(SampleUnits.Display, AdDimensions.Standard, AdAnchor.Top).Load(FillRequest.Blank());
         rig.Tick(12);
 
         Assert.Equal(before, rig.Refs.timetext.Rect.Area);
-        Assert.Equal(0f, rig.Refs.busCanvas.GetBehaviourInChildren<AdSafeArea>()!.Top);
+        Assert.Equal(0f, Built.Part(rig.Refs.busCanvas).GetBehaviourInChildren<AdSafeArea>()!.Top);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Busline.Game.App;
 using Busline.Game.Driving.Hud;
 using Busline.Platform.Core;
 using Busline.Platform.Input;
@@ -25,14 +26,14 @@ public sealed class DrivingHudTests
         Assert.DoesNotContain(rig.Refs.driverSprite, s => s.Name == ToolkitIcons.Missing);
         // What the managers read through the objects: the action control's picture and button on one
         // object, the engine control's image inside it, the health fill on the bar's first child.
-        Assert.Same(rig.Refs.actionPicture, rig.Refs.actionButton.GetBehaviour<UiPicture>());
+        Assert.Same(rig.Refs.actionPicture, Built.Part(rig.Refs.actionButton).GetBehaviour<UiPicture>());
         Assert.Same(rig.Refs.actionControl, rig.Refs.actionButton.GetBehaviour<UiButton>());
-        Assert.Same(rig.Refs.engineControl.Owner, rig.Refs.busEngineButton);
-        Assert.Same(rig.Refs.busEngineButton, rig.Refs.engineButton.Owner.Parent);
-        Assert.Equal(FillKind.Horizontal, rig.Refs.healthBar.Children[0].GetBehaviour<UiPicture>()!.Fill);
-        Assert.Equal(FillKind.Horizontal, rig.Refs.fuel.Fill);
-        Assert.Equal(FillKind.Horizontal, rig.Refs.parkingImage.Fill);
-        Assert.Contains(rig.Refs.giveBus3.GetBehavioursInChildren<UiText>(includeInactive: true), t => t.Text.Contains("bus 3") && t.Text.Contains("4000 coins"));
+        Assert.Same(Built.Part(rig.Refs.engineControl).Owner, rig.Refs.busEngineButton);
+        Assert.Same(rig.Refs.busEngineButton, Built.Part(rig.Refs.engineButton).Owner.Parent);
+        Assert.Equal(FillKind.Horizontal, Built.Part(rig.Refs.healthBar).Children[0].GetBehaviour<UiPicture>()!.Fill);
+        Assert.Equal(FillKind.Horizontal, Built.Part(rig.Refs.fuel).Fill);
+        Assert.Equal(FillKind.Horizontal, Built.Part(rig.Refs.parkingImage).Fill);
+        Assert.Contains(Built.Part(rig.Refs.giveBus3).GetBehavioursInChildren<UiText>(includeInactive: true), t => t.Text.Contains("bus 3") && t.Text.Contains("4000 coins"));
         Assert.Empty(rig.Log.Errors);
     }
 
@@ -43,24 +44,24 @@ public sealed class DrivingHudTests
 
         var hidden = new Dictionary<string, SceneObject>
         {
-            ["actionButton"] = r.actionButton, ["parking gauge"] = r.parkingImage.Owner, ["coinText"] = r.coinText,
-            ["coinText1"] = r.coinText1, ["coinText2"] = r.coinText2, ["fuelFillImage"] = r.fuelFillImage.Owner,
-            ["giveBus3"] = r.giveBus3, ["unlockbtn"] = r.unlockbtn, ["seatLock"] = r.seatLock, ["seatunlock"] = r.seatunlock,
-            ["fadingPanel"] = r.fadingPanel, ["chatting"] = r.chatting, ["message body"] = r.messageChatting,
-            ["GameWin"] = r.GameWin, ["exitPanel"] = r.exitPanel, ["GameFail"] = r.GameFail, ["pausePanal"] = r.pausePanal,
-            ["Loading1"] = r.Loading1,
+            ["actionButton"] = Built.Part(r.actionButton), ["parking gauge"] = Built.Part(r.parkingImage).Owner, ["coinText"] = Built.Part(r.coinText),
+            ["coinText1"] = Built.Part(r.coinText1), ["coinText2"] = Built.Part(r.coinText2), ["fuelFillImage"] = Built.Part(r.fuelFillImage).Owner,
+            ["giveBus3"] = Built.Part(r.giveBus3), ["unlockbtn"] = Built.Part(r.unlockbtn), ["seatLock"] = Built.Part(r.seatLock), ["seatunlock"] = Built.Part(r.seatunlock),
+            ["fadingPanel"] = Built.Part(r.fadingPanel), ["chatting"] = Built.Part(r.chatting), ["message body"] = Built.Part(r.messageChatting),
+            ["GameWin"] = Built.Part(r.GameWin), ["exitPanel"] = Built.Part(r.exitPanel), ["GameFail"] = Built.Part(r.GameFail), ["pausePanal"] = Built.Part(r.pausePanal),
+            ["Loading1"] = Built.Part(r.Loading1),
         };
         var shown = new Dictionary<string, SceneObject>
         {
-            ["busCanvas"] = r.busCanvas, ["busEngineButton"] = r.busEngineButton, ["lockbtn"] = r.lockbtn,
-            ["healthBar"] = r.healthBar, ["minimapArea"] = r.minimapArea, ["guideArea"] = r.guideArea, ["briefing root"] = r.briefingPanel,
-            ["message root"] = r.messagePanel, ["timetext"] = r.timetext.Owner, ["levels"] = r.levels.Owner,
+            ["busCanvas"] = Built.Part(r.busCanvas), ["busEngineButton"] = Built.Part(r.busEngineButton), ["lockbtn"] = Built.Part(r.lockbtn),
+            ["healthBar"] = Built.Part(r.healthBar), ["minimapArea"] = Built.Part(r.minimapArea), ["guideArea"] = Built.Part(r.guideArea), ["briefing root"] = Built.Part(r.briefingPanel),
+            ["message root"] = Built.Part(r.messagePanel), ["timetext"] = Built.Part(r.timetext).Owner, ["levels"] = Built.Part(r.levels).Owner,
         };
 
         Assert.Empty(hidden.Where(p => p.Value.ActiveInHierarchy).Select(p => p.Key));
         Assert.Empty(shown.Where(p => !p.Value.ActiveInHierarchy).Select(p => p.Key));
-        Assert.Same(r.engineOn, r.engineButton.Sprite); // the engine is off: the control offers to start it
-        Assert.Same(r.busDoor, r.actionPicture.Sprite);
+        Assert.Same(r.engineOn, Built.Part(r.engineButton).Sprite); // the engine is off: the control offers to start it
+        Assert.Same(r.busDoor, Built.Part(r.actionPicture).Sprite);
         Assert.False(r.fuelFillImage.Owner.GetBehaviour<Busline.Game.Driving.PopupAnimation>()!.Enabled);
     }
 
@@ -68,7 +69,7 @@ public sealed class DrivingHudTests
     public void No_two_controls_that_can_be_on_screen_together_share_a_key()
     {
         var r = new HudRig().Refs;
-        var buttons = r.busCanvas.World.FindBehaviours<UiButton>(includeInactive: true);
+        var buttons = Built.Part(r.busCanvas).World.FindBehaviours<UiButton>(includeInactive: true);
 
         foreach (var button in buttons) Assert.True(button.ShownKey != Key.None, $"{button.Owner.Path} shows no key");
         // Each screen is its own layer; the two faces of the seat toggle are never shown together.
@@ -102,8 +103,8 @@ public sealed class DrivingHudTests
     public void A_click_on_a_HUD_control_reaches_it_at_any_window_size(int width, int height)
     {
         var rig = new HudRig(new Vector2(width, height));
-        var pauses = HudRig.Count(rig.Refs.pauseButton);
-        var resets = HudRig.Count(rig.Refs.resetButton);
+        var pauses = HudRig.Count(Built.Part(rig.Refs.pauseButton));
+        var resets = HudRig.Count(Built.Part(rig.Refs.resetButton));
 
         rig.Click(rig.CentreOf(rig.Refs.pauseButton));
         rig.Click(rig.CentreOf(rig.Refs.resetButton));
@@ -117,8 +118,8 @@ public sealed class DrivingHudTests
     {
         var rig = new HudRig();
         var r = rig.Refs;
-        var presses = HudRig.Count(r.actionControl);
-        r.actionButton.SetActive(true);
+        var presses = HudRig.Count(Built.Part(r.actionControl));
+        Built.Part(r.actionButton).SetActive(true);
         rig.Tick();
         var at = rig.CentreOf(r.actionControl);
 
@@ -128,7 +129,7 @@ public sealed class DrivingHudTests
         Assert.Equal(0, presses());
 
         // At a stop the HUD goes away and the action control is what is left.
-        r.busCanvas.SetActive(false);
+        Built.Part(r.busCanvas).SetActive(false);
         r.actionButton.SetActive(true);
         rig.Click(at);
         rig.Press(Key.F);
@@ -140,12 +141,12 @@ public sealed class DrivingHudTests
     {
         var rig = new HudRig();
         var r = rig.Refs;
-        var hudPause = HudRig.Count(r.pauseButton);
-        var resume = HudRig.Count(r.pauseResume);
+        var hudPause = HudRig.Count(Built.Part(r.pauseButton));
+        var resume = HudRig.Count(Built.Part(r.pauseResume));
         rig.Tick();
         var pauseAt = rig.CentreOf(r.pauseButton);
 
-        r.pausePanal.SetActive(true);
+        Built.Part(r.pausePanal).SetActive(true);
         rig.Tick();
         rig.Press(Key.P);
         rig.Click(pauseAt);
@@ -180,7 +181,7 @@ public sealed class DrivingHudTests
     public void The_fade_goes_black_over_half_a_second_every_time_it_is_switched_on()
     {
         var rig = new HudRig();
-        var fade = rig.Refs.fadingPanel.GetBehaviour<UiRect>()!;
+        var fade = Built.Part(rig.Refs.fadingPanel).GetBehaviour<UiRect>()!;
 
         for (var round = 0; round < 2; round++)
         {
@@ -211,8 +212,8 @@ public sealed class DrivingHudTests
         });
         var r = rig.Refs;
 
-        Assert.All(new[] { r.driverName, r.driverName1, r.driverName2 }, t => Assert.Equal(name, t.Text));
-        Assert.All(new[] { r.driverImage, r.driverImage1, r.driverImage2 }, p => Assert.Same(r.driverSprite[shownPicture], p.Sprite));
+        Assert.All(new[] { r.driverName, r.driverName1, r.driverName2 }, t => Assert.Equal(name, t?.Text));
+        Assert.All(new[] { r.driverImage, r.driverImage1, r.driverImage2 }, p => Assert.Same(r.driverSprite[shownPicture], p?.Sprite));
     }
 
     [Fact]
@@ -221,9 +222,9 @@ public sealed class DrivingHudTests
         var rig = new HudRig();
         var r = rig.Refs;
         var running = false;
-        r.engineLook.EngineRunning = () => running;
-        var clicks = HudRig.Count(r.engineControl);
-        var caption = r.busEngineButton.FindChild("Caption")!.GetBehaviour<UiText>()!;
+        Built.Part(r.engineLook).EngineRunning = () => running;
+        var clicks = HudRig.Count(Built.Part(r.engineControl));
+        var caption = Built.Part(r.busEngineButton).FindChild("Caption")!.GetBehaviour<UiText>()!;
         rig.Tick();
 
         // The vehicle reads E itself: a click from the key as well would switch the engine straight back.
@@ -232,7 +233,7 @@ public sealed class DrivingHudTests
 
         running = true; // started by its own key
         rig.Tick();
-        Assert.Same(r.engineOff, r.engineButton.Sprite);
+        Assert.Same(r.engineOff, Built.Part(r.engineButton).Sprite);
         Assert.Equal(EngineButtonLook.StopCaption, caption.Text);
         Assert.False(r.busEngineButton.GetBehaviour<ScalePulse>()!.Enabled); // only "start" calls for attention
 
@@ -255,7 +256,7 @@ public sealed class DrivingHudTests
     public void A_resting_reset_control_shows_the_rest_of_its_cool_down()
     {
         var rig = new HudRig();
-        var pie = rig.Refs.resetButton.Owner.FindChild("Cooldown")!.GetBehaviour<UiPicture>()!;
+        var pie = Built.Part(rig.Refs.resetButton).Owner.FindChild("Cooldown")!.GetBehaviour<UiPicture>()!;
         Assert.False(pie.IsActiveAndEnabled);
 
         rig.Refs.resetButton.Interactable = false;
@@ -277,9 +278,9 @@ public sealed class DrivingHudTests
         var r = new HudRig(beforeBuild: e => e.Store.WriteInt("Clevels", saved)).Refs;
         string Title(SceneObject panel) => panel.FindDescendant("Title")!.GetBehaviour<UiText>()!.Text;
 
-        Assert.Equal(name + " - YOUR ROUTE", Title(r.chatting));
-        Assert.Equal(name + " COMPLETE!", Title(r.GameWin));
-        Assert.Equal(name + " FAILED", Title(r.GameFail));
+        Assert.Equal(name + " - YOUR ROUTE", Title(Built.Part(r.chatting)));
+        Assert.Equal(name + " COMPLETE!", Title(Built.Part(r.GameWin)));
+        Assert.Equal(name + " FAILED", Title(Built.Part(r.GameFail)));
     }
 
     [Fact]
@@ -287,12 +288,12 @@ public sealed class DrivingHudTests
     {
         var rig = new HudRig();
         var r = rig.Refs;
-        var caption = r.actionButton.FindChild("Caption")!.GetBehaviour<UiText>()!;
+        var caption = Built.Part(r.actionButton).FindChild("Caption")!.GetBehaviour<UiText>()!;
         r.actionButton.SetActive(true);
 
         rig.Tick();
         Assert.Equal(ActionCaption.DoorsCaption, caption.Text);
-        r.actionPicture.Sprite = r.fuelSprite;
+        Built.Part(r.actionPicture).Sprite = r.fuelSprite;
         rig.Tick();
         Assert.Equal(ActionCaption.FuelCaption, caption.Text);
     }

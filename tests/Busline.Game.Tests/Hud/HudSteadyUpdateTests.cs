@@ -1,3 +1,4 @@
+using Busline.Game.App;
 using Busline.Platform.UI;
 using Xunit;
 
@@ -18,10 +19,10 @@ public sealed class HudSteadyUpdateTests
     public void The_speed_shows_whole_km_per_hour_and_warns_from_the_limit(float kmh, string shown, bool warned)
     {
         var rig = new HudRig();
-        var readout = rig.Refs.speedReadout;
+        var readout = Built.Part(rig.Refs.speedReadout);
         readout.Source = () => kmh;
         rig.Tick();
-        Assert.Equal(shown, rig.Refs.speedText.Text);
+        Assert.Equal(shown, Built.Part(rig.Refs.speedText).Text);
         Assert.Equal(warned ? readout.TooFast : readout.Normal, rig.Refs.speedText.Color);
     }
 
@@ -31,17 +32,17 @@ public sealed class HudSteadyUpdateTests
         var rig = new HudRig();
         var r = rig.Refs;
         var frame = 0;
-        r.speedReadout.Source = () => 30f + frame % 40;
-        r.actionButton.SetActive(true);
-        r.parkingImage.Owner.SetActive(true);
-        r.coinText.SetActive(true);
-        r.Loading1.SetActive(true);
-        var health = r.healthBar.Children[0].GetBehaviour<UiPicture>()!;
+        Built.Part(r.speedReadout).Source = () => 30f + frame % 40;
+        Built.Part(r.actionButton).SetActive(true);
+        Built.Part(r.parkingImage).Owner.SetActive(true);
+        Built.Part(r.coinText).SetActive(true);
+        Built.Part(r.Loading1).SetActive(true);
+        var health = Built.Part(r.healthBar).Children[0].GetBehaviour<UiPicture>()!;
         void Drive(int frames)
         {
             for (var i = 0; i < frames; i++, frame++)
             {
-                r.fuel.FillAmount = 1f - frame % 100 / 100f; // crosses the low-fuel colour both ways
+                Built.Part(r.fuel).FillAmount = 1f - frame % 100 / 100f; // crosses the low-fuel colour both ways
                 health.FillAmount = frame % 50 / 50f;
                 r.parkingImage.FillAmount = frame % 60 / 60f;
                 rig.Tick();

@@ -37,7 +37,7 @@ public sealed class Level1FlowTests
     /// <summary>Puts the bus on a zone's pose, as if it had been driven there.</summary>
     private static void DriveInto(Engine engine, SceneObject zone)
     {
-        var bus = GamePlayManager.ins!.activeCar;
+        var bus = Built.Part(GamePlayManager.ins!.activeCar);
         var box = zone.GetBehaviour<BoxShape>()!;
         bus.SetPose(zone.TransformPoint(box.Center), zone.Rotation);
         Run(engine, 3);
@@ -48,34 +48,34 @@ public sealed class Level1FlowTests
     {
         var game = GamePlayManager.ins!;
         var level = Level1.ins!;
-        var old = game.activeCar;
+        var old = Built.Part(game.activeCar);
         var oldParts = game.BusComponents!;
         // A coin picked up on the road brings the balance to the price: the offer comes up.
         engine.Store.WriteInt("Coins", GamePlayManager.Bus3Price - 100);
         game.AddCoins1();
         Run(engine, 1);
-        Assert.True(game.giveBus3.ActiveSelf);
+        Assert.True(Built.Part(game.giveBus3).ActiveSelf);
         game.Vehicle!.StartEngine();
         game.TakeBus3();
         Seconds(engine, 5.5f);
 
-        var bus = game.activeCar;
+        var bus = Built.Part(game.activeCar);
         Assert.NotSame(old, bus);
         Assert.Equal(2, Array.IndexOf(game.buses, bus));
         Assert.False(old.ActiveSelf);
         Assert.True(bus.ActiveSelf);
         Assert.True(game.Vehicle!.IsEngineRunning, "the new bus starts with its engine off though the old one ran");
         var parts = game.BusComponents!;
-        var people = new[] { level.person1, level.person2, level.person3 };
+        var people = new[] { Built.Part(level.person1), Built.Part(level.person2), Built.Part(level.person3) };
         for (var i = 0; i < 3; i++)
         {
-            Assert.Same(parts.passengerParent, people[i].Parent);
-            var seat = new[] { parts.path1, parts.path2, parts.path3 }[i].Last!.Owner.Position;
+            Assert.Same(Built.Part(parts.passengerParent), people[i].Parent);
+            var seat = Built.Part(new[] { parts.path1, parts.path2, parts.path3 }[i]).Last!.Owner.Position;
             Assert.True(Vector3.Distance(seat, people[i].Position) < 0.05f, $"passenger {i + 1} is not in seat {i + 1} of the new bus");
         }
-        Assert.Empty(oldParts.passengerParent.Children);
-        Assert.Same(bus, game.busCamera.GetBehaviour<Busline.Platform.Cameras.ChaseCamera>()!.Target);
-        Assert.Same(bus, game.mapComponent.Target);
+        Assert.Empty(Built.Part(oldParts.passengerParent).Children);
+        Assert.Same(bus, Built.Part(game.busCamera).GetBehaviour<Busline.Platform.Cameras.ChaseCamera>()!.Target);
+        Assert.Same(bus, Built.Part(game.mapComponent).Target);
         Assert.Same(bus, RouteGuideArrow(engine).From);
         game.Vehicle.StopEngine(); // the rest of the flow, like the start, has the engine off
     }
@@ -85,7 +85,7 @@ public sealed class Level1FlowTests
 
     private static void PressAction(Engine engine)
     {
-        var action = GamePlayManager.ins!.actionButton;
+        var action = Built.Part(GamePlayManager.ins!.actionButton);
         Assert.True(action.ActiveInHierarchy, "the action button is shown");
         action.GetBehaviour<UiButton>()!.Click();
         Run(engine, 1);
@@ -100,11 +100,11 @@ public sealed class Level1FlowTests
         var game = GamePlayManager.ins!;
         var level = Level1.ins!;
         Assert.Equal(10, game.currentLevelIndex);
-        Assert.Same(game.allLevels.Children[10], level.Owner);
-        Assert.True(game.activeCar.ActiveSelf);
-        Assert.True(level.pickCollider.ActiveSelf);
+        Assert.Same(Built.Part(game.allLevels).Children[10], level.Owner);
+        Assert.True(Built.Part(game.activeCar).ActiveSelf);
+        Assert.True(Built.Part(level.pickCollider).ActiveSelf);
         Assert.False(TIMER_PG.ispause); // the briefing holds the clock
-        Assert.True(dailogs_PG.instance!.chatting.ActiveSelf);
+        Assert.True(Built.Part(dailogs_PG.instance!.chatting).ActiveSelf);
         dailogs_PG.instance.offPanal();
         Assert.True(TIMER_PG.ispause);
 
@@ -113,12 +113,12 @@ public sealed class Level1FlowTests
         Assert.True(game.activeCar.GetBehaviour<PhysicsBody>()!.IsHeld);
         Seconds(engine, 3f);
         Assert.False(level.pickCollider.ActiveSelf);
-        Assert.True(level.pickCamera.ActiveSelf);
+        Assert.True(Built.Part(level.pickCamera).ActiveSelf);
         PressAction(engine);
         Seconds(engine, 20f); // walk in, sit down, doors close
         Assert.Equal(3, level.check);
-        Assert.True(level.person3.Parent == game.BusComponents!.passengerParent);
-        Assert.True(level.fuelRefillCollider.ActiveSelf);
+        Assert.True(Built.Part(level.person3).Parent == game.BusComponents!.passengerParent);
+        Assert.True(Built.Part(level.fuelRefillCollider).ActiveSelf);
         Assert.False(game.activeCar.GetBehaviour<PhysicsBody>()!.IsHeld);
         if (swapBus) TakeTheBus3Offer(engine);
 
@@ -126,12 +126,12 @@ public sealed class Level1FlowTests
         game.Vehicle!.Fuel = 5f;
         DriveInto(engine, level.fuelRefillCollider);
         Seconds(engine, 5.2f);
-        Assert.True(level.fuelRefillBar.ActiveSelf);
-        var pump = game.actionButton.GetBehaviour<UiPointerTrigger>()!;
+        Assert.True(Built.Part(level.fuelRefillBar).ActiveSelf);
+        var pump = Built.Part(game.actionButton).GetBehaviour<UiPointerTrigger>()!;
         pump.Entered.Invoke();
         Seconds(engine, 2f);
         Assert.Equal(game.Vehicle.FuelCapacity, game.Vehicle.Fuel);
-        Assert.True(level.dropCollider.ActiveSelf);
+        Assert.True(Built.Part(level.dropCollider).ActiveSelf);
         Assert.Null(game.actionButton.GetBehaviour<UiPointerTrigger>());
 
         // The destination: doors open, the passengers walk out, the level is won.
@@ -141,7 +141,7 @@ public sealed class Level1FlowTests
         PressAction(engine);
         Seconds(engine, 25f);
 
-        Assert.True(GAME_MANAGER_PG.instance!.GameWin.ActiveSelf);
+        Assert.True(Built.Part(GAME_MANAGER_PG.instance!.GameWin).ActiveSelf);
         Assert.Equal(coins + 200, engine.Store.ReadInt("Coins"));
         Assert.Equal(11, engine.Store.ReadInt("Clevels"));
         Assert.Equal(11, engine.Store.ReadInt("levels")); // asked for on the command line, level 10 was open: its win opens 11
@@ -153,9 +153,9 @@ public sealed class Level1FlowTests
     {
         var engine = Start(0);
         var level = Level1.ins!;
-        Assert.False(GamePlayManager.ins!.activeCar.ActiveSelf);
-        Assert.False(level.pickCollider.ActiveSelf);
-        Assert.False(GamePlayManager.ins.busCanvas.ActiveSelf);
+        Assert.False(Built.Part(GamePlayManager.ins!.activeCar).ActiveSelf);
+        Assert.False(Built.Part(level.pickCollider).ActiveSelf);
+        Assert.False(Built.Part(GamePlayManager.ins.busCanvas).ActiveSelf);
 
         Seconds(engine, 8f);
 

@@ -38,8 +38,8 @@ public sealed class LevelStagingTests
         var engine = Start(index);
         var level = Level1.ins!;
         var game = GamePlayManager.ins!;
-        game.activeCar.SetActive(true);
-        var zone = level.pickCollider;
+        Built.Part(game.activeCar).SetActive(true);
+        var zone = Built.Part(level.pickCollider);
         var centre = zone.TransformPoint(zone.GetBehaviour<BoxShape>()!.Center);
         game.activeCar.SetPose(centre + zone.Forward * busAhead, zone.Rotation);
         engine.Tick(Frame);
@@ -49,8 +49,8 @@ public sealed class LevelStagingTests
         var walks = new[] { (level.person1, parts.path1), (level.person2, parts.path2), (level.person3, parts.path3) };
         foreach (var (person, path) in walks)
         {
-            var from = person.Position;
-            var to = path.First!.Owner.Position;
+            var from = Built.Part(person).Position;
+            var to = Built.Part(path).First!.Owner.Position;
             var gap = to - from;
             // Both ways: a ray ignores the shape it starts in, so the way back catches a spot inside one.
             Assert.False(physics.Raycast(from, gap, gap.Length(), out var hit), $"{person.Name} walks into {hit.Shape?.Owner.Name}");
@@ -85,12 +85,12 @@ public sealed class LevelStagingTests
         var city = CityLayout.Load(AssetFolder.Shipped);
         var planner = new RoutePlanner(city);
         var hazards = level.Owner.World.FindAllWithTag("Enemy").Select(h => h.Position).ToList();
-        var start = level.startPosition;
+        var start = Built.Part(level.startPosition);
         var from = new Pose(start.Position, Busline.Platform.Core.Rotations.YawDegrees(start.Rotation));
         var way = new List<Vector3>();
         foreach (var zone in new[] { level.pickCollider, level.fuelRefillCollider, level.dropCollider })
         {
-            var route = planner.Plan(from, CentreOf(zone), hazards);
+            var route = planner.Plan(from, CentreOf(Built.Part(zone)), hazards);
             Assert.NotNull(route);
             way.AddRange(route.Points);
             from = new Pose(route.End, Busline.Platform.Core.Rotations.YawDegrees(zone.Rotation));
@@ -103,8 +103,8 @@ public sealed class LevelStagingTests
         Assert.True(off.All(o => o.Metres < 2f), "off the way: " + string.Join(", ", off.Select(o => $"{o.Name} {o.Metres:0.0} m")));
         // Each one is a pick-up of its own, not a pile at the end of a street.
         for (var a = 0; a < items.Count; a++)
-        for (var b = a + 1; b < items.Count; b++)
-            Assert.True(Vector3.Distance(items[a].Position, items[b].Position) > 8f, $"{items[a].Name} and {items[b].Name} lie on top of each other");
+            for (var b = a + 1; b < items.Count; b++)
+                Assert.True(Vector3.Distance(items[a].Position, items[b].Position) > 8f, $"{items[a].Name} and {items[b].Name} lie on top of each other");
         var hazard = Assert.Single(hazards);
         var clear = DistanceToRoute(way, hazard);
         Assert.InRange(clear, 3.5f, 12f); // beside the way, in sight, not in it

@@ -49,7 +49,7 @@ public sealed class MousePlayTests
     private static void DriveInto(Engine engine, SceneObject zone)
     {
         var box = zone.GetBehaviour<BoxShape>()!;
-        GamePlayManager.ins!.activeCar.SetPose(zone.TransformPoint(box.Center), zone.Rotation);
+        Built.Part(GamePlayManager.ins!.activeCar).SetPose(zone.TransformPoint(box.Center), zone.Rotation);
         Seconds(engine, 0.05f);
     }
 
@@ -61,27 +61,27 @@ public sealed class MousePlayTests
         var game = GamePlayManager.ins!;
         var level = Level1.ins!;
 
-        var briefing = dailogs_PG.instance!.chatting;
+        var briefing = Built.Part(dailogs_PG.instance!.chatting);
         Press(engine, briefing.GetBehavioursInChildren<UiButton>().First(b => b.Owner.Name == "Close").Owner);
         Assert.False(briefing.ActiveInHierarchy);
 
         // The bay's gauge fills, then the view fades to the stop and back.
-        DriveInto(engine, level.pickCollider);
+        DriveInto(engine, Built.Part(level.pickCollider));
         Seconds(engine, 9f);
-        Press(engine, game.actionButton);
+        Press(engine, Built.Part(game.actionButton));
         Seconds(engine, 20f);
         Assert.Equal(3, level.check);
 
         game.Vehicle!.Fuel = 5f;
-        DriveInto(engine, level.fuelRefillCollider);
+        DriveInto(engine, Built.Part(level.fuelRefillCollider));
         Seconds(engine, 5.2f);
         Press(engine, game.actionButton, hold: 2.5f);
         Assert.Equal(game.Vehicle.FuelCapacity, game.Vehicle.Fuel);
 
-        DriveInto(engine, level.dropCollider);
+        DriveInto(engine, Built.Part(level.dropCollider));
         Seconds(engine, 9f);
         Press(engine, game.actionButton);
         Seconds(engine, 25f);
-        Assert.True(GAME_MANAGER_PG.instance!.GameWin.ActiveSelf);
+        Assert.True(Built.Part(GAME_MANAGER_PG.instance!.GameWin).ActiveSelf);
     }
 }

@@ -21,11 +21,11 @@ public sealed class RouteGuideTests
         var engine = TestGame.Launch(new LaunchOptions { Level = 10, Headless = true });
         for (var i = 0; i < 3; i++) engine.Tick(Frame);
         var level = Level1.ins!;
-        var bus = GamePlayManager.ins!.activeCar;
-        var pick = level.pickCollider;
+        var bus = Built.Part(GamePlayManager.ins!.activeCar);
+        var pick = Built.Part(level.pickCollider);
         bus.SetPose(pick.TransformPoint(pick.GetBehaviour<BoxShape>()!.Center), pick.Rotation);
         pick.SetActive(false);
-        level.fuelRefillCollider.SetActive(true);
+        Built.Part(level.fuelRefillCollider).SetActive(true);
         for (var i = 0; i < 5; i++) engine.Tick(Frame);
 
         var arrow = engine.World.Find("Route Arrow")!.GetBehaviour<CheckpointArrow>()!;
@@ -40,7 +40,7 @@ public sealed class RouteGuideTests
 
         // Driven off the way (here: put back across town), it finds the way again from there.
         var before = arrow.DistanceLeft;
-        bus.SetPose(level.startPosition.Position, level.startPosition.Rotation);
+        bus.SetPose(Built.Part(level.startPosition).Position, level.startPosition.Rotation);
         for (var i = 0; i < 80; i++) engine.Tick(Frame);
         Assert.NotEqual(before, arrow.DistanceLeft, 1f);
         Assert.InRange(Vector3.Distance(arrow.Next()!.Value with { Y = 0 }, bus.Position with { Y = 0 }), 25f, 40f);

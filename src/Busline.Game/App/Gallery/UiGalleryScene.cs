@@ -48,13 +48,13 @@ public static class UiGalleryScene
         Shape(world, "Windows", bus, new Vector3(0, 2.3f, 0), new Vector3(2.56f, 0.9f, 9.6f), new Rgba(40, 60, 80));
         Shape(world, "Stripe", bus, new Vector3(0, 1.2f, 0), new Vector3(2.56f, 0.25f, 11.05f), new Rgba(30, 90, 170));
         foreach (var z in new[] { -3.6f, 3.4f })
-        foreach (var x in new[] { -1.15f, 1.15f })
-        {
-            var wheel = world.Create("Wheel", bus);
-            wheel.LocalPosition = new Vector3(x, 0.5f, z);
-            wheel.LocalEulerDegrees = new Vector3(0, 0, 90);
-            wheel.AddBehaviour<PrimitiveView>(v => { v.Kind = PrimitiveKind.Cylinder; v.Size = new Vector3(1f, 0.4f, 1f); v.Color = new Rgba(30, 30, 34); });
-        }
+            foreach (var x in new[] { -1.15f, 1.15f })
+            {
+                var wheel = world.Create("Wheel", bus);
+                wheel.LocalPosition = new Vector3(x, 0.5f, z);
+                wheel.LocalEulerDegrees = new Vector3(0, 0, 90);
+                wheel.AddBehaviour<PrimitiveView>(v => { v.Kind = PrimitiveKind.Cylinder; v.Size = new Vector3(1f, 0.4f, 1f); v.Color = new Rgba(30, 30, 34); });
+            }
         var camera = world.Create("Gallery Camera");
         camera.AddBehaviour<CameraView>(c => { c.FieldOfView = 50; c.Background = new Rgba(120, 170, 220); });
         camera.AddBehaviour<OrbitCamera>(o => { o.Target = bus; o.Distance = 17; o.Yaw = 140; });

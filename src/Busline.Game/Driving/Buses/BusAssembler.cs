@@ -96,7 +96,7 @@ internal static class BusAssembler
         RoofPod = BusDressing.WantsRoofPod(spec.Style),
         Wings = true,
         WingColor = spec.Colours.Roof,
-};
+    };
 
     /// <summary>The standard city bus with this bus's tweaks, turning about its own axles.</summary>
     public static VehicleTuning Tuning(BusSpec spec, BusFrame frame)

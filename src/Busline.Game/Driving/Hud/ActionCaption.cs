@@ -12,10 +12,10 @@ public sealed class ActionCaption : GameBehaviour
     public const string DoorsCaption = "Open doors";
     public const string FuelCaption = "Press to refuel";
 
-    public UiPicture Picture;
-    public UiText Caption;
-    public Sprite DoorSprite;
-    public Sprite FuelSprite;
+    public UiPicture? Picture;
+    public UiText? Caption;
+    public Sprite? DoorSprite;
+    public Sprite? FuelSprite;
 
     private Sprite? captioned;
     private bool any;

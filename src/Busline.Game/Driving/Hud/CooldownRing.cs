@@ -10,8 +10,8 @@ namespace Busline.Game.Driving.Hud;
 /// </summary>
 public sealed class CooldownRing : GameBehaviour
 {
-    public UiButton Button;
-    public UiPicture Pie;
+    public UiButton? Button;
+    public UiPicture? Pie;
     public float Seconds = 10f;
 
     private bool resting;

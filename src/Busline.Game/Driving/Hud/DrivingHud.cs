@@ -1,3 +1,4 @@
+using Busline.Game.App;
 using Busline.Platform.Core;
 using Busline.Platform.Rendering;
 using Busline.Platform.UI;
@@ -66,7 +67,7 @@ public static class DrivingHud
         if (string.IsNullOrWhiteSpace(name)) name = "Driver";
         var index = engine.Store.ReadInt("PlayerImage");
         var sprite = r.driverSprite[index >= 0 && index < r.driverSprite.Length ? index : 0];
-        foreach (var text in new[] { r.driverName, r.driverName1, r.driverName2 }) text.Text = name;
-        foreach (var picture in new[] { r.driverImage, r.driverImage1, r.driverImage2 }) picture.Sprite = sprite;
+        foreach (var text in new[] { r.driverName, r.driverName1, r.driverName2 }) Built.Part(text).Text = name;
+        foreach (var picture in new[] { r.driverImage, r.driverImage1, r.driverImage2 }) Built.Part(picture).Sprite = sprite;
     }
 }

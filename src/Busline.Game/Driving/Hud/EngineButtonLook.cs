@@ -16,18 +16,18 @@ public sealed class EngineButtonLook : GameBehaviour
     public const string StartCaption = "Start engine";
     public const string StopCaption = "Stop engine";
 
-    public UiPicture Picture;
-    public UiPanel Panel;
-    public UiText Caption;
+    public UiPicture? Picture;
+    public UiPanel? Panel;
+    public UiText? Caption;
 
     /// <summary>Swells the control while it offers to start the engine: the first thing a new driver must find.</summary>
     public ScalePulse? Pulse;
 
     /// <summary>Shown while the engine is off: pressing starts it.</summary>
-    public Sprite StartSprite;
+    public Sprite? StartSprite;
 
     /// <summary>Shown while the engine runs: pressing stops it.</summary>
-    public Sprite StopSprite;
+    public Sprite? StopSprite;
 
     public Rgba StartColor = Theme.Go.Scale(0.85f);
     public Rgba StopColor = Theme.Stop.Scale(0.85f);

@@ -21,7 +21,7 @@ public sealed class HudPreview : GameBehaviour
         "hud", "stop", "briefing", "message", "offer", "pause", "loading", "win", "exit", "fail", "fade",
     ];
 
-    public DrivingHudRefs Refs;
+    public DrivingHudRefs? Refs;
 
     private int view = -1;
     private int frames;
@@ -46,24 +46,27 @@ public sealed class HudPreview : GameBehaviour
 
     protected override void OnStart()
     {
-        Refs.levels.Text = "$1250";
-        Refs.timetext.Text = "2:05";
-        Refs.speedReadout.Show(42f);
-        Refs.fuel.FillAmount = 0.62f;
-        Refs.healthBar.Children[0].GetBehaviour<UiPicture>()!.FillAmount = 0.85f;
-        Refs.parkingImage.FillAmount = 0.45f;
-        Refs.dailog.Text = "Drive Bus and Pick passengers, And drop them..";
-        Refs.messageDailog.Text = "This bus need some maintenance. Go to Workshop for a Repair..";
-        Refs.scoreLevel.Text = Refs.scoreLevel1.Text = "500";
-        Refs.timeLevel.Text = Refs.timeLevel1.Text = "83";
-        Refs.rewardCoin.Text = "1250+ 200 = 1450";
-        Refs.rewardCoin1.Text = "1250 + 200 = 1450";
-        Refs.failscoreLevel.Text = "0";
-        Refs.failtimeLevel.Text = "121";
-        Refs.failCoin.Text = "1250";
-        Refs.resetButton.Interactable = false; // resting after a reset
+        if (Refs is not { } r) return;
+        r.levels?.Text = "$1250";
+        r.timetext?.Text = "2:05";
+        r.speedReadout?.Show(42f);
+        r.fuel?.FillAmount = 0.62f;
+        r.healthBar?.Children[0].GetBehaviour<UiPicture>()!.FillAmount = 0.85f;
+        r.parkingImage?.FillAmount = 0.45f;
+        r.dailog?.Text = "Drive Bus and Pick passengers, And drop them..";
+        r.messageDailog?.Text = "This bus need some maintenance. Go to Workshop for a Repair..";
+        r.scoreLevel?.Text = "500";
+        r.scoreLevel1?.Text = "500";
+        r.timeLevel?.Text = "83";
+        r.timeLevel1?.Text = "83";
+        r.rewardCoin?.Text = "1250+ 200 = 1450";
+        r.rewardCoin1?.Text = "1250 + 200 = 1450";
+        r.failscoreLevel?.Text = "0";
+        r.failtimeLevel?.Text = "121";
+        r.failCoin?.Text = "1250";
+        r.resetButton?.Interactable = false; // resting after a reset
         // Held still so the pop-up can be looked at.
-        Refs.coinText.GetBehaviour<RiseAndFade>()!.Enabled = false;
+        r.coinText?.GetBehaviour<RiseAndFade>()!.Enabled = false;
         Show(0);
     }
 
@@ -90,22 +93,27 @@ public sealed class HudPreview : GameBehaviour
         view = next;
         frames = 0;
         var name = Views[view];
-        Refs.busCanvas.SetActive(name != "stop" && name != "fade");
-        Refs.actionButton.SetActive(name is "hud" or "stop");
-        Refs.parkingImage.Owner.SetActive(name == "hud");
-        Refs.coinText.SetActive(name == "hud");
-        Refs.fuelFillImage.Owner.SetActive(name == "hud");
-        Refs.seatLock.SetActive(name == "hud");
-        Refs.chatting.SetActive(name == "briefing");
-        Refs.next.Owner.SetActive(true);
-        Refs.messageChatting.SetActive(name == "message");
-        Refs.giveBus3.SetActive(name == "offer");
-        Refs.pausePanal.SetActive(name == "pause");
-        Refs.Loading1.SetActive(name == "loading");
-        Refs.GameWin.SetActive(name == "win");
-        Refs.exitPanel.SetActive(name == "exit");
-        Refs.GameFail.SetActive(name == "fail");
-        Refs.fadingPanel.SetActive(name == "fade");
+        if (Refs is { } r) ShowPanels(r, name);
         Log.Info($"hud-preview: {name}");
+    }
+
+    private static void ShowPanels(DrivingHudRefs r, string name)
+    {
+        r.busCanvas?.SetActive(name != "stop" && name != "fade");
+        r.actionButton?.SetActive(name is "hud" or "stop");
+        r.parkingImage?.Owner.SetActive(name == "hud");
+        r.coinText?.SetActive(name == "hud");
+        r.fuelFillImage?.Owner.SetActive(name == "hud");
+        r.seatLock?.SetActive(name == "hud");
+        r.chatting?.SetActive(name == "briefing");
+        r.next?.Owner.SetActive(true);
+        r.messageChatting?.SetActive(name == "message");
+        r.giveBus3?.SetActive(name == "offer");
+        r.pausePanal?.SetActive(name == "pause");
+        r.Loading1?.SetActive(name == "loading");
+        r.GameWin?.SetActive(name == "win");
+        r.exitPanel?.SetActive(name == "exit");
+        r.GameFail?.SetActive(name == "fail");
+        r.fadingPanel?.SetActive(name == "fade");
     }
 }

@@ -45,21 +45,21 @@ internal static class HudSprites
         var src = icon.Pixels;
         Span<float> s = stackalloc float[4];
         for (var y = 0; y < into.Height; y++)
-        for (var x = 0; x < into.Width; x++)
-        {
-            var u = (x + 0.5f - origin) / side * icon.Width - 0.5f;
-            var v = (y + 0.5f - origin) / side * icon.Height - 0.5f;
-            if (u < -1 || v < -1 || u > icon.Width || v > icon.Height) continue;
-            Sample(src, icon.Width, icon.Height, u, v, s);
-            var a = s[3] / 255f;
-            if (a <= 0f) continue;
-            var i = (y * into.Width + x) * 4;
-            var da = dst[i + 3] / 255f;
-            var outA = a + da * (1 - a);
-            for (var c = 0; c < 3; c++)
-                dst[i + c] = (byte)Math.Clamp((s[c] * a + dst[i + c] * da * (1 - a)) / MathF.Max(outA, 1e-4f), 0, 255);
-            dst[i + 3] = (byte)Math.Clamp(outA * 255f, 0, 255);
-        }
+            for (var x = 0; x < into.Width; x++)
+            {
+                var u = (x + 0.5f - origin) / side * icon.Width - 0.5f;
+                var v = (y + 0.5f - origin) / side * icon.Height - 0.5f;
+                if (u < -1 || v < -1 || u > icon.Width || v > icon.Height) continue;
+                Sample(src, icon.Width, icon.Height, u, v, s);
+                var a = s[3] / 255f;
+                if (a <= 0f) continue;
+                var i = (y * into.Width + x) * 4;
+                var da = dst[i + 3] / 255f;
+                var outA = a + da * (1 - a);
+                for (var c = 0; c < 3; c++)
+                    dst[i + c] = (byte)Math.Clamp((s[c] * a + dst[i + c] * da * (1 - a)) / MathF.Max(outA, 1e-4f), 0, 255);
+                dst[i + 3] = (byte)Math.Clamp(outA * 255f, 0, 255);
+            }
     }
 
     private static void Sample(byte[] px, int w, int h, float u, float v, Span<float> into)

@@ -127,8 +127,8 @@ public static class DrivingScene
             g.skyMaterial = environment.Sky;
             HudBinding.FillManager(g, hud, engine);
         });
-        hud.minimap.SetContent(MinimapRoads.From(content.City.Layout));
-        var arrow = RouteGuide.MakeArrow(world, hud.guideArea);
+        Built.Part(hud.minimap).SetContent(MinimapRoads.From(content.City.Layout));
+        var arrow = RouteGuide.MakeArrow(world, Built.Part(hud.guideArea));
         // The on-screen pedals and steering of the player's steering setting, on the HUD so they go with it.
         var helm = engine.Store.ReadInt("HelmControl");
         if (helm is >= 0 and <= 2) SteeringControls.Current = (SteeringControlType)helm;
@@ -136,7 +136,7 @@ public static class DrivingScene
         managerObject.AddBehaviour<RouteGuide>(r => { r.Map = hud.minimap; r.Arrow = arrow; r.DriveControls = drive; r.City = content.City.Layout; });
         managerObject.AddBehaviour<RoadRespawn>(r => r.City = content.City.Layout);
 
-        var briefing = hud.briefingPanel;
+        var briefing = Built.Part(hud.briefingPanel);
         briefing.AddBehaviour<dailogs_PG>(d =>
         {
             d.dailog = hud.dailog;
@@ -144,7 +144,7 @@ public static class DrivingScene
             d.chatting = hud.chatting;
             d.sentences1 = BriefingTexts.Initial();
         });
-        hud.messagePanel.AddBehaviour<dailogs_PG1>(d =>
+        Built.Part(hud.messagePanel).AddBehaviour<dailogs_PG1>(d =>
         {
             d.dailog = hud.messageDailog;
             d.next = hud.messageNext;

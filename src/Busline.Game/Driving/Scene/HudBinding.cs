@@ -1,3 +1,4 @@
+using Busline.Game.App;
 using Busline.Game.Content.Controls;
 using Busline.Game.Content.Sounds;
 using Busline.Game.Driving.Hud;
@@ -39,7 +40,7 @@ internal static class HudBinding
         g.mapComponent = hud.minimap;
         g.fadingPanel = hud.fadingPanel;
         g.parkingImage = hud.parkingImage;
-        g.parkingImage.FillAmount = 0f;
+        Built.Part(hud.parkingImage).FillAmount = 0f;
         g.busEngineButton = hud.busEngineButton;
         g.levels = hud.levels;
         g.coinText = hud.coinText;
@@ -126,11 +127,11 @@ internal static class HudBinding
         On(hud.resetButton, () =>
         {
             game.ReSpawnButton();
-            referee.CarResetButton(hud.resetButton);
+            referee.CarResetButton(Built.Part(hud.resetButton));
         });
         On(hud.pauseButton, () => referee.OnButtunClick("PAUSE"));
-        On(hud.takeBus3Button, () => { game.TakeBus3(); hud.giveBus3.SetActive(false); });
-        On(hud.declineBus3Button, () => { game.HideGiftPanelBus3(); hud.giveBus3.SetActive(false); });
+        On(hud.takeBus3Button, () => { game.TakeBus3(); hud.giveBus3?.SetActive(false); });
+        On(hud.declineBus3Button, () => { game.HideGiftPanelBus3(); hud.giveBus3?.SetActive(false); });
         On(hud.lockButton, referee.seatLockk);
         On(hud.unlockButton, referee.seatUnlockk);
 
@@ -153,6 +154,6 @@ internal static class HudBinding
         On(hud.failHome, () => { referee.OnButtunClick("HOME"); referee.back(); });
         On(hud.failRestart, () => { referee.OnButtunClick("RESTARTFAIL"); referee.REstart(); });
 
-        hud.speedReadout.Source = () => game.Vehicle?.CurrentSpeed ?? 0f;
+        Built.Part(hud.speedReadout).Source = () => game.Vehicle?.CurrentSpeed ?? 0f;
     }
 }
