@@ -24,11 +24,10 @@ public static class DisplayCheck
                    "Set DISPLAY, run under xvfb-run -a, or use --headless.";
         try
         {
-            var connection = XOpenDisplay(display);
+            var connection = Connect(display);
             if (connection == IntPtr.Zero)
                 return $"Cannot open the display DISPLAY={display}: is the X server running, and may this user use it? " +
                        "Without a desktop, run under a virtual display (xvfb-run -a dotnet run --project src/Busline) or use --headless.";
-            XCloseDisplay(connection);
             return null;
         }
         catch (DllNotFoundException)
@@ -44,15 +43,17 @@ public static class DisplayCheck
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrWhiteSpace(display)) return null;
         IntPtr connection;
-        try { connection = XOpenDisplay(display); }
+        try { connection = Connect(display); }
         catch (DllNotFoundException) { return null; } // ProbeX11 says so
-        if (connection == IntPtr.Zero) return null;
+        if (connection == IntPtr.Zero)
+            return $"Cannot open the display DISPLAY={display}: is the X server running, and may this user use it? Or use --headless.";
         // Refusals come as X errors, whose default handler ends the process.
         var previous = XSetErrorHandler(&CountXError);
         xErrors = 0;
         try
         {
-            if (!glXQueryExtension(connection, out _, out _))
+            // Asked through libX11 first, so a server without GLX never loads the GL library.
+            if (!XQueryExtension(connection, "GLX", out _, out _, out _) || !glXQueryExtension(connection, out _, out _))
                 return $"The display DISPLAY={display} has no OpenGL (its X server offers no GLX), and the window needs OpenGL 3.3: " +
                        "use a desktop with graphics drivers, Xvfb without -extension GLX, or --headless.";
             var create = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)glXGetProcAddressARB("glXCreateContextAttribsARB");
@@ -79,8 +80,24 @@ public static class DisplayCheck
         {
             XSync(connection, false);
             XSetErrorHandler(previous);
-            XCloseDisplay(connection);
         }
+    }
+
+    // One connection for both probes, kept open for the run: closing it and connecting again at once
+    // was now and then refused by the server, and a refused probe let the window open blind and crash.
+    private static IntPtr held;
+    private static string? heldFor;
+
+    private static IntPtr Connect(string display)
+    {
+        if (held != IntPtr.Zero && heldFor == display) return held;
+        for (var attempt = 0; attempt < 5 && held == IntPtr.Zero; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(100);
+            held = XOpenDisplay(display);
+        }
+        heldFor = display;
+        return held;
     }
 
     private static string NoCoreContext(string display) =>
@@ -108,6 +125,9 @@ public static class DisplayCheck
 
     [DllImport("libX11.so.6")]
     private static extern unsafe delegate* unmanaged<IntPtr, IntPtr, int> XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
+
+    [DllImport("libX11.so.6")]
+    private static extern bool XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     [DllImport("libX11.so.6")]
     private static extern int XSync(IntPtr display, bool discard);
