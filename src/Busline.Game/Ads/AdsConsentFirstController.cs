@@ -20,6 +20,9 @@ public sealed class AdsConsentFirstController : GameBehaviour
     /// <summary>No picture of ours comes near this; anything bigger is not ours.</summary>
     public const int MaxPictureBytes = 4 << 20;
 
+    /// <summary>The splash and the two consent pages, as their names end after the game's id.</summary>
+    public static readonly string[] PictureFiles = ["UserSplash.jpg", "ConsentS1.jpg", "ConsentS2.jpg"];
+
     public SceneObject? consentad_untickpanel;
     public SceneObject? consenttad_tickpanel;
     public SceneObject? UserSplash;
@@ -68,14 +71,14 @@ public sealed class AdsConsentFirstController : GameBehaviour
 
     public void UserSplashScreen()
     {
-        imagePath2 = PicturePath("UserSplash.jpg");
+        imagePath2 = PicturePath(PictureFiles[0]);
         StartLoader(imagePath2, UserSplash, null);
     }
 
     public void Consent1Load()
     {
         UserSplash?.SetActive(false);
-        imagePath1 = PicturePath("ConsentS1.jpg");
+        imagePath1 = PicturePath(PictureFiles[1]);
         StartLoader(imagePath1, consentad_untickpanel, () =>
         {
             if (Store.ReadInt("ConsentAd") == 0) consentad_untickpanel?.SetActive(true);
@@ -84,7 +87,7 @@ public sealed class AdsConsentFirstController : GameBehaviour
 
     public void Consent2Load()
     {
-        imagePath2 = PicturePath("ConsentS2.jpg");
+        imagePath2 = PicturePath(PictureFiles[2]);
         StartLoader(imagePath2, consenttad_tickpanel, null);
     }
 

@@ -26,7 +26,12 @@ public class KeyboardFocusTests
         return (f, buttons, clicks);
     }
 
-    private static void Press(UiFixture f, params Key[] keys) => f.Frame(input => { foreach (var k in keys) input.Tap(k); });
+    // A tap, then a frame without it: the same key tapped in two frames running is one long press.
+    private static void Press(UiFixture f, params Key[] keys)
+    {
+        f.Frame(input => { foreach (var k in keys) input.Tap(k); });
+        f.Frame();
+    }
 
     public static TheoryData<Key[], string> Walks => new()
     {
@@ -90,7 +95,7 @@ public class KeyboardFocusTests
         Assert.Same(buttons["a"], f.Ui.FocusedButton);
 
         Assert.False(f.Ui.TookKey(Key.Escape));
-        Press(f, Key.Escape);
+        f.Frame(input => input.Tap(Key.Escape));
         Assert.True(f.Ui.TookKey(Key.Escape));
         Assert.Equal(["c", "d"], clicks);
         f.Frame();
