@@ -61,6 +61,8 @@ public static class MenuScene
         var bonus = HudKit.TextButton(menu, "Bonus Coins", "+1000 coins", side.Next(new Vector2(260, 52)), Key.C, Theme.AccentDark, "coin");
         var driver = HudKit.Chip(menu, "Driver", side.Next(new Vector2(260, 64)));
         var driverImage = HudScreen.DriverPicture(driver, "driverImage", UiPlacement.At(UiAnchor.Left, new Vector2(48, 48), 8));
+        // A stand-in face until the driver profile fills the pair.
+        driverImage.Sprite = SpriteRegistry.Get("driver-0", engine.Log);
         var driverName = UiKit.Text(driver, "driverName", "Driver", UiPlacement.At(UiAnchor.Left, new Vector2(180, 56), 0, new Vector2(66, 0)),
             22, HorizontalAlign.Left, bold: true, shadow: HudKit.TextShadow);
 

@@ -54,7 +54,7 @@ public class KeyboardFocusTests
 
         Assert.Same(buttons[expected], f.Ui.FocusedButton);
         Assert.Single(buttons.Values, b => b.HasFocus);
-        Press(f, Key.Enter);
+        f.Frame(input => input.Tap(Key.Enter));
         Assert.Equal([expected], clicks);
         Assert.True(f.Ui.TookKey(Key.Enter));
     }
