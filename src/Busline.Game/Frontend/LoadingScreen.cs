@@ -30,8 +30,10 @@ public static class LoadingScreen
         var slider = UiKit.Box(load, "slider", column[3]).AddBehaviour<UiSlider>(s =>
         {
             s.KnobSize = 0f;
+            s.TrackColor = new Rgba(255, 255, 255, 70);
+            s.FillColor = Theme.Accent;
         });
-        UiKit.Text(load, "Hint", "Drive safely: the clock starts when you close the briefing.", column[4], Theme.SmallSize, color: Theme.TextMuted);
+        UiKit.Text(load, "Hint", "E starts the engine, W and S drive, A and D steer, Space is the handbrake.", column[4], Theme.SmallSize, color: Theme.TextMuted);
         load.SetActive(false);
 
         return holder.AddBehaviour<loading_PG>(l =>
