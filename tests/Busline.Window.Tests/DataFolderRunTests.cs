@@ -57,7 +57,7 @@ public sealed class DataFolderRunTests : TempFolders
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains(ErrorLines(result), l => l.Contains("progress.json", StringComparison.Ordinal) && l.Contains("named pipe", StringComparison.Ordinal));
-        Assert.Contains("Scene 'Title' loaded.", result.Output);
+        Assert.Contains("Scene 'StartUp' loaded.", result.Output);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class ProgramRunTests(VirtualDisplay display) : TempFolders
     {
         Assert.True(display.Display != null, display.Problem);
         var data = NewDataFolder();
-        var shot = Path.Combine(data, "shots", "title.png");
+        var shot = Path.Combine(data, "shots", "start-up.png");
 
         var result = ProgramRun.Run(["--frames", "120", "--screenshot", shot, "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
@@ -60,7 +60,7 @@ public sealed class ProgramRunTests(VirtualDisplay display) : TempFolders
     {
         var data = NewDataFolder();
         using var program = ProgramRun.Start(["--headless", "--data-dir", data], NoDisplay);
-        Assert.True(program.WaitForOutput("Scene 'Title' loaded.", ProgramRun.Timeout), program.Output);
+        Assert.True(program.WaitForOutput("Scene 'StartUp' loaded.", ProgramRun.Timeout), program.Output);
 
         program.Terminate();
         var result = program.Finish();
@@ -82,7 +82,7 @@ public sealed class ProgramRunTests(VirtualDisplay display) : TempFolders
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains("is damaged", result.Errors);
-        Assert.Contains("Scene 'Title' loaded.", result.Output);
+        Assert.Contains("Scene 'StartUp' loaded.", result.Output);
         var aside = Assert.Single(Directory.GetFiles(data, "progress.json.damaged*"));
         Assert.Equal(damaged, File.ReadAllText(aside));
         var log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(data, "logs"))));

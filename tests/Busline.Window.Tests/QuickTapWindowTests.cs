@@ -22,16 +22,23 @@ public sealed class QuickTapWindowTests(VirtualDisplay display) : TempFolders
         }
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null };
         using var running = ProgramRun.Start(["--data-dir", NewDataFolder()], environment);
-        Assert.True(running.WaitForOutput("Scene 'Title' loaded.", Wait), running.Output);
-        Thread.Sleep(1000); // the window is up and drawing
+        Assert.True(running.WaitForOutput("Scene 'StartUp' loaded.", Wait), running.Output);
+        Thread.Sleep(1500); // the window is up and the consent page's picture is in
 
-        // On the title a click drives the saved level.
-        Xdotool(xdotool, display.Display!, "mousemove", "640", "360", "click", "1");
-        Assert.True(running.WaitForOutput("Scene 'GamePlayScene 2' loaded.", Wait), "the click was lost\n" + running.Output);
+        // A fresh store: the consent page waits for its OK, in the card's foot on the right.
+        Xdotool(xdotool, display.Display!, "mousemove", "930", "615", "click", "1");
+        Assert.True(running.WaitForOutput("Scene 'MENU_PG' loaded.", Wait), "the click was lost\n" + running.Output);
 
-        Thread.Sleep(500);
-        Xdotool(xdotool, display.Display!, "keydown", "Escape", "keyup", "Escape");
-        Assert.True(running.WaitForOutput("Quit requested.", TimeSpan.FromSeconds(10)), "the key was lost\n" + running.Output);
+        // On the menu no control takes Escape, so the back key quits; the start-up screen's interstitial
+        // may still be up, and Escape closes that first.
+        var quit = false;
+        for (var tap = 0; tap < 2 && !quit; tap++)
+        {
+            Thread.Sleep(1500);
+            Xdotool(xdotool, display.Display!, "keydown", "Escape", "keyup", "Escape");
+            quit = running.WaitForOutput("Quit requested.", TimeSpan.FromSeconds(4));
+        }
+        Assert.True(quit, "the key was lost\n" + running.Output);
         var result = running.Finish();
         Assert.True(result.ExitCode == 0, result.ToString());
     }

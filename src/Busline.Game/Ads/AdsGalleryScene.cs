@@ -80,5 +80,5 @@ public static class AdsGalleryScene
     }
 
     private static void Block(World world, string name, Vector3 position, Vector3 size, Rgba colour) =>
-        TitleScene.Box(world, name, null, position, size, colour, local: true);
+        Frontend.MenuBackdrop.Box(world, name, null, position, size, colour, local: true);
 }

@@ -3,6 +3,7 @@ using Busline.Platform.Ads.Analytics;
 using Busline.Platform.Core;
 using Busline.Platform.Device;
 using Busline.Platform.Input;
+using Busline.Platform.UI;
 
 namespace Busline.Game.Ads;
 
@@ -97,8 +98,9 @@ public sealed partial class AdsManager : GameBehaviour
     protected override void OnUpdate()
     {
         if (removedAsCopy) return;
-        // The manager lives in every scene, so the back key quits from all of them.
-        if (Input.WasPressed(Key.Escape)) Engine.Quit();
+        // The manager lives in every scene, so the back key quits from all of them; a screen with a
+        // back control of its own (the garage's Back, the exit panel's NO) takes the key first.
+        if (Input.WasPressed(Key.Escape) && Engine.GetSystem<UiSystem>()?.TookKey(Key.Escape) != true) Engine.Quit();
     }
 
     protected override void OnDisabled()

@@ -34,6 +34,10 @@ public static class AdsSetup
         return obj.AddBehaviour<AdsManager>(m => settings.ApplyTo(m));
     }
 
+    /// <summary>The game's outside links (more games, rating page, privacy policy) for the screens that
+    /// offer them; empty ones, which the link opener refuses, when the file is faulty.</summary>
+    public static AdsManager.GameLinks Links(Engine engine) => TryLoad(engine, logFault: false)?.Links ?? new();
+
     private static AdsSettings? TryLoad(Engine engine, bool logFault)
     {
         try { return AdsSettingsFile.Load(engine.Assets); }

@@ -23,7 +23,7 @@ public static class GameSetup
     public static void StartFirstScene(Engine engine, LaunchOptions options)
     {
         var named = options.Scene is { Length: > 0 } ? options.Scene : null;
-        // The autopilot needs a level to play; without one it would watch the title for ever.
+        // The autopilot needs a level to play; without one it would wait on the front end for ever.
         var level = options.LevelIndex ?? (options.Autoplay && named == null ? engine.Store.ReadInt("Clevels") : null);
         if (level is { } index)
         {

@@ -43,7 +43,7 @@ public static class SandboxScene
 
     public static void BuildAbove(Engine engine, object? prepared) => Build(engine, prepared, above: true);
 
-    private static void Build(Engine engine, object? prepared, bool above)
+    internal static void Build(Engine engine, object? prepared, bool above)
     {
         prepared ??= Prepare(engine.Assets, new Progress<float>());
         if (prepared is DataFault fault)

@@ -1,20 +1,34 @@
+using Busline.Game.Frontend;
 using Busline.Platform.Assets;
 using Busline.Platform.Scenes;
 
 namespace Busline.Game.App;
 
-/// <summary>Every scene of the game, by name and build position. Position 0 is where a run starts.</summary>
+/// <summary>
+/// Every scene of the game, by name and build position. Position 0 is where a run starts; the first
+/// three positions are fixed, since the start-up screen moves on to 1 and the menu's play to 2.
+/// </summary>
 public static class SceneTable
 {
-    public const string FirstScene = TitleScene.Name;
+    public const string FirstScene = StartUpScene.Name;
+
+    /// <summary>The garage; its row is added with its builder.</summary>
+    public const string GarageScene = "GunSelection";
+
+    /// <summary>The level and mode selection; its row is added with its builder.</summary>
+    public const string LevelSelectionScene = "LEVEL_PG";
 
     /// <param name="assets">Where the scenes that prepare data read it from.</param>
     public static void Register(SceneDirector scenes, AssetFolder assets)
     {
-        scenes.Register(TitleScene.Name, 0, TitleScene.Build);
-        // Until the main menu exists, the title stands in for it: the driving scene's home controls lead here.
-        scenes.Register(Driving.GAME_MANAGER_PG.MenuScene, 1, TitleScene.Build);
-        scenes.Register(Driving.Scene.DrivingScene.Name, 3, Driving.Scene.DrivingScene.Build, p => Driving.Scene.DrivingScene.Prepare(assets, p));
+        scenes.Register(StartUpScene.Name, 0, StartUpScene.Build);
+        scenes.Register(MenuScene.Name, 1, MenuScene.Build);
+        // 2: "GunSelection" and 3: "LEVEL_PG" are the garage's and the level selection's rows, added
+        // with their builders; until then a load of either is refused with a line in the log.
+        scenes.Register(Driving.Scene.DrivingScene.Name, 4, Driving.Scene.DrivingScene.Build, p => Driving.Scene.DrivingScene.Prepare(assets, p));
+        scenes.Register(FreeDriveScene.Name, 5, FreeDriveScene.Build, p => SandboxScene.Prepare(assets, p));
+        // The garage's second home control leads to this name: it is the same menu.
+        scenes.Register(MenuScene.SecondName, 6, MenuScene.Build);
         scenes.Register(Ads.AdsGalleryScene.Name, 90, Ads.AdsGalleryScene.Build);
         scenes.Register(Gallery.UiGalleryScene.Name, 91, Gallery.UiGalleryScene.Build);
         scenes.Register(SandboxScene.Name, 92, SandboxScene.Build, p => SandboxScene.Prepare(assets, p));

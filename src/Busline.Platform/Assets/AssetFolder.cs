@@ -43,6 +43,23 @@ public sealed class AssetFolder
         }
     }
 
+    /// <summary>The bytes of a file of at most <paramref name="maxBytes"/> (pictures and other binary files).</summary>
+    public byte[] ReadBytes(string name, int maxBytes = 16 << 20)
+    {
+        var path = PathOf(name);
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > maxBytes)
+                throw new DataFault(name, 0, 0, $"is {info.Length} bytes, more than the {maxBytes} a file of this kind may have");
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFault(name, 0, 0, "cannot be read: " + e.Message);
+        }
+    }
+
     /// <summary>Reads a JSON data file through <see cref="StrictJson"/>.</summary>
     public T ReadJson<T>(string name, System.Text.Json.JsonSerializerOptions? options = null) where T : class =>
         StrictJson.Read<T>(ReadText(name), name, options);

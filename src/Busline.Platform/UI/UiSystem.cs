@@ -14,6 +14,10 @@ namespace Busline.Platform.UI;
 /// siblings before earlier ones. What it lands on is consumed there and never reaches anything
 /// underneath; a layer that takes all input stops everything below it. Keyboard shortcuts follow the
 /// same order (the top-most button with a key wins) and are off while a text entry has the focus.
+/// On the top-most screen that asks for it (<see cref="UiLayer.KeyboardNavigation"/>) Tab, Shift+Tab and
+/// the arrows move a focus between its buttons and Enter presses the focused one; keys a shortcut
+/// took first are not used for that. <see cref="TookKey"/> tells later readers (the back key) that a
+/// control already answered a key this frame.
 /// </summary>
 public sealed class UiSystem : IEngineSystem
 {
@@ -26,6 +30,9 @@ public sealed class UiSystem : IEngineSystem
     private readonly List<UiPointerTrigger> stillHeld = new();
     private readonly List<Key> usedKeys = new();
     private readonly List<IImmediateUi> painters = new();
+    private readonly List<Key> answeredKeys = new();
+    private readonly List<UiButton> walkable = new();
+    private UiButton? clickedByPointer;
     private UiControl? captured;
     private Vector2 pressPosition;
     private bool wasDown;
@@ -62,6 +69,22 @@ public sealed class UiSystem : IEngineSystem
     public bool KeyboardCaptured => Focused != null;
 
     public UiTextEntry? Focused { get; private set; }
+
+    /// <summary>The button with the keyboard focus on a screen walked by keys, or null.</summary>
+    public UiButton? FocusedButton { get; private set; }
+
+    /// <summary>True when a control answered <paramref name="key"/> this frame (a shortcut, Enter on the
+    /// focus, Escape leaving a text entry): whoever reads the key after the UI should leave it alone.</summary>
+    public bool TookKey(Key key) => answeredKeys.Contains(key);
+
+    /// <summary>Gives the keyboard focus to <paramref name="button"/> (a screen's first choice); it keeps it
+    /// while it stays on a screen walked by keys.</summary>
+    public void FocusButton(UiButton? button)
+    {
+        if (FocusedButton != null) FocusedButton.HasFocus = false;
+        FocusedButton = button;
+        if (button != null) button.HasFocus = true;
+    }
 
     /// <summary>A pointer played by code (the autopilot, a guided tour) in place of the mouse while
     /// set: its position in layout pixels and whether its button is held.</summary>
@@ -221,6 +244,7 @@ public sealed class UiSystem : IEngineSystem
     void IEngineSystem.BeforeFrame()
     {
         labels.Clear();
+        answeredKeys.Clear();
         var input = engine.Input;
         Layout();
         var scripted = ScriptedPointer;
@@ -243,6 +267,7 @@ public sealed class UiSystem : IEngineSystem
             captured = control is { CanAct: true } and not UiPointerTrigger ? control : null;
             if (Focused != null && captured != Focused) Focused = null;
             captured?.PointerPressed(new PointerEvent(Pointer, pressPosition));
+            clickedByPointer = captured as UiButton;
             // A press that lands on UI (even a dead part of it) is the UI's: keep it for this hold.
             PointerOverUi = PointerOverUi || captured != null;
         }
@@ -260,6 +285,7 @@ public sealed class UiSystem : IEngineSystem
         if (input.MouseWheel != 0 && hit != null) SendWheel(hit.Owner, input.MouseWheel);
 
         UpdateButtonsAndTriggers(hoverObject, down);
+        WalkFocus();
 
         if (Focused != null) TypeInto(Focused);
     }
@@ -310,6 +336,7 @@ public sealed class UiSystem : IEngineSystem
                         if (input.WasPressed(key))
                         {
                             usedKeys.Add(key);
+                            answeredKeys.Add(key);
                             button.SetKeyHeld(true);
                             button.Click();
                         }
@@ -348,7 +375,80 @@ public sealed class UiSystem : IEngineSystem
             Focused = null;
             entry.Submit();
         }
-        else if (input.WasPressed(Key.Escape)) Focused = null;
+        else if (input.WasPressed(Key.Escape))
+        {
+            Focused = null;
+            answeredKeys.Add(Key.Escape);
+        }
+    }
+
+    // ---- keyboard focus ---------------------------------------------------------------------
+
+    private void WalkFocus()
+    {
+        walkable.Clear();
+        for (var l = layerRanges.Count - 1; l >= 0 && walkable.Count == 0; l--)
+        {
+            if (!LayerTakesKeys(l)) break;
+            var layer = layers[l];
+            if (!layer.IsActiveAndEnabled || !layer.KeyboardNavigation) continue;
+            var (start, end) = layerRanges[l];
+            for (var i = start; i < end; i++)
+            {
+                var button = items[i].Rect.Owner.GetBehaviour<UiButton>();
+                // Unseen key aliases have no size; they are reached by their own key only.
+                if (button is { CanAct: true } && items[i].Area.Width > 1f && items[i].Area.Height > 1f && !walkable.Contains(button))
+                    walkable.Add(button);
+            }
+        }
+        var focus = FocusedButton;
+        if (clickedByPointer != null && walkable.Contains(clickedByPointer)) focus = clickedByPointer;
+        clickedByPointer = null;
+        if (walkable.Count == 0) focus = null;
+        else if (focus == null || !walkable.Contains(focus)) focus = walkable[0];
+        if (focus != null && Focused == null)
+        {
+            var input = engine.Input;
+            var back = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
+            if (Free(Key.Tab)) focus = walkable[(walkable.IndexOf(focus) + (back ? walkable.Count - 1 : 1)) % walkable.Count];
+            else if (Free(Key.Up)) focus = Nearest(focus, new Vector2(0, -1));
+            else if (Free(Key.Down)) focus = Nearest(focus, new Vector2(0, 1));
+            else if (Free(Key.Left)) focus = Nearest(focus, new Vector2(-1, 0));
+            else if (Free(Key.Right)) focus = Nearest(focus, new Vector2(1, 0));
+            FocusButton(focus);
+            if (Free(Key.Enter))
+            {
+                answeredKeys.Add(Key.Enter);
+                focus.Click();
+            }
+        }
+        else FocusButton(focus);
+    }
+
+    private bool Free(Key key) => engine.Input.WasPressed(key) && !usedKeys.Contains(key);
+
+    /// <summary>The button next to <paramref name="from"/> in a direction: ahead of it, the closest one,
+    /// a sideways step counting double so a column is walked before a jump across.</summary>
+    private UiButton Nearest(UiButton from, Vector2 direction)
+    {
+        var origin = from.Rect.Area.Center;
+        UiButton? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var b in walkable)
+        {
+            if (b == from) continue;
+            var d = b.Rect.Area.Center - origin;
+            var ahead = Vector2.Dot(d, direction);
+            if (ahead <= 1f) continue;
+            var aside = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            var score = ahead + 2f * aside;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        return best ?? from;
     }
 
     void IEngineSystem.EndFrame()
@@ -370,6 +470,8 @@ public sealed class UiSystem : IEngineSystem
     {
         captured = null;
         Focused = null;
+        FocusedButton = null;
+        clickedByPointer = null;
         HoverObject = null;
         heldTriggers.Clear();
         layers.RemoveAll(static l => l.IsDestroyed);

@@ -119,6 +119,13 @@ public sealed class UiDrawingLayer : IWindowLayer
         }
         if (button is { ShowShortcut: true } && button.ShownKey != Platform.Input.Key.None)
             DrawKeyCap(KeyNames.Short(button.ShownKey), area, opacity * (button.CanAct ? 1f : 0.5f));
+        if (button is { HasFocus: true, CanAct: true })
+        {
+            // A bright ring a little outside the control, so the keyboard's place reads on any colour.
+            var radius = obj.GetBehaviour<UiPanel>()?.CornerRadius * item.Scale ?? 8f;
+            var ring = 4f * item.Scale;
+            UiPainter.RoundRectOutline(area.Inset(-ring * 1.5f), radius + ring * 1.5f, ring, Theme.Accent, opacity);
+        }
     }
 
     private static void DrawRoundedFill(UiPicture pic, LayoutRect area, Rgba color, float opacity, float scale)

@@ -5,6 +5,7 @@ using Busline.Game.App.Gallery;
 using Busline.Game.Content.Controls;
 using Busline.Game.Driving;
 using Busline.Game.Driving.Scene;
+using Busline.Game.Frontend;
 using Busline.Platform.Core;
 using Busline.Platform.Diagnostics;
 using Busline.Platform.Input;
@@ -30,27 +31,26 @@ public sealed class GameSetupTests
     }
 
     [Fact]
-    public void A_run_starts_at_build_position_0_with_something_to_look_at()
+    public void A_run_starts_at_build_position_0_with_the_ad_manager_and_the_game_id()
     {
         var engine = Start(new LaunchOptions());
 
-        Assert.Equal(0, engine.Scenes.CurrentBuildIndex);
-        Assert.NotNull(CameraView.Active(engine.World));
-        Assert.Contains(engine.World.FindBehaviours<ScreenText>(), t => t.Text == "Busline");
-        Assert.True(engine.World.FindBehaviours<PrimitiveView>().Count > 50);
+        Assert.Equal((0, StartUpScene.Name), (engine.Scenes.CurrentBuildIndex, engine.Scenes.CurrentName));
+        Assert.NotNull(AdsManager.Instance);
+        Assert.Equal(StartUpScene.GameIdValue, engine.Store.ReadString("GameId"));
         Assert.Empty(log.Errors);
     }
 
     [Theory]
-    [InlineData("Title", false)]
+    [InlineData(MenuScene.Name, false)]
     [InlineData("NoSuchScene", true)]
-    [InlineData("title", true)] // names are exact
+    [InlineData("menu_pg", true)] // names are exact
     public void A_scene_asked_for_by_name_is_used_if_it_exists(string name, bool refused)
     {
         var engine = Start(new LaunchOptions { Scene = name });
 
-        Assert.Equal(SceneTable.FirstScene, engine.Scenes.CurrentName);
-        Assert.Equal(refused, log.Errors.Any(e => e.Contains($"Scene '{name}' is not registered") && e.Contains("Title")));
+        Assert.Equal(refused ? SceneTable.FirstScene : name, engine.Scenes.CurrentName);
+        Assert.Equal(refused, log.Errors.Any(e => e.Contains($"Scene '{name}' is not registered") && e.Contains(MenuScene.Name)));
     }
 
     [Fact]
@@ -71,10 +71,10 @@ public sealed class GameSetupTests
     }
 
     [Fact]
-    public void The_title_keeps_moving_and_escape_quits()
+    public void The_menu_backdrop_keeps_moving_and_escape_quits()
     {
-        var engine = Start(new LaunchOptions());
-        var bus = engine.World.Find("Title Bus")!;
+        var engine = Start(new LaunchOptions { Scene = MenuScene.Name });
+        var bus = engine.World.Find("Menu Bus")!;
         var camera = CameraView.Active(engine.World)!.Owner;
         var (busAt, cameraAt) = (bus.Position, camera.Position);
 
@@ -93,6 +93,7 @@ public sealed class GameSetupTests
     public static TheoryData<string, LaunchOptions> LaunchPaths => new()
     {
         { "plain", new LaunchOptions() },
+        { "--scene MENU_PG", new LaunchOptions { Scene = MenuScene.Name } },
         { "--level", new LaunchOptions { Level = 10 } },
         { "--level --autoplay", new LaunchOptions { Level = 2, Autoplay = true } },
         { "--scene ui-gallery", new LaunchOptions { Scene = UiGalleryScene.Name } },
@@ -134,10 +135,10 @@ public sealed class GameSetupTests
     }
 
     [Fact]
-    public void The_title_bus_drives_a_closed_loop_without_jumps_facing_where_it_goes()
+    public void The_menu_bus_drives_a_closed_loop_without_jumps_facing_where_it_goes()
     {
-        var engine = Start(new LaunchOptions());
-        var bus = engine.World.FindBehaviour<TitleBus>()!;
+        var engine = Start(new LaunchOptions { Scene = MenuScene.Name });
+        var bus = engine.World.FindBehaviour<MenuBus>()!;
         const float step = 0.25f;
         var lap = 4f * (2f * (bus.HalfSide - bus.CornerRadius) + MathF.PI / 2f * bus.CornerRadius);
 

@@ -1,3 +1,4 @@
+using Busline.Game.App;
 using System.Text.RegularExpressions;
 using Busline.Game.Ads;
 using Busline.Game.City;
@@ -40,6 +41,13 @@ public sealed class ShippedAssetsTests
                 Assert.Contains(list, l => l.StartsWith(Path.GetFileNameWithoutExtension(name) + " |", StringComparison.Ordinal));
             }
             Assert.NotNull(set);
+        }
+        else if (name.StartsWith(AdsConsentFirstController.PackagedFolder + "/", StringComparison.Ordinal))
+        {
+            // The start-up pictures, under the game's id; the screen lays its controls over them as drawn.
+            Assert.Contains(name, AdsConsentFirstController.PictureFiles.Select(f => AdsConsentFirstController.PackagedFolder + "/" + StartUpScene.GameIdValue + f));
+            var picture = JpegPicture.Decode(Assets.ReadBytes(name), name);
+            Assert.Equal((1280, 720), (picture.Width, picture.Height));
         }
         else
         {

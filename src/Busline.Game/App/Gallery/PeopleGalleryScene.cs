@@ -106,5 +106,5 @@ public static class PeopleGalleryScene
     }
 
     private static void Box(World world, SceneObject parent, Vector3 at, Vector3 size, Rgba colour) =>
-        TitleScene.Box(world, "Block", parent, at, size, colour, local: true);
+        Frontend.MenuBackdrop.Box(world, "Block", parent, at, size, colour, local: true);
 }

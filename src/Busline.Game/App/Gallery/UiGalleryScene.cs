@@ -40,7 +40,7 @@ public static class UiGalleryScene
     private static SceneObject BuildStand(World world)
     {
         static void Shape(World w, string name, SceneObject? parent, Vector3 pos, Vector3 size, Rgba color, PrimitiveKind kind = PrimitiveKind.Box) =>
-            TitleScene.Shape(w, name, parent, kind, pos, size, color, local: true);
+            Frontend.MenuBackdrop.Shape(w, name, parent, kind, pos, size, color, local: true);
         Shape(world, "Floor", null, new Vector3(0, -0.05f, 0), new Vector3(60, 0.1f, 60), new Rgba(70, 84, 100));
         Shape(world, "Plinth", null, new Vector3(0, 0.05f, 0), new Vector3(14, 0.1f, 14), new Rgba(110, 124, 140), PrimitiveKind.Cylinder);
         var bus = world.Create("Gallery Bus");

@@ -29,13 +29,7 @@ public sealed class HudPreview : GameBehaviour
 
     public static void Build(Engine engine, object? prepared)
     {
-        TitleScene.Build(engine, prepared);
-        // The title's words and its quit key belong to the title, not to this look.
-        foreach (var name in new[] { "Title Text", "Title Line", "Title Hint" })
-        {
-            var obj = engine.World.Find(name);
-            if (obj != null) engine.World.Destroy(obj);
-        }
+        Frontend.MenuBackdrop.Build(engine);
 
         var root = engine.World.Create("Driving Screens");
         var refs = DrivingHud.Build(engine.World, root);

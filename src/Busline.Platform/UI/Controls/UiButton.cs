@@ -26,6 +26,10 @@ public sealed class UiButton : UiControl
 
     public bool IsHovered { get; internal set; }
 
+    /// <summary>Holds the keyboard focus of a screen that is walked by keys (<see cref="UiLayer.KeyboardNavigation"/>):
+    /// Enter presses it. Drawn with a ring.</summary>
+    public bool HasFocus { get; internal set; }
+
     /// <summary>Held by the pointer (and still over it) or by its shortcut key.</summary>
     public bool IsPressed => (pointerHeld && pointerOver) || keyHeld;
 
@@ -81,5 +85,6 @@ public sealed class UiButton : UiControl
         pointerOver = false;
         keyHeld = false;
         IsHovered = false;
+        HasFocus = false;
     }
 }

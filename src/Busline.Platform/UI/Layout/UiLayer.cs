@@ -15,6 +15,10 @@ public sealed class UiLayer : GameBehaviour
     /// even where it draws nothing.</summary>
     public bool TakesAllInput { get; set; }
 
+    /// <summary>A screen walked by keys: Tab and the arrows move a focus between its buttons and Enter
+    /// presses the focused one. Off for screens whose arrows drive (the HUD).</summary>
+    public bool KeyboardNavigation { get; set; }
+
     protected internal override void OnWake()
     {
         // The layer's own object is the full reference screen.

@@ -1,18 +1,15 @@
-using Busline.Game.Ads;
 using System.Numerics;
 using Busline.Platform.Core;
 using Busline.Platform.Rendering;
 
-namespace Busline.Game.App;
+namespace Busline.Game.Frontend;
 
 /// <summary>
-/// The first scene a run opens: the game's name over a small street corner, a bus doing its round
-/// and a camera drifting around it.
+/// What the main menu stands on: a small street corner of the town, a bus doing its round and a
+/// camera drifting around it. Cheap to build, so the menu opens at once.
 /// </summary>
-public static class TitleScene
+public static class MenuBackdrop
 {
-    public const string Name = "Title";
-
     private static readonly Rgba Asphalt = new(58, 60, 66);
     private static readonly Rgba Kerb = new(170, 168, 160);
     private static readonly Rgba Grass = new(92, 148, 78);
@@ -24,7 +21,7 @@ public static class TitleScene
         new(232, 226, 210), new(126, 150, 130), new(180, 150, 200), new(210, 180, 150),
     ];
 
-    public static void Build(Engine engine, object? prepared)
+    public static void Build(Engine engine)
     {
         var world = engine.World;
 
@@ -37,45 +34,16 @@ public static class TitleScene
         BuildStreets(world);
         BuildBlocks(world);
         BuildStreetFurniture(world);
-        TitleBus.Build(world);
-        AdsSetup.AddManager(engine);
+        MenuBus.Build(world);
 
-        var camera = world.Create("Title Camera");
+        var camera = world.Create("Menu Camera");
         camera.AddBehaviour<CameraView>(c =>
         {
             c.FieldOfView = 50f;
             c.Far = 400f;
             c.Background = new Rgba(150, 196, 236);
         });
-        camera.AddBehaviour<TitleCameraDrift>();
-
-        var text = world.Create("Title Text");
-        text.AddBehaviour<ScreenText>(t =>
-        {
-            t.Text = "Busline";
-            t.Position = new Vector2(640, 150);
-            t.Size = 112f;
-            t.Centered = true;
-            t.Color = new Rgba(255, 214, 64);
-        });
-        var line = world.Create("Title Line");
-        line.AddBehaviour<ScreenText>(t =>
-        {
-            t.Text = "City bus driving — stop by stop, across town";
-            t.Position = new Vector2(640, 240);
-            t.Size = 30f;
-            t.Centered = true;
-        });
-        var hint = world.Create("Title Hint");
-        hint.AddBehaviour<ScreenText>(t =>
-        {
-            t.Text = "Enter  drive        Esc  quit";
-            t.Position = new Vector2(640, 680);
-            t.Size = 22f;
-            t.Centered = true;
-            t.Color = new Rgba(240, 240, 240, 220);
-        });
-        hint.AddBehaviour<TitleControls>();
+        camera.AddBehaviour<MenuCameraDrift>();
     }
 
     private static void BuildStreets(World world)

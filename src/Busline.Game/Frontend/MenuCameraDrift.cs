@@ -1,10 +1,10 @@
 using System.Numerics;
 using Busline.Platform.Core;
 
-namespace Busline.Game.App;
+namespace Busline.Game.Frontend;
 
 /// <summary>Circles the title scene slowly, bobbing a little, always looking at the junction.</summary>
-public sealed class TitleCameraDrift : GameBehaviour
+public sealed class MenuCameraDrift : GameBehaviour
 {
     public float Radius = 78f;
     public float Height = 33f;

@@ -2,10 +2,10 @@ using System.Numerics;
 using Busline.Platform.Core;
 using Busline.Platform.Rendering;
 
-namespace Busline.Game.App;
+namespace Busline.Game.Frontend;
 
-/// <summary>A bus made of boxes doing laps of the ring road behind the title.</summary>
-public sealed class TitleBus : GameBehaviour
+/// <summary>A bus made of boxes doing laps of the ring road behind the menu.</summary>
+public sealed class MenuBus : GameBehaviour
 {
     /// <summary>Half the side of the ring the bus drives, measured to its lane.</summary>
     public float HalfSide = 29f;
@@ -18,31 +18,31 @@ public sealed class TitleBus : GameBehaviour
 
     public static SceneObject Build(World world)
     {
-        var bus = world.Create("Title Bus");
+        var bus = world.Create("Menu Bus");
         var body = new Rgba(230, 60, 50);
         var trim = new Rgba(250, 250, 245);
         var glass = new Rgba(46, 66, 92);
-        TitleScene.Box(world, "Body", bus, new Vector3(0, 1.85f, 0), new Vector3(2.5f, 2.7f, 11f), body, local: true);
-        TitleScene.Box(world, "Roof", bus, new Vector3(0, 3.27f, 0), new Vector3(2.3f, 0.16f, 10.6f), trim, local: true);
-        TitleScene.Box(world, "Skirt", bus, new Vector3(0, 0.72f, 0), new Vector3(2.54f, 0.3f, 11.04f), new Rgba(50, 50, 56), local: true);
-        TitleScene.Box(world, "Windows L", bus, new Vector3(-1.26f, 2.35f, -0.3f), new Vector3(0.04f, 1.0f, 9.2f), glass, local: true);
-        TitleScene.Box(world, "Windows R", bus, new Vector3(1.26f, 2.35f, -0.3f), new Vector3(0.04f, 1.0f, 9.2f), glass, local: true);
-        TitleScene.Box(world, "Windscreen", bus, new Vector3(0, 2.2f, 5.51f), new Vector3(2.2f, 1.5f, 0.04f), glass, local: true);
-        TitleScene.Box(world, "Rear Window", bus, new Vector3(0, 2.5f, -5.51f), new Vector3(2.0f, 0.9f, 0.04f), glass, local: true);
-        TitleScene.Box(world, "Stripe L", bus, new Vector3(-1.27f, 1.45f, 0), new Vector3(0.03f, 0.22f, 10.8f), trim, local: true);
-        TitleScene.Box(world, "Stripe R", bus, new Vector3(1.27f, 1.45f, 0), new Vector3(0.03f, 0.22f, 10.8f), trim, local: true);
-        TitleScene.Box(world, "Route Sign", bus, new Vector3(0, 3.0f, 5.52f), new Vector3(1.6f, 0.32f, 0.03f), new Rgba(255, 170, 30), local: true);
+        MenuBackdrop.Box(world, "Body", bus, new Vector3(0, 1.85f, 0), new Vector3(2.5f, 2.7f, 11f), body, local: true);
+        MenuBackdrop.Box(world, "Roof", bus, new Vector3(0, 3.27f, 0), new Vector3(2.3f, 0.16f, 10.6f), trim, local: true);
+        MenuBackdrop.Box(world, "Skirt", bus, new Vector3(0, 0.72f, 0), new Vector3(2.54f, 0.3f, 11.04f), new Rgba(50, 50, 56), local: true);
+        MenuBackdrop.Box(world, "Windows L", bus, new Vector3(-1.26f, 2.35f, -0.3f), new Vector3(0.04f, 1.0f, 9.2f), glass, local: true);
+        MenuBackdrop.Box(world, "Windows R", bus, new Vector3(1.26f, 2.35f, -0.3f), new Vector3(0.04f, 1.0f, 9.2f), glass, local: true);
+        MenuBackdrop.Box(world, "Windscreen", bus, new Vector3(0, 2.2f, 5.51f), new Vector3(2.2f, 1.5f, 0.04f), glass, local: true);
+        MenuBackdrop.Box(world, "Rear Window", bus, new Vector3(0, 2.5f, -5.51f), new Vector3(2.0f, 0.9f, 0.04f), glass, local: true);
+        MenuBackdrop.Box(world, "Stripe L", bus, new Vector3(-1.27f, 1.45f, 0), new Vector3(0.03f, 0.22f, 10.8f), trim, local: true);
+        MenuBackdrop.Box(world, "Stripe R", bus, new Vector3(1.27f, 1.45f, 0), new Vector3(0.03f, 0.22f, 10.8f), trim, local: true);
+        MenuBackdrop.Box(world, "Route Sign", bus, new Vector3(0, 3.0f, 5.52f), new Vector3(1.6f, 0.32f, 0.03f), new Rgba(255, 170, 30), local: true);
         var lamp = new Rgba(255, 248, 210);
-        TitleScene.Box(world, "Headlight L", bus, new Vector3(-0.9f, 0.95f, 5.52f), new Vector3(0.4f, 0.22f, 0.03f), lamp, local: true);
-        TitleScene.Box(world, "Headlight R", bus, new Vector3(0.9f, 0.95f, 5.52f), new Vector3(0.4f, 0.22f, 0.03f), lamp, local: true);
+        MenuBackdrop.Box(world, "Headlight L", bus, new Vector3(-0.9f, 0.95f, 5.52f), new Vector3(0.4f, 0.22f, 0.03f), lamp, local: true);
+        MenuBackdrop.Box(world, "Headlight R", bus, new Vector3(0.9f, 0.95f, 5.52f), new Vector3(0.4f, 0.22f, 0.03f), lamp, local: true);
         var tyre = new Rgba(28, 28, 30);
         foreach (var z in new[] { 3.6f, -3.4f })
             foreach (var x in new[] { -1.15f, 1.15f })
             {
-                var wheel = TitleScene.Shape(world, "Wheel", bus, PrimitiveKind.Cylinder, new Vector3(x, 0.5f, z), new Vector3(1.0f, 0.36f, 1.0f), tyre, local: true);
+                var wheel = MenuBackdrop.Shape(world, "Wheel", bus, PrimitiveKind.Cylinder, new Vector3(x, 0.5f, z), new Vector3(1.0f, 0.36f, 1.0f), tyre, local: true);
                 wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
             }
-        bus.AddBehaviour<TitleBus>();
+        bus.AddBehaviour<MenuBus>();
         return bus;
     }
 

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Busline.Game.Driving.Hud;
+using Busline.Platform.Core;
+using Busline.Platform.Input;
+using Busline.Platform.UI;
+
+namespace Busline.Game.App;
+
+/// <summary>
+/// "GamePlayScene": a free drive through the whole city, with no clock and no objective, and a way
+/// home. The same drive as the sandbox, with the menu on Escape.
+/// </summary>
+public static class FreeDriveScene
+{
+    public const string Name = "GamePlayScene";
+
+    public static void Build(Engine engine, object? prepared)
+    {
+        SandboxScene.Build(engine, prepared, above: false);
+        if (engine.World.FindBehaviour<SandboxHud>() == null) return; // a data fault screen took its place
+        var layer = HudKit.Layer(engine.World, null, "Free Drive UI", 10);
+        var home = HudKit.TextButton(layer, "Menu", "Main menu", UiPlacement.At(UiAnchor.TopRight, new Vector2(250, 56), 16, new Vector2(0, 60)),
+            Key.Escape, Theme.InfoDeep, "home");
+        home.Clicked.Add(() => engine.Scenes.Load(Frontend.MenuScene.Name));
+    }
+}
