@@ -125,6 +125,7 @@ public static class WindowHost
         var shotFrame = options.EffectiveScreenshotFrame;
         var shotTaken = false;
         var shotFailed = false;
+        var frameLog = FrameLog.FromEnvironment();
 
         while (limit == null || frames < limit)
         {
@@ -133,6 +134,7 @@ public static class WindowHost
                 log.Info("Window closed.");
                 break;
             }
+            frameLog?.BeginFrame(engine);
             session.PollSignals();
             input.Read(engine.Input);
             if (FullscreenAsked()) ToggleFullscreen(log);
@@ -140,6 +142,14 @@ public static class WindowHost
             engine.Tick(dt);
             frames++;
 
+            if (frameLog?.ShouldDraw(engine) == false)
+            {
+                // Played but not drawn: the bench samples a long drive one frame in a few.
+                frameLog.EndFrame(engine, drew: false);
+                engine.FlushStore();
+                if (engine.QuitRequested) break;
+                continue;
+            }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             var width = Raylib.GetScreenWidth();
@@ -159,6 +169,7 @@ public static class WindowHost
                 shotFailed = !Screenshot.Save(options.ScreenshotPath!, log);
             }
             Raylib.EndDrawing();
+            frameLog?.EndFrame(engine, drew: true);
 
             engine.FlushStore();
             if (engine.QuitRequested) break;

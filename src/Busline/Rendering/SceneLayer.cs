@@ -20,7 +20,6 @@ public sealed class SceneLayer : IWindowLayer
     private static readonly Color NoCamera = new(24, 26, 32, 255);
 
     private readonly GpuMeshes meshes = new();
-    private readonly FrameLog? frameLog = FrameLog.FromEnvironment();
     private readonly WorldTextBoards boards = new();
     private readonly ParticleDrawer particles = new();
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
@@ -83,7 +82,6 @@ public sealed class SceneLayer : IWindowLayer
         DrawCalls = 0;
         var settings = RenderSettings.For(engine);
         var camera = CameraView.Active(engine.World);
-        frameLog?.Frame(engine, camera);
         if (camera == null) Raylib.ClearBackground(NoCamera);
         else DrawScene(engine.World, settings, camera, windowWidth, windowHeight);
         DrawTexts(engine.World, ReferenceScreen.Fit(windowWidth, windowHeight));
@@ -96,7 +94,7 @@ public sealed class SceneLayer : IWindowLayer
     {
         var env = settings.Environment;
         var quality = settings.Quality.Current;
-        var far = MathF.Max(20f, view.IgnoreQualityDistance ? view.Far : MathF.Min(view.Far, quality.DrawDistance));
+        var far = FarDistance(view, quality);
         var fogEnd = MathF.Min(env.FogEnd, far);
         var fogStart = MathF.Min(env.FogStart, fogEnd * 0.55f);
         Raylib.ClearBackground(ToColor(env.FogColor));
@@ -157,6 +155,10 @@ public sealed class SceneLayer : IWindowLayer
         particles.Draw(settings.Emitters, eye, right, Vector3.Normalize(Vector3.Cross(right, forward)), far);
         Raylib.EndMode3D();
     }
+
+    /// <summary>How far a camera sees at a quality level: its own reach, capped by the level's draw distance unless it ignores it.</summary>
+    internal static float FarDistance(CameraView view, QualityLevel quality) =>
+        MathF.Max(20f, view.IgnoreQualityDistance ? view.Far : MathF.Min(view.Far, quality.DrawDistance));
 
     private unsafe void DrawMesh(in Mesh mesh, Platform.Rendering.Material material, in Matrix4x4 world)
     {
