@@ -260,7 +260,6 @@ public sealed class SceneLayer : IWindowLayer
     public void Unload()
     {
         meshes.Dispose();
-        boards.Dispose();
         particles.Dispose();
         foreach (var t in textures.Values)
             if (t is { } tex) Raylib.UnloadTexture(tex);
