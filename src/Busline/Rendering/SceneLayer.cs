@@ -127,6 +127,7 @@ public sealed class SceneLayer : IWindowLayer
             var centre = Vector3.Transform(lc, m);
             var radius = lr * MaxScale(m);
             if (!v.IgnoreDrawDistance && !frustum.Sees(centre, radius)) continue;
+            v.Poser?.Pose();
             var d2 = MathF.Max(0f, Vector3.Distance(centre, eye) - radius) - (v.Material.DrawFirst ? 60f : 0f);
             if (v.Material.IsTransparent) transparent.Add((v, d2));
             else opaque.Add((v, d2));
