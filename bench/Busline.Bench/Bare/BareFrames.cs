@@ -8,14 +8,14 @@ using Busline.Platform.Rendering;
 namespace Busline.Bench.Bare;
 
 /// <summary>One line of the game's frame log: the frame's milliseconds, its number in the scene and the view it was drawn from.</summary>
-internal readonly record struct LoggedFrame(double Ms, int Frame, Vector3 Eye, Vector3 Forward, Vector3 Up, float Fov, float Far, int Quality, long Bytes)
+internal readonly record struct LoggedFrame(double Ms, int Frame, Vector3 Eye, Vector3 Forward, Vector3 Up, float Fov, float Far, int Quality, double TickMs, long Bytes)
 {
     public static LoggedFrame Parse(string line)
     {
         var f = line.Split(' ').Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         return new LoggedFrame(f[0], (int)f[1],
             new Vector3((float)f[2], (float)f[3], (float)f[4]), new Vector3((float)f[5], (float)f[6], (float)f[7]),
-            new Vector3((float)f[8], (float)f[9], (float)f[10]), (float)f[11], (float)f[12], (int)f[13], f.Length > 14 ? (long)f[14] : 0);
+            new Vector3((float)f[8], (float)f[9], (float)f[10]), (float)f[11], (float)f[12], (int)f[13], f[14], (long)f[15]);
     }
 
     public static List<LoggedFrame> Read(string file) =>

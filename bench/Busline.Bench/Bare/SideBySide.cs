@@ -4,7 +4,7 @@ using Busline.Bench.Scenarios;
 namespace Busline.Bench.Bare;
 
 /// <summary>What one round of a window run measured, the game beside the floor drawing the same frames.</summary>
-internal sealed record RoundFigures(IReadOnlyList<double> Game, IReadOnlyList<double> Bare, IReadOnlyList<long> Bytes, float Quality, float Far,
+internal sealed record RoundFigures(IReadOnlyList<double> Game, IReadOnlyList<double> Tick, IReadOnlyList<double> Bare, IReadOnlyList<long> Bytes, float Quality, float Far,
     double FirstFrameMs, string FirstScene, double PeakRssMb, float EyeGap)
 {
     public double Ratio => BenchMath.Median(Game) / BenchMath.Median(Bare);
@@ -61,7 +61,7 @@ internal static class SideBySide
             bare = lines[0].StartsWith('#') ? lines.Skip(1).Select(Parse).ToList() : lines.Select(Parse).ToList();
             if (lines[0].StartsWith("# eye_gap=", StringComparison.Ordinal)) gap = (float)Parse(lines[0][10..]);
         }
-        return new RoundFigures(logged.Select(l => l.Ms).ToList(), bare, logged.Select(l => l.Bytes).ToList(),
+        return new RoundFigures(logged.Select(l => l.Ms).ToList(), logged.Select(l => l.TickMs).ToList(), bare, logged.Select(l => l.Bytes).ToList(),
             logged.Count > 0 ? logged[0].Quality : -1, logged.Count > 0 ? logged[0].Far : 0,
             Parse(run[0]), run[1], Parse(run[2]), gap);
     }
@@ -69,7 +69,7 @@ internal static class SideBySide
     private static double Parse(string s) => double.Parse(s, CultureInfo.InvariantCulture);
 
     private static string Line(LoggedFrame l) => string.Create(CultureInfo.InvariantCulture,
-        $"{l.Ms} {l.Frame} {l.Eye.X} {l.Eye.Y} {l.Eye.Z} {l.Forward.X} {l.Forward.Y} {l.Forward.Z} {l.Up.X} {l.Up.Y} {l.Up.Z} {l.Fov} {l.Far} {l.Quality} {l.Bytes}");
+        $"{l.Ms} {l.Frame} {l.Eye.X} {l.Eye.Y} {l.Eye.Z} {l.Forward.X} {l.Forward.Y} {l.Forward.Z} {l.Up.X} {l.Up.Y} {l.Up.Z} {l.Fov} {l.Far} {l.Quality} {l.TickMs} {l.Bytes}");
 
     /// <summary>"median / p99 / max" of one list.</summary>
     public static (double Median, double P99, double Max) Spread(IReadOnlyList<double> v) =>

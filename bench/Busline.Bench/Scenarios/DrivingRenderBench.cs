@@ -41,13 +41,14 @@ public sealed class DrivingRenderBench : IBenchScenario
         var p99 = BenchMath.Median(all.Select(a => BenchMath.Percentile(a.Game, 99)).ToList());
         var max = BenchMath.Median(all.Select(a => a.Game.Max()).ToList());
         var bare = BenchMath.Median(all.Select(a => BenchMath.Median(a.Bare)).ToList());
+        var tick = BenchMath.Median(all.Select(a => BenchMath.Median(a.Tick)).ToList());
         var ratio = BenchMath.Median(all.Select(a => a.Ratio).ToList());
         var bytes = BenchMath.Median(all.Select(a => BenchMath.Median(a.Bytes.Select(b => (double)b).ToList())).ToList());
         var meanBytes = BenchMath.Median(all.Select(a => a.Bytes.Count == 0 ? 0 : a.Bytes.Average()).ToList());
         var rss = BenchMath.Median(all.Select(a => a.PeakRssMb).ToList());
         var first = BenchMath.Median(all.Select(a => a.FirstFrameMs).ToList());
         Console.WriteLine($"quality {all[0].Quality} ({Platform.Rendering.QualityLevels.All[(int)all[0].Quality].Name}), drawn to {all[0].Far:0} m; medians over {rounds} rounds");
-        Console.WriteLine($"game: median {median:0.00} ms, p99 {p99:0.00} ms, max {max:0.00} ms; bare: median {bare:0.00} ms; ratio {ratio:0.000}");
+        Console.WriteLine($"game: median {median:0.00} ms, p99 {p99:0.00} ms, max {max:0.00} ms; bare: median {bare:0.00} ms; ratio {ratio:0.000}; of the game's frame, input and tick: median {tick:0.00} ms");
         Console.WriteLine($"allocation per drawn frame: median {bytes:0} B, mean {meanBytes:0} B; peak resident {rss:0} MB; first frame after {first:0} ms ({all[0].FirstScene})");
         Console.WriteLine("goals: median <= 8 ms, p99 <= 14 ms, max <= 20 ms, ratio <= 1.15; 0 B per frame (<= 256 B with physics); <= 250 MB; first frame <= 500 ms");
         BenchMath.Summary(Name, ("median_ms", median), ("p99_ms", p99), ("max_ms", max), ("bare_median_ms", bare), ("ratio_to_bare", ratio));

@@ -17,14 +17,15 @@ namespace Busline.Rendering;
 /// so a whole drive is sampled in a fraction of its time (default 1: every frame);</item>
 /// <item>BUSLINE_FRAME_LOG_UNTIL: also stop at the first log line starting with this text.</item>
 /// </list>
-/// One line per recorded frame: "milliseconds frame px py pz fx fy fz ux uy uz fov far quality bytes", where the
-/// milliseconds run from the top of the frame to the end of its drawing, frame counts the scene's frames from 1,
-/// far is the distance drawn to, quality the preset's index and bytes what the main thread allocated in the frame.
+/// One line per recorded frame: "milliseconds frame px py pz fx fy fz ux uy uz fov far quality tick bytes", where
+/// the milliseconds run from the top of the frame to the end of its drawing, frame counts the scene's frames from 1,
+/// far is the distance drawn to, quality the preset's index, tick the milliseconds of input and the game's tick
+/// and bytes what the main thread allocated in the frame.
 /// Beside it, "FILE.run" holds "first_frame_ms first_scene peak_rss_mb" for the run as a whole.
 /// </summary>
 internal sealed class FrameLog
 {
-    private const int Fields = 14;
+    private const int Fields = 15;
 
     private readonly string path;
     private readonly string? scene;
@@ -38,6 +39,7 @@ internal sealed class FrameLog
     private int sceneFrame;
     private long frameStart;
     private long bytesAtStart;
+    private long tickEnd;
     private bool written;
     private bool listening;
     private double firstFrameMs = -1;
@@ -90,6 +92,7 @@ internal sealed class FrameLog
     /// <summary>After the tick: whether this frame is drawn. Outside the recorded scene every frame is.</summary>
     public bool ShouldDraw(Engine engine)
     {
+        tickEnd = Stopwatch.GetTimestamp();
         if (written || !InScene(engine)) return true;
         sceneFrame++;
         return sceneFrame % every == 0;
@@ -123,6 +126,7 @@ internal sealed class FrameLog
             values[k + 11] = camera.FieldOfView;
             values[k + 12] = SceneLayer.FarDistance(camera, quality.Current);
             values[k + 13] = quality.CurrentIndex;
+            values[k + 14] = Stopwatch.GetElapsedTime(frameStart, tickEnd).TotalMilliseconds;
             allocations[count] = bytes;
             count++;
         }
