@@ -127,6 +127,11 @@ public static class WindowHost
         var shotFailed = false;
         var frameLog = FrameLog.FromEnvironment();
 
+        // A picture at once: the first tick may build a whole level before anything else is drawn.
+        frameLog?.BeginFrame(engine);
+        LoadingFrame.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        frameLog?.EndFrame(engine, drew: true);
+
         while (limit == null || frames < limit)
         {
             if (Raylib.WindowShouldClose())
