@@ -90,23 +90,7 @@ internal sealed class GpuMeshes : IDisposable
         var idx = data.Indices;
         for (var i = 0; i < idx.Length; i++) indices[i] = (ushort)idx[i];
         Raylib.UploadMesh(ref mesh, false);
-        // The GPU has its copy and MeshData keeps ours (for a re-upload, or a pose rewritten in place): a third is waste.
-        FreeCpuCopy(ref mesh);
         return mesh;
-    }
-
-    private static unsafe void FreeCpuCopy(ref Mesh mesh)
-    {
-        Raylib.MemFree(mesh.Vertices);
-        Raylib.MemFree(mesh.Normals);
-        Raylib.MemFree(mesh.Colors);
-        Raylib.MemFree(mesh.TexCoords);
-        Raylib.MemFree(mesh.Indices);
-        mesh.Vertices = null;
-        mesh.Normals = null;
-        mesh.Colors = null;
-        mesh.TexCoords = null;
-        mesh.Indices = null;
     }
 
     /// <summary>Ends a frame: forgets meshes idle for long enough.</summary>
