@@ -1,40 +1,60 @@
-using System.Globalization;
+using Busline.Bench.Bare;
 
 namespace Busline.Bench.Scenarios;
 
 /// <summary>
-/// Frame times of the real program in a 1280×720 window (Xvfb when there is no display), frame-rate
-/// cap off, medium quality, while the autopilot drives level 10: 60 warm-up frames, then 600 measured
-/// from the moment the driving scene is up.
+/// Frame times of the real program in a 1280×720 window (Xvfb when there is no display), frame-rate cap off,
+/// at the quality a fresh install runs with, over the whole of level 10 as the autopilot drives it (the
+/// straight, the turns, the stop where people board, the fuel station, the drop): one frame in
+/// <see cref="Every"/> is drawn and timed, the others are played undrawn. After each round the bare floor draws
+/// the very same frames; the ratio is the median of the rounds' ratios.
 /// </summary>
 public sealed class DrivingRenderBench : IBenchScenario
 {
+    internal static readonly string[] GameArgs = ["--level", "10", "--autoplay"];
+    internal const string Scene = "GamePlayScene 2";
+    internal const string Until = "autoplay:";
+    /// <summary>More than the drive takes: the run ends on the autopilot's closing line.</summary>
+    internal const int DriveFrames = 60 * 60 * 6;
+    internal const int Every = 8;
+    internal const int WarmUp = 60;
+    private const int DefaultRounds = 7;
+
     public string Name => "driving-render";
-    public string Description => "the game's window at 1280x720 while the autopilot drives level 10: median and p99 frame ms";
+    public string Description => "the game's window over the whole level 10 drive beside the bare floor: median, p99, max ms, ratio";
 
     public int Run(string[] args)
     {
-        var dir = WindowRuns.TempFolder(Name);
-        var log = Path.Combine(dir, "frames.log");
-        var env = new Dictionary<string, string>
+        var rounds = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : DefaultRounds;
+        var all = new List<RoundFigures>();
+        for (var round = 0; round < rounds; round++)
         {
-            ["BUSLINE_FRAME_LOG"] = log,
-            ["BUSLINE_FRAME_LOG_SCENE"] = "GamePlayScene 2",
-            ["BUSLINE_FRAME_LOG_FRAMES"] = (WindowRuns.WarmUpFrames + WindowRuns.MeasuredFrames).ToString(CultureInfo.InvariantCulture),
-        };
-        var code = WindowRuns.Run(WindowRuns.ProgramDll,
-            ["--level", "10", "--autoplay", "--no-fps-cap", "--fixed-dt", "0.0166667", "--data-dir", Path.Combine(dir, "data"), "--seed", "1"], env);
-        if (!File.Exists(log))
-        {
-            Console.Error.WriteLine($"driving-render: the program exited with {code} and left no frame log ({log}).");
-            return 1;
+            var f = SideBySide.Round(Name, round, GameArgs, Scene, DriveFrames, Every, WarmUp, Until);
+            if (f == null) return 1;
+            all.Add(f);
+            var (gm, gp, gx) = SideBySide.Spread(f.Game);
+            var (bm, bp, bx) = SideBySide.Spread(f.Bare);
+            Console.WriteLine($"round {round + 1}: game {gm:0.00} / {gp:0.00} / {gx:0.00} ms, bare {bm:0.00} / {bp:0.00} / {bx:0.00} ms (median / p99 / max), ratio {f.Ratio:0.000}, " +
+                              $"{f.Game.Count} frames, quality {f.Quality}, far {f.Far:0} m, eye gap {f.EyeGap:0.###} m");
         }
-        var frames = WindowRuns.FrameTimes(log, WindowRuns.WarmUpFrames);
-        var median = BenchMath.Median(frames);
-        var p99 = BenchMath.Percentile(frames, 99);
-        Console.WriteLine($"driving ({frames.Count} frames): median {median:0.00} ms, p99 {p99:0.00} ms, {1000 / median:0} fps");
-        Console.WriteLine("goal: median <= 16.7 ms");
-        BenchMath.Summary(Name, ("median_ms", median), ("p99_ms", p99));
+        var median = BenchMath.Median(all.Select(a => BenchMath.Median(a.Game)).ToList());
+        var p99 = BenchMath.Median(all.Select(a => BenchMath.Percentile(a.Game, 99)).ToList());
+        var max = BenchMath.Median(all.Select(a => a.Game.Max()).ToList());
+        var bare = BenchMath.Median(all.Select(a => BenchMath.Median(a.Bare)).ToList());
+        var tick = BenchMath.Median(all.Select(a => BenchMath.Median(a.Tick)).ToList());
+        var ratio = BenchMath.Median(all.Select(a => a.Ratio).ToList());
+        var bytes = BenchMath.Median(all.Select(a => BenchMath.Median(a.Bytes.Select(b => (double)b).ToList())).ToList());
+        var meanBytes = BenchMath.Median(all.Select(a => a.Bytes.Count == 0 ? 0 : a.Bytes.Average()).ToList());
+        var rss = BenchMath.Median(all.Select(a => a.PeakRssMb).ToList());
+        var first = BenchMath.Median(all.Select(a => a.FirstFrameMs).ToList());
+        Console.WriteLine($"quality {all[0].Quality} ({Platform.Rendering.QualityLevels.All[(int)all[0].Quality].Name}), drawn to {all[0].Far:0} m; medians over {rounds} rounds");
+        Console.WriteLine($"game: median {median:0.00} ms, p99 {p99:0.00} ms, max {max:0.00} ms; bare: median {bare:0.00} ms; ratio {ratio:0.000}; of the game's frame, input and tick: median {tick:0.00} ms");
+        Console.WriteLine($"allocation per drawn frame: median {bytes:0} B, mean {meanBytes:0} B; peak resident {rss:0} MB; first frame after {first:0} ms ({all[0].FirstScene})");
+        Console.WriteLine("goals: median <= 8 ms, p99 <= 14 ms, max <= 20 ms, ratio <= 1.15; 0 B per frame (<= 256 B with physics); <= 250 MB; first frame <= 500 ms");
+        BenchMath.Summary(Name, ("median_ms", median), ("p99_ms", p99), ("max_ms", max), ("bare_median_ms", bare), ("ratio_to_bare", ratio));
+        BenchMath.Summary("window-alloc", ("median_b_per_frame", bytes), ("mean_b_per_frame", meanBytes));
+        BenchMath.Summary("window-memory", ("rss_mb", rss));
+        BenchMath.Summary("start-level", ("first_frame_ms", first));
         return 0;
     }
 }

@@ -1,60 +1,41 @@
-using System.Globalization;
-using Busline.Platform.Rendering;
+using Busline.Bench.Bare;
 
 namespace Busline.Bench.Scenarios;
 
 /// <summary>
-/// Frame times of the real program in a 1280×720 window (Xvfb when there is no display), frame-rate
-/// cap off, medium quality, along the sandbox's scripted drive: 60 warm-up frames, then 600 measured.
-/// Then the bare renderer replays the very same camera poses, so the two figures sit side by side.
+/// Frame times of the real program in a 1280×720 window (Xvfb when there is no display), frame-rate cap off,
+/// along the sandbox's scripted drive: 60 warm-up frames, then 600 measured; after each round the bare floor
+/// draws the very same frames.
 /// </summary>
 public sealed class SandboxRenderBench : IBenchScenario
 {
+    private const int Rounds = 7;
+
     public string Name => "sandbox-render";
-    public string Description => "the game's window at 1280x720 along a scripted drive: median and p99 frame ms, ratio to raylib-bare";
+    public string Description => "the game's window along the sandbox's scripted drive beside the bare floor: median, p99, max ms, ratio";
 
-    /// <summary>Game and bare runs alternate, so a busy machine slows both alike; the figures are medians over the rounds.</summary>
-    private const int Rounds = 3;
+    public int Run(string[] args) => Report(Name, ["--scene", "sandbox", "--autoplay"], "sandbox", 660, "median <= 16.7 ms, p99 <= 25 ms, ratio <= 1.15");
 
-    public int Run(string[] args)
+    internal static int Report(string name, string[] gameArgs, string scene, int frames, string goals)
     {
-        var medians = new List<double>();
-        var p99s = new List<double>();
-        var bareMedians = new List<double>();
-        var bareP99s = new List<double>();
+        var all = new List<RoundFigures>();
         for (var round = 0; round < Rounds; round++)
         {
-            var dir = WindowRuns.TempFolder($"{Name}-{round}");
-            var log = Path.Combine(dir, "frames.log");
-            var env = new Dictionary<string, string>
-            {
-                ["BUSLINE_FRAME_LOG"] = log,
-                ["BUSLINE_FRAME_LOG_SCENE"] = "sandbox",
-                ["BUSLINE_FRAME_LOG_FRAMES"] = (WindowRuns.WarmUpFrames + WindowRuns.MeasuredFrames).ToString(CultureInfo.InvariantCulture),
-            };
-            var code = WindowRuns.Run(WindowRuns.ProgramDll,
-                ["--scene", "sandbox", "--autoplay", "--no-fps-cap", "--fixed-dt", "0.0166667", "--data-dir", Path.Combine(dir, "data"), "--seed", "1"], env);
-            if (code != 0 || !File.Exists(log))
-            {
-                Console.Error.WriteLine($"sandbox-render: the program exited with {code} and left no frame log ({log}).");
-                return 1;
-            }
-            var game = WindowRuns.FrameTimes(log, WindowRuns.WarmUpFrames);
-            var (bareMedian, bareP99) = RaylibBareBench.Replay(log, dir);
-            medians.Add(BenchMath.Median(game));
-            p99s.Add(BenchMath.Percentile(game, 99));
-            bareMedians.Add(bareMedian);
-            bareP99s.Add(bareP99);
-            Console.WriteLine($"round {round + 1}: game median {medians[^1]:0.00} ms, p99 {p99s[^1]:0.00} ms; bare median {bareMedian:0.00} ms, p99 {bareP99:0.00} ms");
+            var f = SideBySide.Round(name, round, gameArgs, scene, frames, 1, WindowRuns.WarmUpFrames, null);
+            if (f == null) return 1;
+            all.Add(f);
+            var (gm, gp, gx) = SideBySide.Spread(f.Game);
+            var (bm, bp, bx) = SideBySide.Spread(f.Bare);
+            Console.WriteLine($"round {round + 1}: game {gm:0.00} / {gp:0.00} / {gx:0.00} ms, bare {bm:0.00} / {bp:0.00} / {bx:0.00} ms (median / p99 / max), ratio {f.Ratio:0.000}");
         }
-
-        var median = BenchMath.Median(medians);
-        var p99 = BenchMath.Median(p99s);
-        var bare = BenchMath.Median(bareMedians);
-        Console.WriteLine($"game ({WindowRuns.MeasuredFrames} frames a round): median {median:0.00} ms ({1000 / median:0} fps), p99 {p99:0.00} ms");
-        Console.WriteLine($"bare (same camera poses):  median {bare:0.00} ms, p99 {BenchMath.Median(bareP99s):0.00} ms");
-        Console.WriteLine("goals: median <= 16.7 ms, p99 <= 25 ms, median <= 1.15 x bare");
-        BenchMath.Summary(Name, ("median_ms", median), ("p99_ms", p99), ("bare_median_ms", bare), ("ratio_to_bare", median / bare));
+        var median = BenchMath.Median(all.Select(a => BenchMath.Median(a.Game)).ToList());
+        var p99 = BenchMath.Median(all.Select(a => BenchMath.Percentile(a.Game, 99)).ToList());
+        var max = BenchMath.Median(all.Select(a => a.Game.Max()).ToList());
+        var bare = BenchMath.Median(all.Select(a => BenchMath.Median(a.Bare)).ToList());
+        var ratio = BenchMath.Median(all.Select(a => a.Ratio).ToList());
+        Console.WriteLine($"quality {all[0].Quality}, drawn to {all[0].Far:0} m; medians over {Rounds} rounds: game {median:0.00} / {p99:0.00} / {max:0.00} ms, bare {bare:0.00} ms, ratio {ratio:0.000}");
+        Console.WriteLine($"goals: {goals}");
+        BenchMath.Summary(name, ("median_ms", median), ("p99_ms", p99), ("max_ms", max), ("bare_median_ms", bare), ("ratio_to_bare", ratio));
         return 0;
     }
 }

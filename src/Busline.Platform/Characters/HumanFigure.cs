@@ -7,8 +7,8 @@ using Busline.Platform.Rendering;
 namespace Busline.Platform.Characters;
 
 /// <summary>
-/// Builds a person: a tree of joints (<see cref="HumanParts"/>), each dressed with one small mesh (so a
-/// person costs a renderer one draw per joint, not one per shape), standing
+/// Builds a person: a tree of joints (<see cref="HumanParts"/>), each dressed with a few shapes that are merged
+/// into one mesh posed from the joints (<see cref="FigureSkin"/>, so a person costs a renderer one draw), standing
 /// with its feet at the object's origin and facing +z, with an <see cref="MotionPlayer"/> holding
 /// the states "Idle", "Walk", "Sit", "Fuel Refill" and "Repair Bus" (playing "Idle") and a
 /// <see cref="PathFollower"/> ready to walk it along a path.
@@ -68,20 +68,28 @@ public static class HumanFigure
             Shape(dressing, ankle, PrimitiveKind.Box, new Vector3(0, -0.03f, 0.05f), new Vector3(0.12f, 0.08f, 0.25f), look.Shoes);
         }
 
-        foreach (var (joint, mesh) in dressing)
+        var body = world.Create("Body", root);
+        var skin = body.AddBehaviour<FigureSkin>();
+        // Joints were made parents first; the skin chains them in that order.
+        skin.Build(dressing.Keys.OrderBy(j => Depth(j, root)).Select(j => (j, dressing[j].Mesh)).ToList());
+        body.AddBehaviour<MeshView>(v =>
         {
-            var view = world.Create(joint.Name + "Mesh", joint);
-            view.AddBehaviour<MeshView>(v =>
-            {
-                v.Mesh = mesh.Mesh;
-                v.Material = Clothes;
-            });
-        }
+            v.Mesh = skin.Mesh;
+            v.Material = Clothes;
+            v.Poser = skin;
+        });
 
         var player = root.AddBehaviour<MotionPlayer>();
         HumanClips.AddStates(player);
         root.AddBehaviour<PathFollower>();
         return root;
+    }
+
+    private static int Depth(SceneObject joint, SceneObject root)
+    {
+        var depth = 0;
+        for (var o = joint; o != null && o != root; o = o.Parent) depth++;
+        return depth;
     }
 
     private static SceneObject Joint(World world, string name, SceneObject parent, Vector3 at)

@@ -35,6 +35,25 @@ public sealed class MeshData
     /// <summary>Bumped by every change; a renderer re-uploads when it differs from what it holds.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped by every change but <see cref="MoveVertices"/>: while it stands, only positions and
+    /// normals moved, and a renderer may rewrite just those in the mesh it already holds.</summary>
+    public int ShapeVersion { get; private set; }
+
+    /// <summary>Opens positions and normals for writing in place (a figure posed each frame); counts, colours,
+    /// texture coordinates and triangles stay as they are.</summary>
+    public void MoveVertices(out Span<Vector3> movedPositions, out Span<Vector3> movedNormals)
+    {
+        Version++;
+        movedPositions = CollectionsMarshal.AsSpan(positions);
+        movedNormals = CollectionsMarshal.AsSpan(normals);
+    }
+
+    private void Changed()
+    {
+        Version++;
+        ShapeVersion++;
+    }
+
     /// <summary>Axis-aligned bounds in the mesh's own space (empty mesh: zero box at the origin).</summary>
     public (Vector3 Min, Vector3 Max) Bounds
     {
@@ -58,7 +77,7 @@ public sealed class MeshData
         normals.Add(normal);
         colors.Add(color);
         uvs.Add(uv);
-        Version++;
+        Changed();
         return positions.Count - 1;
     }
 
@@ -70,7 +89,7 @@ public sealed class MeshData
         indices.Add(a);
         indices.Add(b);
         indices.Add(c);
-        Version++;
+        Changed();
     }
 
     /// <summary>Appends <paramref name="other"/> moved by <paramref name="transform"/> and its colours multiplied by <paramref name="tint"/>.</summary>
@@ -91,7 +110,7 @@ public sealed class MeshData
             uvs.Add(srcUv[i]);
         }
         foreach (var idx in other.Indices) indices.Add(baseIndex + idx);
-        Version++;
+        Changed();
     }
 
     /// <summary>Sets every vertex colour (a mesh tinted as a whole, such as a flashing obstacle).</summary>
@@ -99,7 +118,7 @@ public sealed class MeshData
     {
         var span = CollectionsMarshal.AsSpan(colors);
         span.Fill(color);
-        Version++;
+        Changed();
     }
 
     public void Clear()
@@ -109,7 +128,7 @@ public sealed class MeshData
         colors.Clear();
         uvs.Clear();
         indices.Clear();
-        Version++;
+        Changed();
     }
 
     public MeshData Clone(string? name = null)

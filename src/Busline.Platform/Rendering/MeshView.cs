@@ -21,4 +21,7 @@ public sealed class MeshView : GameBehaviour
 
     /// <summary>Drawn even beyond the draw distance (the sky, the ground).</summary>
     public bool IgnoreDrawDistance { get; set; }
+
+    /// <summary>Asked to bring the mesh up to date just before the view is drawn (nothing is posed when nobody draws).</summary>
+    public IMeshPoser? Poser { get; set; }
 }

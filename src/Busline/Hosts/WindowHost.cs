@@ -126,6 +126,12 @@ public static class WindowHost
         var shotFrame = options.EffectiveScreenshotFrame;
         var shotTaken = false;
         var shotFailed = false;
+        var frameLog = FrameLog.FromEnvironment();
+
+        // A picture at once: the first tick may build a whole level before anything else is drawn.
+        frameLog?.BeginFrame(engine);
+        LoadingFrame.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        frameLog?.EndFrame(engine, drew: true);
 
         while (limit == null || frames < limit)
         {
@@ -134,6 +140,7 @@ public static class WindowHost
                 log.Info("Window closed.");
                 break;
             }
+            frameLog?.BeginFrame(engine);
             session.PollSignals();
             input.Read(engine.Input);
             if (FullscreenAsked()) ToggleFullscreen(log);
@@ -141,6 +148,14 @@ public static class WindowHost
             engine.Tick(dt);
             frames++;
 
+            if (frameLog?.ShouldDraw(engine) == false)
+            {
+                // Played but not drawn: the bench samples a long drive one frame in a few.
+                frameLog.EndFrame(engine, drew: false);
+                engine.FlushStore();
+                if (engine.QuitRequested) break;
+                continue;
+            }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             var width = Raylib.GetScreenWidth();
@@ -160,6 +175,7 @@ public static class WindowHost
                 shotFailed = !Screenshot.Save(options.ScreenshotPath!, log);
             }
             Raylib.EndDrawing();
+            frameLog?.EndFrame(engine, drew: true);
 
             engine.FlushStore();
             if (engine.QuitRequested) break;

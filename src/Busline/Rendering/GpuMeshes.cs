@@ -16,6 +16,7 @@ internal sealed class GpuMeshes : IDisposable
     {
         public Mesh Mesh;
         public int Version;
+        public int ShapeVersion;
         public long LastUsed;
         public Vector3 LocalCentre;
         public float LocalRadius;
@@ -33,7 +34,16 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>The uploaded mesh, or false for one with nothing to draw.</summary>
     public unsafe bool TryGet(MeshData data, out Mesh mesh, out Vector3 localCentre, out float localRadius)
     {
-        if (!entries.TryGetValue(data, out var e) || e.Version != data.Version)
+        if (entries.TryGetValue(data, out var e) && e.Version != data.Version && e.ShapeVersion == data.ShapeVersion && e.Mesh.VaoId != 0)
+        {
+            // Only moved (a posed figure): rewrite positions and normals in the buffers already there.
+            var n = data.VertexCount;
+            fixed (Vector3* p = data.Positions) Raylib.UpdateMeshBuffer(e.Mesh, 0, p, n * sizeof(Vector3), 0);
+            fixed (Vector3* q = data.Normals) Raylib.UpdateMeshBuffer(e.Mesh, 2, q, n * sizeof(Vector3), 0);
+            e.Version = data.Version;
+            SetBounds(e, data);
+        }
+        else if (e == null || e.Version != data.Version)
         {
             if (e != null) Raylib.UnloadMesh(e.Mesh);
             else { e = new Entry(); entries[data] = e; }
@@ -41,15 +51,21 @@ internal sealed class GpuMeshes : IDisposable
             if (e.Mesh.VertexCount == 0 && data.VertexCount >= MeshData.VertexLimit)
                 TooLarge?.Invoke($"Mesh '{data.Name}' has {data.VertexCount} vertices, more than one draw can index ({MeshData.VertexLimit - 1}); it is not drawn. Split it with MeshData.SplitUnder.");
             e.Version = data.Version;
-            var (min, max) = data.Bounds;
-            e.LocalCentre = (min + max) / 2f;
-            e.LocalRadius = Vector3.Distance(min, max) / 2f;
+            e.ShapeVersion = data.ShapeVersion;
+            SetBounds(e, data);
         }
         e.LastUsed = frame;
         mesh = e.Mesh;
         localCentre = e.LocalCentre;
         localRadius = e.LocalRadius;
         return mesh.VertexCount > 0 && mesh.VaoId != 0;
+    }
+
+    private static void SetBounds(Entry e, MeshData data)
+    {
+        var (min, max) = data.Bounds;
+        e.LocalCentre = (min + max) / 2f;
+        e.LocalRadius = Vector3.Distance(min, max) / 2f;
     }
 
     private static unsafe Mesh Upload(MeshData data)

@@ -21,7 +21,6 @@ public sealed class SceneLayer : IWindowLayer
     private static readonly Color NoCamera = new(24, 26, 32, 255);
 
     private readonly GpuMeshes meshes = new();
-    private readonly FrameLog? frameLog = FrameLog.FromEnvironment();
     private readonly WorldTextBoards boards = new();
     private readonly ParticleDrawer particles = new();
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
@@ -86,7 +85,6 @@ public sealed class SceneLayer : IWindowLayer
         DrawCalls = 0;
         var settings = RenderSettings.For(engine);
         var camera = CameraView.Active(engine.World);
-        frameLog?.Frame(engine, camera);
         if (camera == null) Raylib.ClearBackground(NoCamera);
         else DrawScene(engine.World, settings, camera, windowWidth, windowHeight);
         DrawTexts(engine.World, ReferenceScreen.Fit(windowWidth, windowHeight));
@@ -106,7 +104,7 @@ public sealed class SceneLayer : IWindowLayer
     {
         var env = settings.Environment;
         var quality = settings.Quality.Current;
-        var far = MathF.Max(20f, view.IgnoreQualityDistance ? view.Far : MathF.Min(view.Far, quality.DrawDistance));
+        var far = FarDistance(view, quality);
         var fogEnd = MathF.Min(env.FogEnd, far);
         var fogStart = MathF.Min(env.FogStart, fogEnd * 0.55f);
         Raylib.ClearBackground(ToColor(env.FogColor));
@@ -139,6 +137,7 @@ public sealed class SceneLayer : IWindowLayer
             var centre = Vector3.Transform(lc, m);
             var radius = lr * MaxScale(m);
             if (!v.IgnoreDrawDistance && !frustum.Sees(centre, radius)) continue;
+            v.Poser?.Pose();
             var d2 = MathF.Max(0f, Vector3.Distance(centre, eye) - radius) - (v.Material.DrawFirst ? 60f : 0f);
             if (v.Material.IsTransparent) transparent.Add((v, d2));
             else opaque.Add((v, d2));
@@ -167,6 +166,10 @@ public sealed class SceneLayer : IWindowLayer
         particles.Draw(settings.Emitters, eye, right, Vector3.Normalize(Vector3.Cross(right, forward)), far);
         Raylib.EndMode3D();
     }
+
+    /// <summary>How far a camera sees at a quality level: its own reach, capped by the level's draw distance unless it ignores it.</summary>
+    internal static float FarDistance(CameraView view, QualityLevel quality) =>
+        MathF.Max(20f, view.IgnoreQualityDistance ? view.Far : MathF.Min(view.Far, quality.DrawDistance));
 
     private unsafe void DrawMesh(in Mesh mesh, Platform.Rendering.Material material, in Matrix4x4 world)
     {
@@ -268,7 +271,6 @@ public sealed class SceneLayer : IWindowLayer
     public void Unload()
     {
         meshes.Dispose();
-        boards.Dispose();
         particles.Dispose();
         foreach (var t in textures.Values)
             if (t is { } tex) Raylib.UnloadTexture(tex);

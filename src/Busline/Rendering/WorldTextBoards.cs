@@ -4,81 +4,124 @@ using Raylib_cs;
 
 namespace Busline.Rendering;
 
-/// <summary>World texts drawn as boards: each text is lettered once into its own texture, again only when it changes.</summary>
-internal sealed class WorldTextBoards : IDisposable
+/// <summary>
+/// World texts drawn as boards straight from the font atlas: each text is laid out into letter quads once (again
+/// only when it changes), and every frame all boards in view go out as two batches, the backgrounds and then
+/// the letters, with no texture of their own and nothing drawn off screen first.
+/// </summary>
+internal sealed class WorldTextBoards
 {
-    private const int LetterPixels = 48;
+    /// <summary>Letters stand this far in front of their board, towards the reader, so the two never fight for depth.</summary>
+    private const float LetterLift = 0.004f;
 
     private sealed class Board
     {
-        public RenderTexture2D Texture;
         public int Version = -1;
+        public float WidthPixels;
+        public readonly List<GlyphQuad> Quads = new();
         public long LastUsed;
     }
 
     private readonly Dictionary<WorldText, Board> boards = new(ReferenceEqualityComparer.Instance);
     private readonly List<WorldText> gone = new();
+    private readonly List<(WorldText Text, Board Board, Vector2 Size)> visible = new();
+    private readonly List<int> codepoints = new();
     private long frame;
+    private Font font;
+    private Func<int, GlyphMetrics>? metrics;
 
-    /// <summary>Letters changed texts into their textures; call before the 3D pass starts.</summary>
-    public void Prepare(IReadOnlyList<WorldText> texts, Font font)
+    /// <summary>Lays out changed texts; no drawing happens here.</summary>
+    public void Prepare(IReadOnlyList<WorldText> texts, Font atlas)
     {
         frame++;
+        if (metrics == null || atlas.Texture.Id != font.Texture.Id)
+        {
+            font = atlas;
+            metrics = Metrics;
+            foreach (var b in boards.Values) b.Version = -1;
+        }
         for (var i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
             if (!boards.TryGetValue(t, out var b)) boards[t] = b = new Board();
             b.LastUsed = frame;
             if (b.Version == t.Version) continue;
-            if (b.Texture.Id != 0) Raylib.UnloadRenderTexture(b.Texture);
             b.Version = t.Version;
-            var text = t.Text.Length == 0 ? " " : t.Text;
-            var size = Raylib.MeasureTextEx(font, text, LetterPixels, 2f);
-            var w = Math.Clamp((int)size.X + 24, 32, 2048);
-            b.Texture = Raylib.LoadRenderTexture(w, LetterPixels + 12);
-            Raylib.SetTextureFilter(b.Texture.Texture, TextureFilter.Bilinear);
-            Raylib.BeginTextureMode(b.Texture);
-            Raylib.ClearBackground(new Color(t.Background.R, t.Background.G, t.Background.B, t.Background.A));
-            Raylib.DrawTextEx(font, text, new Vector2(12, 6), LetterPixels, 2f, new Color(t.Color.R, t.Color.G, t.Color.B, t.Color.A));
-            Raylib.EndTextureMode();
+            codepoints.Clear();
+            foreach (var rune in t.Text.EnumerateRunes()) codepoints.Add(rune.Value);
+            b.WidthPixels = BoardLayout.Letter(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(codepoints), metrics,
+                font.BaseSize, font.GlyphPadding, new Vector2(font.Texture.Width, font.Texture.Height), b.Quads);
         }
         if (frame % 300 == 0) Sweep();
+    }
+
+    private unsafe GlyphMetrics Metrics(int codepoint)
+    {
+        var index = Raylib.GetGlyphIndex(font, codepoint);
+        var g = font.Glyphs[index];
+        var r = font.Recs[index];
+        return new GlyphMetrics(g.OffsetX, g.OffsetY, g.AdvanceX, r.X, r.Y, r.Width, r.Height);
     }
 
     /// <summary>Draws every board in view at its object's pose (inside the 3D pass).</summary>
     public void Draw(IReadOnlyList<WorldText> texts, Vector3 eye, float reach, in Frustum frustum)
     {
-        Rlgl.DisableBackfaceCulling();
+        visible.Clear();
         for (var i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
-            if (!boards.TryGetValue(t, out var b) || b.Texture.Id == 0 || t.Text.Length == 0) continue;
+            if (t.Text.Length == 0 || !boards.TryGetValue(t, out var b) || b.Version != t.Version) continue;
             var m = t.Owner.LocalToWorld;
             if (Vector3.DistanceSquared(m.Translation, eye) > reach * reach) continue;
-            var tex = b.Texture.Texture;
-            var h = t.Height * (LetterPixels + 12) / (float)LetterPixels;
-            var w = h * tex.Width / tex.Height;
-            if (w > t.MaxWidth) { h *= t.MaxWidth / w; w = t.MaxWidth; }
-            // Read from the object's −z side: its left-to-right runs along local −x.
-            // Each board is its own texture and so its own draw: the ones out of view are skipped.
-            if (!frustum.Sees(m.Translation, MathF.Max(w, h) * 0.5f * MaxScale(m))) continue;
-            var tl = Vector3.Transform(new Vector3(w / 2f, h / 2f, 0), m);
-            var tr = Vector3.Transform(new Vector3(-w / 2f, h / 2f, 0), m);
-            var br = Vector3.Transform(new Vector3(-w / 2f, -h / 2f, 0), m);
-            var bl = Vector3.Transform(new Vector3(w / 2f, -h / 2f, 0), m);
-            Rlgl.SetTexture(tex.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(255, 255, 255, 255);
-            // Render textures come out upside down: the top row sits at v = 1.
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(br.X, br.Y, br.Z);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            var size = BoardLayout.Size(b.WidthPixels, t.Height, t.MaxWidth);
+            if (!frustum.Sees(m.Translation, MathF.Max(size.X, size.Y) * 0.5f * MaxScale(m))) continue;
+            visible.Add((t, b, size));
         }
+        if (visible.Count == 0) return;
+
+        Rlgl.DisableBackfaceCulling();
+        // Backgrounds in one run on the blank texture, then all letters in one run on the font atlas.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        foreach (var (t, b, size) in visible)
+        {
+            var c = t.Background;
+            if (c.A == 0) continue;
+            var m = t.Owner.LocalToWorld;
+            Quad(m, BoardLayout.ToLocal(0, 0, size, b.WidthPixels), BoardLayout.ToLocal(b.WidthPixels, BoardLayout.HeightPixels, size, b.WidthPixels),
+                0, 0, 1, 1, c);
+        }
+        Rlgl.SetTexture(font.Texture.Id);
+        foreach (var (t, b, size) in visible)
+        {
+            var m = t.Owner.LocalToWorld;
+            var quads = b.Quads;
+            for (var k = 0; k < quads.Count; k++)
+            {
+                var q = quads[k];
+                Quad(m, BoardLayout.ToLocal(q.X, q.Y, size, b.WidthPixels, -LetterLift),
+                    BoardLayout.ToLocal(q.X + q.Width, q.Y + q.Height, size, b.WidthPixels, -LetterLift), q.U0, q.V0, q.U1, q.V1, t.Color);
+            }
+        }
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>One quad from its top-left to its bottom-right corner (board-local), moved into the world.</summary>
+    private static void Quad(in Matrix4x4 m, Vector3 topLeft, Vector3 bottomRight, float u0, float v0, float u1, float v1, Rgba c)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        var tl = Vector3.Transform(topLeft, m);
+        var tr = Vector3.Transform(new Vector3(bottomRight.X, topLeft.Y, topLeft.Z), m);
+        var br = Vector3.Transform(bottomRight, m);
+        var bl = Vector3.Transform(new Vector3(topLeft.X, bottomRight.Y, topLeft.Z), m);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        Rlgl.End();
     }
 
     private static float MaxScale(in Matrix4x4 m) =>
@@ -88,18 +131,7 @@ internal sealed class WorldTextBoards : IDisposable
     {
         foreach (var (t, b) in boards)
             if (frame - b.LastUsed > 300) gone.Add(t);
-        foreach (var t in gone)
-        {
-            if (boards[t].Texture.Id != 0) Raylib.UnloadRenderTexture(boards[t].Texture);
-            boards.Remove(t);
-        }
+        foreach (var t in gone) boards.Remove(t);
         gone.Clear();
-    }
-
-    public void Dispose()
-    {
-        foreach (var b in boards.Values)
-            if (b.Texture.Id != 0) Raylib.UnloadRenderTexture(b.Texture);
-        boards.Clear();
     }
 }

@@ -5,7 +5,16 @@ namespace Busline.UI;
 /// <summary>Short names of keys for the key caps drawn on controls.</summary>
 internal static class KeyNames
 {
-    public static string Short(Key key) => key switch
+    // Key caps are drawn every frame: each name is made once.
+    private static readonly Dictionary<Key, string> Made = new();
+
+    public static string Short(Key key)
+    {
+        if (!Made.TryGetValue(key, out var name)) Made[key] = name = Make(key);
+        return name;
+    }
+
+    private static string Make(Key key) => key switch
     {
         >= Key.A and <= Key.Z => key.ToString(),
         >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(),
