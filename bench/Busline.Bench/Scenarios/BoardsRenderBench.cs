@@ -1,6 +1,6 @@
 using System.Numerics;
 using Busline.Platform.Core;
-using Busline.Platform.Rendering.Models;
+using Busline.Game.Content.Models;
 
 namespace Busline.Bench.Scenarios;
 
