@@ -77,7 +77,6 @@ public static class ParkingLevelStaging
         // A parking sign over the back of the bay, where the driver looks while easing in.
         var sign = world.Create("Parking Sign", ground);
         sign.LocalPosition = new Vector3(0, 3.4f, back + 1.2f);
-        sign.LocalRotation = Rotations.FromYawDegrees(180f);
         sign.AddBehaviour<WorldText>(t => { t.Text = "P"; t.Height = 1.4f; t.MaxWidth = 1.6f; t.Color = Rgba.White; t.Background = new Rgba(30, 90, 200, 255); });
         var post = world.Create("Sign Post", ground);
         post.LocalPosition = new Vector3(0, 1.35f, back + 1.25f);
@@ -86,7 +85,6 @@ public static class ParkingLevelStaging
         // The zone at the back: the bus counts as parked when its nose gets there. It faces into the bay.
         var zone = LevelProps.Zone(world, "Parking Bay", "Parking", ground, new Pose(Vector3.Zero, 0f),
             new Vector3(CityLayout.BayWidth - 1.4f, 3f, ZoneDepth), new Vector3(0, 1.5f, back - ZoneFromBack - ZoneDepth / 2f), on: true, marked: false);
-        zone.Name = "Parking Bay";
 
         // The parked view: from the aisle, over the bus's shoulder into the bay.
         var eye = new Vector3(5.5f, 6.5f, mouth - 9f);
