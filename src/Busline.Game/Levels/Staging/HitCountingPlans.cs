@@ -4,7 +4,7 @@ using Busline.Platform.Assets;
 namespace Busline.Game.Levels.Staging;
 
 /// <summary>The parking ground of a <see cref="ParkingLevel"/>: the lot, which of its bays is the one to
-/// park in (counted from the lot's left end as the bus drives past it; the middle one unless given), and
+/// park in (counted from the end the bus passes first on the lot's road; the middle one unless given), and
 /// how many barrier hits fail the level (0: hits never fail it).</summary>
 public sealed record ParkingPlan
 {
