@@ -118,16 +118,29 @@ public sealed class CityLayout
         return new CityPlace(spec, frame, pose, access, edge, along, spots);
     }
 
-    /// <summary>Nose-in bays along the back of a lot, 4.5 m apart, 14 m deep, facing away from the road.</summary>
+    /// <summary>Nose-in bus bays along the back of a lot, 4.5 m apart, 20 m deep (the longest bus fits),
+    /// facing away from the road; the pose is the middle of the bay.</summary>
     public static IEnumerable<Pose> ParkingBays(PlaceFrame f)
     {
         var count = Math.Max(1, (int)((f.Width - 12f) / BayWidth));
         var first = -(count - 1) * BayWidth / 2f;
         for (var i = 0; i < count; i++)
-            yield return new Pose(f.At(first + i * BayWidth, f.Depth / 2f - 9f), f.InwardYaw);
+            yield return new Pose(f.At(first + i * BayWidth, BayBack(f) - BayDepth / 2f), f.InwardYaw);
     }
 
     public const float BayWidth = 4.5f;
+
+    public const float BayDepth = 20f;
+
+    /// <summary>Half the width of a reverse course's lane, to the inner face of its barriers, metres.</summary>
+    public const float CourseHalfWidth = 2.55f;
+
+    /// <summary>How far a course's lane runs on past its end line to the barrier that closes it, and out
+    /// past its start line to its open mouth, metres.</summary>
+    public const float CourseRunOut = 8f, CourseMouth = 4f;
+
+    /// <summary>How far inward of the lot's middle the back of its bays lies.</summary>
+    public static float BayBack(PlaceFrame f) => f.Depth / 2f - 2f;
 
     /// <summary>Whether a parked car fills bay <paramref name="i"/>: never the middle bay or those beside it.</summary>
     public static bool BayTaken(int i, int count) => Math.Abs(i - count / 2) >= 3 && CityBuilder.Hash(i, count, 77) >= 0.45f;

@@ -182,34 +182,31 @@ internal static class PlaceGeometry
 
     private static void ParkingLot(CityPainter p, PlaceFrame f, CityPlace place)
     {
+        // Lines and parked cars only: the barriers of a bay are set out by the level that parks in it.
         var bays = CityLayout.ParkingBays(f).ToList();
         var half = CityLayout.BayWidth / 2f;
-        var back = f.Depth / 2f - 2f;
-        var bayFront = back - 14f;
-        var b = p.Solid(f.Centre, 60 * bays.Count + 40);
+        var back = CityLayout.BayBack(f);
+        var bayFront = back - CityLayout.BayDepth;
+        var b = p.Solid(f.Centre, 8 * bays.Count + 16);
         for (var i = 0; i <= bays.Count; i++)
         {
             var along = i < bays.Count ? Vector3.Dot(bays[i].Position - f.Centre, f.Along) - half : Vector3.Dot(bays[^1].Position - f.Centre, f.Along) + half;
-            b.FlatRect(f.At(along, (back + bayFront) / 2f, Kerb + 0.02f), new Vector2(0.15f, 14f), Marking, f.InwardYaw);
-            // Bollards at the open end of each line: barriers that count.
-            FBox(p, f, along, bayFront + 0.4f, 0, new Vector3(0.3f, 0.9f, 0.3f), i % 2 == 0 ? Yellow : Dark, "Bollard", "Barrier");
+            b.FlatRect(f.At(along, (back + bayFront) / 2f, Kerb + 0.02f), new Vector2(0.15f, CityLayout.BayDepth), Marking, f.InwardYaw);
         }
-        var span = bays.Count * CityLayout.BayWidth + 2f;
-        for (var k = 0; k < (int)(span / 2f); k++)
-            FBox(p, f, -span / 2f + 1f + k * 2f, back + 0.3f, 0, new Vector3(2f, 0.7f, 0.4f), k % 2 == 0 ? Red : White);
-        p.Collide("Parking Back Barrier", f.At(0, back + 0.3f), new Vector2(span, 0.4f), f.InwardYaw, "Barrier");
-        // A few cars parked well away from the middle bay the levels use.
+        var span = bays.Count * CityLayout.BayWidth;
+        b.FlatRect(f.At(0, back, Kerb + 0.02f), new Vector2(span, 0.15f), Marking, f.InwardYaw);
+        // A few cars parked well away from the middle bay the levels use, at the back of their bays.
         for (var i = 0; i < bays.Count; i++)
         {
             if (!CityLayout.BayTaken(i, bays.Count)) continue;
-            Car(p, bays[i].Position + new Vector3(0, Kerb, 0), bays[i].Yaw, i);
+            Car(p, bays[i].Position + bays[i].Forward * (CityLayout.BayDepth / 2f - 4f) + new Vector3(0, Kerb, 0), bays[i].Yaw, i);
         }
         // Entrance gate with a raised arm.
         FBox(p, f, f.Width / 2f - 6f, -f.Depth / 2f + 3f, 0, new Vector3(1.6f, 2.4f, 1.6f), White, "Gate Booth");
         FBox(p, f, f.Width / 2f - 8f, -f.Depth / 2f + 3f, 0.9f, new Vector3(0.2f, 4.5f, 0.2f), Red);
-        // A second row of cars across the aisle.
-        for (var k = 0; k < 6; k++)
-            Car(p, f.At(-f.Width / 2f + 10f + k * 9f, -f.Depth / 2f + 24f, Kerb), f.InwardYaw + 180f, k + 20);
+        // A row of cars across the aisle, at the end the bus does not come in by.
+        for (var k = 0; k < 5; k++)
+            Car(p, f.At(-f.Width / 2f + 10f + k * 7f, -f.Depth / 2f + 24f, Kerb), f.InwardYaw + 180f, k + 20);
     }
 
     private static void Car(CityPainter p, Vector3 at, float yaw, int seed)
@@ -225,28 +222,20 @@ internal static class PlaceGeometry
 
     private static void ReverseCourse(CityPainter p, PlaceFrame f, CityPlace place)
     {
+        // The ground paint and the cones outside it; the barriers along the lane are the level's.
         var start = Vector3.Dot(place.Spots[0].Position - f.Centre, f.Along);
         var end = Vector3.Dot(place.Spots[1].Position - f.Centre, f.Along);
-        var from = end - 8f;
-        var to = start + 4f;
-        var segs = (int)((to - from) / 2f);
-        foreach (var side in new[] { -2.7f, 2.7f })
-        {
-            for (var k = 0; k < segs; k++)
-                FBox(p, f, from + 1f + k * 2f, side, 0, new Vector3(2f, 0.6f, 0.3f), k % 2 == 0 ? Red : White);
-            p.Collide("Course Barrier", f.At((from + to) / 2f, side), new Vector2(to - from, 0.3f), f.InwardYaw, "Barrier");
-        }
-        // Closed at the far end, open where the bus comes in.
-        for (var k = 0; k < 3; k++)
-            FBox(p, f, from, -1.8f + k * 1.8f, 0, new Vector3(0.3f, 0.6f, 1.8f), k % 2 == 0 ? Red : White);
-        p.Collide("Course End", f.At(from, 0), new Vector2(0.3f, 5.4f), f.InwardYaw, "Barrier");
+        var from = end - CityLayout.CourseRunOut;
+        var to = start + CityLayout.CourseMouth;
+        foreach (var side in new[] { -CityLayout.CourseHalfWidth, CityLayout.CourseHalfWidth })
+            FFlat(p, f, (from + to) / 2f, side, new Vector2(to - from, 0.15f), Yellow);
         FFlat(p, f, start, 0, new Vector2(0.4f, 5f), Marking);
         FFlat(p, f, end, 0, new Vector2(0.4f, 5f), Yellow);
         FFlat(p, f, (start + end) / 2f, 0, new Vector2(start - end, 0.12f), Marking);
         var d = p.Dressing(f.Centre, 200);
         for (var k = 0; k < 8; k++)
         {
-            var cone = f.At(from + 3f + k * (to - from - 6f) / 7f, -4.2f, Kerb + 0.35f);
+            var cone = f.At(from + 3f + k * (to - from - 6f) / 7f, -4.6f, Kerb + 0.35f);
             CityPainter.Cone(d, Matrix4x4.CreateScale(0.25f, 0.7f, 0.25f) * Matrix4x4.CreateTranslation(cone), new Rgba(250, 110, 20), 6);
         }
     }

@@ -48,11 +48,25 @@ public static class LevelCatalogue
         // Two bus stops, chosen by pickCheck.
         new MissingLevelRow("Level7") { Indices = [6, 21] },
 
-        // The hit-counting levels: no stop, start or wash names them. Which of the two carries which
-        // class is the parking levels' own choice.
-        new MissingLevelRow("ParkingLevel") { Indices = [7], BarrierFlashes = true },
+        // The hit-counting levels: no stop, start or wash names them; they set themselves up. Only the
+        // parking ground's barriers flash when struck.
+        new LevelRow<ParkingLevel>
+        {
+            Indices = [7],
+            Instance = () => ParkingLevel.ins,
+            Staging = site => ParkingLevelStaging.Build(site),
+            Parked = level => level.GameOver(),
+            BusHit = level => level.BusHit(),
+            BarrierFlashes = true,
+        },
 
-        new MissingLevelRow("Level8") { Indices = [22] },
+        new LevelRow<Level8>
+        {
+            Indices = [22],
+            Instance = () => Level8.ins,
+            Staging = site => Level8Staging.Build(site),
+            BusHit = level => level.BusHit(),
+        },
 
         // Three destinations, chosen by dropCount.
         new MissingLevelRow("Level10") { Indices = [9], TrafficCarsHurt = true },

@@ -18,6 +18,8 @@ public sealed class AutoplayRunTests
     [Theory]
     [InlineData(10)]
     [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(22)]
     public void The_autopilot_wins_the_level_and_the_win_is_saved(int level)
     {
         var log = new RecordingLogSink();
@@ -38,6 +40,9 @@ public sealed class AutoplayRunTests
         var coins = engine.Store.ReadInt("Coins");
         Assert.True(coins >= 200);
         Assert.EndsWith($"coins={coins}", line);
+        // Parked and backed without touching a barrier.
+        Assert.Equal(0, Busline.Game.Levels.ParkingLevel.ins?.collisionCheck ?? 0);
+        Assert.Equal(0, Busline.Game.Levels.Level8.ins?.collisionCheck ?? 0);
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 }

@@ -32,6 +32,8 @@ public sealed class Autopilot : GameBehaviour
     private readonly HashSet<SceneObject> wasOn = new();
     private readonly List<Vector3> hazards = new();
     private RoadDriver? driver;
+    private ReverseRun? reverse;
+    private float reverseProgress;
     private SceneObject? target;
     private float rescanIn;
     private float panelOpenFor;
@@ -87,10 +89,14 @@ public sealed class Autopilot : GameBehaviour
         var before = target;
         target = NextZone();
         if (target != before) idle = 0f;
-        if (target != null) driver.SetGoal(CentreOf(target));
-        else driver.ClearGoal();
+        Steer(target);
 
         idle += dt;
+        if (reverse != null && reverse.Progress > reverseProgress + 1f)
+        {
+            reverseProgress = reverse.Progress;
+            idle = 0f;
+        }
         if (driver.State is RoadDriverState.Driving or RoadDriverState.Recovering && driver.SinceProgress < 1f) idle = 0f;
         if (driver.State == RoadDriverState.GaveUp || idle > IdleLimit)
         {
@@ -132,9 +138,49 @@ public sealed class Autopilot : GameBehaviour
             PursuitDriver.Hold(vehicle.Inputs, vehicle.ForwardSpeed);
             return;
         }
+        if (reverse != null)
+        {
+            reverse.Step(vehicle, Clock.DeltaTime);
+            return;
+        }
         driver.Hazards = hazards;
         driver.Step(vehicle, Clock.DeltaTime);
     }
+
+    /// <summary>How the zone is driven to: by road; into a parking bay lined up along its length; and to a
+    /// finish straight behind the bus, backwards (the reverse course).</summary>
+    private void Steer(SceneObject? zone)
+    {
+        if (driver == null) return;
+        if (zone == null)
+        {
+            reverse = null;
+            driver.ClearGoal();
+            return;
+        }
+        var centre = CentreOf(zone);
+        if (zone.Tag == "Success" && reverse?.Target is { } backTo && Vector3.Distance(backTo, centre with { Y = 0 }) < 1f) return;
+        reverse = null;
+        var bus = GamePlayManager.ins?.Vehicle?.Body;
+        if (zone.Tag == "Success" && bus != null && ReverseRun.Behind(bus.SimulatedPosition, bus.SimulatedForward, centre))
+        {
+            reverse = new ReverseRun(bus.SimulatedPosition, centre);
+            reverseProgress = 0f;
+            driver.ClearGoal();
+            return;
+        }
+        if (zone.Tag == "Parking")
+        {
+            var into = Vector3.Transform(Vector3.UnitZ, zone.Rotation);
+            driver.SetGoal(centre, centre - into * BayRunIn);
+            return;
+        }
+        driver.SetGoal(centre);
+    }
+
+    /// <summary>Metres before a parking zone where the bus is lined up with its bay: clear of the cones
+    /// before the bay's mouth.</summary>
+    public const float BayRunIn = 44f;
 
     // ---- zones ------------------------------------------------------------------------------------
 

@@ -42,6 +42,7 @@ public sealed class RoadDriver
     private readonly RoutePlanner planner;
     private readonly PursuitDriver pursuit = new();
     private Vector3? goal;
+    private Vector3? lineUp;
     private bool replan = true;
     private float replanCooldown;
     private float sinceProgress;
@@ -77,6 +78,26 @@ public sealed class RoadDriver
     /// <summary>Where to drive; a target that moves more than a metre is planned for afresh.</summary>
     public void SetGoal(Vector3 target)
     {
+        if (lineUp != null)
+        {
+            lineUp = null;
+            goal = null;
+        }
+        Aim(target);
+    }
+
+    /// <summary>Where to drive, arriving straight along the line from <paramref name="lineUpFrom"/>: into a
+    /// parking bay, nose first, lined up well before its mouth.</summary>
+    public void SetGoal(Vector3 target, Vector3 lineUpFrom)
+    {
+        lineUpFrom.Y = 0;
+        if (lineUp is not { } l || Vector3.Distance(l, lineUpFrom) >= 1f) goal = null;
+        lineUp = lineUpFrom;
+        Aim(target);
+    }
+
+    private void Aim(Vector3 target)
+    {
         target.Y = 0;
         if (goal is { } g && Vector3.Distance(g, target) < 1f) return;
         goal = target;
@@ -87,6 +108,7 @@ public sealed class RoadDriver
 
     public void ClearGoal()
     {
+        lineUp = null;
         goal = null;
         pursuit.Clear();
         ResetProgress();
@@ -146,7 +168,7 @@ public sealed class RoadDriver
         {
             replan = false;
             replanCooldown = 1f;
-            var route = planner.Plan(new Pose(pos, MathF.Atan2(fwd.X, fwd.Z) * 180f / MathF.PI), goal.Value, Hazards);
+            var route = Plan(pos, fwd);
             if (route == null)
             {
                 State = RoadDriverState.NoRoute;
@@ -190,6 +212,13 @@ public sealed class RoadDriver
         CountProgress(pos, dt);
         blockedFor = inputs.Throttle > 0.25f && MathF.Abs(speed) < 0.4f ? blockedFor + dt : 0f;
         if (blockedFor >= BlockedAfter || (sinceProgress >= StuckAfter * (Recoveries + 1) && sinceProgress < GiveUpAfter)) StartRecovery(inputs);
+    }
+
+    private DriveRoute? Plan(Vector3 pos, Vector3 fwd)
+    {
+        var pose = new Pose(pos, MathF.Atan2(fwd.X, fwd.Z) * 180f / MathF.PI);
+        if (lineUp is not { } from || goal is not { } to) return goal is { } g ? planner.Plan(pose, g, Hazards) : null;
+        return LineUp.Plan(planner, pose, from, to, Hazards);
     }
 
     /// <summary>Whether a solid, fixed obstacle lies within braking distance ahead of the front corners, or of

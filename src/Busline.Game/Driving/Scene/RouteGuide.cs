@@ -65,6 +65,13 @@ public sealed class RouteGuide : GameBehaviour
     private void FollowTheWay(SceneObject bus, SceneObject goal)
     {
         if (City == null) return;
+        var target = goal.GetBehaviour<Busline.Platform.Physics.BoxShape>() is { } shape ? goal.TransformPoint(shape.Center) : goal.Position;
+        // A finish straight behind the bus is backed to, not driven round the block to.
+        if (goal.Tag == "Success" && ReverseRun.Behind(bus.Position, Vector3.Transform(Vector3.UnitZ, bus.Rotation), target))
+        {
+            Arrow!.DistanceShown = Vector3.Distance(bus.Position with { Y = 0 }, target with { Y = 0 });
+            return;
+        }
         planner ??= new RoutePlanner(City);
         replanIn -= Clock.DeltaTime;
         var at = bus.Position;
@@ -84,8 +91,11 @@ public sealed class RouteGuide : GameBehaviour
         replanIn = 1f;
         wayTo = goal;
         waySegment = 0;
-        var centre = goal.GetBehaviour<Busline.Platform.Physics.BoxShape>() is { } box ? goal.TransformPoint(box.Center) : goal.Position;
-        way = planner.Plan(new Pose(at, Rotations.YawDegrees(bus.Rotation)), centre);
+        var pose = new Pose(at, Rotations.YawDegrees(bus.Rotation));
+        // Into a parking bay the way leads lined up with the bay, as the autopilot drives it.
+        way = goal.Tag == "Parking"
+            ? LineUp.Plan(planner, pose, target - Vector3.Transform(Vector3.UnitZ, goal.Rotation) * Autopilot.Autopilot.BayRunIn, target, null)
+            : planner.Plan(pose, target);
     }
 
     private void CollectGoals(SceneObject? newLevel)

@@ -37,14 +37,16 @@ public sealed record LevelPlan
     public required string Script { get; init; }
     public string Title { get; init; } = "";
     public required PlaceSpot Start { get; init; }
-    public required string Pickup { get; init; }
-    public required string Fuel { get; init; }
-    public required string Drop { get; init; }
+    public string Pickup { get; init; } = "";
+    public string Fuel { get; init; } = "";
+    public string Drop { get; init; } = "";
     public int StationVariant { get; init; }
     public bool Intro { get; init; }
     public ItemPlan[] Items { get; init; } = Array.Empty<ItemPlan>();
     public PlaceSpot? Hazard { get; init; }
     public bool Gate { get; init; }
+    public ParkingPlan? Parking { get; init; }
+    public CoursePlan? Course { get; init; }
 
     /// <summary>The level file it was read from, as named in the assets folder ("levels/level-10.json").</summary>
     [JsonIgnore]
@@ -143,9 +145,13 @@ public static partial class LevelFiles
         if (plan.Index < 0 || plan.Index >= LevelCount) Fail("index", $"is {plan.Index}; levels are 0 to {LevelCount - 1}");
         if (LevelCatalogue.Table.Refusal(plan) is var (refusedField, refusal)) Fail(refusedField, refusal);
         Spot("start", plan.Start);
-        Place("pickup", plan.Pickup, PlaceKind.Stop);
-        Place("fuel", plan.Fuel, PlaceKind.Fuel);
-        Place("drop", plan.Drop, PlaceKind.Stop, PlaceKind.Hospital);
+        // The parking ground and the reverse course have no stops; their own parts are checked instead.
+        if (!HitCountingPlans.Check(plan, city))
+        {
+            Place("pickup", plan.Pickup, PlaceKind.Stop);
+            Place("fuel", plan.Fuel, PlaceKind.Fuel);
+            Place("drop", plan.Drop, PlaceKind.Stop, PlaceKind.Hospital);
+        }
         if (plan.StationVariant is < 0 or > 3) Fail("stationVariant", $"is {plan.StationVariant}; variants are 0 to 3");
         for (var i = 0; i < plan.Items.Length; i++)
         {
