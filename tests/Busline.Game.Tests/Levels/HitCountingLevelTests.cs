@@ -26,20 +26,20 @@ public sealed class HitCountingLevelTests
     }
 
     private static List<DamageManager> Barriers(Engine engine) =>
-        GamePlayManager.ins!.currentLevel.GetBehavioursInChildren<DamageManager>().ToList();
+        Built.Part(GamePlayManager.ins!.currentLevel).GetBehavioursInChildren<DamageManager>().ToList();
 
     /// <summary>The bus pulls away from a barrier it touched.</summary>
     private static void Hit(Engine engine, DamageManager barrier)
     {
-        var bus = GamePlayManager.ins!.activeCar;
+        var bus = Built.Part(GamePlayManager.ins!.activeCar);
         engine.World.SendContactEnded(barrier.Owner, new ContactInfo(bus, bus.GetBehaviour<BoxShape>()!, default, default, 2f));
         engine.Tick(Frame);
     }
 
     private static string Counter(int level) =>
-        (level == Reverse ? Level8.ins!.collisionCheckText : ParkingLevel.ins!.collisionCheckText)!.Text;
+        Built.Part(level == Reverse ? Level8.ins!.collisionCheckText : ParkingLevel.ins!.collisionCheckText).Text;
 
-    private static bool FailShown() => GAME_MANAGER_PG.instance!.GameFail.ActiveInHierarchy;
+    private static bool FailShown() => Built.Part(GAME_MANAGER_PG.instance!.GameFail).ActiveInHierarchy;
 
     public static TheoryData<int, int?, int, string, bool> Counts => new()
     {
@@ -91,16 +91,16 @@ public sealed class HitCountingLevelTests
         var barriers = Barriers(engine);
         for (var i = 0; i < 4; i++) Hit(engine, barriers[i]);
         var bay = engine.World.FindAllWithTag("Parking").Single();
-        var bus = GamePlayManager.ins!.activeCar;
+        var bus = Built.Part(GamePlayManager.ins!.activeCar);
 
         engine.World.SendTriggerEntered(bay, bus.GetBehaviour<BoxShape>()!);
         engine.Tick(Frame);
         Assert.True(ParkingLevel.ins!.finishCamera!.ActiveSelf);
-        Assert.False(GamePlayManager.ins.busCanvas.ActiveSelf);
+        Assert.False(Built.Part(GamePlayManager.ins.busCanvas).ActiveSelf);
         Assert.All(ParkingLevel.ins.successParticle, p => Assert.True(p.IsPlaying));
         for (var t = 0f; t < ParkingLevel.ParkedViewSeconds + 0.5f; t += Frame) engine.Tick(Frame);
 
-        Assert.True(GAME_MANAGER_PG.instance!.GameWin.ActiveInHierarchy);
+        Assert.True(Built.Part(GAME_MANAGER_PG.instance!.GameWin).ActiveInHierarchy);
         Assert.False(FailShown());
         Assert.Equal("4 / 5", Counter(Parking));
     }

@@ -71,8 +71,8 @@ public static class ParkingLevelStaging
         foreach (var side in new[] { -1f, 1f })
             HitCountingProps.Cone(world, "Mouth Bollard", ground, new Vector3(side * (half + 0.1f), 0, mouth));
         for (var k = 1; k <= ConePairs; k++)
-        foreach (var side in new[] { -1f, 1f })
-            HitCountingProps.Cone(world, "Aisle Cone", ground, new Vector3(side * (half + 0.7f + 0.45f * k), 0, mouth - k * ConeStep));
+            foreach (var side in new[] { -1f, 1f })
+                HitCountingProps.Cone(world, "Aisle Cone", ground, new Vector3(side * (half + 0.7f + 0.45f * k), 0, mouth - k * ConeStep));
 
         // A parking sign over the back of the bay, where the driver looks while easing in.
         var sign = world.Create("Parking Sign", ground);
