@@ -24,6 +24,13 @@ public static class ClassWideState
         Driving.dailogs_PG.ResetClassWide();
         Driving.dailogs_PG1.ResetClassWide();
         Levels.Level1.ResetClassWide();
+        Levels.Level3.ResetClassWide();
+        Levels.Level4.ResetClassWide();
+        Levels.Level5.ResetClassWide();
+        Levels.Level7.ResetClassWide();
+        Levels.Level10.ResetClassWide();
+        Levels.Level13.ResetClassWide();
+        Levels.Level15.ResetClassWide();
         Levels.ParkingLevel.ResetClassWide();
         Levels.Level8.ResetClassWide();
     }

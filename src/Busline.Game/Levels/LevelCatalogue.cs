@@ -24,6 +24,43 @@ public static class LevelCatalogue
         Refuel = level => level.FuelRefillCall(),
     };
 
+    /// <summary>A stop, then a destination; play starts at once.</summary>
+    private static readonly LevelRow<Level3> Level3Route = new()
+    {
+        Indices = [2, 13, 23, 26],
+        Instance = () => Level3.ins,
+        Staging = Level3Staging.Build,
+        PickUps = [new(level => level.pickCamera, level => level.pickCollider, level => level.PeopleSitInBus())],
+        Drops = [new(level => level.dropCamera, level => level.dropCollider, level => level.PassengerReachToDestination())],
+    };
+
+    /// <summary>The patient: nobody gets off at the hospital; the drop wins by itself, 5 s after the
+    /// drop view on index 3 (2 s on index 18).</summary>
+    private static readonly LevelRow<Level4> Level4Patient = new()
+    {
+        Indices = [3],
+        Instance = () => Level4.ins,
+        Staging = Level4Staging.Build,
+        PickUps = [new(level => level.pickCamera, level => level.pickCollider, level => level.PeopleSitInBus())],
+        Drops = [new(level => level.dropCamera, level => level.dropCollider, null) { WinsAfter = 5f }],
+    };
+
+    /// <summary>One stop, three destinations chosen by dropCount.</summary>
+    private static readonly LevelRow<Level10> Level10ThreeDrops = new()
+    {
+        Indices = [24],
+        Instance = () => Level10.ins,
+        Staging = Level10Staging.Build,
+        PickUps = [new(level => level.pickCamera, level => level.pickCollider, level => level.PeopleSitInBus())],
+        DropSelector = level => level.dropCount,
+        Drops =
+        [
+            new(level => level.dropCamera, level => level.dropCollider, level => level.PassengerReachToDestination()),
+            new(level => level.dropCamera1, level => level.dropCollider1, level => level.PassengerReachToDestination1()),
+            new(level => level.dropCamera2, level => level.dropCollider2, level => level.PassengerReachToDestination2()),
+        ],
+    };
+
     public static readonly LevelTable Table = new LevelTable(
     [
         Level1Story,
@@ -32,21 +69,37 @@ public static class LevelCatalogue
 
         new MissingLevelRow("Level2") { Indices = [1], WorkShopWins = true },
 
-        new MissingLevelRow("Level3") { Indices = [2, 13, 23, 26] },
+        Level3Route,
 
-        new MissingLevelRow("Level3") { Indices = [8], TrafficCarsHurt = true },
+        Level3Route with { Indices = [8], TrafficCarsHurt = true },
 
-        // The drop wins by itself: 5 s after the drop view on index 3, 2 s on index 18.
-        new MissingLevelRow("Level4") { Indices = [3] },
+        Level4Patient,
 
-        new MissingLevelRow("Level4") { Indices = [18] },
+        Level4Patient with { Indices = [18], Drops = [Level4Patient.Drops[0] with { WinsAfter = 2f }] },
 
-        new MissingLevelRow("Level5") { Indices = [4, 19] },
+        new LevelRow<Level5>
+        {
+            Indices = [4, 19],
+            Instance = () => Level5.ins,
+            Staging = Level5Staging.Build,
+            Drops = [new(level => level.dropCamera, level => level.dropCollider, level => level.PassengerReachToDestination())],
+        },
 
         new MissingLevelRow("Level6") { Indices = [5, 20], WashWins = true },
 
-        // Two bus stops, chosen by pickCheck.
-        new MissingLevelRow("Level7") { Indices = [6, 21] },
+        new LevelRow<Level7>
+        {
+            Indices = [6, 21],
+            Instance = () => Level7.ins,
+            Staging = Level7Staging.Build,
+            PickSelector = level => level.pickCheck,
+            PickUps =
+            [
+                new(level => level.pickCamera, level => level.pickCollider, level => level.PeopleSitInBus()),
+                new(level => level.pickCamera1, level => level.pickCollider1, level => level.PeopleSitInBus1()),
+            ],
+            Drops = [new(level => level.dropCamera, level => level.dropCollider, level => level.PassengerReachToDestination())],
+        },
 
         // The hit-counting levels: no stop, start or wash names them; they set themselves up. Only the
         // parking ground's barriers flash when struck.
@@ -68,18 +121,38 @@ public static class LevelCatalogue
             BusHit = level => level.BusHit(),
         },
 
-        // Three destinations, chosen by dropCount.
-        new MissingLevelRow("Level10") { Indices = [9], TrafficCarsHurt = true },
+        Level10ThreeDrops with { Indices = [9], TrafficCarsHurt = true },
 
-        new MissingLevelRow("Level10") { Indices = [24] },
+        Level10ThreeDrops,
 
         new MissingLevelRow("Level12") { Indices = [11], PlayStartsAtSetUp = true },
 
-        // Two destinations, chosen by dropCount.
-        new MissingLevelRow("Level13") { Indices = [12] },
+        new LevelRow<Level13>
+        {
+            Indices = [12],
+            Instance = () => Level13.ins,
+            Staging = Level13Staging.Build,
+            DropSelector = level => level.dropCount,
+            Drops =
+            [
+                new(level => level.dropCamera, level => level.dropCollider, level => level.PassengerReachToDestination()),
+                new(level => level.dropCamera1, level => level.dropCollider1, level => level.PassengerReachToDestination1()),
+            ],
+        },
 
-        // Two destinations, chosen by dropCount.
-        new MissingLevelRow("Level15") { Indices = [14, 17, 25, 27, 28, 29] },
+        new LevelRow<Level15>
+        {
+            Indices = [14, 17, 25, 27, 28, 29],
+            Instance = () => Level15.ins,
+            Staging = Level15Staging.Build,
+            PickUps = [new(level => level.pickCamera, level => level.pickCollider, level => level.PeopleSitInBus())],
+            DropSelector = level => level.dropCount,
+            Drops =
+            [
+                new(level => level.dropCamera, level => level.dropCollider, level => level.PassengerReachToDestination()),
+                new(level => level.dropCamera1, level => level.dropCollider1, level => level.PassengerReachToDestination1()),
+            ],
+        },
 
         new MissingLevelRow("Level16") { Indices = [15] },
 

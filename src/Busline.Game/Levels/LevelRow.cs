@@ -34,6 +34,11 @@ public abstract record LevelRow
     /// <summary>A counted barrier hit makes the barrier flash (unless that hit failed the level).</summary>
     public bool BarrierFlashes { get; init; }
 
+    /// <summary>How many bus stops and destinations the row routes (a level file names as many).</summary>
+    public virtual int PickUpStops => 0;
+
+    public virtual int DropStops => 0;
+
     /// <summary>The class's running instance, if it is alive.</summary>
     public abstract GameBehaviour? Running();
 

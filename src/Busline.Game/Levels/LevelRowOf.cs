@@ -32,6 +32,10 @@ public sealed record LevelRow<TLevel> : LevelRow where TLevel : GameBehaviour
     public Action<TLevel>? BusHit { get; init; }
     public Action<TLevel>? WashEnded { get; init; }
 
+    public override int PickUpStops => PickUps.Length;
+
+    public override int DropStops => Drops.Length;
+
     public override string ClassName => typeof(TLevel).Name;
 
     public override Type Class => typeof(TLevel);

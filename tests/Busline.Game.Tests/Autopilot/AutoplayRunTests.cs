@@ -20,6 +20,13 @@ public sealed class AutoplayRunTests
     [InlineData(0)]
     [InlineData(7)]
     [InlineData(22)]
+    [InlineData(8)] // Level3, the traffic-car health rule on
+    [InlineData(3)] // Level4, the patient
+    [InlineData(4)] // Level5, seated from the start
+    [InlineData(6)] // Level7, two stops
+    [InlineData(9)] // Level10, three destinations
+    [InlineData(12)] // Level13, seated, two destinations
+    [InlineData(14)] // Level15, two destinations
     public void The_autopilot_wins_the_level_and_the_win_is_saved(int level)
     {
         var log = new RecordingLogSink();

@@ -82,7 +82,7 @@ public sealed class LevelTableTests
         // ... with the index changed too: the index's class is not the file's.
         { "level-03.json", json => json.Replace("\"index\": 10", "\"index\": 3"), "levels/level-03.json: script: is 'Level1'; level index 3 is served by Level4" },
         // The right class, not written yet.
-        { "level-03.json", json => json.Replace("\"index\": 10", "\"index\": 3").Replace("\"Level1\"", "\"Level4\""), "levels/level-03.json: script: is 'Level4', a level class this build does not have yet" },
+        { "level-05.json", json => json.Replace("\"index\": 10", "\"index\": 5").Replace("\"Level1\"", "\"Level6\""), "levels/level-05.json: script: is 'Level6', a level class this build does not have yet" },
     };
 
     [Theory]
@@ -106,7 +106,7 @@ public sealed class LevelTableTests
     }
 
     [Theory]
-    [InlineData(3, "Level index 3 is served by Level4, a level class this build does not have yet")]
+    [InlineData(5, "Level index 5 is served by Level6, a level class this build does not have yet")]
     [InlineData(10, null)]
     public void Asking_for_a_level_whose_class_is_not_written_says_so_in_the_log(int index, string? expected)
     {

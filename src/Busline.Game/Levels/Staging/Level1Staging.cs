@@ -19,7 +19,7 @@ namespace Busline.Game.Levels.Staging;
 public static class Level1Staging
 {
     /// <summary>Size of a stop zone: a lane wide, a long bus long.</summary>
-    private static readonly Vector3 StopZone = new(3.6f, 3f, 15f);
+    internal static readonly Vector3 StopZone = new(3.6f, 3f, 15f);
 
     /// <summary>Where the three passengers wait, metres ahead of the stop and to the right of the kerb
     /// lane's middle: on the pavement ahead of the shelter, by where the front door pulls up, so
@@ -77,7 +77,7 @@ public static class Level1Staging
         return script;
     }
 
-    private static SceneObject Marker(World world, string name, SceneObject parent, Pose pose)
+    internal static SceneObject Marker(World world, string name, SceneObject parent, Pose pose)
     {
         var marker = world.Create(name, parent);
         marker.LocalPosition = pose.Position;
@@ -86,7 +86,7 @@ public static class Level1Staging
     }
 
     /// <summary>A camera on the pavement ahead of the stop, looking back at the door side of the bus.</summary>
-    private static SceneObject StopCamera(World world, string name, SceneObject parent, Pose stop)
+    internal static SceneObject StopCamera(World world, string name, SceneObject parent, Pose stop)
     {
         var eye = CityPoses.RightOf(stop, 7.5f) + stop.Forward * 13f + new Vector3(0, 3.6f, 0);
         var target = CityPoses.RightOf(stop, 1.2f) + stop.Forward * 1.5f + new Vector3(0, 1.4f, 0);

@@ -38,8 +38,15 @@ public sealed record LevelPlan
     public string Title { get; init; } = "";
     public required PlaceSpot Start { get; init; }
     public string Pickup { get; init; } = "";
+
+    /// <summary>A second bus stop, after the first (levels with two stops).</summary>
+    public string SecondPickup { get; init; } = "";
+
     public string Fuel { get; init; } = "";
     public string Drop { get; init; } = "";
+
+    /// <summary>Destinations after <see cref="Drop"/>, in the order they are served.</summary>
+    public string[] MoreDrops { get; init; } = Array.Empty<string>();
     public int StationVariant { get; init; }
     public bool Intro { get; init; }
     public ItemPlan[] Items { get; init; } = Array.Empty<ItemPlan>();
@@ -147,11 +154,7 @@ public static partial class LevelFiles
         Spot("start", plan.Start);
         // The parking ground and the reverse course have no stops; their own parts are checked instead.
         if (!HitCountingPlans.Check(plan, city))
-        {
-            Place("pickup", plan.Pickup, PlaceKind.Stop);
-            Place("fuel", plan.Fuel, PlaceKind.Fuel);
-            Place("drop", plan.Drop, PlaceKind.Stop, PlaceKind.Hospital);
-        }
+            StopPlaces(plan, LevelCatalogue.Table.Row(plan.Index)!, Fail, Place);
         if (plan.StationVariant is < 0 or > 3) Fail("stationVariant", $"is {plan.StationVariant}; variants are 0 to 3");
         for (var i = 0; i < plan.Items.Length; i++)
         {
@@ -172,9 +175,45 @@ public static partial class LevelFiles
         if (plan.Hazard is { } hz) spots.Add(("hazard", hz));
         if (spots.Any(s => s.Spot.Before != null))
         {
-            var way = Level1Staging.Way(city, plan);
+            var way = LevelCatalogue.Table.Row(plan.Index)!.Handles(LevelEntry.Refuel) ? Level1Staging.Way(city, plan) : StopStaging.Way(city, plan);
             foreach (var (field, spot) in spots)
                 if (spot.Before != null) way.Before(spot.Before, spot.Metres, spot.Lane, plan.Source, field);
+        }
+    }
+
+    /// <summary>The stops a level names must be the ones its class serves: as many bus stops and
+    /// destinations as its row has, each a different place of the right kind.</summary>
+    private static void StopPlaces(LevelPlan plan, LevelRow row, Action<string, string> fail, Action<string, string, PlaceKind[]> place)
+    {
+        void Needed(string field, string name, bool needed, string what, params PlaceKind[] kinds)
+        {
+            if (name.Length > 0) place(field, name, kinds);
+            else if (needed) fail(field, $"is missing; {row.ClassName} needs {what}");
+        }
+
+        Needed("pickup", plan.Pickup, row.PickUpStops >= 1, "a bus stop", PlaceKind.Stop);
+        if (plan.SecondPickup.Length > 0 && row.PickUpStops < 2)
+            fail("secondPickup", $"names '{plan.SecondPickup}', but {row.ClassName} has one bus stop or none");
+        Needed("secondPickup", plan.SecondPickup, row.PickUpStops >= 2, "a second bus stop", PlaceKind.Stop);
+        Needed("fuel", plan.Fuel, row.Handles(LevelEntry.Refuel), "a fuel station", PlaceKind.Fuel);
+        var hospitalOnly = row.ClassName == nameof(Level4);
+        Needed("drop", plan.Drop, row.DropStops >= 1, hospitalOnly ? "the hospital" : "a destination",
+            hospitalOnly ? [PlaceKind.Hospital] : [PlaceKind.Stop, PlaceKind.Hospital]);
+        var more = Math.Max(0, row.DropStops - 1);
+        if (plan.MoreDrops.Length != more)
+            fail("moreDrops", $"names {plan.MoreDrops.Length} destinations after the drop; {row.ClassName} has {more}");
+        for (var i = 0; i < plan.MoreDrops.Length; i++)
+            Needed($"moreDrops[{i}]", plan.MoreDrops[i], true, "a destination", PlaceKind.Stop);
+
+        // Each stop of a route is a stop of its own: the same place twice would be one stop served twice.
+        var seen = new Dictionary<string, string>();
+        var stops = new List<(string Field, string Name)> { ("pickup", plan.Pickup), ("secondPickup", plan.SecondPickup), ("drop", plan.Drop) };
+        stops.AddRange(plan.MoreDrops.Select((d, i) => ($"moreDrops[{i}]", d)));
+        foreach (var (field, name) in stops)
+        {
+            if (name.Length == 0) continue;
+            if (seen.TryGetValue(name, out var first)) fail(field, $"names '{name}', which {first} names already");
+            seen[name] = field;
         }
     }
 }

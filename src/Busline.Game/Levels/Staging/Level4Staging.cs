@@ -1,0 +1,18 @@
+namespace Busline.Game.Levels.Staging;
+
+/// <summary>Puts a <see cref="Level4"/> route on the map: start, the stop with three passengers waiting, and
+/// the hospital's entrance bay as the destination.</summary>
+public static class Level4Staging
+{
+    public static Level4 Build(StagingSite site)
+    {
+        var script = site.Level.AddBehaviour<Level4>();
+        script.startPosition = StopStaging.Start(site);
+        var (pick, pickCamera, people) = StopStaging.BusStop(site, site.Plan.Pickup, "Pickup", 3);
+        (script.pickCollider, script.pickCamera) = (pick, pickCamera);
+        (script.person1, script.person2, script.person3) = (people[0], people[1], people[2]);
+        (script.dropCollider, script.dropCamera) = HospitalBay.Build(site, site.Plan.Drop);
+        StopStaging.Road(site);
+        return script;
+    }
+}
