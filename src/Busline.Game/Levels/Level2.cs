@@ -1,3 +1,4 @@
+using Busline.Game.Driving.Scene;
 using Busline.Platform.Audio;
 using Busline.Platform.Core;
 using Busline.Platform.UI;
@@ -40,6 +41,9 @@ public sealed class Level2 : GameBehaviour
         LevelPlay.ShowCutsceneBus(cutsceneBus, Store.ReadInt("Bike"));
         CallLater(nameof(CharacterIdle), 0.25f);
         cutScene?.SetActive(false);
+        // The intro hands over to play (StartGameplay, which runs StartGamePlay here) and then sends
+        // the bus off to the workshop: the level's one goal.
+        foreach (var intro in Owner.GetBehavioursInChildren<IntroFlight>(includeInactive: true)) intro.Finished += MoveToWorkShop;
     }
 
     public void CharacterIdle() => cutScene?.SetActive(false);

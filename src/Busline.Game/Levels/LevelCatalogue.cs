@@ -30,7 +30,16 @@ public static class LevelCatalogue
 
         Level1Story with { Indices = [10], PlayStartsAtSetUp = true },
 
-        new MissingLevelRow("Level2") { Indices = [1], WorkShopWins = true },
+        // The intro hands over to play and sends the bus to the workshop, where arriving wins; the
+        // two-mechanic repair of the class is not called here.
+        new LevelRow<Level2>
+        {
+            Indices = [1],
+            Instance = () => Level2.ins,
+            Staging = Level2Staging.Build,
+            StartGamePlay = level => level.StartGamePlay(),
+            WorkShopWins = true,
+        },
 
         new MissingLevelRow("Level3") { Indices = [2, 13, 23, 26] },
 
@@ -43,7 +52,14 @@ public static class LevelCatalogue
 
         new MissingLevelRow("Level5") { Indices = [4, 19] },
 
-        new MissingLevelRow("Level6") { Indices = [5, 20], WashWins = true },
+        new LevelRow<Level6>
+        {
+            Indices = [5, 20],
+            Instance = () => Level6.ins,
+            Staging = Level6Staging.Build,
+            CarWash = level => level.CarWashCall(),
+            WashWins = true,
+        },
 
         // Two bus stops, chosen by pickCheck.
         new MissingLevelRow("Level7") { Indices = [6, 21] },
@@ -59,7 +75,18 @@ public static class LevelCatalogue
 
         new MissingLevelRow("Level10") { Indices = [24] },
 
-        new MissingLevelRow("Level12") { Indices = [11], PlayStartsAtSetUp = true },
+        // Boarding, then the police check-post sends the bus to the workshop; the repair wins.
+        new LevelRow<Level12>
+        {
+            Indices = [11],
+            Instance = () => Level12.ins,
+            Staging = Level12Staging.Build,
+            PlayStartsAtSetUp = true,
+            StartGamePlay = level => level.StartGamePlay(),
+            PickUps = [new(level => level.pickCamera, level => level.pickCollider, level => level.PeopleSitInBus())],
+            PoliceWarning = level => level.PoliceWarning(),
+            WorkShop = level => level.WorkShop(),
+        },
 
         // Two destinations, chosen by dropCount.
         new MissingLevelRow("Level13") { Indices = [12] },
@@ -67,8 +94,27 @@ public static class LevelCatalogue
         // Two destinations, chosen by dropCount.
         new MissingLevelRow("Level15") { Indices = [14, 17, 25, 27, 28, 29] },
 
-        new MissingLevelRow("Level16") { Indices = [15] },
+        // The wash first; its end sends the bus on to the stop.
+        new LevelRow<Level16>
+        {
+            Indices = [15],
+            Instance = () => Level16.ins,
+            Staging = Level16Staging.Build,
+            PickUps = [new(level => level.pickCamera, level => level.pickCollider, level => level.PeopleSitInBus())],
+            Drops = [new(level => level.dropCamera, level => level.dropCollider, level => level.PassengerReachToDestination())],
+            CarWash = level => level.CarWashCall(),
+            WashEnded = level => level.LetsGoToPickNow(),
+        },
 
-        new MissingLevelRow("Level17") { Indices = [16] },
+        // Play starts at the fuel station's zone, with the low-fuel alert on its way.
+        new LevelRow<Level17>
+        {
+            Indices = [16],
+            Instance = () => Level17.ins,
+            Staging = Level17Staging.Build,
+            PickUps = [new(level => level.pickCamera, level => level.pickCollider, level => level.PeopleSitInBus())],
+            Drops = [new(level => level.dropCamera, level => level.dropCollider, level => level.PassengerReachToDestination())],
+            Refuel = level => level.FuelRefillCall(),
+        },
     ]);
 }

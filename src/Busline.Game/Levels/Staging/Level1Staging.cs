@@ -19,7 +19,7 @@ namespace Busline.Game.Levels.Staging;
 public static class Level1Staging
 {
     /// <summary>Size of a stop zone: a lane wide, a long bus long.</summary>
-    private static readonly Vector3 StopZone = new(3.6f, 3f, 15f);
+    internal static readonly Vector3 StopZoneSize = new(3.6f, 3f, 15f);
 
     /// <summary>Where the three passengers wait, metres ahead of the stop and to the right of the kerb
     /// lane's middle: on the pavement ahead of the shelter, by where the front door pulls up, so
@@ -37,7 +37,7 @@ public static class Level1Staging
 
         // The stop, its passengers and the camera that watches them board.
         var pick = city.Place(plan.Pickup)!.Access;
-        script.pickCollider = LevelProps.Zone(world, "Pickup Zone", "Pickup", level, pick, StopZone);
+        script.pickCollider = LevelProps.Zone(world, "Pickup Zone", "Pickup", level, pick, StopZoneSize);
         script.pickCamera = StopCamera(world, "Pickup Camera", level, pick);
         var people = WaitingPassengers(world, level, pick, random);
         (script.person1, script.person2, script.person3) = (people[0], people[1], people[2]);
@@ -58,19 +58,10 @@ public static class Level1Staging
         }
 
         var drop = city.Place(plan.Drop)!.Access;
-        script.dropCollider = LevelProps.Zone(world, "Drop Zone", "Drop", level, drop, StopZone);
+        script.dropCollider = LevelProps.Zone(world, "Drop Zone", "Drop", level, drop, StopZoneSize);
         script.dropCamera = StopCamera(world, "Drop Camera", level, drop);
 
-        RouteSpots? way = null;
-        Pose Spot(PlaceSpot spot, string field)
-        {
-            if (spot.Before == null) return CityPoses.At(city, spot);
-            way ??= Way(city, plan);
-            return way.Before(spot.Before, spot.Metres, spot.Lane, plan.Source, field);
-        }
-        for (var i = 0; i < plan.Items.Length; i++)
-            LevelProps.Item(world, plan.Items[i].Tag, level, Spot(plan.Items[i].Spot, $"items[{i}]").Position);
-        if (plan.Hazard is { } hazard) LevelProps.Hazard(world, level, Spot(hazard, "hazard"));
+        RoadItems.Place(world, level, plan, city);
 
         level.AddBehaviour<SoundSource>(s => { s.Clip = SynthSounds.StopAmbience; s.Loop = true; });
         return script;
@@ -108,15 +99,7 @@ public static class Level1Staging
     }
 
     /// <summary>The drive of the level from its start through its stops, for spots given along it.</summary>
-    internal static RouteSpots Way(CityLayout city, LevelPlan plan)
-    {
-        var fuel = FuelZone(city.Place(plan.Fuel)!.Frame);
-        var fuelCentre = fuel.Lane.Position + Vector3.Transform(fuel.Offset, fuel.Lane.Rotation);
-        return new RouteSpots(city, CityPoses.At(city, plan.Start), [
-            ("pickup", city.Place(plan.Pickup)!.Access),
-            ("fuel", fuel.Lane with { Position = fuelCentre }),
-            ("drop", city.Place(plan.Drop)!.Access)], plan.Source);
-    }
+    internal static RouteSpots Way(CityLayout city, LevelPlan plan) => LevelWay.Of(city, plan);
 
     /// <summary>The refuel zone: the pump lane, parallel to the road, with the apron in front of the
     /// islands; touching it is enough to be taken in under the fade.</summary>

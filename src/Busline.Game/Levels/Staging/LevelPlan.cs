@@ -37,14 +37,25 @@ public sealed record LevelPlan
     public required string Script { get; init; }
     public string Title { get; init; } = "";
     public required PlaceSpot Start { get; init; }
-    public required string Pickup { get; init; }
-    public required string Fuel { get; init; }
-    public required string Drop { get; init; }
+    public string Pickup { get; init; } = "";
+    public string Fuel { get; init; } = "";
+    public string Drop { get; init; } = "";
+
+    /// <summary>The car wash, the police check-post and the workshop of the levels that use them.</summary>
+    public string Wash { get; init; } = "";
+    public string CheckPost { get; init; } = "";
+    public string Workshop { get; init; } = "";
     public int StationVariant { get; init; }
     public bool Intro { get; init; }
     public ItemPlan[] Items { get; init; } = Array.Empty<ItemPlan>();
     public PlaceSpot? Hazard { get; init; }
     public bool Gate { get; init; }
+
+    /// <summary>Route checkpoints the bus passes (guidance may listen for them).</summary>
+    public PlaceSpot[] Checkpoints { get; init; } = Array.Empty<PlaceSpot>();
+
+    /// <summary>Road items of which one of three kinds turns up, drawn when the level starts.</summary>
+    public PlaceSpot[] LuckyItems { get; init; } = Array.Empty<PlaceSpot>();
 
     /// <summary>The level file it was read from, as named in the assets folder ("levels/level-10.json").</summary>
     [JsonIgnore]
@@ -143,9 +154,19 @@ public static partial class LevelFiles
         if (plan.Index < 0 || plan.Index >= LevelCount) Fail("index", $"is {plan.Index}; levels are 0 to {LevelCount - 1}");
         if (LevelCatalogue.Table.Refusal(plan) is var (refusedField, refusal)) Fail(refusedField, refusal);
         Spot("start", plan.Start);
-        Place("pickup", plan.Pickup, PlaceKind.Stop);
-        Place("fuel", plan.Fuel, PlaceKind.Fuel);
-        Place("drop", plan.Drop, PlaceKind.Stop, PlaceKind.Hospital);
+        // Each class drives to its own goals: those must be given and be places of their kind; a goal
+        // its class never drives to is a mistake, not something to ignore.
+        var goals = LevelWay.GoalsOf(plan.Script);
+        foreach (var (goal, name) in LevelWay.GoalFields(plan))
+        {
+            if (!goals.Contains(goal))
+            {
+                if (name.Length > 0) Fail(goal, $"is '{name}', but a {plan.Script} level has no {goal}");
+                continue;
+            }
+            if (name.Length == 0) Fail(goal, $"is missing; a {plan.Script} level drives to its {goal}");
+            Place(goal, name, LevelWay.KindsOf(goal));
+        }
         if (plan.StationVariant is < 0 or > 3) Fail("stationVariant", $"is {plan.StationVariant}; variants are 0 to 3");
         for (var i = 0; i < plan.Items.Length; i++)
         {
@@ -161,12 +182,17 @@ public static partial class LevelFiles
         if (plan.Start.Lane is not ("kerb" or "opposite")) Fail("start.lane", $"is '{plan.Start.Lane}'; it is kerb or opposite");
         if (plan.Start.Before != null) Fail("start", "is given before a goal; the start is near a place");
 
+        for (var i = 0; i < plan.Checkpoints.Length; i++) Spot($"checkpoints[{i}]", plan.Checkpoints[i]);
+        for (var i = 0; i < plan.LuckyItems.Length; i++) Spot($"luckyItems[{i}]", plan.LuckyItems[i]);
+
         // Spots along the drive must lie on its road part: found now, not when the level is staged.
         var spots = plan.Items.Select((item, i) => ($"items[{i}]", item.Spot)).ToList();
         if (plan.Hazard is { } hz) spots.Add(("hazard", hz));
+        spots.AddRange(plan.Checkpoints.Select((c, i) => ($"checkpoints[{i}]", c)));
+        spots.AddRange(plan.LuckyItems.Select((c, i) => ($"luckyItems[{i}]", c)));
         if (spots.Any(s => s.Spot.Before != null))
         {
-            var way = Level1Staging.Way(city, plan);
+            var way = LevelWay.Of(city, plan);
             foreach (var (field, spot) in spots)
                 if (spot.Before != null) way.Before(spot.Before, spot.Metres, spot.Lane, plan.Source, field);
         }

@@ -11,7 +11,7 @@ namespace Busline.Game.Levels.Staging;
 /// </summary>
 public sealed class RouteSpots
 {
-    public static readonly string[] Goals = ["pickup", "fuel", "drop"];
+    public static readonly string[] Goals = ["pickup", "fuel", "drop", "wash", "checkpost", "workshop"];
 
     private readonly Dictionary<string, DriveRoute> legs = new();
 
