@@ -31,11 +31,12 @@ public static class CheckPostStaging
         officer.LocalRotation = Rotations.FromYawDegrees(stop.Yaw - 90f);
         officer.GetBehaviour<MotionPlayer>()?.AddState("Wave", PoliceClips.Wave);
 
-        var lights = PatrolCar(world, level, new Pose(CityPoses.RightOf(stop, 6.2f) + stop.Forward * 13f, stop.Yaw));
+        // The patrol car waits further up the pavement, behind where the camera ends, its lights in view as it swings.
+        var lights = PatrolCar(world, level, new Pose(CityPoses.RightOf(stop, 5.6f) + stop.Forward * 24f, stop.Yaw + 180f));
 
         var cutScene = world.Create("Check Post Cut Scene", level);
         var eyeFrom = stop.Position - stop.Forward * 17f + new Vector3(0, 6.5f, 0);
-        var eyeTo = CityPoses.RightOf(stop, 9.5f) + stop.Forward * 16f + new Vector3(0, 2.6f, 0);
+        var eyeTo = CityPoses.RightOf(stop, 6.8f) + stop.Forward * 17f + new Vector3(0, 3.2f, 0);
         var camera = world.Create("Check Post Camera", cutScene);
         camera.AddBehaviour<CameraView>(c => { c.Priority = 15; c.FieldOfView = 52f; c.Far = 600f; });
         cutScene.AddBehaviour<CheckPostCutscene>(c =>
