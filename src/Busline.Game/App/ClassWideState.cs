@@ -24,6 +24,11 @@ public static class ClassWideState
         Driving.dailogs_PG.ResetClassWide();
         Driving.dailogs_PG1.ResetClassWide();
         Levels.Level1.ResetClassWide();
+        Levels.Level2.ResetClassWide();
+        Levels.Level6.ResetClassWide();
+        Levels.Level12.ResetClassWide();
+        Levels.Level16.ResetClassWide();
+        Levels.Level17.ResetClassWide();
         Levels.Level3.ResetClassWide();
         Levels.Level4.ResetClassWide();
         Levels.Level5.ResetClassWide();

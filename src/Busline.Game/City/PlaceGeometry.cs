@@ -98,12 +98,8 @@ internal static class PlaceGeometry
         {
             FBox(p, f, 0, side, 0, new Vector3(len, 4.6f, 0.4f), new Rgba(226, 232, 240), "Wash Wall");
             FBox(p, f, 0, side * 1.005f, 3.6f, new Vector3(len + 0.02f, 0.5f, 0.42f), new Rgba(40, 120, 200));
-            foreach (var x in new[] { -len * 0.2f, len * 0.2f })
-            {
-                var brush = f.At(x, side * 0.76f, Kerb + 1.8f);
-                p.Solid(brush, 40).Cylinder(Matrix4x4.CreateScale(0.8f, 3.2f, 0.8f) * Matrix4x4.CreateTranslation(brush), new Rgba(40, 110, 220), 8);
-            }
         }
+        // The brushes and jets are the levels' own: they move, and each weather has its own rig.
         FBox(p, f, 0, 0, 4.6f, new Vector3(len + 0.6f, 0.4f, 6.4f), new Rgba(190, 196, 204));
         FLamp(p, f, 0, 0, 5f, new Vector3(6f, 1f, 0.3f), new Rgba(60, 170, 240));
         FFlat(p, f, 0, 0, new Vector2(len, 4.6f), new Rgba(70, 90, 110), 0.015f);

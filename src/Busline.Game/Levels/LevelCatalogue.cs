@@ -67,7 +67,16 @@ public static class LevelCatalogue
 
         Level1Story with { Indices = [10], PlayStartsAtSetUp = true },
 
-        new MissingLevelRow("Level2") { Indices = [1], WorkShopWins = true },
+        // The intro hands over to play and sends the bus to the workshop, where arriving wins; the
+        // two-mechanic repair of the class is not called here.
+        new LevelRow<Level2>
+        {
+            Indices = [1],
+            Instance = () => Level2.ins,
+            Staging = Level2Staging.Build,
+            StartGamePlay = level => level.StartGamePlay(),
+            WorkShopWins = true,
+        },
 
         Level3Route,
 
@@ -85,7 +94,14 @@ public static class LevelCatalogue
             Drops = [new(level => level.dropCamera, level => level.dropCollider, level => level.PassengerReachToDestination())],
         },
 
-        new MissingLevelRow("Level6") { Indices = [5, 20], WashWins = true },
+        new LevelRow<Level6>
+        {
+            Indices = [5, 20],
+            Instance = () => Level6.ins,
+            Staging = Level6Staging.Build,
+            CarWash = level => level.CarWashCall(),
+            WashWins = true,
+        },
 
         new LevelRow<Level7>
         {
@@ -125,7 +141,18 @@ public static class LevelCatalogue
 
         Level10ThreeDrops,
 
-        new MissingLevelRow("Level12") { Indices = [11], PlayStartsAtSetUp = true },
+        // Boarding, then the police check-post sends the bus to the workshop; the repair wins.
+        new LevelRow<Level12>
+        {
+            Indices = [11],
+            Instance = () => Level12.ins,
+            Staging = Level12Staging.Build,
+            PlayStartsAtSetUp = true,
+            StartGamePlay = level => level.StartGamePlay(),
+            PickUps = [new(level => level.pickCamera, level => level.pickCollider, level => level.PeopleSitInBus())],
+            PoliceWarning = level => level.PoliceWarning(),
+            WorkShop = level => level.WorkShop(),
+        },
 
         new LevelRow<Level13>
         {
@@ -154,8 +181,27 @@ public static class LevelCatalogue
             ],
         },
 
-        new MissingLevelRow("Level16") { Indices = [15] },
+        // The wash first; its end sends the bus on to the stop.
+        new LevelRow<Level16>
+        {
+            Indices = [15],
+            Instance = () => Level16.ins,
+            Staging = Level16Staging.Build,
+            PickUps = [new(level => level.pickCamera, level => level.pickCollider, level => level.PeopleSitInBus())],
+            Drops = [new(level => level.dropCamera, level => level.dropCollider, level => level.PassengerReachToDestination())],
+            CarWash = level => level.CarWashCall(),
+            WashEnded = level => level.LetsGoToPickNow(),
+        },
 
-        new MissingLevelRow("Level17") { Indices = [16] },
+        // Play starts at the fuel station's zone, with the low-fuel alert on its way.
+        new LevelRow<Level17>
+        {
+            Indices = [16],
+            Instance = () => Level17.ins,
+            Staging = Level17Staging.Build,
+            PickUps = [new(level => level.pickCamera, level => level.pickCollider, level => level.PeopleSitInBus())],
+            Drops = [new(level => level.dropCamera, level => level.dropCollider, level => level.PassengerReachToDestination())],
+            Refuel = level => level.FuelRefillCall(),
+        },
     ]);
 }

@@ -49,6 +49,12 @@ public sealed class ShippedAssetsTests
             var picture = JpegPicture.Decode(Assets.ReadBytes(name), name);
             Assert.Equal((1280, 720), (picture.Width, picture.Height));
         }
+        else if (CutsceneLiveries.Textures.Contains(name))
+        {
+            // Read by the window's renderer as a material's main texture: it must be a PNG picture.
+            var bytes = File.ReadAllBytes(Assets.PathOf(name));
+            Assert.True(bytes.AsSpan().StartsWith(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }), $"{name} is not a PNG picture");
+        }
         else
         {
             switch (name)

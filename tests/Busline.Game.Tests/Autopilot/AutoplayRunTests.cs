@@ -27,6 +27,11 @@ public sealed class AutoplayRunTests
     [InlineData(9)] // Level10, three destinations
     [InlineData(12)] // Level13, seated, two destinations
     [InlineData(14)] // Level15, two destinations
+    [InlineData(1)]  // the intro, then the workshop
+    [InlineData(5)]  // the wash
+    [InlineData(11)] // the check-post and the workshop
+    [InlineData(15)] // the wash held down, then a stop and a destination
+    [InlineData(16)] // the low-fuel alert and the pump
     public void The_autopilot_wins_the_level_and_the_win_is_saved(int level)
     {
         var log = new RecordingLogSink();

@@ -81,8 +81,6 @@ public sealed class LevelTableTests
         { "level-03.json", json => json, "levels/level-03.json: index: is 10, but the file is named for level 3" },
         // ... with the index changed too: the index's class is not the file's.
         { "level-03.json", json => json.Replace("\"index\": 10", "\"index\": 3"), "levels/level-03.json: script: is 'Level1'; level index 3 is served by Level4" },
-        // The right class, not written yet.
-        { "level-05.json", json => json.Replace("\"index\": 10", "\"index\": 5").Replace("\"Level1\"", "\"Level6\""), "levels/level-05.json: script: is 'Level6', a level class this build does not have yet" },
     };
 
     [Theory]
@@ -105,8 +103,22 @@ public sealed class LevelTableTests
         }
     }
 
+    /// <summary>Every class of the shipped table is written; a table whose row names a class not written
+    /// yet refuses its level files and says why its levels cannot be played.</summary>
+    [Fact]
+    public void A_row_whose_class_is_not_written_refuses_its_files_and_names_the_class()
+    {
+        Assert.All(Table.Rows, row => Assert.NotNull(row.Class));
+        var washRow = Table.Row(5)!;
+        var table = new LevelTable([.. Table.Rows.Where(r => r != washRow), new MissingLevelRow("Level6") { Indices = washRow.Indices }]);
+
+        Assert.StartsWith("Level index 5 is served by Level6, a level class this build does not have yet", table.Unplayable(5));
+        Assert.Null(table.Unplayable(10));
+        var plan = LevelFiles.ReadPlan(TestAssets.Repository, "levels/level-05.json", 5, CityLayout.Load(TestAssets.Repository));
+        Assert.Equal(("script", "is 'Level6', a level class this build does not have yet"), table.Refusal(plan));
+    }
+
     [Theory]
-    [InlineData(5, "Level index 5 is served by Level6, a level class this build does not have yet")]
     [InlineData(10, null)]
     public void Asking_for_a_level_whose_class_is_not_written_says_so_in_the_log(int index, string? expected)
     {

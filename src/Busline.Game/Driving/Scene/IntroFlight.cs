@@ -18,6 +18,9 @@ public sealed class IntroFlight : GameBehaviour
     public Vector3[] Look = Array.Empty<Vector3>();
     public SceneObject? CutsceneBus;
 
+    /// <summary>Raised once the intro has handed over to play, for a level that has more to start then.</summary>
+    public event Action? Finished;
+
     private float time;
     private bool done;
 
@@ -72,6 +75,7 @@ public sealed class IntroFlight : GameBehaviour
         CutsceneBus?.SetActive(false);
         Owner.SetActive(false);
         Driving.GamePlayManager.ins?.StartGameplay();
+        Finished?.Invoke();
     }
 
     private static float Ease(float k) => k * k * (3f - 2f * k);

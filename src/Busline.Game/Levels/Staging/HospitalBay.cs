@@ -28,7 +28,7 @@ public static class HospitalBay
         var (world, level) = (site.World, site.Level);
         var hospital = site.City.Place(place)!;
         var bay = hospital.Access;
-        var zone = LevelProps.Zone(world, "Hospital Bay Zone", "Drop", level, bay, Level1Staging.StopZone);
+        var zone = LevelProps.Zone(world, "Hospital Bay Zone", "Drop", level, bay, Level1Staging.StopZoneSize);
 
         // From the far pavement: the bus in the bay with the hospital and its name behind it.
         var eye = CityPoses.RightOf(bay, -15f) + bay.Forward * 16f + new Vector3(0, 6.5f, 0);

@@ -19,7 +19,7 @@ namespace Busline.Game.Levels.Staging;
 public static class Level1Staging
 {
     /// <summary>Size of a stop zone: a lane wide, a long bus long.</summary>
-    internal static readonly Vector3 StopZone = new(3.6f, 3f, 15f);
+    internal static readonly Vector3 StopZoneSize = new(3.6f, 3f, 15f);
 
     /// <summary>Where the three passengers wait, metres ahead of the stop and to the right of the kerb
     /// lane's middle: on the pavement ahead of the shelter, by where the front door pulls up, so
@@ -37,8 +37,39 @@ public static class Level1Staging
 
         // The stop, its passengers and the camera that watches them board.
         var pick = city.Place(plan.Pickup)!.Access;
-        script.pickCollider = LevelProps.Zone(world, "Pickup Zone", "Pickup", level, pick, StopZone);
+        script.pickCollider = LevelProps.Zone(world, "Pickup Zone", "Pickup", level, pick, StopZoneSize);
         script.pickCamera = StopCamera(world, "Pickup Camera", level, pick);
+        var people = WaitingPassengers(world, level, pick, random);
+        (script.person1, script.person2, script.person3) = (people[0], people[1], people[2]);
+
+        var station = city.Place(plan.Fuel)!;
+        var fuel = StageFuelStation(world, level, station, random, plan.StationVariant);
+        script.fuelRefillCollider = fuel.Zone;
+        script.fuelRefillCamera = fuel.Camera;
+        script.worker = fuel.Worker;
+        script.fuelStation = fuel.Variants;
+        script.fuelRefillBar = fuel.Bar;
+        script.fuelRefillSlider = fuel.Slider;
+        script.fuelSprite = fuel.Sprite;
+        if (plan.Gate)
+        {
+            var f = station.Frame;
+            LevelProps.Gate(world, level, new Pose(f.At(0, -f.Depth / 2f + 1f), f.InwardYaw), 12f);
+        }
+
+        var drop = city.Place(plan.Drop)!.Access;
+        script.dropCollider = LevelProps.Zone(world, "Drop Zone", "Drop", level, drop, StopZoneSize);
+        script.dropCamera = StopCamera(world, "Drop Camera", level, drop);
+
+        RoadItems.Place(world, level, plan, city);
+
+        level.AddBehaviour<SoundSource>(s => { s.Clip = SynthSounds.StopAmbience; s.Loop = true; });
+        return script;
+    }
+
+    /// <summary>The three passengers waiting at a stop.</summary>
+    internal static SceneObject[] WaitingPassengers(World world, SceneObject level, Pose pick, RandomSource random)
+    {
         var people = new SceneObject[3];
         for (var i = 0; i < 3; i++)
         {
@@ -48,33 +79,7 @@ public static class Level1Staging
             person.LocalRotation = Rotations.FromYawDegrees(pick.Yaw - 90f);
             people[i] = person;
         }
-        (script.person1, script.person2, script.person3) = (people[0], people[1], people[2]);
-
-        var station = city.Place(plan.Fuel)!;
-        StageFuelStation(world, level, script, station, random, plan.StationVariant);
-        if (plan.Gate)
-        {
-            var f = station.Frame;
-            LevelProps.Gate(world, level, new Pose(f.At(0, -f.Depth / 2f + 1f), f.InwardYaw), 12f);
-        }
-
-        var drop = city.Place(plan.Drop)!.Access;
-        script.dropCollider = LevelProps.Zone(world, "Drop Zone", "Drop", level, drop, StopZone);
-        script.dropCamera = StopCamera(world, "Drop Camera", level, drop);
-
-        RouteSpots? way = null;
-        Pose Spot(PlaceSpot spot, string field)
-        {
-            if (spot.Before == null) return CityPoses.At(city, spot);
-            way ??= Way(city, plan);
-            return way.Before(spot.Before, spot.Metres, spot.Lane, plan.Source, field);
-        }
-        for (var i = 0; i < plan.Items.Length; i++)
-            LevelProps.Item(world, plan.Items[i].Tag, level, Spot(plan.Items[i].Spot, $"items[{i}]").Position);
-        if (plan.Hazard is { } hazard) LevelProps.Hazard(world, level, Spot(hazard, "hazard"));
-
-        level.AddBehaviour<SoundSource>(s => { s.Clip = SynthSounds.StopAmbience; s.Loop = true; });
-        return script;
+        return people;
     }
 
     internal static SceneObject Marker(World world, string name, SceneObject parent, Pose pose)
@@ -94,22 +99,14 @@ public static class Level1Staging
     }
 
     /// <summary>The drive of the level from its start through its stops, for spots given along it.</summary>
-    internal static RouteSpots Way(CityLayout city, LevelPlan plan)
-    {
-        var fuel = FuelZone(city.Place(plan.Fuel)!.Frame);
-        var fuelCentre = fuel.Lane.Position + Vector3.Transform(fuel.Offset, fuel.Lane.Rotation);
-        return new RouteSpots(city, CityPoses.At(city, plan.Start), [
-            ("pickup", city.Place(plan.Pickup)!.Access),
-            ("fuel", fuel.Lane with { Position = fuelCentre }),
-            ("drop", city.Place(plan.Drop)!.Access)], plan.Source);
-    }
+    internal static RouteSpots Way(CityLayout city, LevelPlan plan) => LevelWay.Of(city, plan);
 
     /// <summary>The refuel zone: the pump lane, parallel to the road, with the apron in front of the
     /// islands; touching it is enough to be taken in under the fade.</summary>
     private const float PumpLaneAlong = -6f;
     private const float PumpLaneInward = -7.2f;
 
-    private static (Pose Lane, Vector3 Size, Vector3 Offset, float ApronDepth) FuelZone(PlaceFrame f)
+    internal static (Pose Lane, Vector3 Size, Vector3 Offset, float ApronDepth) FuelZone(PlaceFrame f)
     {
         // The bus refuels in the outer pump lane, set back along it, so it can pull out forwards onto
         // the road afterwards instead of backing out past the price sign.
@@ -119,38 +116,42 @@ public static class Level1Staging
         return (lane, new Vector3(apronDepth, 3f, f.Width * 0.7f), apronCentre, apronDepth);
     }
 
-    private static void StageFuelStation(World world, SceneObject level, Level1 script, CityPlace station, RandomSource random, int configuredVariant)
+    /// <summary>What a fuel station's staging gives its level: the zone, camera, attendant, the four
+    /// weather variants and the refuel gauge.</summary>
+    internal sealed record FuelStationParts(SceneObject Zone, SceneObject Camera, SceneObject Worker, SceneObject[] Variants, SceneObject Bar, UiSlider Slider, Sprite Sprite);
+
+    internal static FuelStationParts StageFuelStation(World world, SceneObject level, CityPlace station, RandomSource random, int configuredVariant)
     {
         var f = station.Frame;
         var (pumpLane, size, offset, apronDepth) = FuelZone(f);
-        script.fuelRefillCollider = LevelProps.Zone(world, "Fuel Refill Zone", "FuelRefill", level, pumpLane, size, offset, marked: false);
-        var apronMark = world.Create("Apron Marking", script.fuelRefillCollider);
+        var zone = LevelProps.Zone(world, "Fuel Refill Zone", "FuelRefill", level, pumpLane, size, offset, marked: false);
+        var apronMark = world.Create("Apron Marking", zone);
         apronMark.LocalPosition = offset + new Vector3(0, 0.07f, 0);
         apronMark.AddBehaviour<MeshView>(v => { v.Mesh = MeshFactory.Plane(apronDepth - 1f, 14f); v.Material = new Material("Fuel Bay", new Rgba(60, 220, 120, 110), Shading.Unlit); });
 
         var eye = f.At(PumpLaneAlong + 15f, PumpLaneInward - 8f, 4.4f);
-        script.fuelRefillCamera = LevelProps.Camera(world, "Fuel Camera", level, eye, f.At(PumpLaneAlong + 1f, PumpLaneInward + 1.5f, 1.4f), 55f);
+        var camera = LevelProps.Camera(world, "Fuel Camera", level, eye, f.At(PumpLaneAlong + 1f, PumpLaneInward + 1.5f, 1.4f), 55f);
 
-        script.worker = HumanFigure.Create(world, "Pump Attendant", HumanLook.Worker(random, new Rgba(220, 70, 40), new Rgba(250, 250, 250)), level);
-        script.worker.LocalPosition = f.At(PumpLaneAlong + 3f, PumpLaneInward + 2.1f);
-        script.worker.LocalRotation = Rotations.FromYawDegrees(f.InwardYaw + 180f);
+        var worker = HumanFigure.Create(world, "Pump Attendant", HumanLook.Worker(random, new Rgba(220, 70, 40), new Rgba(250, 250, 250)), level);
+        worker.LocalPosition = f.At(PumpLaneAlong + 3f, PumpLaneInward + 2.1f);
+        worker.LocalRotation = Rotations.FromYawDegrees(f.InwardYaw + 180f);
 
-        script.fuelStation = StationVariants.Build(world, level, f, configuredVariant);
-        StageFuelGauge(world, level, script);
+        var variants = StationVariants.Build(world, level, f, configuredVariant);
+        var (bar, slider) = StageFuelGauge(world, level);
+        return new FuelStationParts(zone, camera, worker, variants, bar, slider, SpriteRegistry.Get("fuel"));
     }
 
     /// <summary>The refuel progress: a panel with the pump picture and a bar the pump fills.</summary>
-    private static void StageFuelGauge(World world, SceneObject level, Level1 script)
+    private static (SceneObject Bar, UiSlider Slider) StageFuelGauge(World world, SceneObject level)
     {
         var layer = UiKit.Layer(world, "Level UI", drawOrder: 5);
         layer.Owner.SetParent(level, keepWorldPose: false);
         var bar = UiKit.Panel(layer.Owner, "Fuel Refill Bar", UiAnchor.Top, new Vector2(0, 96), new Vector2(520, 96));
         UiKit.Picture(bar.Owner, "Pump", "fuel", UiAnchor.Left, new Vector2(16, 0), new Vector2(60, 60), Theme.Accent).Rect.Pivot = new Vector2(0, 0.5f);
         UiKit.Text(bar.Owner, "Caption", "Press the pump button to refuel", UiAnchor.Top, new Vector2(40, 10), new Vector2(400, 30), Theme.SmallSize);
-        script.fuelRefillSlider = UiKit.Slider(bar.Owner, "Fuel Refill Slider", UiAnchor.Bottom, new Vector2(40, -18), 380f);
-        script.fuelRefillSlider.Interactable = false;
-        script.fuelRefillBar = bar.Owner;
-        script.fuelRefillBar.SetActive(false);
-        script.fuelSprite = SpriteRegistry.Get("fuel");
+        var slider = UiKit.Slider(bar.Owner, "Fuel Refill Slider", UiAnchor.Bottom, new Vector2(40, -18), 380f);
+        slider.Interactable = false;
+        bar.Owner.SetActive(false);
+        return (bar.Owner, slider);
     }
 }

@@ -47,6 +47,11 @@ public sealed record LevelPlan
 
     /// <summary>Destinations after <see cref="Drop"/>, in the order they are served.</summary>
     public string[] MoreDrops { get; init; } = Array.Empty<string>();
+
+    /// <summary>The car wash, the police check-post and the workshop of the levels that use them.</summary>
+    public string Wash { get; init; } = "";
+    public string CheckPost { get; init; } = "";
+    public string Workshop { get; init; } = "";
     public int StationVariant { get; init; }
     public bool Intro { get; init; }
     public ItemPlan[] Items { get; init; } = Array.Empty<ItemPlan>();
@@ -54,6 +59,12 @@ public sealed record LevelPlan
     public bool Gate { get; init; }
     public ParkingPlan? Parking { get; init; }
     public CoursePlan? Course { get; init; }
+
+    /// <summary>Route checkpoints the bus passes (guidance may listen for them).</summary>
+    public PlaceSpot[] Checkpoints { get; init; } = Array.Empty<PlaceSpot>();
+
+    /// <summary>Road items of which one of three kinds turns up, drawn when the level starts.</summary>
+    public PlaceSpot[] LuckyItems { get; init; } = Array.Empty<PlaceSpot>();
 
     /// <summary>The level file it was read from, as named in the assets folder ("levels/level-10.json").</summary>
     [JsonIgnore]
@@ -153,8 +164,29 @@ public static partial class LevelFiles
         if (LevelCatalogue.Table.Refusal(plan) is var (refusedField, refusal)) Fail(refusedField, refusal);
         Spot("start", plan.Start);
         // The parking ground and the reverse course have no stops; their own parts are checked instead.
+        // The service classes and the model drive to their own goals (LevelWay); the passenger
+        // classes to the bus stops and destinations their row counts.
         if (!HitCountingPlans.Check(plan, city))
-            StopPlaces(plan, LevelCatalogue.Table.Row(plan.Index)!, Fail, Place);
+        {
+            if (LevelWay.GoalsOf(plan.Script) is { } goals)
+            {
+                // Each class drives to its own goals: those must be given and be places of their kind; a goal
+                // its class never drives to is a mistake, not something to ignore.
+                foreach (var (goal, name) in LevelWay.GoalFields(plan))
+                {
+                    if (!goals.Contains(goal))
+                    {
+                        if (name.Length > 0) Fail(goal, $"is '{name}', but a {plan.Script} level has no {goal}");
+                        continue;
+                    }
+                    if (name.Length == 0) Fail(goal, $"is missing; a {plan.Script} level drives to its {goal}");
+                    Place(goal, name, LevelWay.KindsOf(goal));
+                }
+                if (plan.SecondPickup.Length > 0) Fail("secondPickup", $"is '{plan.SecondPickup}', but a {plan.Script} level has one bus stop or none");
+                if (plan.MoreDrops.Length > 0) Fail("moreDrops", $"names {plan.MoreDrops.Length} destinations, but a {plan.Script} level has one or none");
+            }
+            else StopPlaces(plan, LevelCatalogue.Table.Row(plan.Index)!, Fail, Place);
+        }
         if (plan.StationVariant is < 0 or > 3) Fail("stationVariant", $"is {plan.StationVariant}; variants are 0 to 3");
         for (var i = 0; i < plan.Items.Length; i++)
         {
@@ -170,12 +202,17 @@ public static partial class LevelFiles
         if (plan.Start.Lane is not ("kerb" or "opposite")) Fail("start.lane", $"is '{plan.Start.Lane}'; it is kerb or opposite");
         if (plan.Start.Before != null) Fail("start", "is given before a goal; the start is near a place");
 
+        for (var i = 0; i < plan.Checkpoints.Length; i++) Spot($"checkpoints[{i}]", plan.Checkpoints[i]);
+        for (var i = 0; i < plan.LuckyItems.Length; i++) Spot($"luckyItems[{i}]", plan.LuckyItems[i]);
+
         // Spots along the drive must lie on its road part: found now, not when the level is staged.
         var spots = plan.Items.Select((item, i) => ($"items[{i}]", item.Spot)).ToList();
         if (plan.Hazard is { } hz) spots.Add(("hazard", hz));
+        spots.AddRange(plan.Checkpoints.Select((c, i) => ($"checkpoints[{i}]", c)));
+        spots.AddRange(plan.LuckyItems.Select((c, i) => ($"luckyItems[{i}]", c)));
         if (spots.Any(s => s.Spot.Before != null))
         {
-            var way = LevelCatalogue.Table.Row(plan.Index)!.Handles(LevelEntry.Refuel) ? Level1Staging.Way(city, plan) : StopStaging.Way(city, plan);
+            var way = LevelWay.Of(city, plan);
             foreach (var (field, spot) in spots)
                 if (spot.Before != null) way.Before(spot.Before, spot.Metres, spot.Lane, plan.Source, field);
         }

@@ -151,4 +151,20 @@ public static class LevelProps
         return gate;
     }
 
+    private static readonly Material ArchBlue = new("Checkpoint Arch", new Rgba(40, 130, 230));
+    private static readonly Material ArchGlow = new("Checkpoint Glow", new Rgba(120, 240, 255), Shading.Unlit);
+
+    /// <summary>The look of a route checkpoint: two posts beside the lane and a glowing band over it.</summary>
+    public static void CheckpointArch(World world, SceneObject gate)
+    {
+        foreach (var x in new[] { -2.6f, 2.6f })
+        {
+            var post = world.Create("Arch Post", gate);
+            post.LocalPosition = new Vector3(x, 2.4f, 0);
+            post.AddBehaviour<MeshView>(v => { v.Mesh = MeshFactory.Box(new Vector3(0.25f, 4.8f, 0.25f)); v.Material = ArchBlue; });
+        }
+        var band = world.Create("Arch Band", gate);
+        band.LocalPosition = new Vector3(0, 4.9f, 0);
+        band.AddBehaviour<MeshView>(v => { v.Mesh = MeshFactory.Box(new Vector3(5.4f, 0.35f, 0.2f)); v.Material = ArchGlow; });
+    }
 }

@@ -11,7 +11,7 @@ namespace Busline.Game.Levels.Staging;
 /// </summary>
 public sealed class RouteSpots
 {
-    public static readonly string[] Goals = ["pickup", "secondPickup", "fuel", "drop", "drop2", "drop3"];
+    public static readonly string[] Goals = ["pickup", "secondPickup", "fuel", "drop", "drop2", "drop3", "wash", "checkpost", "workshop"];
 
     private readonly Dictionary<string, DriveRoute> legs = new();
 

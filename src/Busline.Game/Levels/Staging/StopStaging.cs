@@ -24,7 +24,7 @@ public static class StopStaging
     public static (SceneObject Zone, SceneObject Camera, SceneObject[] People) BusStop(StagingSite site, string place, string name, int waiting, int firstPassenger = 1)
     {
         var pick = site.City.Place(place)!.Access;
-        var zone = LevelProps.Zone(site.World, $"{name} Zone", "Pickup", site.Level, pick, Level1Staging.StopZone);
+        var zone = LevelProps.Zone(site.World, $"{name} Zone", "Pickup", site.Level, pick, Level1Staging.StopZoneSize);
         var camera = Level1Staging.StopCamera(site.World, $"{name} Camera", site.Level, pick);
         var people = new SceneObject[waiting];
         for (var i = 0; i < waiting; i++)
@@ -43,7 +43,7 @@ public static class StopStaging
     {
         var spot = site.City.Place(place)!;
         var drop = spot.Access;
-        var zone = LevelProps.Zone(site.World, $"{name} Zone", "Drop", site.Level, drop, Level1Staging.StopZone);
+        var zone = LevelProps.Zone(site.World, $"{name} Zone", "Drop", site.Level, drop, Level1Staging.StopZoneSize);
         var camera = Level1Staging.StopCamera(site.World, $"{name} Camera", site.Level, drop);
         if (spot.Kind == PlaceKind.Stop)
             for (var i = 0; i < Math.Min(bystanders, ShelterSpots.Length); i++)
