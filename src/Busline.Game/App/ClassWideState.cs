@@ -24,5 +24,7 @@ public static class ClassWideState
         Driving.dailogs_PG.ResetClassWide();
         Driving.dailogs_PG1.ResetClassWide();
         Levels.Level1.ResetClassWide();
+        Frontend.LevelSelection.LEVEL_SELECTION_PG.ResetClassWide();
+        Frontend.Garage.GunSelection.ResetClassWide();
     }
 }

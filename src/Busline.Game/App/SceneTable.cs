@@ -14,7 +14,9 @@ public static class SceneTable
         scenes.Register(TitleScene.Name, 0, TitleScene.Build);
         // Until the main menu exists, the title stands in for it: the driving scene's home controls lead here.
         scenes.Register(Driving.GAME_MANAGER_PG.MenuScene, 1, TitleScene.Build);
+        scenes.Register(Frontend.Garage.GarageScene.Name, 2, Frontend.Garage.GarageScene.Build, p => Frontend.Garage.GarageScene.Prepare(assets, p));
         scenes.Register(Driving.Scene.DrivingScene.Name, 3, Driving.Scene.DrivingScene.Build, p => Driving.Scene.DrivingScene.Prepare(assets, p));
+        scenes.Register(Frontend.LevelSelection.LevelSelectionScene.Name, 4, Frontend.LevelSelection.LevelSelectionScene.Build);
         scenes.Register(Ads.AdsGalleryScene.Name, 90, Ads.AdsGalleryScene.Build);
         scenes.Register(Gallery.UiGalleryScene.Name, 91, Gallery.UiGalleryScene.Build);
         scenes.Register(SandboxScene.Name, 92, SandboxScene.Build, p => SandboxScene.Prepare(assets, p));
