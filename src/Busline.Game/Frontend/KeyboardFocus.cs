@@ -34,6 +34,7 @@ public sealed class KeyboardFocus : GameBehaviour
 
     private SceneObject? ring;
     private long awakeFrame = -1;
+    private bool choosePending;
 
     public UiButton? Focused { get; private set; }
 
@@ -57,12 +58,20 @@ public sealed class KeyboardFocus : GameBehaviour
     {
         // The key that opened this panel must not also press its first button.
         awakeFrame = Clock.FrameCount;
+        // The panel's buttons count as switched on only once the whole panel is; pick at the next update.
+        choosePending = true;
+    }
+
+    private void ChooseOnOpening()
+    {
+        choosePending = false;
         if (Preferred?.Invoke() is { } preferred && Usable(preferred)) Focus(preferred);
         else if (Focused == null || !Usable(Focused)) Focus(Order.FirstOrDefault(Usable));
     }
 
     protected override void OnUpdate()
     {
+        if (choosePending) ChooseOnOpening();
         if (Order.Count == 0 || Clock.FrameCount == awakeFrame) return;
         foreach (var b in Blockers)
             if (b is { IsDestroyed: false, ActiveInHierarchy: true }) return;

@@ -7,11 +7,11 @@ public static class GameModes
 
     public static readonly string[] Blurbs =
     [
-        "Pick up, drop off, beat the clock",
-        "The same routes, flat out",
+        "Stops against the clock",
+        "The routes, flat out",
         "Your bus grows wings",
-        "Needs 30 Racing Mode levels",
-        "Needs 30 Fly Mode levels",
+        "After Racing Mode",
+        "After Fly Mode",
     ];
 
     public static readonly string[] Icons = ["bus", "speed", "up", "clock", "star"];

@@ -24,7 +24,7 @@ public static class LevelSelectionScene
     private static readonly Rgba[] WeatherColours = [new(170, 100, 20), new(48, 84, 132), new(70, 110, 150), new(34, 36, 84)];
 
     // The list shows six levels at a time: the scroll pinning moves it a page of six per step.
-    private static readonly Vector2 CardSize = new(184, 262);
+    private static readonly Vector2 CardSize = new(184, 240);
     private const float CardGap = 12f;
     private const float ListPad = 12f;
     private const int CardsInView = 6;
@@ -167,17 +167,17 @@ public static class LevelSelectionScene
 
         var viewWidth = CardsInView * CardSize.X + (CardsInView - 1) * CardGap + 2 * ListPad;
         var contentWidth = LEVEL_SELECTION_PG.LevelCount * (CardSize.X + CardGap) - CardGap + 2 * ListPad;
-        var viewHeight = CardSize.Y + 30f;
-        var view = UiKit.ScrollView(panel, "Level List", UiAnchor.Centre, new Vector2(0, -20), new Vector2(viewWidth, viewHeight), new Vector2(contentWidth, viewHeight));
+        var viewHeight = CardSize.Y + 44f;
+        var view = UiKit.ScrollView(panel, "Level List", UiAnchor.Centre, new Vector2(0, -36), new Vector2(viewWidth, viewHeight), new Vector2(contentWidth, viewHeight));
         var content = view.Content!.Owner;
-        var bar = UiKit.ScrollBar(panel, "Level Scroll", UiAnchor.Centre, new Vector2(0, viewHeight / 2 - 6), new Vector2(viewWidth - 2 * ListPad, 18));
+        var bar = UiKit.ScrollBar(panel, "Level Scroll", UiAnchor.Centre, new Vector2(0, -36 + viewHeight / 2 + 10), new Vector2(viewWidth - 2 * ListPad, 18));
         view.Bar = bar;
         s.levelScroll = bar;
 
         var drive = HudKit.TextButton(panel, "Drive", "Drive", UiPlacement.At(UiAnchor.Bottom, new Vector2(300, Theme.ButtonHeight), 96), Key.Space, Theme.GoDeep, "play");
         var modes = HudKit.TextButton(panel, "Modes", "Modes", UiPlacement.At(UiAnchor.BottomLeft, new Vector2(200, 56), 100, new Vector2(140, 0)), Key.M, Theme.InfoDeep, "left");
         var cityButton = HudKit.TextButton(panel, "City", "City map", UiPlacement.At(UiAnchor.BottomRight, new Vector2(220, 56), 100, new Vector2(-140, 0)), Key.C, Theme.InfoDeep, "map-pin");
-        marks.pickedText = UiKit.Text(panel, "Picked", "", UiPlacement.At(UiAnchor.Bottom, new Vector2(700, 32), 170), 22, bold: true, color: Theme.Accent, shadow: FrontendKit.TextShadow);
+        marks.pickedText = UiKit.Text(panel, "Picked", "", UiPlacement.At(UiAnchor.Bottom, new Vector2(700, 32), 164), 22, bold: true, color: Theme.Accent, shadow: FrontendKit.TextShadow);
         marks.drive = drive;
 
         var frames = new SceneObject[10];
@@ -197,7 +197,7 @@ public static class LevelSelectionScene
         {
             var level = k;
             var at = new UiPlacement(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f),
-                new Vector2(ListPad + k * (CardSize.X + CardGap) + CardSize.X / 2, viewHeight / 2 - 10), CardSize);
+                new Vector2(ListPad + k * (CardSize.X + CardGap) + CardSize.X / 2, viewHeight / 2), CardSize);
             var (card, lockImage, wonMark) = LevelCard(content, k, marks.titles[k], at);
             buttons[k] = card.Owner;
             locks[k] = lockImage;
@@ -295,7 +295,7 @@ public static class LevelSelectionScene
         // Shown = locked: a dark veil over the card with the lock in the middle.
         var veil = HudKit.Panel(card, "Lock Image", UiPlacement.Fill(), new Rgba(6, 12, 24, 190), edge: false, shadow: false).Owner;
         veil.GetBehaviour<UiPanel>()!.CatchesPointer = false;
-        UiKit.Picture(veil, "Lock", "lock", UiPlacement.At(UiAnchor.Centre, new Vector2(72, 72), 0, new Vector2(0, 30)), Theme.TextMuted);
+        UiKit.Picture(veil, "Lock", "lock", UiPlacement.At(UiAnchor.Centre, new Vector2(64, 64), 0, new Vector2(0, 58)), Theme.TextMuted);
         return (button, veil, wonMark);
     }
 
@@ -342,7 +342,7 @@ public static class LevelSelectionScene
     {
         var mark = UiKit.Fill(card, "Chosen", -3f);
         mark.AddBehaviour<UiPanel>(p => { p.Color = Rgba.Clear; p.BorderColor = Theme.Go; p.BorderWidth = 4f; p.CornerRadius = Theme.CornerRadius + 3; p.CatchesPointer = false; });
-        var tick = HudKit.Panel(mark, "Tick", UiPlacement.At(UiAnchor.TopRight, new Vector2(40, 40), 0, new Vector2(12, -12)), Theme.Go, radius: 20, edge: false).Owner;
+        var tick = HudKit.Panel(mark, "Tick", UiPlacement.At(UiAnchor.TopLeft, new Vector2(40, 40), 0, new Vector2(-12, -12)), Theme.Go, radius: 20, edge: false).Owner;
         tick.GetBehaviour<UiPanel>()!.CatchesPointer = false;
         UiKit.Picture(tick, "Icon", "check", UiPlacement.At(UiAnchor.Centre, new Vector2(28, 28)));
         mark.SetActive(false);
@@ -351,7 +351,7 @@ public static class LevelSelectionScene
 
     private static void LockBadge(SceneObject card)
     {
-        var badge = HudKit.Panel(card, "Lock Badge", UiPlacement.At(UiAnchor.TopLeft, new Vector2(44, 44), 8), Theme.StopDeep, radius: 22, edge: false).Owner;
+        var badge = HudKit.Panel(card, "Lock Badge", UiPlacement.At(UiAnchor.Top, new Vector2(44, 44), 0, new Vector2(0, 136)), Theme.StopDeep, radius: 22, edge: false).Owner;
         badge.GetBehaviour<UiPanel>()!.CatchesPointer = false;
         UiKit.Picture(badge, "Icon", "lock", UiPlacement.At(UiAnchor.Centre, new Vector2(28, 28)));
     }
