@@ -34,7 +34,7 @@ public sealed class GarageReadout : GameBehaviour
         {
             var panel = garage.busButtons[k].GetBehaviour<UiPanel>();
             if (panel == null) continue;
-            panel.BorderColor = k == i ? Theme.Accent : Theme.PanelEdge.WithAlpha(0.5f);
+            panel.BorderColor = k == i ? Theme.Go : Theme.PanelEdge.WithAlpha(0.5f);
             panel.BorderWidth = k == i ? 4f : Theme.BorderWidth;
         }
     }

@@ -35,6 +35,8 @@ public static class LevelSelectionScene
         var world = engine.World;
         using var build = world.BeginBuild();
         Backdrop.Build(world, "Backdrop");
+        // Nothing 3D to draw: the camera only clears the window under the screen (and lets the frame log see the scene).
+        world.Create("Camera").AddBehaviour<CameraView>(c => c.Background = new Rgba(24, 52, 96));
 
         var managerObject = world.Create("LEVEL_SELECTION");
         var audible = AudioSystem.For(engine).IsAudible;
