@@ -38,5 +38,7 @@ public static class ClassWideState
         Levels.Level15.ResetClassWide();
         Levels.ParkingLevel.ResetClassWide();
         Levels.Level8.ResetClassWide();
+        Frontend.LevelSelection.LEVEL_SELECTION_PG.ResetClassWide();
+        Frontend.Garage.GunSelection.ResetClassWide();
     }
 }

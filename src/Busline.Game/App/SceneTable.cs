@@ -23,8 +23,8 @@ public static class SceneTable
     {
         scenes.Register(StartUpScene.Name, 0, StartUpScene.Build);
         scenes.Register(MenuScene.Name, 1, MenuScene.Build);
-        // 2: "GunSelection" and 3: "LEVEL_PG" are the garage's and the level selection's rows, added
-        // with their builders; until then a load of either is refused with a line in the log.
+        scenes.Register(Frontend.Garage.GarageScene.Name, 2, Frontend.Garage.GarageScene.Build, p => Frontend.Garage.GarageScene.Prepare(assets, p));
+        scenes.Register(Frontend.LevelSelection.LevelSelectionScene.Name, 3, Frontend.LevelSelection.LevelSelectionScene.Build);
         scenes.Register(Driving.Scene.DrivingScene.Name, 4, Driving.Scene.DrivingScene.Build, p => Driving.Scene.DrivingScene.Prepare(assets, p));
         scenes.Register(FreeDriveScene.Name, 5, FreeDriveScene.Build, p => SandboxScene.Prepare(assets, p));
         // The garage's second home control leads to this name: it is the same menu.
