@@ -103,6 +103,8 @@ public static class DrivingScene
                 bus.AddBehaviour<Busline.Platform.Vehicles.FlightController>(f => f.Wings = bus.GetBehaviour<ComponentsInBus>()?.wings);
         }
 
+        Frontend.Weather.WeatherScenery.Build(world, content.City, buses, store.ReadString("Weather"));
+
         var chase = world.Create("Bus Camera");
         chase.AddBehaviour<CameraView>(c => { c.FieldOfView = 58f; c.Far = 800f; });
         chase.AddBehaviour<ChaseCamera>();
