@@ -76,6 +76,7 @@ public static class TitleScene
             t.Color = new Rgba(240, 240, 240, 220);
         });
         hint.AddBehaviour<TitleControls>();
+        TitleMenu.Build(world);
     }
 
     private static void BuildStreets(World world)

@@ -153,6 +153,8 @@ public static class DrivingScene
             d.chatting = hud.messageChatting;
         });
         HudBinding.BindControls(hud, manager, gameManager, engine);
+        Frontend.Presentation.WinShot.Build(world, hud.GameWin);
+        world.Create("Frame Rate").AddBehaviour<Frontend.Presentation.ShowFps>();
 
         // Made last, so it sees every zone and reads the inputs the scene's controls have set.
         if (App.LaunchOptions.Of(engine).Autoplay)
