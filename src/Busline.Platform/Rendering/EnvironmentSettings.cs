@@ -88,6 +88,7 @@ public sealed class EnvironmentSettings
         FogColor = new Rgba(16, 20, 34),
         SkyTop = new Rgba(4, 6, 16),
         Clouds = 0.15f,
+        CloudColor = new Rgba(26, 30, 46),
         FogStart = 60f,
         FogEnd = 300f,
     };

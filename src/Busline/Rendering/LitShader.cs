@@ -75,9 +75,9 @@ internal sealed class LitShader : IDisposable
         uniform float wetness;
         uniform vec3 mirrorColor;
         uniform int lightCount;
-        uniform vec4 lightPos[8];
-        uniform vec4 lightColor[8];
-        uniform vec3 lightDir[8];
+        uniform vec4 lightPos[5];
+        uniform vec4 lightColor[5];
+        uniform vec3 lightDir[5];
         //TEXTURE uniform sampler2D texture0;
         out vec4 finalColor;
         void main()

@@ -10,10 +10,11 @@ namespace Busline.Rendering;
 /// </summary>
 internal sealed class SceneLights
 {
-    public const int Max = 8;
+    /// <summary>Lamps per frame; the lit shader's light arrays are declared this long.</summary>
+    public const int Max = 5;
 
     /// <summary>Lamps fade out between these distances from the eye (metres).</summary>
-    private const float FadeFrom = 55f, FadeTo = 80f;
+    private const float FadeFrom = 40f, FadeTo = 60f;
 
     private readonly List<(PointLight Light, float Distance)> candidates = new();
 
