@@ -17,16 +17,29 @@ public static class WeatherScenery
     /// <summary>Rain over the camera's patch of street: short-lived streaks from a tall box.</summary>
     public static ParticlePreset Rain { get; } = ParticlePresets.Rain with
     {
-        Name = "driving-rain", MaxParticles = 1500, Rate = 1700, LifeMin = 0.65f, LifeMax = 0.85f,
-        Area = new Vector3(20f, 5f, 20f), StartSize = 0.55f, EndSize = 0.55f,
-        StartColor = new Rgba(196, 208, 226, 170), EndColor = new Rgba(196, 208, 226, 140),
+        Name = "driving-rain",
+        MaxParticles = 1500,
+        Rate = 1700,
+        LifeMin = 0.65f,
+        LifeMax = 0.85f,
+        Area = new Vector3(20f, 5f, 20f),
+        StartSize = 0.55f,
+        EndSize = 0.55f,
+        StartColor = new Rgba(196, 208, 226, 170),
+        EndColor = new Rgba(196, 208, 226, 140),
     };
 
     /// <summary>Snow that fills the view from the road up, not only the air above the camera.</summary>
     public static ParticlePreset Snow { get; } = ParticlePresets.Snow with
     {
-        Name = "driving-snow", MaxParticles = 1400, Rate = 300, LifeMin = 4f, LifeMax = 4.6f,
-        Area = new Vector3(22f, 6f, 22f), StartSize = 0.12f, EndSize = 0.11f,
+        Name = "driving-snow",
+        MaxParticles = 1400,
+        Rate = 300,
+        LifeMin = 4f,
+        LifeMax = 4.6f,
+        Area = new Vector3(22f, 6f, 22f),
+        StartSize = 0.12f,
+        EndSize = 0.11f,
     };
 
     public static SceneObject Build(World world, CityGeometry city, IEnumerable<SceneObject> buses, string? weather)
