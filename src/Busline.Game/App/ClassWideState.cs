@@ -40,5 +40,6 @@ public static class ClassWideState
         Levels.Level8.ResetClassWide();
         Frontend.LevelSelection.LEVEL_SELECTION_PG.ResetClassWide();
         Frontend.Garage.GunSelection.ResetClassWide();
+        Frontend.Presentation.ShareGame.ResetClassWide();
     }
 }

@@ -102,6 +102,33 @@ public static class SandboxScene
 
         PeopleAtStops(world, engine, city.Layout);
         world.Create("Sandbox HUD").AddBehaviour<SandboxHud>(h => h.Vehicle = bus);
+        EffectsOnKeys(world, bus.Owner);
+        world.Create("Frame Rate").AddBehaviour<Frontend.Presentation.ShowFps>();
+    }
+
+    /// <summary>Keys 1 to 5 try the game's effects on the bus: sparkles, smoke, spray, rain, snow.</summary>
+    private static void EffectsOnKeys(World world, SceneObject bus)
+    {
+        var root = world.Create("Effects", bus);
+        root.LocalPosition = new Vector3(0, 3.6f, 0);
+        var emitters = new ParticleEmitter[5];
+        var presets = new[] { ParticlePresets.Sparkles, ParticlePresets.Smoke, ParticlePresets.WaterSpray, ParticlePresets.Rain, ParticlePresets.Snow };
+        for (var i = 0; i < presets.Length; i++)
+        {
+            var preset = presets[i];
+            var holder = world.Create($"Effect {i + 1} {preset.Name}", root);
+            // The sky effects fall from above; the others start at the roof.
+            if (i >= 3) holder.LocalPosition = new Vector3(0, 12f, 4f);
+            emitters[i] = holder.AddBehaviour<ParticleEmitter>(e => e.Preset = preset);
+        }
+        root.AddBehaviour<Frontend.Presentation.ParticlesPlayback>(p =>
+        {
+            p.particle1 = emitters[0];
+            p.particle2 = emitters[1];
+            p.particle3 = emitters[2];
+            p.particle4 = emitters[3];
+            p.particle5 = emitters[4];
+        });
     }
 
     private static VehicleController MakeBus(World world, Engine engine, Pose spawn)

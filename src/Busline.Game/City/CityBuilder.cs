@@ -37,7 +37,7 @@ public static class CityBuilder
             }
         foreach (var place in layout.Places) PlaceGeometry.Build(painter, layout, place);
         Surroundings(painter, map);
-        return new CityGeometry(layout, painter.Materials, painter.Main, painter.Detail, painter.Colliders, painter.Signs);
+        return new CityGeometry(layout, painter.Materials, painter.Main, painter.Detail, painter.Colliders, painter.Signs, painter.LampHeads);
     }
 
     /// <summary>0..1 from a cell and a salt, the same on every run.</summary>

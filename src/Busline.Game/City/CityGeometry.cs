@@ -5,8 +5,9 @@ namespace Busline.Game.City;
 /// <summary>The built city, ready to be placed in a scene: merged meshes, obstacles and the layout.</summary>
 public sealed class CityGeometry
 {
-    internal CityGeometry(CityLayout layout, CityMaterials materials, StaticBatch main, StaticBatch detail, List<CityCollider> colliders, List<CitySign> signs)
+    internal CityGeometry(CityLayout layout, CityMaterials materials, StaticBatch main, StaticBatch detail, List<CityCollider> colliders, List<CitySign> signs, List<System.Numerics.Vector3> lampHeads)
     {
+        LampHeads = lampHeads;
         Layout = layout;
         Materials = materials;
         Main = main;
@@ -28,6 +29,9 @@ public sealed class CityGeometry
 
     /// <summary>Stop names and other lettering, drawn as world texts.</summary>
     public IReadOnlyList<CitySign> Signs { get; }
+
+    /// <summary>The heads of the street lamps, where the night's light pools come from.</summary>
+    public IReadOnlyList<System.Numerics.Vector3> LampHeads { get; }
 
     public int VertexCount => Main.Meshes().Sum(m => m.Mesh.VertexCount) + Detail.Meshes().Sum(m => m.Mesh.VertexCount);
 }

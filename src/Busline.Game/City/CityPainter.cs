@@ -19,6 +19,9 @@ internal sealed class CityPainter
     public List<CityCollider> Colliders { get; } = new();
     public List<CitySign> Signs { get; } = new();
 
+    /// <summary>Where each street lamp's head hangs: the night lights the road from here.</summary>
+    public List<Vector3> LampHeads { get; } = new();
+
     public MeshBuilder Solid(Vector3 at, int vertices = 24) => Main.For(Materials.Solid, at, vertices);
     public MeshBuilder Lamp(Vector3 at, int vertices = 24) => Main.For(Materials.Lamps, at, vertices);
     public MeshBuilder Dressing(Vector3 at, int vertices = 24) => Detail.For(Materials.Solid, at, vertices);
@@ -87,6 +90,7 @@ internal sealed class CityPainter
         var armMid = foot + toward * 1.6f + new Vector3(0, 7.9f, 0);
         Box(armMid, new Vector3(0.1f, 0.1f, 3.2f), pole, yaw);
         Lamp(foot).Box(foot + toward * 3.1f + new Vector3(0, 7.78f, 0), new Vector3(0.36f, 0.14f, 0.7f), new Rgba(255, 236, 190), yaw);
+        LampHeads.Add(foot + toward * 3.1f + new Vector3(0, 7.6f, 0));
         Collide("Lamp Post", foot, new Vector2(0.3f, 0.3f), 0, "Untagged");
     }
 

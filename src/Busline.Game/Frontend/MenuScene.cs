@@ -59,6 +59,7 @@ public static class MenuScene
         var coinText = UiKit.Text(balance, "coinText", engine.Store.ReadInt("Coins").ToString(CultureInfo.InvariantCulture),
             inBalance.Next(new Vector2(190, 56)), 30, HorizontalAlign.Left, bold: true, shadow: HudKit.TextShadow);
         var bonus = HudKit.TextButton(menu, "Bonus Coins", "+1000 coins", side.Next(new Vector2(260, 52)), Key.C, Theme.AccentDark, "coin");
+        var share = HudKit.TextButton(menu, "Share", "Share the game", side.Next(new Vector2(260, 52)), Key.S, Theme.InfoDeep, "share");
         var driver = HudKit.Chip(menu, "Driver", side.Next(new Vector2(260, 64)));
         var driverImage = HudScreen.DriverPicture(driver, "driverImage", UiPlacement.At(UiAnchor.Left, new Vector2(48, 48), 8));
         // A stand-in face until the driver profile fills the pair.
@@ -72,6 +73,8 @@ public static class MenuScene
         var exitPanal = BuildExitPanel(world, root);
         var loading = BuildPlayCover(world, root);
         var loadingScreen = LoadingScreen.Build(world);
+        var sharePanel = Presentation.SharePanel.Build(world);
+        world.Create("Frame Rate").AddBehaviour<Presentation.ShowFps>();
 
         var manager = root.AddBehaviour<MENU_MANAGER_PG>(m =>
         {
@@ -90,6 +93,7 @@ public static class MenuScene
         privacy.Clicked.Add(() => manager.OpenLinks(links.PrivacyLink));
         exit.Clicked.Add(() => manager.OnButtunClick("EXIT"));
         bonus.Clicked.Add(manager.coins);
+        share.Clicked.Add(sharePanel.ShareGameButton);
         exitPanal.Yes.Clicked.Add(() => manager.OnButtunClick("YES"));
         exitPanal.No.Clicked.Add(() => manager.OnButtunClick("NO"));
     }

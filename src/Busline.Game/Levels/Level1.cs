@@ -68,14 +68,7 @@ public sealed class Level1 : GameBehaviour
     }
 
     /// <summary>The weather picks the station variant; anything else keeps the configured one.</summary>
-    public static int StationVariant(string weather, int configured) => weather switch
-    {
-        "Sunny" => 0,
-        "Rain" => 1,
-        "Snow" => 2,
-        "Night" => 3,
-        _ => configured,
-    };
+    public static int StationVariant(string weather, int configured) => Frontend.Weather.WeatherWords.StationVariant(weather, configured);
 
     /// <summary>In the flying mode the bus passes through the station's building.</summary>
     internal static void SwitchOffStationBody(SceneObject? station)

@@ -28,6 +28,15 @@ public sealed class EnvironmentSettings
     /// <summary>How much cloud the sky shows, 0 clear to 1 overcast.</summary>
     public float Clouds { get; set; } = 0.35f;
 
+    /// <summary>The colour of the cloud puffs; null: a light tint of the horizon (fair-weather cloud).</summary>
+    public Rgba? CloudColor { get; set; }
+
+    /// <summary>How wet the ground is, 0 dry to 1 soaked: darker, with the sky mirrored in the road and in puddles.</summary>
+    public float Wetness { get; set; }
+
+    /// <summary>How much snow lies on surfaces that face up, 0 none to 1 a full white cover.</summary>
+    public float SnowCover { get; set; }
+
     /// <summary>Fog begins at this distance from the camera (metres)...</summary>
     public float FogStart { get; set; } = 120f;
 
@@ -42,17 +51,19 @@ public sealed class EnvironmentSettings
     /// <summary>Clear midday.</summary>
     public static EnvironmentSettings Day() => new();
 
-    /// <summary>Overcast and wet: flat light, near grey fog.</summary>
+    /// <summary>Under dark rain clouds: flat dim light, grey fog, a soaked road.</summary>
     public static EnvironmentSettings Rain() => new()
     {
         SunDirection = new Vector3(-0.2f, -1f, -0.3f),
-        SunColor = new Rgba(150, 156, 165),
-        Ambient = new Rgba(110, 116, 126),
-        FogColor = new Rgba(128, 136, 146),
-        SkyTop = new Rgba(96, 104, 116),
+        SunColor = new Rgba(120, 126, 136),
+        Ambient = new Rgba(92, 98, 110),
+        FogColor = new Rgba(104, 112, 122),
+        SkyTop = new Rgba(52, 58, 68),
         Clouds = 1f,
-        FogStart = 40f,
-        FogEnd = 260f,
+        CloudColor = new Rgba(62, 66, 74),
+        Wetness = 1f,
+        FogStart = 30f,
+        FogEnd = 220f,
     };
 
     public static EnvironmentSettings Snow() => new()
@@ -63,6 +74,7 @@ public sealed class EnvironmentSettings
         FogColor = new Rgba(214, 220, 230),
         SkyTop = new Rgba(168, 178, 196),
         Clouds = 0.9f,
+        SnowCover = 1f,
         FogStart = 30f,
         FogEnd = 240f,
     };
@@ -76,6 +88,7 @@ public sealed class EnvironmentSettings
         FogColor = new Rgba(16, 20, 34),
         SkyTop = new Rgba(4, 6, 16),
         Clouds = 0.15f,
+        CloudColor = new Rgba(26, 30, 46),
         FogStart = 60f,
         FogEnd = 300f,
     };

@@ -35,6 +35,7 @@ public sealed class RenderSettings : IEngineSystem
     public IReadOnlyList<MeshView> Views => engine.World.Enabled<MeshView>();
     public IReadOnlyList<WorldText> Texts => engine.World.Enabled<WorldText>();
     public IReadOnlyList<ParticleEmitter> Emitters => engine.World.Enabled<ParticleEmitter>();
+    public IReadOnlyList<PointLight> Lights => engine.World.Enabled<PointLight>();
 
     void IEngineSystem.EndFrame() => Fade.Advance(engine.Clock.RealDelta);
 

@@ -8,7 +8,7 @@ namespace Busline.Platform.Rendering;
 /// </summary>
 public static class SkyDome
 {
-    public static MeshData Build(Rgba horizon, Rgba zenith, float clouds, int seed = 7)
+    public static MeshData Build(Rgba horizon, Rgba zenith, float clouds, int seed = 7, Rgba? cloudColor = null)
     {
         var mesh = new MeshData("sky");
         const int rings = 10, segments = 24;
@@ -38,7 +38,7 @@ public static class SkyDome
         var puffs = (int)(clouds * 26);
         var rng = new Random(seed);
         var b = new MeshBuilder(mesh);
-        var white = horizon.Lerp(Rgba.White, 0.75f);
+        var white = cloudColor ?? horizon.Lerp(Rgba.White, 0.75f);
         for (var i = 0; i < puffs; i++)
         {
             var az = (float)rng.NextDouble() * MathF.Tau;

@@ -42,6 +42,7 @@ public static class WindowHost
             log => new DesktopOpener(log, text => Raylib.SetClipboardText(text)));
         var log = session.Log;
         foreach (var p in settingProblems) log.Error(p);
+        session.Engine.Services.Provide<Busline.Platform.Device.IClipboard>(new RaylibClipboard());
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Anti-aliasing, when the saved quality wants it, must be asked for before the window opens.

@@ -23,6 +23,7 @@ public sealed class SceneLayer : IWindowLayer
     private readonly GpuMeshes meshes = new();
     private readonly WorldTextBoards boards = new();
     private readonly ParticleDrawer particles = new();
+    private readonly SceneLights lights = new();
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<PrimitiveKind, MeshData> primitives = new();
     private readonly List<(MeshView View, float Distance)> transparent = new();
@@ -36,7 +37,7 @@ public sealed class SceneLayer : IWindowLayer
     private Logger log = null!;
     private AssetFolder assets = AssetFolder.Shipped;
     private MeshData? sky;
-    private (Rgba, Rgba, float) skyKey;
+    private (Rgba, Rgba, float, Rgba?) skyKey;
 
     public string Name => "scene";
 
@@ -123,6 +124,9 @@ public sealed class SceneLayer : IWindowLayer
 
         plain?.SetFrame(env, eye, fogStart, fogEnd);
         textured?.SetFrame(env, eye, fogStart, fogEnd);
+        lights.Gather(settings.Lights, eye, frustum);
+        plain?.SetLights(lights);
+        textured?.SetLights(lights);
 
         transparent.Clear();
         opaque.Clear();
@@ -188,10 +192,10 @@ public sealed class SceneLayer : IWindowLayer
 
     private void DrawSky(EnvironmentSettings env, Vector3 eye, float far)
     {
-        var key = (env.FogColor, env.SkyTop, env.Clouds);
+        var key = (env.FogColor, env.SkyTop, env.Clouds, env.CloudColor);
         if (sky == null || skyKey != key)
         {
-            sky = SkyDome.Build(env.FogColor, env.SkyTop, env.Clouds);
+            sky = SkyDome.Build(env.FogColor, env.SkyTop, env.Clouds, cloudColor: env.CloudColor);
             skyKey = key;
         }
         if (!meshes.TryGet(sky, out var mesh, out _, out _)) return;

@@ -56,6 +56,9 @@ public static class GameIcons
         Add("horn", Horn);
         Add("camera", Camera);
         Add("bus", Bus);
+        // Three joined dots: the sign for passing something on.
+        Add("share", p => p.Line(0.7f, 0.26f, 0.3f, 0.5f, 0.07f, Ink).Line(0.3f, 0.5f, 0.7f, 0.74f, 0.07f, Ink)
+            .Circle(0.7f, 0.26f, 0.13f, Ink).Circle(0.3f, 0.5f, 0.13f, Ink).Circle(0.7f, 0.74f, 0.13f, Ink));
         Add("map-pin", p => p.Circle(0.5f, 0.4f, 0.27f, Ink).Polygon(Ink, 0.27f, 0.53f, 0.73f, 0.53f, 0.5f, 0.92f).Cut(c => c.Circle(0.5f, 0.4f, 0.1f, Ink)));
         for (var i = 0; i < DriverLooks.Length; i++)
         {

@@ -103,6 +103,8 @@ public static class DrivingScene
                 bus.AddBehaviour<Busline.Platform.Vehicles.FlightController>(f => f.Wings = bus.GetBehaviour<ComponentsInBus>()?.wings);
         }
 
+        Frontend.Weather.WeatherScenery.Build(world, content.City, buses, store.ReadString("Weather"));
+
         var chase = world.Create("Bus Camera");
         chase.AddBehaviour<CameraView>(c => { c.FieldOfView = 58f; c.Far = 800f; });
         chase.AddBehaviour<ChaseCamera>();
@@ -151,6 +153,8 @@ public static class DrivingScene
             d.chatting = hud.messageChatting;
         });
         HudBinding.BindControls(hud, manager, gameManager, engine);
+        Frontend.Presentation.WinShot.Build(world, hud.GameWin);
+        world.Create("Frame Rate").AddBehaviour<Frontend.Presentation.ShowFps>();
 
         // Made last, so it sees every zone and reads the inputs the scene's controls have set.
         if (App.LaunchOptions.Of(engine).Autoplay)

@@ -94,7 +94,13 @@ public static class LevelProps
                 cap.AddBehaviour<MeshView>(v => { v.Mesh = MeshFactory.Cylinder(0.08f, 0.16f); v.Material = Post; });
                 break;
         }
-        look.AddBehaviour<Spin>();
+        if (tag is "Coin" or "Coin1")
+        {
+            // Stood on its edge, the coin's own z axis is the vertical one: it spins like a tossed coin.
+            look.AddBehaviour<Spin>(sp => sp.DegreesPerSecond = 0f);
+            look.AddBehaviour<Frontend.Presentation.rotate>(r => { r.speedX = 0f; r.speedY = 0f; r.speedZ = 150f; });
+        }
+        else look.AddBehaviour<Spin>();
         return item;
     }
 
