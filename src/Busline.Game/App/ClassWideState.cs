@@ -24,5 +24,6 @@ public static class ClassWideState
         Driving.dailogs_PG.ResetClassWide();
         Driving.dailogs_PG1.ResetClassWide();
         Levels.Level1.ResetClassWide();
+        Traffic.TrafficManager.ResetClassWide();
     }
 }

@@ -41,6 +41,7 @@ public sealed class RoadDriver
 
     private readonly RoutePlanner planner;
     private readonly PursuitDriver pursuit = new();
+    private readonly TrafficAwareness traffic = new();
     private Vector3? goal;
     private bool replan = true;
     private float replanCooldown;
@@ -167,6 +168,8 @@ public sealed class RoadDriver
         }
 
         pursuit.Drive(pos, fwd, speed, vehicle.Tuning, inputs);
+        // Waiting for a light or for traffic is not being stuck.
+        if (traffic.Temper(vehicle, pursuit, inputs)) sinceProgress = 0f;
         if (!pursuit.Arrived && WallAhead(vehicle, pos, fwd, speed))
         {
             // Something that will not move is about to be hit: stop short of it and back away.

@@ -152,6 +152,16 @@ public static class DrivingScene
         });
         HudBinding.BindControls(hud, manager, gameManager, engine);
 
+        var density = Traffic.TrafficDensity.Read(store);
+        if (density > Traffic.TrafficDensity.Off)
+            world.Create("Traffic").AddBehaviour<Traffic.TrafficManager>(t =>
+            {
+                t.City = content.City.Layout;
+                t.CarCount = Traffic.TrafficDensity.Cars(density);
+                t.PeopleCount = Traffic.TrafficDensity.People(density);
+                t.Hud = hud.busCanvas;
+            });
+
         // Made last, so it sees every zone and reads the inputs the scene's controls have set.
         if (App.LaunchOptions.Of(engine).Autoplay)
             world.Create("Autopilot").AddBehaviour<Autopilot.Autopilot>();
