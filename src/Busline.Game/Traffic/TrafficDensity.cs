@@ -19,9 +19,9 @@ public static class TrafficDensity
         return d is >= Off and <= Busy ? d : Normal;
     }
 
-    public static int Cars(int density) => density switch { Off => 0, Light => 10, Normal => 22, _ => 36 };
+    public static int Cars(int density) => density switch { Off => 0, Light => 12, Normal => 26, _ => 40 };
 
-    public static int People(int density) => density switch { Off => 0, Light => 14, Normal => 28, _ => 44 };
+    public static int People(int density) => density switch { Off => 0, Light => 16, Normal => 32, _ => 48 };
 
     public static string Name(int density) => density switch { Off => "Off", Light => "Light", Normal => "Normal", _ => "Busy" };
 }

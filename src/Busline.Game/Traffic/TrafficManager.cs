@@ -24,7 +24,7 @@ public sealed class TrafficManager : GameBehaviour
     public const float RemoveStuckAfter = 20f;
 
     /// <summary>Within this of the bus nothing is placed, so nothing appears out of thin air beside it.</summary>
-    public const float NearestPlacement = 70f;
+    public const float NearestPlacement = 60f;
 
     /// <summary>How many seconds of driving the first placement gives cars to spread out (none by default).</summary>
     public CityLayout? City { get; set; }
@@ -32,7 +32,7 @@ public sealed class TrafficManager : GameBehaviour
     public int PeopleCount { get; set; }
 
     /// <summary>Cars and people are kept within this of the bus (or of <see cref="Focus"/>), metres.</summary>
-    public float Radius { get; set; } = 240f;
+    public float Radius { get; set; } = 170f;
 
     /// <summary>Where traffic gathers when there is no bus (the bench, a test); the bus wins when there is one.</summary>
     public Vector3? Focus { get; set; }
@@ -207,7 +207,14 @@ public sealed class TrafficManager : GameBehaviour
         if (distance < 25f + radius) return true;
         if (distance > 260f) return false;
         var cos = Vector3.Dot(to / distance, camera.Owner.Forward);
-        return cos > 0.35f;
+        if (cos <= 0.35f) return false;
+        // Behind a building it cannot be seen, however near.
+        var physics = PhysicsWorld.For(Engine);
+        var eyeLevel = eye with { Y = 0 };
+        var flat = (point - eyeLevel) with { Y = 0 };
+        var reach = flat.Length();
+        if (reach < 1f) return true;
+        return !(physics.Raycast(eyeLevel, flat, reach, out var hit) && hit.Object.Tag == "Building" && hit.Distance < reach - radius);
     }
 
     // ---- placing cars -----------------------------------------------------------------------------
