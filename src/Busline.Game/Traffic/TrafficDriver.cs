@@ -167,7 +167,7 @@ public sealed class TrafficDriver : IVehicleDriver
         if (backingFor <= 0f)
         {
             var noseToNose = Blocker == system.BusMarker && Gap < 1.5f && StuckFor > BackOffAfter
-                             && system.Bus is { } bus && bus.Velocity.LengthSquared() < 0.25f;
+                             && system.Bus is { } bus && bus.Velocity.LengthSquared() < 0.25f && Vector3.Dot(bus.Forward, fwd) < 0.3f;
             if (!noseToNose || SomethingBehind(pos, fwd)) return false;
             backingFor = 3.5f;
             backedFrom = pos;
@@ -328,6 +328,8 @@ public sealed class TrafficDriver : IVehicleDriver
                 var o = near[i];
                 if (!o.Covers(point, HalfWidth + 0.25f, 0.3f)) continue;
                 Gap = Math.Max(0f, s - HalfLength - Step * 0.5f);
+                // A bus gets more room: enough to pull out round it.
+                if (o.Who == system.BusMarker) Gap = Math.Max(0f, Gap - 3f);
                 LeaderSpeed = Math.Max(0f, Vector3.Dot(o.Velocity, heading));
                 Blocker = o.Who;
                 // Two cars each waiting for the other: the one with the lower number goes.
