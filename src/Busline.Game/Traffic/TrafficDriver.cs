@@ -151,6 +151,9 @@ public sealed class TrafficDriver : IVehicleDriver
         TargetSpeed = target;
 
         StuckFor = Held == HeldBy.Obstacle && MathF.Abs(speed) < 0.4f ? StuckFor + dt : 0f;
+        // Claimed the junction but the bus stands in the way before the car is in it: give the claim back,
+        // so the bus can go through first.
+        if (Committed && !Track.InTurn && Blocker == system.BusMarker && MathF.Abs(speed) < 0.5f && Track.ToCurve > 0.5f) Leave();
         BehindBus = Blocker != null && (Blocker == system.BusMarker || Blocker is TrafficDriver { BehindBus: true });
         if (StuckFor > TryOtherLaneAfter && BehindBus) TryOtherLane(pos);
         ignoreFor = Math.Max(0f, ignoreFor - dt);
@@ -252,7 +255,8 @@ public sealed class TrafficDriver : IVehicleDriver
         foreach (var other in j.Reserved)
             if (geometry.Conflicts(mine, other.Track.Movement)) return false;
         // A bus that has claimed its way sweeps wider than any car's line: wait until it is through.
-        if (j.BusMovement != null) return false;
+        // (A car in front of it on the same approach goes first: the bus waits for it in any case.)
+        if (j.BusMovement is { } bus && bus.From != mine.From) return false;
         foreach (var other in j.Approaching)
         {
             if (other == this || !other.LeadsAt(j)) continue;

@@ -62,6 +62,9 @@ public sealed class RoadDriver
 
     public PursuitDriver Pursuit => pursuit;
 
+    /// <summary>What the driver sees of the traffic around it.</summary>
+    public TrafficAwareness Traffic => traffic;
+
     public DriveRoute? Route => pursuit.Route;
 
     /// <summary>Times the driver backed off and planned again.</summary>

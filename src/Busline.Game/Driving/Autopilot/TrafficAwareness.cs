@@ -55,7 +55,7 @@ public sealed class TrafficAwareness
             decel = Math.Max(decel, Needed(v0, Math.Min(leader, v0), room));
         }
 
-        var toLine = Junction(system, route, s0, halfLength, speed, body.SimulatedPosition);
+        var toLine = Junction(system, route, s0, halfLength, speed, body.SimulatedPosition, gap);
         if (toLine is { } line)
         {
             var room = line - StopShort;
@@ -118,7 +118,7 @@ public sealed class TrafficAwareness
     private string? claimedWaitReason;
 
     /// <summary>The distance from the nose to the stop line where the bus must wait, or null to go on.</summary>
-    private float? Junction(TrafficSystem system, DriveRoute route, float s0, float halfLength, float speed, Vector3 at)
+    private float? Junction(TrafficSystem system, DriveRoute route, float s0, float halfLength, float speed, Vector3 at, float gap)
     {
         var map = system.City.Map;
         var graph = system.City.Graph;
@@ -179,7 +179,8 @@ public sealed class TrafficAwareness
             if (!JunctionRules.SignalAllows(j.SignalFor(theirs.From, system.Time, system.Signals), other.ToLine, 0f)) continue;
             if (JunctionRules.Yields(mine, theirs, j.Lit ? -1 : j.MainAxis)) return toLine;
         }
-        if (toLine <= speed * speed / (2f * PlannedBraking) + 3f) Claim(j, mine);
+        // Claimed only by the first in the lane: a car still ahead of the bus goes through first.
+        if (toLine <= speed * speed / (2f * PlannedBraking) + 3f && gap > toLine + 2f) Claim(j, mine);
         return null;
     }
 
