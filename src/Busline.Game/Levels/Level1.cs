@@ -1,4 +1,5 @@
 using Busline.Game.Driving;
+using Busline.Game.Driving.Hud;
 using Busline.Platform.Animation;
 using Busline.Platform.Audio;
 using Busline.Platform.Core;
@@ -205,6 +206,7 @@ public sealed class Level1 : GameBehaviour
         serviceTrigger.Entered.Add(PressPump);
         var picture = button.GetBehaviour<UiPicture>();
         if (picture != null) picture.Sprite = fuelSprite;
+        button.GetBehaviour<ActionCaption>()?.NamePicture(fuelSprite, ActionCaption.FuelCaption);
         button.SetActive(true);
     }
 

@@ -1,4 +1,5 @@
 using Busline.Game.Driving;
+using Busline.Game.Driving.Hud;
 using Busline.Platform.Core;
 using Busline.Platform.Timing;
 using Busline.Platform.UI;
@@ -108,7 +109,7 @@ public sealed class Level12 : GameBehaviour
 
     public IEnumerator<Wait> RepairBus() =>
         LevelPlay.ServiceSequence(workshopCollider, workshopCamera, busRepairBar,
-            () => serviceTrigger = LevelPlay.RigActionButton(repairBusSprite, () => isRepair = true));
+            () => serviceTrigger = LevelPlay.RigActionButton(repairBusSprite, ActionCaption.RepairCaption, () => isRepair = true));
 
     /// <summary>The repair fills a hundredth per frame once started; full, the level is won 2 s later.</summary>
     protected override void OnUpdate()

@@ -1,3 +1,4 @@
+using Busline.Game.Driving.Hud;
 using Busline.Platform.Core;
 using Busline.Platform.Timing;
 using Busline.Platform.UI;
@@ -51,7 +52,7 @@ public sealed class Level16 : GameBehaviour
 
     public IEnumerator<Wait> StartCarWash() =>
         LevelPlay.ServiceSequence(carwashCollider, busWashCamera, null,
-            () => serviceTrigger = LevelPlay.RigActionButton(carWashSprite, PressWash, ReleaseWash));
+            () => serviceTrigger = LevelPlay.RigActionButton(carWashSprite, ActionCaption.HoldWashCaption, PressWash, ReleaseWash));
 
     private void PressWash() => CarWashVariants.SetWashing(carWashAnimation, carwashIndex, true);
 

@@ -1,3 +1,4 @@
+using Busline.Game.Driving.Hud;
 using Busline.Platform.Audio;
 using Busline.Platform.Core;
 using Busline.Platform.Timing;
@@ -82,7 +83,7 @@ public sealed class Level17 : GameBehaviour
 
     public IEnumerator<Wait> FuelRefill() =>
         LevelPlay.ServiceSequence(fuelRefillCollider, fuelRefillCamera, fuelRefillBar,
-            () => serviceTrigger = LevelPlay.RigActionButton(fuelSprite, PressPump));
+            () => serviceTrigger = LevelPlay.RigActionButton(fuelSprite, ActionCaption.FuelCaption, PressPump));
 
     private void PressPump()
     {

@@ -1,3 +1,4 @@
+using Busline.Game.Driving.Hud;
 using Busline.Game.Driving.Scene;
 using Busline.Platform.Audio;
 using Busline.Platform.Core;
@@ -67,7 +68,7 @@ public sealed class Level2 : GameBehaviour
 
     public IEnumerator<Busline.Platform.Timing.Wait> RepairBus() =>
         LevelPlay.ServiceSequence(workshopCollider, workshopCamera, busRepairBar,
-            () => serviceTrigger = LevelPlay.RigActionButton(busRepairSprite, PressRepair));
+            () => serviceTrigger = LevelPlay.RigActionButton(busRepairSprite, ActionCaption.RepairCaption, PressRepair));
 
     private void PressRepair()
     {

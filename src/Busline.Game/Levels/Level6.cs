@@ -1,3 +1,4 @@
+using Busline.Game.Driving.Hud;
 using Busline.Platform.Core;
 using Busline.Platform.Timing;
 using Busline.Platform.UI;
@@ -36,7 +37,7 @@ public sealed class Level6 : GameBehaviour
 
     public IEnumerator<Wait> StartCarWash() =>
         LevelPlay.ServiceSequence(carwashCollider, busWashCamera, null,
-            () => LevelPlay.RigActionButton(carWashSprite, PressWash));
+            () => LevelPlay.RigActionButton(carWashSprite, ActionCaption.WashCaption, PressWash));
 
     private void PressWash() => CarWashVariants.SetWashing(carWashAnimation, carwashIndex, true);
 }

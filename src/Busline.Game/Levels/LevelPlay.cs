@@ -1,4 +1,5 @@
 using Busline.Game.Driving;
+using Busline.Game.Driving.Hud;
 using Busline.Platform.Animation;
 using Busline.Platform.Cameras;
 using Busline.Platform.Core;
@@ -82,8 +83,8 @@ internal static class LevelPlay
 
     /// <summary>Turns the action button into a service control: a fresh pointer trigger whose entry (a
     /// finger landing on it) runs <paramref name="press"/> and, when given, whose exit runs
-    /// <paramref name="release"/>; the service's picture on it; the button shown.</summary>
-    public static UiPointerTrigger? RigActionButton(Sprite? sprite, Action press, Action? release = null)
+    /// <paramref name="release"/>; the service's picture on it, named by <paramref name="caption"/>; the button shown.</summary>
+    public static UiPointerTrigger? RigActionButton(Sprite? sprite, string caption, Action press, Action? release = null)
     {
         var button = Game?.actionButton;
         if (button == null) return null;
@@ -92,6 +93,7 @@ internal static class LevelPlay
         if (release != null) trigger.Left.Add(release);
         var picture = button.GetBehaviour<UiPicture>();
         if (picture != null) picture.Sprite = sprite;
+        button.GetBehaviour<ActionCaption>()?.NamePicture(sprite, caption);
         button.SetActive(true);
         return trigger;
     }

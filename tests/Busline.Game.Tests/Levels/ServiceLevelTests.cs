@@ -1,5 +1,6 @@
 using Busline.Game.App;
 using Busline.Game.Driving;
+using Busline.Game.Driving.Hud;
 using Busline.Game.Levels;
 using Busline.Platform.Animation;
 using Busline.Platform.Core;
@@ -57,6 +58,9 @@ public sealed class ServiceLevelTests
         return Built.Part(Game.actionButton).GetBehaviour<UiPointerTrigger>()!;
     }
 
+    private static string ActionCaptionText() =>
+        Built.Part(Game.actionButton).FindChild("Caption")!.GetBehaviour<UiText>()!.Text;
+
     /// <summary>Parks in a stop, opens the doors and lets the three passengers board.</summary>
     private static void Board(Engine engine, SceneObject? pickCollider)
     {
@@ -88,6 +92,38 @@ public sealed class ServiceLevelTests
         Assert.Equal(index == 1, row.WorkShopWins);
         Assert.Equal(index is 5 or 20, row.WashWins);
         Assert.Equal(index == 11, row.PlayStartsAtSetUp);
+    }
+
+    public static TheoryData<int, string> ServiceCaptions => new()
+    {
+        { 10, ActionCaption.FuelCaption },
+        { 5, ActionCaption.WashCaption },
+        { 15, ActionCaption.HoldWashCaption },
+        { 16, ActionCaption.FuelCaption },
+    };
+
+    // The service swaps the picture on the stop's control; the words under it must follow, or the
+    // player meets a bare icon over an empty caption.
+    [Theory]
+    [MemberData(nameof(ServiceCaptions))]
+    public void The_service_control_says_what_it_does(int index, string caption)
+    {
+        var engine = Start(index);
+        dailogs_PG.instance!.offPanal();
+        SceneObject? zone = index switch
+        {
+            10 => Level1.ins!.fuelRefillCollider,
+            5 => Level6.ins!.carwashCollider,
+            15 => Level16.ins!.carwashCollider,
+            _ => Level17.ins!.fuelRefillCollider,
+        };
+        if (index == 10) Board(engine, Level1.ins!.pickCollider);
+
+        DriveInto(engine, zone);
+        Seconds(engine, 5.1f);
+        ServiceControl();
+        Assert.Equal(caption, ActionCaptionText());
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
@@ -229,6 +265,7 @@ public sealed class ServiceLevelTests
         DriveInto(engine, level.workshopCollider);
         Seconds(engine, 5.1f);
         Assert.True(level.busRepairBar!.ActiveSelf);
+        Assert.Equal(ActionCaption.RepairCaption, ActionCaptionText());
         ServiceControl().Entered.Invoke();
         Seconds(engine, 1.8f);
         Assert.Equal(1f, level.busRepairImage!.FillAmount);
