@@ -41,6 +41,5 @@ public static class ClassWideState
         Frontend.LevelSelection.LEVEL_SELECTION_PG.ResetClassWide();
         Frontend.Garage.GunSelection.ResetClassWide();
         Frontend.Presentation.ShareGame.ResetClassWide();
-        Traffic.TrafficManager.ResetClassWide();
     }
 }
