@@ -100,18 +100,15 @@ internal static class HudBinding
         }
 
         // The driving screen's letters are the player's binding table's, so a changed row changes the button.
-        var bindings = ControlBindings.Default;
-        void Keyed(UiButton? button, ControlAction action)
-        {
-            if (button != null) button.Shortcut = bindings.KeyFor(action);
-        }
-        Keyed(hud.actionControl, ControlAction.Action);
-        Keyed(hud.pauseButton, ControlAction.Pause);
-        Keyed(hud.musicButton, ControlAction.Music);
-        Keyed(hud.resetButton, ControlAction.ResetBus);
-        Keyed(hud.lockButton, ControlAction.SeatLock);
-        Keyed(hud.unlockButton, ControlAction.SeatLock);
-        if (hud.engineControl != null) hud.engineControl.HintKey = bindings.KeyFor(ControlAction.Engine);
+        var bindings = ControlBindings.Of(engine);
+        var keyed = game.Owner.AddBehaviour<BoundShortcuts>();
+        keyed.Add(hud.actionControl, ControlAction.Action);
+        keyed.Add(hud.pauseButton, ControlAction.Pause);
+        keyed.Add(hud.musicButton, ControlAction.Music);
+        keyed.Add(hud.resetButton, ControlAction.ResetBus);
+        keyed.Add(hud.lockButton, ControlAction.SeatLock);
+        keyed.Add(hud.unlockButton, ControlAction.SeatLock);
+        keyed.Add(hud.engineControl, ControlAction.Engine, hintOnly: true);
 
         On(hud.engineControl, () =>
         {
