@@ -140,6 +140,12 @@ internal static class HudBinding
         On(hud.pauseResume, () => referee.OnButtunClick("RESUME"));
         On(hud.pauseRestart, () => { referee.OnButtunClick("RESTARTFAIL"); referee.REstart(); });
         On(hud.pauseHome, () => { referee.OnButtunClick("HOME"); referee.back(); });
+        // Settings and the driver profile over the pause panel; both start when first opened.
+        var panels = hud.pausePanal?.Parent;
+        var settings = Frontend.Settings.SettingsPanel.Build(engine.World, panels, PausePanels.PauseOrder + 6, game.source?.Owner, game.allAudioSource, startsWithScene: false);
+        var profile = Frontend.Profile.ProfilePanel.Build(engine.World, panels, PausePanels.PauseOrder + 4, hud.pausePanal);
+        On(hud.pauseSettings, () => settings.Layer.SetActive(true));
+        On(hud.pauseProfile, () => profile.profileMenuPanel?.SetActive(true));
 
         On(hud.winHome, () => { referee.OnButtunClick("HOME"); referee.back(); });
         On(hud.winRestart, () => { referee.OnButtunClick("RESTARTWIN"); referee.REstart(); });
