@@ -31,8 +31,8 @@ internal static class PausePanels
         r.pauseRestart = HudKit.TextButton(card, "Restart", "Restart level", column.Next(size), Key.R, Theme.InfoDeep, "reset");
         r.pauseHome = HudKit.TextButton(card, "Home", "Main menu", column.Next(size), Key.M, Theme.InfoDeep, "home");
         var pair = UiStack.Centred(UiAxis.Row, UiAnchor.Bottom, Theme.Gap, 30, new Vector2(154, 56), new Vector2(154, 56));
-        r.pauseSettings = HudKit.TextButton(card, "Settings", "Settings", pair[0], Key.S, Theme.InfoDeep, "gear");
-        r.pauseProfile = HudKit.TextButton(card, "Driver", "Driver", pair[1], Key.D, Theme.InfoDeep, "star");
+        r.pauseSettings = HudKit.TextButton(card, "Settings", "Settings", pair[0], Key.O, Theme.InfoDeep, "gear");
+        r.pauseProfile = HudKit.TextButton(card, "Driver", "Driver", pair[1], Key.N, Theme.InfoDeep, "star");
         layer.SetActive(false);
 
         var loading = HudKit.Layer(world, parent, "Loading1", LoadingOrder, modal: true);
