@@ -18,7 +18,7 @@ public static class ProfilePanel
     /// <summary>Longest name, in characters as the player counts them: it has to fit the name plate on the bus.</summary>
     public const int MaxNameLength = 16;
 
-    public static readonly Vector2 CardSize = new(700, 470);
+    public static readonly Vector2 CardSize = new(700, 560);
 
     /// <summary>
     /// Builds the panel, hidden, with its <see cref="ProfileManager"/> on <paramref name="host"/> (the

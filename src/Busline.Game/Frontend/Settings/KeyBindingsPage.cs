@@ -55,7 +55,11 @@ public sealed class KeyBindingsPage : GameBehaviour
             if (button.Owner.FindDescendant("Label")?.GetBehaviour<UiText>() is { } label) label.Text = KeyLabels.Of(key);
             if (button.GetBehaviour<UiPanel>() is { } panel) panel.Color = clash ? Theme.StopDeep : Theme.InfoDeep;
         }
-        if (conflictLine != null) conflictLine.Text = ConflictText(table);
+        if (conflictLine != null)
+        {
+            conflictLine.Text = ConflictText(table);
+            conflictLine.Color = conflictLine.Text.StartsWith("Shared", StringComparison.Ordinal) ? Theme.StopText : Theme.TextMuted;
+        }
     }
 
     /// <summary>"H: Horn and Change music" for each shared key; a plain hint when there are none.</summary>

@@ -65,7 +65,7 @@ internal static class SettingsKit
     public static UiSlider Slider(SceneObject controls, string name, float step = 0.1f, Func<float, string>? shown = null)
     {
         var row = UiStack.Row(UiAnchor.Left, 8, 0);
-        var minus = HudKit.TextButton(controls, name + " Less", "−", row.Next(new Vector2(48, 44)), Key.None);
+        var minus = HudKit.TextButton(controls, name + " Less", "-", row.Next(new Vector2(48, 44)), Key.None);
         var track = UiKit.Box(controls, name, row.Next(new Vector2(300, 40)));
         var slider = track.AddBehaviour<UiSlider>();
         var plus = HudKit.TextButton(controls, name + " More", "+", row.Next(new Vector2(48, 44)), Key.None);
