@@ -12,6 +12,7 @@ public sealed class CommandLineTests
         var parsed = CommandLine.Parse([
             "--frames", "300", "--fixed-dt", "0.02", "--screenshot", "out/a.png", "--screenshot-frame", "200",
             "--data-dir", "/tmp/d", "--seed", "-7", "--scene", "sandbox", "--level", "3", "--autoplay", "--no-fps-cap",
+            "--daily-seconds", "45",
         ]);
 
         var o = Assert.IsType<RunOptions>(parsed.Options);
@@ -24,6 +25,7 @@ public sealed class CommandLineTests
         Assert.True(o.Autoplay && o.NoFpsCap && !o.Headless);
         var launch = o.ToLaunchOptions(o.Seed!.Value, "/tmp/d");
         Assert.Equal(("sandbox", 3, 3, true, -7), (launch.Scene, launch.Level, launch.LevelIndex, launch.Autoplay, launch.Seed));
+        Assert.Equal(45, launch.DailySeconds);
     }
 
     [Theory]
@@ -58,6 +60,8 @@ public sealed class CommandLineTests
     [InlineData("--frames needs a whole number from 1 up, not '1e3'", "--frames", "1e3")]
     [InlineData("--seed needs a whole number, not '99999999999'", "--seed", "99999999999")]
     [InlineData("--level needs a whole number from 0", "--level", "30")]
+    [InlineData("--daily-seconds needs a whole number from 1 to 2147483, not '0'", "--daily-seconds", "0")]
+    [InlineData("--daily-seconds needs a whole number from 1 to 2147483, not '3000000'", "--daily-seconds", "3000000")]
     [InlineData("--fixed-dt needs seconds per frame", "--fixed-dt", "0")]
     [InlineData("--fixed-dt needs seconds per frame", "--fixed-dt", "NaN")]
     [InlineData("--fixed-dt needs seconds per frame", "--fixed-dt", "16")]

@@ -30,9 +30,9 @@ public sealed class QuickTapWindowTests(VirtualDisplay display) : TempFolders
         Assert.True(running.WaitForOutput("Scene 'MENU_PG' loaded.", Wait), "the click was lost\n" + running.Output);
 
         // On the menu no control takes Escape, so the back key quits; the start-up screen's interstitial
-        // may still be up, and Escape closes that first.
+        // may still be up, and the daily reward that a fresh store has due, and Escape closes those first.
         var quit = false;
-        for (var tap = 0; tap < 2 && !quit; tap++)
+        for (var tap = 0; tap < 3 && !quit; tap++)
         {
             Thread.Sleep(1500);
             Xdotool(xdotool, display.Display!, "keydown", "Escape", "keyup", "Escape");

@@ -33,6 +33,9 @@ public sealed record LaunchOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>Seconds between two daily rewards instead of a day (<c>--daily-seconds</c>), for trying the reward out.</summary>
+    public int? DailySeconds { get; init; }
+
     /// <summary>Folder of the saved progress and the logs.</summary>
     public string DataFolder { get; init; } = "";
 }

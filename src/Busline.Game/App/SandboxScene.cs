@@ -147,7 +147,7 @@ public static class SandboxScene
             b.Continuous = true;
         });
         root.AddBehaviour<BoxShape>(s => s.Size = new Vector3(look.Width, 1f, look.Length));
-        var vehicle = root.AddBehaviour<VehicleController>(v => v.Driver = new PlayerDriver(engine.Input));
+        var vehicle = root.AddBehaviour<VehicleController>(v => v.Driver = new PlayerDriver(engine.Input, ControlBindings.Of(engine)));
         root.AddBehaviour<Busline.Platform.Audio.VehicleSounds>(SynthSounds.Voice);
         root.AddBehaviour<BusBodyAnimator>(a =>
         {

@@ -30,6 +30,8 @@ public static class StartUpScene
         var world = engine.World;
         world.Create("GameId").AddBehaviour<GameId>(g => g.gameid = GameIdValue);
         AdsSetup.AddManager(engine);
+        // The first-start defaults (quality, full volume, the 50 starting coins) are set at launch.
+        world.Create("SettingsSoundControl").AddBehaviour<Frontend.Settings.SettingsSoundControl>();
         var links = AdsSetup.Links(engine);
         var firstLaunch = engine.Store.ReadInt("ConsentAd") == 0;
 

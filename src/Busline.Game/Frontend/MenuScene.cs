@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Busline.Game.Ads;
 using Busline.Game.Driving.Hud;
+using Busline.Game.Frontend.Profile;
+using Busline.Game.Frontend.Settings;
+using Busline.Platform.Audio;
 using Busline.Platform.Core;
 using Busline.Platform.Input;
 using Busline.Platform.Rendering;
@@ -20,10 +23,16 @@ public static class MenuScene
     public const string SecondName = "MainMenu";
 
     public const int MenuOrder = 10;
+    public const int RewardOrder = 30;
+    public const int ProfileOrder = 32;
+    public const int SettingsOrder = 34;
     public const int ExitOrder = 40;
     public const int LoadingOrder = 50;
 
     private static readonly Vector2 BigButton = new(380, 64);
+
+    /// <summary>The menu's waiting period of the daily reward: a real day, unless the command line asks for less.</summary>
+    public const int DailySeconds = 86_400;
 
     public static void Build(Engine engine, object? prepared)
     {
@@ -59,13 +68,18 @@ public static class MenuScene
         var coinText = UiKit.Text(balance, "coinText", engine.Store.ReadInt("Coins").ToString(CultureInfo.InvariantCulture),
             inBalance.Next(new Vector2(190, 56)), 30, HorizontalAlign.Left, bold: true, shadow: HudKit.TextShadow);
         var bonus = HudKit.TextButton(menu, "Bonus Coins", "+1000 coins", side.Next(new Vector2(260, 52)), Key.C, Theme.AccentDark, "coin");
-        var share = HudKit.TextButton(menu, "Share", "Share the game", side.Next(new Vector2(260, 52)), Key.S, Theme.InfoDeep, "share");
+        var share = HudKit.TextButton(menu, "Share", "Share the game", side.Next(new Vector2(260, 52)), Key.H, Theme.InfoDeep, "share");
         var driver = HudKit.Chip(menu, "Driver", side.Next(new Vector2(260, 64)));
         var driverImage = HudScreen.DriverPicture(driver, "driverImage", UiPlacement.At(UiAnchor.Left, new Vector2(48, 48), 8));
-        // A stand-in face until the driver profile fills the pair.
-        driverImage.Sprite = SpriteRegistry.Get("driver-0", engine.Log);
-        var driverName = UiKit.Text(driver, "driverName", "Driver", UiPlacement.At(UiAnchor.Left, new Vector2(180, 56), 0, new Vector2(66, 0)),
+        var savedName = engine.Store.ReadString("PlayerName");
+        var savedPicture = engine.Store.ReadInt("PlayerImage");
+        driverImage.Sprite = SpriteRegistry.Get($"driver-{(savedPicture is >= 0 and < DrivingHud.DriverPictures ? savedPicture : 0)}", engine.Log);
+        var driverName = UiKit.Text(driver, "driverName", savedName.Length > 0 ? savedName : "Driver", UiPlacement.At(UiAnchor.Left, new Vector2(180, 56), 0, new Vector2(66, 0)),
             22, HorizontalAlign.Left, bold: true, shadow: HudKit.TextShadow);
+        var profile = HudKit.TextButton(menu, "Profile", "Driver profile", side.Next(new Vector2(260, 52)), Key.D, Theme.InfoDeep, "star");
+        var settings = HudKit.TextButton(menu, "Settings", "Settings", side.Next(new Vector2(260, 52)), Key.S, Theme.InfoDeep, "gear");
+        var reward = HudKit.TextButton(menu, "Daily Reward", "Daily reward", side.Next(new Vector2(260, 52)), Key.G, Theme.AccentDark, "gift");
+        var rewardState = HudKit.Caption(menu, "Daily Reward State", "", side.Next(new Vector2(260, 36)), Theme.SmallSize, Theme.Accent);
 
         HudKit.Caption(menu, "Keys", "Tab or arrows: choose    Enter: press    Esc: quit the game",
             UiPlacement.At(UiAnchor.BottomRight, new Vector2(640, 40), 16), Theme.SmallSize, Theme.TextMuted);
@@ -75,6 +89,21 @@ public static class MenuScene
         var loadingScreen = LoadingScreen.Build(world);
         var sharePanel = Presentation.SharePanel.Build(world);
         world.Create("Frame Rate").AddBehaviour<Presentation.ShowFps>();
+
+        // The menu's own music, so the settings' music slider is heard where it is set.
+        var audible = AudioSystem.For(engine).IsAudible;
+        var music = world.Create("Menu Music", root);
+        music.AddBehaviour<SoundSource>(m =>
+        {
+            m.Clip = audible ? Content.Sounds.SynthSounds.MusicTrack(0) : SoundClip.Silent("Menu Music");
+            m.Loop = true;
+            m.PlayOnEnable = true;
+            m.Volume = engine.Store.ReadFloat("MusicVolume");
+        });
+        var settingsPanel = SettingsPanel.Build(world, root, SettingsOrder, music, [], startsWithScene: true);
+        var profilePanel = ProfilePanel.Build(world, root, ProfileOrder, panel, host: root);
+        var dailyReward = DailyReward.DailyRewardPanel.Build(world, root, RewardOrder, App.LaunchOptions.Of(engine).DailySeconds ?? DailySeconds);
+        rewardState.Owner.AddBehaviour<MirrorText>(t => { t.Source = dailyReward.displayText; t.Target = rewardState; });
 
         var manager = root.AddBehaviour<MENU_MANAGER_PG>(m =>
         {
@@ -94,6 +123,9 @@ public static class MenuScene
         exit.Clicked.Add(() => manager.OnButtunClick("EXIT"));
         bonus.Clicked.Add(manager.coins);
         share.Clicked.Add(sharePanel.ShareGameButton);
+        profile.Clicked.Add(() => App.Built.Part(profilePanel.profileMenuPanel).SetActive(true));
+        settings.Clicked.Add(() => settingsPanel.Layer.SetActive(true));
+        reward.Clicked.Add(() => App.Built.Part(dailyReward.DailyRewardPanel).SetActive(true));
         exitPanal.Yes.Clicked.Add(() => manager.OnButtunClick("YES"));
         exitPanal.No.Clicked.Add(() => manager.OnButtunClick("NO"));
     }

@@ -31,6 +31,9 @@ public sealed class EngineOptions
 
     /// <summary>Where data files are read from; the assets beside the program when left out.</summary>
     public AssetFolder? Assets { get; init; }
+
+    /// <summary>The local calendar clock; a hand-moved one standing still when left out.</summary>
+    public ILocalClock? LocalClock { get; init; }
 }
 
 /// <summary>
@@ -69,6 +72,7 @@ public sealed class Engine
         RunPreparation = options.RunPreparationOnWorker;
         Assets = options.Assets ?? AssetFolder.Shipped;
         Clock = new GameClock();
+        LocalClock = options.LocalClock ?? new ManualLocalClock();
         Input = new InputState();
         MainThread = new MainThreadQueue();
         World = new World(this);
@@ -106,6 +110,9 @@ public sealed class Engine
 
     /// <summary>Game time, frame time and the fixed step; advanced by <see cref="Tick"/>.</summary>
     public GameClock Clock { get; }
+
+    /// <summary>The player's calendar time, for rules that follow the day and not game time.</summary>
+    public ILocalClock LocalClock { get; }
 
     /// <summary>This frame's keys, mouse and pad; the host (or a test) fills it before <see cref="Tick"/>.</summary>
     public InputState Input { get; }

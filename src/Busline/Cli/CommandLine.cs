@@ -26,10 +26,14 @@ public static class CommandLine
           --autoplay              the autopilot drives
           --all-levels            with --autoplay --headless: play every level in turn, one line each
           --no-fps-cap            draw as fast as possible (for measurements)
+          --daily-seconds N       the daily reward comes every N seconds instead of every day
           --help                  show this text
         """;
 
     private const int MaxLevel = 29;
+
+    // The wait is counted in milliseconds in a 32-bit int: a longer one would wrap round.
+    private const int MaxDailySeconds = int.MaxValue / 1000;
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
     {
@@ -78,6 +82,7 @@ public static class CommandLine
                 case "--all-levels": o = o with { AllLevels = Flag() }; break;
                 case "--frames": o = o with { Frames = PositiveInt(name, Value(), ref error) }; break;
                 case "--screenshot-frame": o = o with { ScreenshotFrame = PositiveInt(name, Value(), ref error) }; break;
+                case "--daily-seconds": o = o with { DailySeconds = IntInRange(name, Value(), 1, MaxDailySeconds, ref error) }; break;
                 case "--level": o = o with { Level = IntInRange(name, Value(), 0, MaxLevel, ref error) }; break;
                 case "--seed": o = o with { Seed = IntInRange(name, Value(), int.MinValue, int.MaxValue, ref error) }; break;
                 case "--fixed-dt": o = o with { FixedFrameTime = FrameTime(name, Value(), ref error) }; break;

@@ -36,6 +36,9 @@ public sealed record RunOptions
 
     public bool NoFpsCap { get; init; }
 
+    /// <summary>Seconds between two daily rewards (<c>--daily-seconds</c>); null keeps the menu's day.</summary>
+    public int? DailySeconds { get; init; }
+
     /// <summary>The autopilot plays every level index in turn, each from a fresh store (<c>--all-levels</c>).</summary>
     public bool AllLevels { get; init; }
 
@@ -54,5 +57,6 @@ public sealed record RunOptions
         Headless = Headless,
         Seed = seed,
         DataFolder = dataFolder,
+        DailySeconds = DailySeconds,
     };
 }

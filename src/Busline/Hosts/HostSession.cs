@@ -76,6 +76,7 @@ public sealed class HostSession : IDisposable
             Desktop = desktop(log),
             Seed = seed,
             RunPreparationOnWorker = !options.Headless,
+            LocalClock = new Busline.Platform.Timing.SystemLocalClock(),
         });
 
         var launch = options.ToLaunchOptions(seed, dataFolder);

@@ -8,7 +8,7 @@ namespace Busline.Hosts;
 
 /// <summary>
 /// Runs the game in a desktop window through raylib: 1280×720 by default, resizable, titled
-/// "Busline", 60 frames a second unless --no-fps-cap. Escape belongs to the game (the back key);
+/// "Busline", 60 frames a second unless the saved settings or --no-fps-cap say otherwise. Escape belongs to the game (the back key);
 /// closing the window, the game's own quit, Ctrl+C and the end of --frames all save before leaving.
 /// </summary>
 public static class WindowHost
@@ -64,8 +64,7 @@ public static class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(640, 360);
             WindowIcon.Apply();
-            if (!options.NoFpsCap) Raylib.SetTargetFPS(FrameRateCap);
-            log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.NoFpsCap ? ", no frame-rate cap" : $", {FrameRateCap} fps cap")}");
+            log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
             layers = LoadLayers(session.Engine, log);
             exitCode = Loop(session, options, layers, ref frames);
@@ -92,13 +91,6 @@ public static class WindowHost
     private static bool FullscreenAsked() =>
         Raylib.IsKeyPressed(KeyboardKey.F11) ||
         (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
-
-    private static void ToggleFullscreen(Platform.Diagnostics.Logger log)
-    {
-        // A borderless window over the whole screen: no mode switch, so alt-tab stays quick.
-        Raylib.ToggleBorderlessWindowed();
-        log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Full screen." : "Back to a window.");
-    }
 
     private static List<IWindowLayer> LoadLayers(Engine engine, Platform.Diagnostics.Logger log)
     {
@@ -128,6 +120,8 @@ public static class WindowHost
         var shotTaken = false;
         var shotFailed = false;
         var frameLog = FrameLog.FromEnvironment();
+        var preferences = new WindowPreferences(options.NoFpsCap);
+        preferences.Apply(engine, log);
 
         // A picture at once: the first tick may build a whole level before anything else is drawn.
         frameLog?.BeginFrame(engine);
@@ -144,7 +138,8 @@ public static class WindowHost
             frameLog?.BeginFrame(engine);
             session.PollSignals();
             input.Read(engine.Input);
-            if (FullscreenAsked()) ToggleFullscreen(log);
+            if (FullscreenAsked()) WindowPreferences.Toggle(engine);
+            preferences.Apply(engine, log);
             var dt = options.FixedFrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             engine.Tick(dt);
             frames++;

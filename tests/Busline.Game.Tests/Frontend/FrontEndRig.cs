@@ -17,11 +17,12 @@ public sealed class FrontEndRig
     public float Time;
 
     public FrontEndRig(LaunchOptions? options = null, int consent = 1, AssetFolder? assets = null, Action<Engine>? beforeStart = null,
-        Action<Engine>? beforeLaunch = null)
+        Action<Engine>? beforeLaunch = null, bool settled = true)
     {
         options ??= new LaunchOptions();
         Engine = TestGame.NewEngine(Log, assets);
         Engine.Store.WriteInt("ConsentAd", consent);
+        if (settled) TestGame.Settle(Engine);
         beforeLaunch?.Invoke(Engine);
         GameSetup.Install(Engine, options);
         GameSetup.StartFirstScene(Engine, options);

@@ -123,7 +123,7 @@ public sealed class PresentationTests
         engine.Tick(Frame);
         var share = ShareGame.instance!;
 
-        Press(engine, Key.S);
+        Press(engine, Key.H);
         Assert.True(share.IsOpen);
         Assert.Equal("Share Game With Friends...", share.panel!.FindDescendant("Title")!.GetBehaviour<UiText>()!.Text);
         var text = "Check out This Amazing Game. I played it and Enjoyed it. You have to try this now...\n" + share.storeAddress;

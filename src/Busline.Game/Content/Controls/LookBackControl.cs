@@ -8,7 +8,10 @@ public sealed class LookBackControl : GameBehaviour
 {
     private ChaseCamera? chase;
 
-    public ControlBindings Bindings { get; set; } = ControlBindings.Default;
+    private ControlBindings? bindings;
+
+    /// <summary>The table read; the player's own of this engine unless a test gives another.</summary>
+    public ControlBindings Bindings { get => bindings ??= ControlBindings.Of(Engine); set => bindings = value; }
 
     protected override void OnUpdate()
     {

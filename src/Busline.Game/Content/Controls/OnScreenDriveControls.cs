@@ -65,7 +65,10 @@ public sealed class OnScreenDriveControls : GameBehaviour
     public SteeringControlType Shown { get; private set; }
 
     /// <summary>Whose controls hide these when they drive.</summary>
-    public ControlBindings Bindings { get; set; } = ControlBindings.Default;
+    private ControlBindings? bindings;
+
+    /// <summary>The table read; the player's own of this engine unless a test gives another.</summary>
+    public ControlBindings Bindings { get => bindings ??= ControlBindings.Of(Engine); set => bindings = value; }
 
     /// <summary>How much of the controls shows, 0 faded out .. 1 fully there.</summary>
     public float Visibility { get; private set; } = 1f;

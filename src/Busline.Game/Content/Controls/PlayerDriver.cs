@@ -3,7 +3,7 @@ using Busline.Platform.Vehicles;
 
 namespace Busline.Game.Content.Controls;
 
-/// <summary>The player at the wheel: the keyboard and gamepad through the binding table.</summary>
+/// <summary>The player at the wheel: the keyboard and gamepad through the binding table (the game's own layout unless given one).</summary>
 public sealed class PlayerDriver : IVehicleDriver
 {
     private readonly InputState input;

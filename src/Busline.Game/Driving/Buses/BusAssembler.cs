@@ -49,7 +49,7 @@ internal static class BusAssembler
         var vehicle = bus.AddBehaviour<VehicleController>(v =>
         {
             v.Tuning = Tuning(spec, frame);
-            v.Driver = new PlayerDriver(world.Engine.Input);
+            v.Driver = new PlayerDriver(world.Engine.Input, ControlBindings.Of(world.Engine));
         });
         bus.AddBehaviour<BusBodyAnimator>(a =>
         {

@@ -147,6 +147,8 @@ public sealed class DrivingHudRefs
     public UiButton? pauseResume;
     public UiButton? pauseRestart;
     public UiButton? pauseHome;
+    public UiButton? pauseSettings;
+    public UiButton? pauseProfile;
 
     /// <summary>Shown while the pause flow prepares the pause panel.</summary>
     public SceneObject? Loading1;

@@ -17,7 +17,7 @@ internal static class PausePanels
         var layer = HudKit.Layer(world, parent, "Pause Panal", PauseOrder, modal: true);
         r.pausePanal = layer;
         UiKit.Shade(layer);
-        var card = HudKit.Panel(layer, "Card", UiPlacement.At(UiAnchor.Centre, new Vector2(460, 470))).Owner;
+        var card = HudKit.Panel(layer, "Card", UiPlacement.At(UiAnchor.Centre, new Vector2(460, 540))).Owner;
         HudKit.Badge(card, "pause", Theme.Info);
 
         // Title, driver and the three choices down the card.
@@ -30,6 +30,9 @@ internal static class PausePanels
         r.pauseResume = HudKit.TextButton(card, "Resume", "Resume", column.Next(size), Key.P, Theme.GoDeep, "play");
         r.pauseRestart = HudKit.TextButton(card, "Restart", "Restart level", column.Next(size), Key.R, Theme.InfoDeep, "reset");
         r.pauseHome = HudKit.TextButton(card, "Home", "Main menu", column.Next(size), Key.M, Theme.InfoDeep, "home");
+        var pair = UiStack.Centred(UiAxis.Row, UiAnchor.Bottom, Theme.Gap, 30, new Vector2(154, 56), new Vector2(154, 56));
+        r.pauseSettings = HudKit.TextButton(card, "Settings", "Settings", pair[0], Key.O, Theme.InfoDeep, "gear");
+        r.pauseProfile = HudKit.TextButton(card, "Driver", "Driver", pair[1], Key.N, Theme.InfoDeep, "star");
         layer.SetActive(false);
 
         var loading = HudKit.Layer(world, parent, "Loading1", LoadingOrder, modal: true);

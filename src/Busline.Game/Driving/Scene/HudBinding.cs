@@ -100,18 +100,15 @@ internal static class HudBinding
         }
 
         // The driving screen's letters are the player's binding table's, so a changed row changes the button.
-        var bindings = ControlBindings.Default;
-        void Keyed(UiButton? button, ControlAction action)
-        {
-            if (button != null) button.Shortcut = bindings.KeyFor(action);
-        }
-        Keyed(hud.actionControl, ControlAction.Action);
-        Keyed(hud.pauseButton, ControlAction.Pause);
-        Keyed(hud.musicButton, ControlAction.Music);
-        Keyed(hud.resetButton, ControlAction.ResetBus);
-        Keyed(hud.lockButton, ControlAction.SeatLock);
-        Keyed(hud.unlockButton, ControlAction.SeatLock);
-        if (hud.engineControl != null) hud.engineControl.HintKey = bindings.KeyFor(ControlAction.Engine);
+        var bindings = ControlBindings.Of(engine);
+        var keyed = game.Owner.AddBehaviour<BoundShortcuts>();
+        keyed.Add(hud.actionControl, ControlAction.Action);
+        keyed.Add(hud.pauseButton, ControlAction.Pause);
+        keyed.Add(hud.musicButton, ControlAction.Music);
+        keyed.Add(hud.resetButton, ControlAction.ResetBus);
+        keyed.Add(hud.lockButton, ControlAction.SeatLock);
+        keyed.Add(hud.unlockButton, ControlAction.SeatLock);
+        keyed.Add(hud.engineControl, ControlAction.Engine, hintOnly: true);
 
         On(hud.engineControl, () =>
         {
@@ -143,6 +140,12 @@ internal static class HudBinding
         On(hud.pauseResume, () => referee.OnButtunClick("RESUME"));
         On(hud.pauseRestart, () => { referee.OnButtunClick("RESTARTFAIL"); referee.REstart(); });
         On(hud.pauseHome, () => { referee.OnButtunClick("HOME"); referee.back(); });
+        // Settings and the driver profile over the pause panel; both start when first opened.
+        var panels = hud.pausePanal?.Parent;
+        var settings = Frontend.Settings.SettingsPanel.Build(engine.World, panels, PausePanels.PauseOrder + 6, game.source?.Owner, game.allAudioSource, startsWithScene: false);
+        var profile = Frontend.Profile.ProfilePanel.Build(engine.World, panels, PausePanels.PauseOrder + 4, hud.pausePanal);
+        On(hud.pauseSettings, () => settings.Layer.SetActive(true));
+        On(hud.pauseProfile, () => profile.profileMenuPanel?.SetActive(true));
 
         On(hud.winHome, () => { referee.OnButtunClick("HOME"); referee.back(); });
         On(hud.winRestart, () => { referee.OnButtunClick("RESTARTWIN"); referee.REstart(); });

@@ -201,6 +201,10 @@ public static class GarageScene
         readout.mapButton = map;
         var driver = HudKit.TextButton(shop, "Rank Button", "Driver", UiPlacement.At(UiAnchor.BottomLeft, new Vector2(200, 56), 0, new Vector2(40, -132)), Key.D, Theme.InfoDeep, "star");
         driver.Clicked.Add(() => { click(); g.rank(); });
+        var profile = HudKit.TextButton(shop, "Profile Button", "Profile", UiPlacement.At(UiAnchor.BottomLeft, new Vector2(200, 56), 0, new Vector2(40, -196)), Key.P, Theme.InfoDeep, "star");
+        var profilePanel = Profile.ProfilePanel.Build(world, null, 35, layer);
+        profile.Clicked.Add(() => { click(); Built.Part(profilePanel.profileMenuPanel).SetActive(true); });
+        focus.Blockers.Add(Built.Part(profilePanel.profileMenuPanel));
         var menu = HudKit.TextButton(shop, "Main Menu Button", "Menu", UiPlacement.At(UiAnchor.TopLeft, new Vector2(170, 56), Theme.Margin, new Vector2(186, 0)), Key.H, Theme.InfoDeep, "home");
         menu.Interactable = engine.Scenes.IsRegistered(GunSelection.MainMenuScene);
         menu.Clicked.Add(() => { click(); g.Bact_To_MainMenu(); });
@@ -208,7 +212,7 @@ public static class GarageScene
         g.busButtons = BusList(shop, g, fleet, focus, click);
         FrontendKit.KeyHints(shop, "←/→  browse     1-0  pick     Tab/↑↓  move     Enter  press     Drag / Q E R F  turn     Wheel  zoom     Esc / Bksp  back");
 
-        focus.Order.AddRange([left, right, buy, play, map, driver, menu, back]);
+        focus.Order.AddRange([left, right, buy, play, map, profile, driver, menu, back]);
         focus.Order.InsertRange(4, g.busButtons.Select(b => b.GetBehaviour<UiButton>()!));
         focus.Preferred = () => play.CanAct ? play : buy;
         var insufficient = HudKit.Caption(shop, "Insuficient Cash", "Not enough coins", UiPlacement.At(UiAnchor.Centre, new Vector2(360, 48), 0, new Vector2(0, 120)), Theme.BodySize, Theme.StopText);
@@ -312,6 +316,11 @@ public static class GarageScene
         var column = UiStack.Column(UiAnchor.Top, 12, 50);
         UiKit.Text(card, "Title", "Your driver record", column.Next(new Vector2(500, 48)), Theme.TitleSize - 6, bold: true, shadow: FrontendKit.TextShadow);
         (g.driverImage, g.driverName) = HudKit.DriverLine(card, column.Next(new Vector2(360, 56)), "Garage", "Greeting", "Driver");
+        // The record shows the saved driver; a profile saved here changes it at once.
+        var savedName = g.Store.ReadString("PlayerName");
+        var savedPicture = g.Store.ReadInt("PlayerImage");
+        g.driverName.Text = savedName.Length > 0 ? savedName : "Driver";
+        g.driverImage.Sprite = SpriteRegistry.Get($"driver-{(savedPicture is >= 0 and < DrivingHud.DriverPictures ? savedPicture : 0)}", world.Engine.Log);
         var record = UiKit.Text(card, "Record", "", column.Next(new Vector2(480, 70)), 22);
         record.Wrap = true;
         var ok = HudKit.TextButton(card, "Resume", "Back to the garage", UiPlacement.At(UiAnchor.Bottom, new Vector2(320, 60), 24), Key.Space, Theme.InfoDeep, "left");

@@ -37,24 +37,39 @@ public sealed class UiTextEntry : UiControl
 
     public void Focus() => Ui.Focus(this);
 
-    private string Clean(string v)
+    /// <summary>What the entry keeps of <paramref name="v"/>: printable characters, emoji and every
+    /// other script as typed, up to <see cref="MaxLength"/> characters as the player counts them; no
+    /// control characters, no half of a surrogate pair and no direction overrides (the name ends up in
+    /// saved text and on the bus, where a hidden override would turn the rest of a line round).</summary>
+    public string Clean(string v)
     {
-        // Only printable characters, and no more than fit: the name ends up in saved text and on the bus.
-        var sb = new System.Text.StringBuilder(Math.Min(v.Length, Math.Max(MaxLength, 0)));
-        foreach (var c in v)
+        var sb = new System.Text.StringBuilder(v.Length);
+        for (var i = 0; i < v.Length; i++)
         {
-            if (sb.Length >= MaxLength) break;
-            if (char.IsControl(c) || char.IsSurrogate(c)) continue;
+            var c = v[i];
+            if (char.IsHighSurrogate(c) && i + 1 < v.Length && char.IsLowSurrogate(v[i + 1]))
+            {
+                sb.Append(c).Append(v[++i]);
+                continue;
+            }
+            if (char.IsSurrogate(c) || char.IsControl(c) || IsDirectionControl(c)) continue;
             sb.Append(c);
         }
-        return sb.ToString();
+        var kept = sb.ToString();
+        var info = new System.Globalization.StringInfo(kept);
+        return info.LengthInTextElements <= Math.Max(MaxLength, 0) ? kept : info.SubstringByTextElements(0, Math.Max(MaxLength, 0));
     }
+
+    private static bool IsDirectionControl(char c) => c is >= '\u202A' and <= '\u202E' or >= '\u2066' and <= '\u2069' or '\u200E' or '\u200F';
 
     internal void Type(string typed) => Text = text + typed;
 
+    /// <summary>Takes away the last character as the player sees it (an emoji, a letter with its accent).</summary>
     internal void Backspace()
     {
-        if (text.Length > 0) Text = text[..^1];
+        if (text.Length == 0) return;
+        var info = new System.Globalization.StringInfo(text);
+        Text = info.LengthInTextElements <= 1 ? "" : info.SubstringByTextElements(0, info.LengthInTextElements - 1);
     }
 
     internal void Submit() => Submitted.Invoke(text, Log, "text entry", Owner);

@@ -1,0 +1,58 @@
+using Busline.Game.Content.Controls;
+using Busline.Platform.Core;
+using Busline.Platform.UI;
+
+namespace Busline.Game.Frontend.Settings;
+
+/// <summary>
+/// The settings a desktop player expects beyond the phone's (see <see cref="DisplayPreferences"/> and
+/// <see cref="SavedControls"/>): each control writes its key at once, and the marks follow the store,
+/// so a full screen switched by F11 shows here too.
+/// </summary>
+public sealed class DesktopSettings : GameBehaviour
+{
+    public UiButton[] windowChoices = Array.Empty<UiButton>();
+    public UiButton[] frameRateChoices = Array.Empty<UiButton>();
+    public UiButton[] vsyncChoices = Array.Empty<UiButton>();
+    public UiButton[] gamepadChoices = Array.Empty<UiButton>();
+    public UiButton[] fpsChoices = Array.Empty<UiButton>();
+    public UiSlider? padSteering;
+
+    protected override void OnEnabled()
+    {
+        padSteering?.SetWithoutNotify(SavedControls.PadSteeringPercent(Store));
+        ShowMarks();
+    }
+
+    protected override void OnUpdate() => ShowMarks();
+
+    public void SetFullScreen(bool on) => Store.WriteInt("FullScreen", on ? 1 : 0);
+
+    /// <summary>0: 60 frames a second, 1: 30, 2: no cap; anything else is left alone.</summary>
+    public void SetFrameRateLimit(int index)
+    {
+        if (index < 0 || index >= DisplayPreferences.FrameRates.Length) return;
+        Store.WriteInt("FrameRateLimit", index);
+    }
+
+    public void SetVSync(bool on) => Store.WriteInt("VSync", on ? 1 : 0);
+
+    public void SetShowFps(bool on) => Store.WriteInt("ShowFpsCounter", on ? 1 : 0);
+
+    public void SetGamepad(bool on) => SavedControls.SaveGamepad(ControlBindings.Of(Engine), Store, on);
+
+    public void OnPadSteeringChange()
+    {
+        if (padSteering != null) SavedControls.SavePadSteering(ControlBindings.Of(Engine), Store, (int)MathF.Round(padSteering.Value));
+    }
+
+    private void ShowMarks()
+    {
+        SettingsKit.Mark(windowChoices, DisplayPreferences.FullScreen(Store) ? 1 : 0);
+        var limit = Store.ReadInt("FrameRateLimit");
+        SettingsKit.Mark(frameRateChoices, limit >= 0 && limit < DisplayPreferences.FrameRates.Length ? limit : 0);
+        SettingsKit.Mark(vsyncChoices, DisplayPreferences.VSync(Store) ? 1 : 0);
+        SettingsKit.Mark(gamepadChoices, Store.ReadInt("GamepadOff") == 1 ? 1 : 0);
+        SettingsKit.Mark(fpsChoices, DisplayPreferences.ShowFps(Store) ? 1 : 0);
+    }
+}
