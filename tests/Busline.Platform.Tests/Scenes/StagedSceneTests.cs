@@ -65,6 +65,7 @@ public class StagedSceneTests
         Assert.Empty(wakes);
         Assert.Equal(3, start.LateUpdates); // one for every frame of the build
         Assert.True(progress[0] > 0f && progress[0] < progress[1] && progress[1] < 0.9f, string.Join(", ", progress));
+        t.Frames(1); // the builder's end, after its last step
         Assert.True(load.IsReady);
         t.Frames(5);
         Assert.Equal(0.9f, load.Progress);
