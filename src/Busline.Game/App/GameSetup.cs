@@ -31,7 +31,9 @@ public static class GameSetup
             // for a level by name on the command line also opens it, so its win counts as progress.
             engine.Store.WriteInt("Clevels", index);
             if (engine.Store.ReadInt("levels") < index) engine.Store.WriteInt("levels", index);
-            Load(engine, Driving.Scene.DrivingScene.Name);
+            // A window goes through the loading screen, so its bar draws while the level builds; a run
+            // without one has nothing to draw and starts the level on its first frame, as scripts expect.
+            Load(engine, options.Headless ? Driving.Scene.DrivingScene.Name : Frontend.LevelLoadingScene.Name);
             return;
         }
         if (named != null)

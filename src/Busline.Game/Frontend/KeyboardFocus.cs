@@ -71,7 +71,9 @@ public sealed class KeyboardFocus : GameBehaviour
 
     protected override void OnUpdate()
     {
-        if (choosePending) ChooseOnOpening();
+        // The focused button went away under the ring (the garage swaps Drive for Buy as the buses
+        // change): the focus moves on rather than resting on nothing the player can see.
+        if (choosePending || (Focused != null && !Usable(Focused))) ChooseOnOpening();
         if (Order.Count == 0 || Clock.FrameCount == awakeFrame) return;
         foreach (var b in Blockers)
             if (b is { IsDestroyed: false, ActiveInHierarchy: true }) return;

@@ -24,12 +24,22 @@ public sealed class loading_PG : GameBehaviour
 
     public void load_screen_For_Next() => load_screen(NextScene);
 
-    private IEnumerator<Wait> LoadingSequence(string scene)
+    /// <summary>Shows the screen and loads <paramref name="scene"/> in the background straight away, with
+    /// no ad pauses: for a screen that has already waited (the level selection's drive) and for a level
+    /// asked for on the command line.</summary>
+    public void LoadNow(string scene) => StartSequence(BackgroundLoad(scene, waitFirst: false));
+
+    private IEnumerator<Wait> LoadingSequence(string scene) => BackgroundLoad(scene, waitFirst: true);
+
+    private IEnumerator<Wait> BackgroundLoad(string scene, bool waitFirst)
     {
         load?.SetActive(true);
-        yield return Wait.Seconds(2f);
-        if (AdsManager.Instance != null) AdsManager.Instance.ShowInterstitialAd();
-        yield return Wait.Seconds(5f);
+        if (waitFirst)
+        {
+            yield return Wait.Seconds(2f);
+            if (AdsManager.Instance != null) AdsManager.Instance.ShowInterstitialAd();
+            yield return Wait.Seconds(5f);
+        }
         asyn = Scenes.LoadInBackground(scene);
         if (asyn == null)
         {

@@ -9,13 +9,16 @@ namespace Busline.Platform.Core;
 /// </summary>
 public sealed class World
 {
-    private readonly List<SceneObject> roots = new();
-    private readonly List<GameBehaviour> all = new();
-    private readonly List<GameBehaviour> updaters = new();
-    private readonly List<GameBehaviour> lateUpdaters = new();
-    private readonly List<GameBehaviour> fixedUpdaters = new();
-    private readonly List<GameBehaviour> awaitingStart = new();
-    private readonly List<GameBehaviour> awaitingWake = new();
+    // Not readonly: while a staged scene is being built these are swapped for its own lists (see StagedBuild).
+    private List<SceneObject> roots = new();
+    private List<GameBehaviour> all = new();
+    private List<GameBehaviour> updaters = new();
+    private List<GameBehaviour> lateUpdaters = new();
+    private List<GameBehaviour> fixedUpdaters = new();
+    private List<GameBehaviour> awaitingStart = new();
+    private List<GameBehaviour> awaitingWake = new();
+    private StagedBuild? staging;
+    private int depthBeforeStaging;
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<GameBehaviour> behaviourDestroyQueue = new();
     private readonly SwitchedOnRegistry switchedOn = new();
@@ -46,7 +49,7 @@ public sealed class World
     /// The first call for a type looks through the world once; every later call is a lookup, so
     /// renderers and systems may call it every frame. Main thread only.
     /// </summary>
-    public IReadOnlyList<T> Enabled<T>() where T : class => switchedOn.Of<T>(all);
+    public IReadOnlyList<T> Enabled<T>() where T : class => switchedOn.Of<T>(staging?.All ?? all);
 
     internal long NextObjectIndex() => nextObjectIndex++;
 
@@ -103,6 +106,80 @@ public sealed class World
     {
         awaitingWake.Clear();
         ClearScene();
+    }
+
+    // ---- staged builds ----------------------------------------------------------------------
+
+    /// <summary>
+    /// The objects of a scene built a step at a time while the current scene plays on. During a step the
+    /// world holds only what the staged scene made so far (finds see nothing else, as in a normal build
+    /// after the switch); between steps its objects are out of the world, so the current scene neither
+    /// finds nor runs nor draws them. Nothing of it wakes before <see cref="CommitStaged"/>.
+    /// </summary>
+    internal sealed class StagedBuild
+    {
+        internal List<SceneObject> Roots = new();
+        internal List<GameBehaviour> All = new();
+        internal List<GameBehaviour> Updaters = new();
+        internal List<GameBehaviour> LateUpdaters = new();
+        internal List<GameBehaviour> FixedUpdaters = new();
+        internal List<GameBehaviour> AwaitingStart = new();
+        internal List<GameBehaviour> AwaitingWake = new();
+    }
+
+    /// <summary>Opens a step of a staged build: until <see cref="LeaveStaging"/> everything made goes to it.</summary>
+    internal void EnterStaging(StagedBuild build)
+    {
+        if (staging != null) throw new InvalidOperationException("A staged build step is already open.");
+        SwapLists(build);
+        staging = build;
+        depthBeforeStaging = buildDepth;
+        buildDepth++;
+    }
+
+    /// <summary>Closes a step of a staged build without waking anything of it.</summary>
+    internal void LeaveStaging(StagedBuild build)
+    {
+        if (staging != build) throw new InvalidOperationException("This staged build step is not the open one.");
+        // A builder's own build scope left open over a step would hold the playing scene's wakes back.
+        if (buildDepth != depthBeforeStaging + 1) Engine.Log.Error("A staged scene step left a build scope open; it is closed with the step.");
+        buildDepth = depthBeforeStaging;
+        staging = null;
+        SwapLists(build);
+    }
+
+    private void SwapLists(StagedBuild b)
+    {
+        (roots, b.Roots) = (b.Roots, roots);
+        (all, b.All) = (b.All, all);
+        (updaters, b.Updaters) = (b.Updaters, updaters);
+        (lateUpdaters, b.LateUpdaters) = (b.LateUpdaters, lateUpdaters);
+        (fixedUpdaters, b.FixedUpdaters) = (b.FixedUpdaters, fixedUpdaters);
+        (awaitingStart, b.AwaitingStart) = (b.AwaitingStart, awaitingStart);
+        (awaitingWake, b.AwaitingWake) = (b.AwaitingWake, awaitingWake);
+    }
+
+    /// <summary>Moves a finished staged build into the world (after the old scene was cleared) and wakes
+    /// what it made in creation order, as the close of a normal build would.</summary>
+    internal void CommitStaged(StagedBuild build)
+    {
+        static void Merge(List<GameBehaviour> into, List<GameBehaviour> from)
+        {
+            foreach (var b in from)
+                if (!b.IsDestroyed) into.Add(b);
+            // Kept objects may have made behaviours between the steps: one order for every pass.
+            into.Sort(static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex));
+        }
+        foreach (var r in build.Roots)
+            if (!r.IsDestroyed && r.Parent == null) roots.Add(r);
+        Merge(all, build.All);
+        Merge(updaters, build.Updaters);
+        Merge(lateUpdaters, build.LateUpdaters);
+        Merge(fixedUpdaters, build.FixedUpdaters);
+        Merge(awaitingStart, build.AwaitingStart);
+        buildDepth++;
+        awaitingWake.AddRange(build.AwaitingWake);
+        EndBuild();
     }
 
     /// <summary>An open build; dispose it (a <c>using</c> block) to close it.</summary>

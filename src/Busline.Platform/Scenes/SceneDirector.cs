@@ -10,8 +10,17 @@ public delegate void SceneBuilder(Engine engine, object? prepared);
 /// mesh data). Runs on a worker thread for background loads; must not touch the world.</summary>
 public delegate object? ScenePreparer(IProgress<float> progress);
 
+/// <summary>Builds a scene a step at a time, for a background load that keeps the current scene drawing:
+/// each <c>yield</c> ends a step and says how far the build is (0 to 1). It runs inside a build scope of
+/// its own, so it must not open one across a <c>yield</c>.</summary>
+public delegate IEnumerable<float> StagedSceneBuilder(Engine engine, object? prepared);
+
 /// <summary>One entry of the scene table, made by <see cref="SceneDirector.Register"/>.</summary>
-public sealed record SceneDefinition(string Name, int BuildIndex, SceneBuilder Build, ScenePreparer? Prepare);
+public sealed record SceneDefinition(string Name, int BuildIndex, SceneBuilder Build, ScenePreparer? Prepare)
+{
+    /// <summary>The step-wise builder of a scene registered with one; <see cref="Build"/> then runs all its steps at once.</summary>
+    public StagedSceneBuilder? Steps { get; init; }
+}
 
 /// <summary>A load running in the background. Progress climbs to 0.9 while the scene is prepared and
 /// stays there until <see cref="AllowActivation"/> is set; the switch then happens at the end of a
@@ -25,9 +34,13 @@ public sealed class SceneLoad
 
     internal volatile float prepareProgress;
     internal Task<object?>? Preparing;
+    internal World.StagedBuild? Staged;
+    internal IEnumerator<float>? Steps;
+    internal bool Built;
 
-    /// <summary>0 to 0.9 while preparing; 0.9 while waiting for activation; 1 once the scene is live.
-    /// A failed load stays below 1. Read from the main thread (a worker may be raising it).</summary>
+    /// <summary>0 to 0.9 while preparing (and, for a scene built in steps, while building); 0.9 while
+    /// waiting for activation; 1 once the scene is live. A failed load stays below 1. Read from the main
+    /// thread (a worker may be raising it).</summary>
     public float Progress => IsDone && !Failed ? 1f : Math.Min(0.9f, 0.9f * prepareProgress);
 
     /// <summary>Set to let the load switch scenes once it is ready (true by default). A loading screen
@@ -42,6 +55,10 @@ public sealed class SceneLoad
 
     /// <summary>True once preparation has finished (successfully or not).</summary>
     public bool IsPrepared => Preparing == null || Preparing.IsCompleted;
+
+    /// <summary>True once everything is ready and only the switch is left: prepared, and built for a
+    /// scene built in steps.</summary>
+    public bool IsReady => IsPrepared && (Scene.Steps == null || Built);
 }
 
 /// <summary>
@@ -91,6 +108,29 @@ public sealed class SceneDirector
         ordered.Add(def);
         ordered.Sort(static (a, b) => a.BuildIndex.CompareTo(b.BuildIndex));
     }
+
+    /// <summary>Adds a scene built in steps: a background load builds it a few steps a frame while the
+    /// current scene plays on and switches to it once it is built; a load at once runs every step in the
+    /// switch frame.</summary>
+    public void RegisterStaged(string name, int buildIndex, StagedSceneBuilder steps, ScenePreparer? prepare = null)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        Register(name, buildIndex, (e, p) =>
+        {
+            foreach (var _ in steps(e, p)) { }
+        }, prepare);
+        var def = byName[name];
+        var staged = def with { Steps = steps };
+        byName[name] = staged;
+        byIndex[buildIndex] = staged;
+        ordered[ordered.IndexOf(def)] = staged;
+    }
+
+    /// <summary>The share of a staged load's bar that preparing takes; building takes the rest.</summary>
+    private const float PrepareShare = 0.4f;
+
+    /// <summary>How long a frame may spend on steps of a staged build before it draws again.</summary>
+    private static readonly TimeSpan StepBudget = TimeSpan.FromMilliseconds(12);
 
     /// <summary>True when a scene of this name is in the table.</summary>
     public bool IsRegistered(string? name) => name != null && byName.ContainsKey(name);
@@ -155,7 +195,7 @@ public sealed class SceneDirector
         var load = new SceneLoad(def);
         if (def.Prepare != null)
         {
-            var reporter = new Progress(load);
+            var reporter = new Progress(load, def.Steps == null ? 1f : PrepareShare);
             load.Preparing = engine.RunPreparation ? Task.Run(() => def.Prepare(reporter)) : PrepareInline(def.Prepare, reporter);
         }
         else load.prepareProgress = 1f;
@@ -170,9 +210,9 @@ public sealed class SceneDirector
         catch (Exception e) { return Task.FromException<object?>(e); }
     }
 
-    private sealed class Progress(SceneLoad load) : IProgress<float>
+    private sealed class Progress(SceneLoad load, float share = 1f) : IProgress<float>
     {
-        public void Report(float value) => load.prepareProgress = Math.Clamp(value, 0f, 1f);
+        public void Report(float value) => load.prepareProgress = share * Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>End of frame: switches scenes if a switch is due.</summary>
@@ -198,9 +238,6 @@ public sealed class SceneDirector
         }
         if (background is { } load && load.IsPrepared)
         {
-            load.prepareProgress = 1f;
-            if (!load.AllowActivation) return;
-            background = null;
             object? prepared = null;
             if (load.Preparing != null)
             {
@@ -208,15 +245,80 @@ public sealed class SceneDirector
                 {
                     var why = load.Preparing.Exception?.GetBaseException().Message ?? "the preparation was cancelled";
                     engine.Log.Error($"Scene '{load.Scene.Name}' could not be prepared: {why}; staying in '{CurrentName}'.");
+                    background = null;
                     load.Failed = true;
                     load.IsDone = true;
                     return;
                 }
                 prepared = load.Preparing.Result;
             }
-            Switch(load.Scene, prepared);
+            if (load.Scene.Steps != null && !load.Built)
+            {
+                BuildSteps(load, prepared);
+                return;
+            }
+            load.prepareProgress = 1f;
+            if (!load.AllowActivation) return;
+            background = null;
+            if (load.Staged != null) SwitchToStaged(load);
+            else Switch(load.Scene, prepared);
             load.IsDone = true;
         }
+    }
+
+    /// <summary>Runs steps of a staged build for this frame: all of them on a run without a worker (so a
+    /// scripted run switches on the same frame every time), else as many as fit the frame's budget.</summary>
+    private void BuildSteps(SceneLoad load, object? prepared)
+    {
+        var world = engine.World;
+        var staged = load.Staged ??= new World.StagedBuild();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        world.EnterStaging(staged);
+        try
+        {
+            load.Steps ??= load.Scene.Steps!(engine, prepared).GetEnumerator();
+            while (true)
+            {
+                if (!load.Steps.MoveNext())
+                {
+                    load.Built = true;
+                    load.prepareProgress = 1f;
+                    break;
+                }
+                load.prepareProgress = PrepareShare + (1f - PrepareShare) * Math.Clamp(load.Steps.Current, 0f, 1f);
+                if (engine.RunPreparation && System.Diagnostics.Stopwatch.GetElapsedTime(started) >= StepBudget) break;
+            }
+        }
+        catch (Exception e)
+        {
+            // Nothing of it woke: it is dropped whole, and the player keeps the scene that was playing.
+            engine.Log.Error($"Building scene '{load.Scene.Name}' failed, so it is not loaded; staying in '{CurrentName}': {e}");
+            load.Staged = null;
+            load.Failed = true;
+            load.IsDone = true;
+            background = null;
+        }
+        finally
+        {
+            world.LeaveStaging(staged);
+        }
+        if (load.Built) load.Steps?.Dispose();
+    }
+
+    private void SwitchToStaged(SceneLoad load)
+    {
+        var def = load.Scene;
+        Raise(Unloading, byIndex.GetValueOrDefault(CurrentBuildIndex), "Unloading");
+        engine.World.ClearScene();
+        engine.OnSceneCleared();
+        CurrentName = def.Name;
+        CurrentBuildIndex = def.BuildIndex;
+        LoadCount++;
+        engine.Clock.MarkSceneLoaded();
+        engine.World.CommitStaged(load.Staged!);
+        load.Staged = null;
+        engine.Log.Info($"Scene '{def.Name}' loaded.");
+        Raise(Loaded, def, "Loaded");
     }
 
     private void Switch(SceneDefinition def, object? prepared)

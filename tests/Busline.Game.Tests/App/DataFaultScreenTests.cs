@@ -23,7 +23,8 @@ public sealed class DataFaultScreenTests : IDisposable
         var fleet = assets.PathOf("buses/fleet.json");
         File.WriteAllText(fleet, File.ReadAllText(fleet).Replace("\"height\": ", "\"height\": \"tall\", \"h\": "));
         var engine = TestGame.Launch(new LaunchOptions { Level = 10 }, log, assets);
-        for (var i = 0; i < 3; i++) engine.Tick(Frame);
+        // Through the loading screen (this run has a window), which takes a few frames.
+        for (var i = 0; i < 5; i++) engine.Tick(Frame);
         return engine;
     }
 

@@ -126,8 +126,8 @@ public sealed class GameSetupTests
         var options = new LaunchOptions { Autoplay = true };
         GameSetup.Install(engine, options);
         GameSetup.StartFirstScene(engine, options);
-        engine.Tick(Frame);
-        engine.Tick(Frame);
+        // A run with a window comes through the loading screen: a few frames, not one.
+        for (var i = 0; i < 10 && engine.Scenes.CurrentName != DrivingScene.Name; i++) engine.Tick(Frame);
         Assert.Equal(DrivingScene.Name, engine.Scenes.CurrentName);
         Assert.Equal(3, GamePlayManager.ins!.currentLevelIndex);
 

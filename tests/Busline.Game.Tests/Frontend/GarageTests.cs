@@ -142,6 +142,26 @@ public sealed class GarageTests
         Assert.Equal(GarageScene.Name, rig.Scene);
     }
 
+    [Fact]
+    public void The_keyboard_focus_follows_drive_to_buy_and_back_as_the_arrows_browse()
+    {
+        var (rig, g) = Open();
+        rig.Tick(2);
+        var focus = g.Shop!.GetBehaviour<Busline.Game.Frontend.KeyboardFocus>()!;
+        Assert.Same(g.playButton!.GetBehaviour<Busline.Platform.UI.UiButton>(), focus.Focused);
+
+        // The shown bus turns locked: Drive goes away, and Enter must still press something the player sees.
+        rig.Press(Key.Right);
+        Assert.Same(g.BuyButton!.GetBehaviour<Busline.Platform.UI.UiButton>(), focus.Focused);
+        rig.Press(Key.Enter);
+        Assert.True(g.GunPenal!.ActiveSelf);
+        rig.Press(Key.Space);
+        Assert.False(g.GunPenal.ActiveSelf);
+
+        rig.Press(Key.Left);
+        Assert.Same(g.playButton.GetBehaviour<Busline.Platform.UI.UiButton>(), focus.Focused);
+    }
+
     [Theory]
     [InlineData(4, 0, 0)]
     [InlineData(4, 1, 4)]

@@ -52,13 +52,15 @@ public static class DrivingScene
         }
     }
 
-    public static void Build(Engine engine, object? prepared)
+    /// <summary>Builds the scene in steps (the city, the HUD, the fleet, a few levels at a time, the
+    /// managers), each yielding how far the build is, so a background load keeps its bar drawing.</summary>
+    public static IEnumerable<float> BuildSteps(Engine engine, object? prepared)
     {
         prepared ??= Prepare(engine.Assets, new Progress<float>());
         if (prepared is DataFault fault)
         {
             DataFaultScreen.Build(engine, fault);
-            return;
+            yield break;
         }
         var content = (DrivingContent)prepared!;
         // A damaged level file costs that level only; the others are played, and their faults are named.
@@ -69,7 +71,7 @@ public static class DrivingScene
         if (content.Levels.Faults.TryGetValue(index, out var levelFault))
         {
             DataFaultScreen.Build(engine, levelFault);
-            return;
+            yield break;
         }
         var world = engine.World;
         var store = engine.Store;
@@ -79,9 +81,11 @@ public static class DrivingScene
         environment.Sky ??= new Material("Sky", Rgba.White, Shading.Sky);
         RenderSettings.For(engine).Environment = environment;
         CityScene.Place(world, content.City);
+        yield return 0.15f;
 
         var ui = world.Create("Driving UI");
         var hud = DrivingHud.Build(world, ui);
+        yield return 0.2f;
 
         var referee = world.Create("GAME_MANAGER_PG");
         referee.AddBehaviour<SoundSource>();
@@ -105,6 +109,8 @@ public static class DrivingScene
 
         Frontend.Weather.WeatherScenery.Build(world, content.City, buses, store.ReadString("Weather"));
 
+        yield return 0.3f;
+
         var chase = world.Create("Bus Camera");
         chase.AddBehaviour<CameraView>(c => { c.FieldOfView = 58f; c.Far = 800f; });
         chase.AddBehaviour<ChaseCamera>();
@@ -117,6 +123,7 @@ public static class DrivingScene
             var level = world.Create($"Level {i}", allLevels);
             level.SetActive(false);
             if (content.Plans.TryGetValue(i, out var plan)) StageLevel(world, level, plan, content, random);
+            if (i % 3 == 2) yield return 0.3f + 0.6f * (i + 1) / LevelFiles.LevelCount;
         }
 
         var managerObject = world.Create("GamePlayManager");

@@ -29,6 +29,9 @@ public sealed class LEVEL_SELECTION_PG : GameBehaviour
     public SceneObject[] images = Array.Empty<SceneObject>();
 
     public SceneObject? loading;
+
+    /// <summary>The loading screen the drive goes through, its bar following the driving scene's build.</summary>
+    public loading_PG? loader;
     public UiButton? Select;
     public UiScrollBar? levelScroll;
     public SoundSource? source;
@@ -190,7 +193,8 @@ public sealed class LEVEL_SELECTION_PG : GameBehaviour
     private IEnumerator<Wait> WaitfromSelectedLevel()
     {
         yield return Wait.Seconds(4f);
-        Scenes.Load(DrivingScene);
+        if (loader != null) loader.LoadNow(DrivingScene);
+        else Scenes.Load(DrivingScene);
     }
 
     // ---- level buttons -------------------------------------------------------------------

@@ -52,12 +52,14 @@ public static class LevelSelectionScene
         var screen = FrontendKit.SafeArea(HudKit.Layer(world, null, "Level Selection", 1));
         var loading = FrontendKit.LoadingCover(world, null, "Loading", 40);
         var alert = HudKit.Layer(world, null, "Alert Panel", 30, modal: true);
+        var loader = LoadingScreen.Build(world);
 
         var s = managerObject.AddBehaviour<LEVEL_SELECTION_PG>(p =>
         {
             p.source = music;
             p.allAudioSource = [clicks];
             p.loading = loading;
+            p.loader = loader;
         });
         void Click() => clickSource.PlayOnce(SynthSounds.ButtonClick);
 
