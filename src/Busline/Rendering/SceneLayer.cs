@@ -91,6 +91,7 @@ public sealed class SceneLayer : IWindowLayer
         var settings = RenderSettings.For(engine);
         var camera = CameraView.Active(engine.World);
         if (camera == null) Raylib.ClearBackground(NoCamera);
+        else if (NothingToDraw(engine.World, settings)) Raylib.ClearBackground(ToColor(camera.Background));
         else DrawScene(engine.World, settings, camera, windowWidth, windowHeight);
         DrawTexts(engine.World, ReferenceScreen.Fit(windowWidth, windowHeight));
         meshes.EndFrame();
@@ -98,6 +99,11 @@ public sealed class SceneLayer : IWindowLayer
     }
 
     // ---- 3D ---------------------------------------------------------------------------------
+
+    /// <summary>A camera over an empty world (a menu screen's, which only clears under the interface): the
+    /// window takes the camera's background and the sky dome, a full screen of shading, is not drawn.</summary>
+    private static bool NothingToDraw(World world, RenderSettings settings) =>
+        settings.Views.Count == 0 && settings.Texts.Count == 0 && settings.Emitters.Count == 0 && world.Enabled<PrimitiveView>().Count == 0;
 
     /// <summary>The raylib camera a view is drawn through (right-handed: with +z ahead, +x is on the left).</summary>
     public static Camera3D CameraFor(CameraView view)
