@@ -37,7 +37,7 @@ public static class CityBuilder
             }
         foreach (var place in layout.Places) PlaceGeometry.Build(painter, layout, place);
         Surroundings(painter, map);
-        return new CityGeometry(layout, painter.Materials, painter.Main, painter.Detail, painter.Colliders, painter.Signs, painter.LampHeads);
+        return new CityGeometry(layout, painter.Materials, painter.Main, painter.Near, painter.Far, painter.Detail, painter.Colliders, painter.Signs, painter.LampHeads);
     }
 
     /// <summary>0..1 from a cell and a salt, the same on every run.</summary>
@@ -89,7 +89,7 @@ public static class CityBuilder
                 continue;
             }
             var size = alongX ? new Vector3(half * 2, Kerb, Pave) : new Vector3(Pave, Kerb, half * 2);
-            p.Box(stripCentre + new Vector3(0, Kerb / 2f, 0), size, Pavement);
+            p.Slab(stripCentre + new Vector3(0, Kerb / 2f, 0), size, Pavement);
         }
         // Pavement corners between two open sides.
         for (var i = 0; i < 4; i++)
@@ -97,7 +97,7 @@ public static class CityBuilder
             var j = (i + 1) % 4;
             if ((mask & (1 << i)) == 0 || (mask & (1 << j)) == 0) continue;
             var corner = centre + (Side(i) + Side(j)) * (inner + Pave / 2f) + new Vector3(0, Kerb / 2f, 0);
-            p.Box(corner, new Vector3(Pave, Kerb, Pave), Pavement);
+            p.Slab(corner, new Vector3(Pave, Kerb, Pave), Pavement);
         }
         // A turning bus sweeps the pavement corners, so the lights stand back along each approach, at the
         // back of the pavement on the driver's right, facing the traffic that comes in.
@@ -135,7 +135,8 @@ public static class CityBuilder
         var lineLen = endNeg + endPos;
         var lineMid = centre + u * ((endPos - endNeg) / 2f);
 
-        var b = p.Solid(centre, 160);
+        // Markings are fine lines: only the near look has them.
+        var b = p.Fine(centre, 160);
         foreach (var s in new[] { -1f, 1f })
         {
             b.FlatRect(lineMid + v * (s * 0.14f), new Vector2(0.12f, lineLen), Marking, yaw);
@@ -188,13 +189,13 @@ public static class CityBuilder
     private static void TrafficLight(CityPainter p, Vector3 foot, Vector3 facing)
     {
         var pole = new Rgba(56, 60, 66);
-        p.Box(foot + new Vector3(0, 2.1f, 0), new Vector3(0.16f, 4.2f, 0.16f), pole);
+        p.Fine(foot).Box(foot + new Vector3(0, 2.1f, 0), new Vector3(0.16f, 4.2f, 0.16f), pole, 0f, false);
         p.Collide("Traffic Light", foot, new Vector2(0.3f, 0.3f), 0, "Untagged");
         {
             var yaw = CityLayout.YawOf(facing);
             var head = foot + facing * 0.2f + new Vector3(0, 3.5f, 0);
-            p.Box(head, new Vector3(0.36f, 1.0f, 0.26f), new Rgba(28, 30, 34), yaw);
-            var lamps = p.Lamp(head, 72);
+            p.Fine(head).Box(head, new Vector3(0.36f, 1.0f, 0.26f), new Rgba(28, 30, 34), yaw, false);
+            var lamps = p.FineLamp(head, 72);
             lamps.Box(head + facing * 0.14f + new Vector3(0, 0.3f, 0), new Vector3(0.2f, 0.2f, 0.03f), new Rgba(90, 20, 18), yaw);
             lamps.Box(head + facing * 0.14f, new Vector3(0.2f, 0.2f, 0.03f), new Rgba(90, 70, 16), yaw);
             lamps.Box(head + facing * 0.14f - new Vector3(0, 0.3f, 0), new Vector3(0.2f, 0.2f, 0.03f), new Rgba(60, 240, 120), yaw);
@@ -246,7 +247,6 @@ public static class CityBuilder
 
     private static void Building(CityPainter p, CityMap map, int c, int r)
     {
-        Ground(p, map, c, r, Paving);
         var half = map.CellSize / 2f;
         var centre = map.CellCentre(c, r);
         var klass = map.HeightClass(c, r);
@@ -265,17 +265,22 @@ public static class CityBuilder
         var floors = Math.Clamp((int)MathF.Round(klass * 2 + (Hash(c, r, 1) - 0.5f) * 3f), 1, 22);
         if (klass == 1) floors = Hash(c, r, 2) < 0.5f ? 2 : 3;
         var facade = Facades[(int)(Hash(c, r, 3) * Facades.Length)];
-        var height = Facade(p, map, c, r, foot, size, floors, facade);
+        var height = FacadeHeight(floors);
+        var top = foot + new Vector3(0, height, 0);
         p.Collide("Building", foot, size);
 
-        if (klass == 1 && Hash(c, r, 4) < 0.7f)
+        // Roof first, then walls, then the ground: what lies on top is drawn before what it hides, so the
+        // hidden layers fail the depth test instead of being shaded (a city seen from above is mostly roofs).
+        var pitched = klass == 1 && Hash(c, r, 4) < 0.7f;
+        if (pitched) PitchedRoof(p, top, size, RoofTiles[(int)(Hash(c, r, 5) * RoofTiles.Length)]);
+        else
         {
-            PitchedRoof(p, foot + new Vector3(0, height, 0), size, RoofTiles[(int)(Hash(c, r, 5) * RoofTiles.Length)]);
-            return;
+            p.Flat(top + new Vector3(0, 0.52f, 0), size - new Vector2(0.6f, 0.6f), Roofs[(int)(Hash(c, r, 15) * Roofs.Length)]);
+            p.Box(top + new Vector3(0, 0.25f, 0), new Vector3(size.X + 0.3f, 0.5f, size.Y + 0.3f), facade.Scale(0.8f));
         }
-        var top = foot + new Vector3(0, height, 0);
-        p.Box(top + new Vector3(0, 0.25f, 0), new Vector3(size.X + 0.3f, 0.5f, size.Y + 0.3f), facade.Scale(0.8f));
-        p.Flat(top + new Vector3(0, 0.52f, 0), size - new Vector2(0.6f, 0.6f), Roofs[(int)(Hash(c, r, 15) * Roofs.Length)]);
+        Facade(p, map, c, r, foot, size, floors, facade);
+        Ground(p, map, c, r, Paving);
+        if (pitched) return;
 
         var d = p.Dressing(top, 96);
         var unit = new Vector3(2.5f + Hash(c, r, 6) * 2f, 1.4f, 2f + Hash(c, r, 7) * 2f);
@@ -289,12 +294,17 @@ public static class CityBuilder
             d.Box(top + new Vector3(0, 6f, 0), new Vector3(0.25f, 11f, 0.25f), new Rgba(200, 200, 204), 0, false);
     }
 
-    /// <summary>Walls with window bands on the open sides, shop fronts toward the street; returns the height.</summary>
-    private static float Facade(CityPainter p, CityMap map, int c, int r, Vector3 foot, Vector2 size, int floors, Rgba facade)
+    private const float GroundStorey = 4f, Storey = 3.2f;
+
+    private static float FacadeHeight(int floors) => GroundStorey + (floors - 1) * Storey;
+
+    /// <summary>Walls with window bands on the open sides, shop fronts toward the street.</summary>
+    private static void Facade(CityPainter p, CityMap map, int c, int r, Vector3 foot, Vector2 size, int floors, Rgba facade)
     {
-        const float ground = 4f, storey = 3.2f;
-        var height = ground + (floors - 1) * storey;
-        p.Box(foot + new Vector3(0, height / 2f, 0), new Vector3(size.X, height, size.Y), facade);
+        const float ground = GroundStorey, storey = Storey;
+        var height = FacadeHeight(floors);
+        // The top is always under the roof: left out.
+        p.Box(foot + new Vector3(0, height / 2f, 0), new Vector3(size.X, height, size.Y), facade, top: false);
 
         for (var i = 0; i < 4; i++)
         {
@@ -327,7 +337,8 @@ public static class CityBuilder
             var piers = glassy ? 2 : Math.Max(2, (int)(faceLen / 4.6f));
             if (floors > 1)
             {
-                var pb = p.Solid(faceCentre, (piers + 1) * 20);
+                // Piers are a near look: from afar the window bands alone carry the facade.
+                var pb = p.Fine(faceCentre, (piers + 1) * 20);
                 for (var k = 0; k <= piers; k++)
                 {
                     var x = -faceLen / 2f + 0.4f + k * (faceLen - 0.8f) / piers;
@@ -341,12 +352,11 @@ public static class CityBuilder
                     -t * (faceLen / 2f - 0.6f) + new Vector3(0, 0.4f, 0), t * (faceLen / 2f - 0.6f) + new Vector3(0, 0.4f, 0),
                     t * (faceLen / 2f - 0.6f) + new Vector3(0, 3.0f, 0), -t * (faceLen / 2f - 0.6f) + new Vector3(0, 3.0f, 0), n, ShopGlow(c, r, i));
                 if (Hash(c, r, 20 + i) < 0.55f)
-                    p.Box(faceCentre + n * 0.7f + new Vector3(0, 3.35f, 0), new Vector3(faceLen - 1.4f, 0.16f, 1.4f), Awnings[(int)(Hash(c, r, 30 + i) * Awnings.Length)], yaw);
+                    p.Slab(faceCentre + n * 0.7f + new Vector3(0, 3.35f, 0), new Vector3(faceLen - 1.4f, 0.16f, 1.4f), Awnings[(int)(Hash(c, r, 30 + i) * Awnings.Length)], yaw);
                 else
-                    p.Lamp(faceCentre).Box(faceCentre + n * 0.1f + new Vector3(0, 3.5f, 0), new Vector3(faceLen * 0.5f, 0.5f, 0.1f), Awnings[(int)(Hash(c, r, 31 + i) * Awnings.Length)], yaw);
+                    p.Board(faceCentre + n * 0.1f + new Vector3(0, 3.5f, 0), new Vector3(faceLen * 0.5f, 0.5f, 0.1f), Awnings[(int)(Hash(c, r, 31 + i) * Awnings.Length)], yaw, n);
             }
         }
-        return height;
     }
 
     /// <summary>Shop windows differ in how brightly they are lit at night.</summary>

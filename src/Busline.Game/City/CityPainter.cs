@@ -3,18 +3,26 @@ using Busline.Platform.Rendering;
 
 namespace Busline.Game.City;
 
-/// <summary>Pours shapes into the city's batches: the main one, and the detail one low quality leaves out.</summary>
+/// <summary>
+/// Pours shapes into the city's batches: the main one (drawn at every distance), the near one (fine
+/// pieces only drawn close by: road markings, posts, wall piers, whole trees), the far one (the cheap
+/// stand-ins drawn instead of them further off) and the detail one low quality leaves out.
+/// </summary>
 internal sealed class CityPainter
 {
     public CityPainter(CityMaterials materials, float chunk)
     {
         Materials = materials;
         Main = new StaticBatch(chunk);
+        Near = new StaticBatch(chunk);
+        Far = new StaticBatch(chunk);
         Detail = new StaticBatch(chunk);
     }
 
     public CityMaterials Materials { get; }
     public StaticBatch Main { get; }
+    public StaticBatch Near { get; }
+    public StaticBatch Far { get; }
     public StaticBatch Detail { get; }
     public List<CityCollider> Colliders { get; } = new();
     public List<CitySign> Signs { get; } = new();
@@ -24,10 +32,38 @@ internal sealed class CityPainter
 
     public MeshBuilder Solid(Vector3 at, int vertices = 24) => Main.For(Materials.Solid, at, vertices);
     public MeshBuilder Lamp(Vector3 at, int vertices = 24) => Main.For(Materials.Lamps, at, vertices);
+
+    /// <summary>Lit solids too fine to see from afar.</summary>
+    public MeshBuilder Fine(Vector3 at, int vertices = 24) => Near.For(Materials.Solid, at, vertices);
+
+    /// <summary>Lamp heads too small to see from afar.</summary>
+    public MeshBuilder FineLamp(Vector3 at, int vertices = 24) => Near.For(Materials.Lamps, at, vertices);
+
+    /// <summary>The far stand-ins of fine pieces.</summary>
+    public MeshBuilder Distant(Vector3 at, int vertices = 24) => Far.For(Materials.Solid, at, vertices);
     public MeshBuilder Dressing(Vector3 at, int vertices = 24) => Detail.For(Materials.Solid, at, vertices);
 
-    public void Box(Vector3 centre, Vector3 size, Rgba color, float yaw = 0f, bool bottom = false) =>
-        Solid(centre).Box(centre, size, color, yaw, bottom);
+    public void Box(Vector3 centre, Vector3 size, Rgba color, float yaw = 0f, bool bottom = false, bool top = true) =>
+        Solid(centre).Box(centre, size, color, yaw, bottom, top);
+
+    /// <summary>A thin slab (a kerb, an awning): a box close by, only its top further off, where its edges are
+    /// thinner than a pixel.</summary>
+    public void Slab(Vector3 centre, Vector3 size, Rgba color, float yaw = 0f)
+    {
+        Fine(centre).Box(centre, size, color, yaw, false);
+        Distant(centre, 4).FlatRect(centre + new Vector3(0, size.Y / 2f, 0), new Vector2(size.X, size.Z), color, yaw);
+    }
+
+    /// <summary>A lit board standing on a wall (a shop sign) facing <paramref name="outward"/>: a box close by,
+    /// only its face further off.</summary>
+    public void Board(Vector3 centre, Vector3 size, Rgba color, float yaw, Vector3 outward)
+    {
+        FineLamp(centre).Box(centre, size, color, yaw);
+        var face = centre + outward * (size.Z / 2f);
+        var along = Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f)) * (size.X / 2f);
+        var up = new Vector3(0, size.Y / 2f, 0);
+        Far.For(Materials.Lamps, centre, 4).Quad(Matrix4x4.Identity, face - along - up, face + along - up, face + along + up, face - along + up, outward, color);
+    }
 
     public void Flat(Vector3 centre, Vector2 size, Rgba color, float yaw = 0f) =>
         Solid(centre, 4).FlatRect(centre, size, color, yaw);
@@ -46,19 +82,23 @@ internal sealed class CityPainter
     public void Tree(Vector3 foot, float height, float seed, bool collide = true)
     {
         var trunk = new Rgba(104, 78, 56);
-        var b = Solid(foot, 80);
+        var b = Fine(foot, 80);
+        var far = Distant(foot, 32);
         b.Box(foot + new Vector3(0, height * 0.2f, 0), new Vector3(0.35f, height * 0.4f, 0.35f), trunk, seed * 90f, false);
         if (seed < 0.3f)
         {
             var green = new Rgba(46, (byte)(96 + seed * 60), 58);
             var m = Matrix4x4.CreateScale(height * 0.42f, height * 0.75f, height * 0.42f) * Matrix4x4.CreateTranslation(foot + new Vector3(0, height * 0.58f, 0));
             Cone(b, m, green, 7);
+            Cone(far, m, green, 5);
         }
         else
         {
             var green = new Rgba((byte)(70 + seed * 40), (byte)(128 + seed * 40), 60);
             var crown = Matrix4x4.CreateScale(height * 0.55f, height * 0.5f, height * 0.55f) * Matrix4x4.CreateTranslation(foot + new Vector3(0, height * 0.62f, 0));
             b.Sphere(crown, green, 3, 7);
+            // Seen from afar the trunk hides under the crown, and a crown of a few faces reads as round.
+            far.Sphere(crown, green, 3, 5);
         }
         if (collide) Collide("Tree", foot, new Vector2(0.5f, 0.5f), 0, "Tree");
     }
@@ -86,10 +126,10 @@ internal sealed class CityPainter
     {
         var pole = new Rgba(70, 74, 80);
         var yaw = CityLayout.YawOf(toward);
-        Box(foot + new Vector3(0, 4f, 0), new Vector3(0.18f, 8f, 0.18f), pole, yaw);
+        Fine(foot).Box(foot + new Vector3(0, 4f, 0), new Vector3(0.18f, 8f, 0.18f), pole, yaw, false);
         var armMid = foot + toward * 1.6f + new Vector3(0, 7.9f, 0);
-        Box(armMid, new Vector3(0.1f, 0.1f, 3.2f), pole, yaw);
-        Lamp(foot).Box(foot + toward * 3.1f + new Vector3(0, 7.78f, 0), new Vector3(0.36f, 0.14f, 0.7f), new Rgba(255, 236, 190), yaw);
+        Fine(foot).Box(armMid, new Vector3(0.1f, 0.1f, 3.2f), pole, yaw, false);
+        FineLamp(foot).Box(foot + toward * 3.1f + new Vector3(0, 7.78f, 0), new Vector3(0.36f, 0.14f, 0.7f), new Rgba(255, 236, 190), yaw);
         LampHeads.Add(foot + toward * 3.1f + new Vector3(0, 7.6f, 0));
         Collide("Lamp Post", foot, new Vector2(0.3f, 0.3f), 0, "Untagged");
     }

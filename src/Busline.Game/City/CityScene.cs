@@ -9,6 +9,10 @@ namespace Busline.Game.City;
 /// <summary>Puts a built city into a scene: its merged meshes as static views and its obstacles as one static body.</summary>
 public static class CityScene
 {
+    /// <summary>Metres from the eye to a ground cell within which its fine pieces are drawn; further off the
+    /// cell shows its far look. At the lowest draw distance everything drawn is near.</summary>
+    public const float NearReach = 160f;
+
     private static readonly Dictionary<string, CityGeometry> Cached = new(StringComparer.Ordinal);
     private static readonly object CacheLock = new();
 
@@ -31,7 +35,10 @@ public static class CityScene
         using var build = world.BeginBuild();
         var root = world.Create(name);
         city.Main.CreateViews(world, "City Scenery", root);
-        city.Detail.CreateViews(world, "City Details", root, detail: true);
+        city.Near.CreateViews(world, "City Scenery Near", root, to: NearReach);
+        city.Far.CreateViews(world, "City Scenery Far", root, from: NearReach);
+        // Clutter is small too: it goes with the near look.
+        city.Detail.CreateViews(world, "City Details", root, detail: true, to: NearReach);
 
         var signs = world.Create("City Signs", root);
         foreach (var sign in city.Signs)

@@ -67,14 +67,16 @@ public sealed class MeshBuilder
 
     private static readonly Vector3[] BoxAxes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
 
-    /// <summary>A unit box (−0.5..0.5 on each axis) moved by <paramref name="m"/>.</summary>
-    public void Box(in Matrix4x4 m, Rgba color, bool bottom = true)
+    /// <summary>A unit box (−0.5..0.5 on each axis) moved by <paramref name="m"/>; a face nobody can see
+    /// (one on the ground, one under a roof) can be left out.</summary>
+    public void Box(in Matrix4x4 m, Rgba color, bool bottom = true, bool top = true)
     {
         var nm = MeshData.NormalMatrix(m);
         Span<Vector3> p = stackalloc Vector3[4];
         foreach (var n in BoxAxes)
         {
             if (!bottom && n.Y < 0) continue;
+            if (!top && n.Y > 0) continue;
             // Two axes spanning the face.
             var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
             var v = Vector3.Cross(n, u);
@@ -87,8 +89,8 @@ public sealed class MeshBuilder
         }
     }
 
-    public void Box(Vector3 center, Vector3 size, Rgba color, float yawDegrees = 0f, bool bottom = true) =>
-        Box(Place(center, size, yawDegrees), color, bottom);
+    public void Box(Vector3 center, Vector3 size, Rgba color, float yawDegrees = 0f, bool bottom = true, bool top = true) =>
+        Box(Place(center, size, yawDegrees), color, bottom, top);
 
     /// <summary>A box of <paramref name="size"/> whose twelve edges are cut by <paramref name="bevel"/> metres.</summary>
     public void BevelledBox(Matrix4x4 m, Vector3 size, float bevel, Rgba color)

@@ -33,6 +33,12 @@ public sealed class RenderSettings : IEngineSystem
     public QualityLevels Quality { get; } = new();
 
     public IReadOnlyList<MeshView> Views => engine.World.Enabled<MeshView>();
+
+    /// <summary>Moves on whenever a static view is switched on or off or changes its mesh or band: a renderer
+    /// that files static views once refiles them when it differs.</summary>
+    public long StaticViewsVersion { get; private set; }
+
+    internal void StaticViewsChanged() => StaticViewsVersion++;
     public IReadOnlyList<WorldText> Texts => engine.World.Enabled<WorldText>();
     public IReadOnlyList<ParticleEmitter> Emitters => engine.World.Enabled<ParticleEmitter>();
     public IReadOnlyList<PointLight> Lights => engine.World.Enabled<PointLight>();

@@ -58,32 +58,55 @@ public sealed class StaticBatch
     /// <summary>The merged meshes with their materials, in the order materials were first used.</summary>
     public IEnumerable<(Material Material, MeshData Mesh)> Meshes()
     {
+        foreach (var (material, _, mesh) in CellMeshes()) yield return (material, mesh);
+    }
+
+    private IEnumerable<(Material Material, (int Cx, int Cz) Cell, MeshData Mesh)> CellMeshes()
+    {
         foreach (var key in order)
             foreach (var m in runs[key])
             {
                 if (m.VertexCount == 0) continue;
                 // A piece larger than its estimate may overfill a mesh: split it rather than lose it.
-                foreach (var piece in m.SplitUnder()) yield return (key.Material, piece);
+                foreach (var piece in m.SplitUnder()) yield return (key.Material, (key.Cx, key.Cz), piece);
             }
     }
 
-    /// <summary>Makes one static view per merged mesh under a new object <paramref name="name"/>.</summary>
-    public SceneObject CreateViews(World world, string name, SceneObject? parent = null, bool detail = false)
+    /// <summary>Makes one static view per merged mesh under a new object <paramref name="name"/>. With a
+    /// distance band (<paramref name="from"/> above 0 or <paramref name="to"/> finite) each view is drawn only
+    /// while its ground cell lies that far from the eye: give a cell's near look and far look bands that meet.</summary>
+    public SceneObject CreateViews(World world, string name, SceneObject? parent = null, bool detail = false,
+        float from = 0f, float to = float.PositiveInfinity)
     {
         var root = world.Create(name, parent);
+        var banded = from > 0f || !float.IsPositiveInfinity(to);
         var i = 0;
-        foreach (var (material, mesh) in Meshes())
+        foreach (var (material, cell, mesh) in CellMeshes())
         {
             var o = world.Create($"{name}-{i++}", root);
+            LodBand? band = banded ? Band(cell, mesh, from, to) : null;
             o.AddBehaviour<MeshView>(v =>
             {
                 v.Mesh = mesh;
                 v.Material = material;
                 v.IsStatic = true;
                 v.IsDetail = detail;
+                v.Lod = band;
             });
         }
         return root;
+    }
+
+    /// <summary>The ground square of a cell (the mesh's own bounds in a batch without cells).</summary>
+    private LodBand Band((int Cx, int Cz) cell, MeshData mesh, float from, float to)
+    {
+        if (CellSize <= 0)
+        {
+            var (min, max) = mesh.Bounds;
+            return new LodBand(min, max, from, to);
+        }
+        var at = new Vector3(cell.Cx * CellSize, 0f, cell.Cz * CellSize);
+        return new LodBand(at, at + new Vector3(CellSize, 0f, CellSize), from, to);
     }
 
     private int Cell(float v) => CellSize <= 0 ? 0 : (int)MathF.Floor(v / CellSize);

@@ -90,7 +90,28 @@ internal sealed class GpuMeshes : IDisposable
         var idx = data.Indices;
         for (var i = 0; i < idx.Length; i++) indices[i] = (ushort)idx[i];
         Raylib.UploadMesh(ref mesh, false);
+        FreeCpuCopy(ref mesh);
         return mesh;
+    }
+
+    /// <summary>
+    /// Lets go of raylib's copy of the vertex arrays once they are in GPU buffers (the static upload copies
+    /// them there at once). Nothing reads them afterwards: drawing uses the buffers, a posed figure rewrites
+    /// them from its <see cref="MeshData"/>, and a re-upload builds a new mesh from the <see cref="MeshData"/>
+    /// too. The indices stay: raylib draws a mesh indexed only while its index pointer is set, and without
+    /// them it would join the vertices in the wrong order. The pointers are cleared in the one struct that is
+    /// kept and handed out, so unloading never frees the same array twice.
+    /// </summary>
+    private static unsafe void FreeCpuCopy(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.Colors);
+        Raylib.MemFree(mesh.TexCoords);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
+        mesh.TexCoords = null;
     }
 
     /// <summary>Ends a frame: forgets meshes idle for long enough.</summary>

@@ -187,7 +187,15 @@ internal sealed class LitShader : IDisposable
     /// <summary>No fog at all: for the sky, which is the fog's own backdrop.</summary>
     public void SetFogOff() => Raylib.SetShaderValue(Shader, fogRange, new Vector2(1e6f, 2e6f), ShaderUniformDataType.Vec2);
 
-    public void SetLit(bool lit) => Raylib.SetShaderValue(Shader, lightMix, lit ? 1f : 0f, ShaderUniformDataType.Float);
+    private bool? litSet;
+
+    /// <summary>Lit or full bright; set only when it changes, since most draws in a row share it.</summary>
+    public void SetLit(bool lit)
+    {
+        if (litSet == lit) return;
+        litSet = lit;
+        Raylib.SetShaderValue(Shader, lightMix, lit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
 
     private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
 

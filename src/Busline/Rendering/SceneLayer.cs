@@ -26,8 +26,10 @@ public sealed class SceneLayer : IWindowLayer
     private readonly SceneLights lights = new();
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<PrimitiveKind, MeshData> primitives = new();
-    private readonly List<(MeshView View, float Distance)> transparent = new();
-    private readonly List<(MeshView View, float Distance)> opaque = new();
+    private readonly List<Drawn> transparent = new();
+    private readonly List<Drawn> opaque = new();
+    private readonly StaticViewGrid statics = new();
+    private readonly List<int> staticsInView = new();
     private LitShader? plain;
     private LitShader? textured;
     private Raylib_cs.Material plainMaterial;
@@ -38,6 +40,9 @@ public sealed class SceneLayer : IWindowLayer
     private AssetFolder assets = AssetFolder.Shipped;
     private MeshData? sky;
     private (Rgba, Rgba, float, Rgba?) skyKey;
+
+    /// <summary>A view on its way to the GPU this frame, with the pose it is drawn at and its sorting distance.</summary>
+    private readonly record struct Drawn(MeshView View, Mesh Mesh, Matrix4x4 World, float Distance);
 
     public string Name => "scene";
 
@@ -87,12 +92,19 @@ public sealed class SceneLayer : IWindowLayer
         var settings = RenderSettings.For(engine);
         var camera = CameraView.Active(engine.World);
         if (camera == null) Raylib.ClearBackground(NoCamera);
+        else if (NothingToDraw(engine.World, settings)) Raylib.ClearBackground(ToColor(camera.Background));
         else DrawScene(engine.World, settings, camera, windowWidth, windowHeight);
         DrawTexts(engine.World, ReferenceScreen.Fit(windowWidth, windowHeight));
         meshes.EndFrame();
+        poseFrame++;
     }
 
     // ---- 3D ---------------------------------------------------------------------------------
+
+    /// <summary>A camera over an empty world (a menu screen's, which only clears under the interface): the
+    /// window takes the camera's background and the sky dome, a full screen of shading, is not drawn.</summary>
+    private static bool NothingToDraw(World world, RenderSettings settings) =>
+        settings.Views.Count == 0 && settings.Texts.Count == 0 && settings.Emitters.Count == 0 && world.Enabled<PrimitiveView>().Count == 0;
 
     /// <summary>The raylib camera a view is drawn through (right-handed: with +z ahead, +x is on the left).</summary>
     public static Camera3D CameraFor(CameraView view)
@@ -131,25 +143,41 @@ public sealed class SceneLayer : IWindowLayer
         transparent.Clear();
         opaque.Clear();
         var views = settings.Views;
+        if (statics.FiledVersion != settings.StaticViewsVersion) statics.Refile(views, settings.StaticViewsVersion);
+        // Scenery comes from the grid, filed once; only what moves is looked at one by one.
+        staticsInView.Clear();
+        statics.Query(frustum, staticsInView);
+        for (var k = 0; k < staticsInView.Count; k++)
+        {
+            var e = statics[staticsInView[k]];
+            var v = e.View;
+            if (!v.IsActiveAndEnabled || (v.IsDetail && !quality.DetailObjects)) continue;
+            if (v.Lod is { } band && !band.Shows(eye)) continue;
+            if (!meshes.TryGet(e.Mesh, out var mesh, out _, out _)) continue;
+            Sort(v, mesh, e.World, e.Centre, e.Radius, eye);
+        }
         for (var i = 0; i < views.Count; i++)
         {
             var v = views[i];
-            if (v.Mesh == null || v.Material == null || !v.IsActiveAndEnabled) continue;
+            if (v.IsStatic || v.Mesh == null || v.Material == null || !v.IsActiveAndEnabled) continue;
             if (v.IsDetail && !quality.DetailObjects) continue;
+            if (v.Lod is { } band && !band.Shows(eye)) continue;
             if (!meshes.TryGet(v.Mesh, out var mesh, out var lc, out var lr)) continue;
             var m = v.Owner.LocalToWorld;
             var centre = Vector3.Transform(lc, m);
             var radius = lr * MaxScale(m);
             if (!v.IgnoreDrawDistance && !frustum.Sees(centre, radius)) continue;
-            v.Poser?.Pose();
-            var d2 = MathF.Max(0f, Vector3.Distance(centre, eye) - radius) - (v.Material.DrawFirst ? 60f : 0f);
-            if (v.Material.IsTransparent) transparent.Add((v, d2));
-            else opaque.Add((v, d2));
+            if (v.Poser != null && PosesNow(Vector3.Distance(centre, eye), poseFrame, i))
+            {
+                v.Poser.Pose();
+                // Posing moves the vertices: the mesh on the GPU follows.
+                if (!meshes.TryGet(v.Mesh, out mesh, out _, out _)) continue;
+            }
+            Sort(v, mesh, m, centre, radius, eye);
         }
         // Near first: what is drawn first hides what lies behind it, and hidden pixels cost almost nothing.
         opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (v, _) in opaque)
-            if (meshes.TryGet(v.Mesh!, out var mesh, out _, out _)) DrawMesh(mesh, v.Material!, v.Owner.LocalToWorld);
+        foreach (var d in opaque) DrawMesh(d.Mesh, d.View.Material!, d.World);
         DrawPrimitives(world, frustum);
         // The sky last, behind everything: only the pixels nothing else covered are shaded.
         DrawSky(env, eye, far);
@@ -159,8 +187,7 @@ public sealed class SceneLayer : IWindowLayer
             transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (v, _) in transparent)
-                if (meshes.TryGet(v.Mesh!, out var mesh, out _, out _)) DrawMesh(mesh, v.Material!, v.Owner.LocalToWorld);
+            foreach (var d in transparent) DrawMesh(d.Mesh, d.View.Material!, d.World);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -169,6 +196,25 @@ public sealed class SceneLayer : IWindowLayer
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         particles.Draw(settings.Emitters, eye, right, Vector3.Normalize(Vector3.Cross(right, forward)), far);
         Raylib.EndMode3D();
+    }
+
+    private long poseFrame;
+
+    /// <summary>Whether a posed figure this far off is posed this frame: every frame close by, every
+    /// <see cref="FarPoseEvery"/>th frame beyond <see cref="FullPoseReach"/> metres (a few pixels tall, it
+    /// moves by less than a pixel between poses); <paramref name="salt"/> spreads the far ones over the frames.</summary>
+    internal static bool PosesNow(float distance, long frame, int salt) =>
+        distance < FullPoseReach || (frame + salt) % FarPoseEvery == 0;
+
+    internal const float FullPoseReach = 80f;
+    internal const int FarPoseEvery = 4;
+
+    private void Sort(MeshView v, in Mesh mesh, in Matrix4x4 world, Vector3 centre, float radius, Vector3 eye)
+    {
+        var material = v.Material!;
+        var d = MathF.Max(0f, Vector3.Distance(centre, eye) - radius) - (material.DrawFirst ? 60f : 0f);
+        if (material.IsTransparent) transparent.Add(new Drawn(v, mesh, world, d));
+        else opaque.Add(new Drawn(v, mesh, world, d));
     }
 
     /// <summary>How far a camera sees at a quality level: its own reach, capped by the level's draw distance unless it ignores it.</summary>
