@@ -109,7 +109,9 @@ internal static class BusAssembler
             TopSpeedKmh = t.TopSpeedKmh ?? d.TopSpeedKmh,
             LaunchAcceleration = t.LaunchAcceleration ?? d.LaunchAcceleration,
             BrakeDeceleration = t.BrakeDeceleration ?? d.BrakeDeceleration,
-            MaxSteerDegrees = t.MaxSteerDegrees ?? d.MaxSteerDegrees,
+            TrackMetres = frame.Track,
+            // The body turns about its centre of mass, the middle of its box.
+            MaxSteerDegrees = TurningCircle.LockFor(frame.TurningCircle, frame.Wheelbase, frame.FrontAxle - (frame.FrontEnd + frame.RearEnd) / 2f, frame.Track),
             MaxCorneringAcceleration = t.MaxCorneringAcceleration ?? d.MaxCorneringAcceleration,
             SteerRate = t.SteerRate ?? d.SteerRate,
             FuelCapacityLitres = t.FuelCapacityLitres ?? d.FuelCapacityLitres,
