@@ -170,7 +170,15 @@ public sealed class VehicleController : GameBehaviour
     /// <summary>The driver's hand is on the horn (set by the driver each frame).</summary>
     public bool HornHeld { get; set; }
 
-    public void SoundHorn() => HornSounded?.Invoke();
+    /// <summary>Sounds the horn: the bus's own listeners hear it, and so does the street through <see cref="HornCalls"/>.</summary>
+    public void SoundHorn()
+    {
+        HornSounded?.Invoke();
+        if (Owner == null) return;
+        var at = Body?.SimulatedPosition ?? Owner.Position;
+        var forward = Body?.SimulatedForward ?? Owner.Forward;
+        HornCalls.Of(Engine).Raise(new HornCall(this, at, forward, HornCalls.DefaultRange));
+    }
 
     /// <summary>Sets the indicators; the same side again switches them off.</summary>
     public void SetIndicators(IndicatorState state)

@@ -37,6 +37,7 @@ public sealed class SceneLayer : IWindowLayer
     private AssetFolder assets = AssetFolder.Shipped;
     private MeshData? sky;
     private (Rgba, Rgba, float) skyKey;
+    private readonly MirrorPictures mirrors = new();
 
     public string Name => "scene";
 
@@ -85,8 +86,15 @@ public sealed class SceneLayer : IWindowLayer
         DrawCalls = 0;
         var settings = RenderSettings.For(engine);
         var camera = CameraView.Active(engine.World);
+        // The mirrors first: each pass into a picture ends before the window's own scene begins.
+        if (camera != null) mirrors.Render(engine.World, (pose, w, h) => DrawScene(engine.World, settings, pose, w, h, far: pose.Far));
         if (camera == null) Raylib.ClearBackground(NoCamera);
-        else DrawScene(engine.World, settings, camera, windowWidth, windowHeight);
+        else
+        {
+            var o = camera.Owner;
+            DrawScene(engine.World, settings, new ScenePose(o.Position, o.Forward, o.Up, camera.FieldOfView, camera.Near), windowWidth, windowHeight, FarDistance(camera, settings.Quality.Current));
+            mirrors.DrawOnScreen(ReferenceScreen.Fit(windowWidth, windowHeight));
+        }
         DrawTexts(engine.World, ReferenceScreen.Fit(windowWidth, windowHeight));
         meshes.EndFrame();
     }
@@ -100,22 +108,20 @@ public sealed class SceneLayer : IWindowLayer
         return new Camera3D { Position = o.Position, Target = o.Position + o.Forward, Up = o.Up, FovY = view.FieldOfView, Projection = CameraProjection.Perspective };
     }
 
-    private void DrawScene(World world, RenderSettings settings, CameraView view, int width, int height)
+    private void DrawScene(World world, RenderSettings settings, ScenePose view, int width, int height, float far)
     {
         var env = settings.Environment;
         var quality = settings.Quality.Current;
-        var far = FarDistance(view, quality);
         var fogEnd = MathF.Min(env.FogEnd, far);
         var fogStart = MathF.Min(env.FogStart, fogEnd * 0.55f);
         Raylib.ClearBackground(ToColor(env.FogColor));
 
         boards.Prepare(settings.Texts, font);
 
-        var o = view.Owner;
-        var eye = o.Position;
-        var forward = o.Forward;
-        var up = o.Up;
-        var camera = CameraFor(view);
+        var eye = view.Eye;
+        var forward = view.Forward;
+        var up = view.Up;
+        var camera = new Camera3D { Position = eye, Target = eye + forward, Up = up, FovY = view.FieldOfView, Projection = CameraProjection.Perspective };
         var near = MathF.Max(view.Near, 0.3f);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
@@ -161,6 +167,7 @@ public sealed class SceneLayer : IWindowLayer
             Rlgl.EnableDepthMask();
         }
 
+        mirrors.DrawOnGlass(world);
         boards.Draw(settings.Texts, eye, far, frustum);
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         particles.Draw(settings.Emitters, eye, right, Vector3.Normalize(Vector3.Cross(right, forward)), far);
@@ -270,6 +277,7 @@ public sealed class SceneLayer : IWindowLayer
 
     public void Unload()
     {
+        mirrors.Dispose();
         meshes.Dispose();
         particles.Dispose();
         foreach (var t in textures.Values)

@@ -51,6 +51,7 @@ internal static class BusAssembler
             v.Tuning = Tuning(spec, frame);
             v.Driver = new PlayerDriver(world.Engine.Input);
         });
+        BusCab.Build(world, bus, body.Sprung, frame.HalfLength, frame.HalfWidth, frame.Height, frame.Floor);
         bus.AddBehaviour<BusBodyAnimator>(a =>
         {
             a.Body = body;
