@@ -107,7 +107,7 @@ public sealed class CameraModeControl : GameBehaviour
     {
         if (cab != shownCab && shownCab != null)
         {
-            shownCab.Interior?.SetActive(false);
+            shownCab.SeatDriver(false);
             if (shownCab.LeftMirror != null) shownCab.LeftMirror.Placement = MirrorPlacement.Hidden;
             if (shownCab.RightMirror != null) shownCab.RightMirror.Placement = MirrorPlacement.Hidden;
         }
@@ -118,7 +118,7 @@ public sealed class CameraModeControl : GameBehaviour
     private void PlaceMirrors(BusCab cab)
     {
         var inSeat = Mode == CameraMode.Driver && IsActiveAndEnabled;
-        if (cab.Interior != null && cab.Interior.ActiveSelf != inSeat) cab.Interior.SetActive(inSeat);
+        if (cab.Interior != null && cab.Interior.ActiveSelf != inSeat) cab.SeatDriver(inSeat);
         var placement = !IsActiveAndEnabled ? MirrorPlacement.Hidden : Mode switch
         {
             CameraMode.Chase => MirrorPlacement.Screen,

@@ -22,6 +22,10 @@ public sealed class BusCab : GameBehaviour
     /// <summary>Where the driver's eyes are, in the bus's own frame.</summary>
     public Vector3 Eye { get; set; }
 
+    /// <summary>The body's own panels, hidden while the player sits inside (seen from within they
+    /// would fill the windscreen); the cab's pillars and header frame the view instead.</summary>
+    public List<MeshView> Panels { get; } = new();
+
     public MirrorView? LeftMirror { get; set; }
     public MirrorView? RightMirror { get; set; }
 
@@ -39,6 +43,7 @@ public sealed class BusCab : GameBehaviour
         // The driver sits on the left (+x), clear of the doors on the right flank.
         cab.Eye = new Vector3(hw - 0.68f, eyeY, hl - 1.25f);
 
+        cab.Panels.AddRange(sprung.GetBehavioursInChildren<MeshView>(includeInactive: true));
         var interior = world.Create("Cab Interior", sprung);
         var shapes = new MeshBuilder($"{bus.Name}-cab");
         var dashTop = eyeY - 0.72f;
@@ -47,7 +52,7 @@ public sealed class BusCab : GameBehaviour
         shapes.Box(new Vector3(cab.Eye.X, dashTop + 0.08f, hl - 0.62f), new Vector3(0.8f, 0.16f, 0.3f), Trim);
         shapes.Box(new Vector3(cab.Eye.X, dashTop + 0.05f, hl - 0.78f), new Vector3(0.62f, 0.1f, 0.02f), new Rgba(70, 110, 140));
         foreach (var side in new[] { -1f, 1f })
-            shapes.Box(new Vector3(side * (hw - 0.08f), (dashTop + height) / 2f, hl - 0.06f), new Vector3(0.14f, height - dashTop, 0.12f), Trim);
+            shapes.Box(new Vector3(side * (hw - 0.04f), (dashTop + height) / 2f, hl - 0.04f), new Vector3(0.07f, height - dashTop, 0.08f), Trim);
         shapes.Box(new Vector3(0f, height - 0.28f, hl - 0.12f), new Vector3(hw * 2f, 0.5f, 0.24f), Trim);
         // Mirror arms and housings ahead of the windscreen, where a driver glances at them.
         var glassY = eyeY - 0.15f;
@@ -56,7 +61,7 @@ public sealed class BusCab : GameBehaviour
         foreach (var g in new[] { leftGlass, rightGlass })
         {
             shapes.Box(new Vector3(g.X, g.Y + 0.3f, (g.Z + hl) / 2f), new Vector3(0.04f, 0.04f, g.Z - hl + 0.1f), Rubber);
-            shapes.Box(g + new Vector3(0f, 0f, 0.04f), new Vector3(0.36f, 0.5f, 0.06f), Rubber);
+            shapes.Box(g + new Vector3(0f, 0f, 0.06f), new Vector3(0.36f, 0.52f, 0.06f), Rubber);
         }
         interior.AddBehaviour<MeshView>(v => { v.Mesh = shapes.Mesh; v.Material = new Material($"{bus.Name}-cab"); });
 
@@ -72,7 +77,7 @@ public sealed class BusCab : GameBehaviour
             wheelMesh.Box(MeshBuilder.Place(new Vector3(MathF.Cos(a) * Radius / 2f, MathF.Sin(a) * Radius / 2f, 0.01f), new Vector3(Radius, 0.04f, 0.02f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a)), Trim);
         wheelMesh.Box(new Vector3(0f, 0f, 0.02f), new Vector3(0.1f, 0.1f, 0.04f), new Rgba(200, 40, 36));
         var wheel = world.Create("Steering Wheel", interior);
-        wheel.LocalPosition = new Vector3(cab.Eye.X, dashTop + 0.2f, hl - 0.92f);
+        wheel.LocalPosition = new Vector3(cab.Eye.X, eyeY - 0.42f, cab.Eye.Z + 0.62f);
         // Leaning back toward the driver, as a bus wheel lies almost flat.
         cab.WheelTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.95f);
         wheel.LocalRotation = cab.WheelTilt;
@@ -95,12 +100,19 @@ public sealed class BusCab : GameBehaviour
         var glass = world.Create($"Mirror {side} Glass", interior);
         glass.LocalPosition = glassAt;
         // The glass faces back toward the driver's seat.
-        glass.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI + outward * 0.35f);
+        glass.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         return eye.AddBehaviour<MirrorView>(m =>
         {
             m.Glass = glass;
             m.GlassSize = new Vector2(0.3f, 0.44f);
         });
+    }
+
+    /// <summary>Shows the cab (and hides the panels) for the driver's seat, or the other way round.</summary>
+    public void SeatDriver(bool inSeat)
+    {
+        if (Interior != null && Interior.ActiveSelf != inSeat) Interior.SetActive(inSeat);
+        foreach (var panel in Panels) panel.Enabled = !inSeat;
     }
 
     /// <summary>Turns the steering wheel to <paramref name="degrees"/> (positive to the right).</summary>
