@@ -66,7 +66,7 @@ public class VehicleControllerTests
         r.Car.Inputs.Brake = 1f;
         var stop = r.Run(10f, () => r.Car.CurrentSpeed < 0.5f);
         // 3.6 m/s² after the air brakes build up: a calm stop, not an emergency one.
-        Assert.InRange(stop, 3.6f, 4.8f);
+        Assert.InRange(stop, 3.3f, 4.6f);
         Assert.True(r.Car.BrakeLightsOn);
     }
 
