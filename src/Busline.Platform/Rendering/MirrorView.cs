@@ -23,7 +23,7 @@ public enum MirrorPlacement
 public sealed class MirrorView : GameBehaviour
 {
     public float FieldOfView { get; set; } = 30f;
-    public float Far { get; set; } = 160f;
+    public float Far { get; set; } = 80f;
 
     /// <summary>Size of the picture in pixels, whatever its size on screen.</summary>
     public int PixelWidth { get; set; } = 160;

@@ -38,6 +38,9 @@ public sealed class SceneLayer : IWindowLayer
     private MeshData? sky;
     private (Rgba, Rgba, float) skyKey;
     private readonly MirrorPictures mirrors = new();
+    private Action<ScenePose, int, int>? drawMirror;
+    private World? mirrorWorld;
+    private RenderSettings? mirrorSettings;
 
     public string Name => "scene";
 
@@ -87,7 +90,12 @@ public sealed class SceneLayer : IWindowLayer
         var settings = RenderSettings.For(engine);
         var camera = CameraView.Active(engine.World);
         // The mirrors first: each pass into a picture ends before the window's own scene begins.
-        if (camera != null) mirrors.Render(engine.World, (pose, w, h) => DrawScene(engine.World, settings, pose, w, h, far: pose.Far));
+        if (camera != null)
+        {
+            mirrorWorld = engine.World;
+            mirrorSettings = settings;
+            mirrors.Render(engine.World, drawMirror ??= DrawMirror);
+        }
         if (camera == null) Raylib.ClearBackground(NoCamera);
         else
         {
@@ -100,6 +108,12 @@ public sealed class SceneLayer : IWindowLayer
     }
 
     // ---- 3D ---------------------------------------------------------------------------------
+
+    // Kept as one delegate so the mirrors cost no allocation a frame.
+    private void DrawMirror(ScenePose pose, int width, int height)
+    {
+        if (mirrorWorld != null && mirrorSettings != null) DrawScene(mirrorWorld, mirrorSettings, pose, width, height, pose.Far);
+    }
 
     /// <summary>The raylib camera a view is drawn through (right-handed: with +z ahead, +x is on the left).</summary>
     public static Camera3D CameraFor(CameraView view)
