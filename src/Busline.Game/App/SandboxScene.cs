@@ -72,6 +72,7 @@ public static class SandboxScene
         cameraObject.AddBehaviour<CameraView>(c => { c.FieldOfView = 55f; c.Far = 800f; });
         cameraObject.AddBehaviour<ChaseCamera>(c => c.Follow(bus));
         cameraObject.AddBehaviour<LookBackControl>();
+        cameraObject.AddBehaviour<CameraModeControl>();
 
         if (weather is "Rain" or "Snow")
         {

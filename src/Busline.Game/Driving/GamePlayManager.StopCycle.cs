@@ -90,6 +90,7 @@ public sealed partial class GamePlayManager
 
     private void OpenDoors()
     {
+        OneShot(kneelClip);
         OneShot(busDoorClip);
         source?.Stop();
         StopSound(3, play: true);
@@ -117,6 +118,7 @@ public sealed partial class GamePlayManager
     public void CloseBusDoors()
     {
         OneShot(busDoorClip);
+        OneShot(kneelClip);
         source?.Play();
         StopSound(3, play: false);
         SetDoor(false);

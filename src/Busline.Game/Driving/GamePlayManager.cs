@@ -59,6 +59,9 @@ public sealed partial class GamePlayManager : GameBehaviour
     public UiPicture? driverImage2;
     public Sprite[] driverSprite = Array.Empty<Sprite>();
     public SoundClip? busDoorClip;
+
+    /// <summary>The suspension's sigh as the bus kneels for the doors and rises again.</summary>
+    public SoundClip? kneelClip;
     public SoundClip? cashCollectClip;
     public SoundClip? cashCollectClip1;
     public SoundClip[] bgAudioClips = Array.Empty<SoundClip>();

@@ -39,6 +39,9 @@ public sealed class VehicleController : GameBehaviour
     private float forwardSpeed;
     private float throttleUsed;
     private bool braking;
+    private float brakeApplied;
+    private float lateralAcceleration;
+    private float longitudinalAcceleration;
     private float indicatorClock;
     private float indicatorStartYaw;
     private readonly DriverInputs driverAsks = new();
@@ -139,6 +142,24 @@ public sealed class VehicleController : GameBehaviour
 
     public bool BrakeLightsOn => braking;
 
+    /// <summary>The share of full service braking the air system gives now, 0..1 (it lags the pedal).</summary>
+    public float BrakePressure => brakeApplied;
+
+    /// <summary>Sideways acceleration of the last step, m/s², positive when the bus turns right (the
+    /// body leans the other way).</summary>
+    public float LateralAcceleration => lateralAcceleration;
+
+    /// <summary>Acceleration along the bus of the last step, m/s²: negative while it slows going forward.</summary>
+    public float LongitudinalAcceleration => longitudinalAcceleration;
+
+    /// <summary>The steering wheel's angle in degrees, positive to the right. The wheel always has the
+    /// same travel, while the road wheels' lock shrinks with speed: the ratio between them grows from
+    /// the depot to the avenue, so a bus at speed answers the wheel calmly.</summary>
+    public float SteeringWheelDegrees => steer * Tuning.SteeringWheelLockDegrees;
+
+    /// <summary>Degrees of steering wheel per degree of road wheel at the present speed.</summary>
+    public float SteeringRatio => Tuning.SteeringWheelLockDegrees / Math.Max(0.1f, SteerLock(CurrentSpeed));
+
     public bool ReverseLightsOn => reverse && IsEngineRunning;
 
     public IndicatorState Indicators { get; private set; }
@@ -149,7 +170,15 @@ public sealed class VehicleController : GameBehaviour
     /// <summary>The driver's hand is on the horn (set by the driver each frame).</summary>
     public bool HornHeld { get; set; }
 
-    public void SoundHorn() => HornSounded?.Invoke();
+    /// <summary>Sounds the horn: the bus's own listeners hear it, and so does the street through <see cref="HornCalls"/>.</summary>
+    public void SoundHorn()
+    {
+        HornSounded?.Invoke();
+        if (Owner == null) return;
+        var at = Body?.SimulatedPosition ?? Owner.Position;
+        var forward = Body?.SimulatedForward ?? Owner.Forward;
+        HornCalls.Of(Engine).Raise(new HornCall(this, at, forward, HornCalls.DefaultRange));
+    }
 
     /// <summary>Sets the indicators; the same side again switches them off.</summary>
     public void SetIndicators(IndicatorState state)
@@ -196,6 +225,9 @@ public sealed class VehicleController : GameBehaviour
         if (Body == null || Body.IsHeld || !Body.IsActiveAndEnabled)
         {
             forwardSpeed = 0f;
+            lateralAcceleration = 0f;
+            longitudinalAcceleration = 0f;
+            brakeApplied = 0f;
             throttleUsed = 0f;
             braking = pedals.Brake > 0.05f || pedals.Handbrake;
             UpdateRevs(0f, pedals.Throttle, dt);
@@ -241,8 +273,12 @@ public sealed class VehicleController : GameBehaviour
             push = pull * (launch * Math.Max(0f, 1f - MathF.Pow(s, t.PullFade)) + resistance);
         }
         else slowing += pull * t.BrakeDeceleration; // rolling the wrong way: the pedal holds it
-        slowing += brakePedal * t.BrakeDeceleration;
-        if (pedals.Handbrake) slowing += t.HandbrakeDeceleration;
+        // The air brakes follow the pedal after a short build-up, and let go quicker than they bite.
+        brakeApplied = brakePedal > brakeApplied
+            ? Math.Min(brakePedal, brakeApplied + t.BrakeApplyRate * dt)
+            : Math.Max(brakePedal, brakeApplied - 2f * t.BrakeApplyRate * dt);
+        // The handbrake is the emergency stop: it is not added on top of the pedal, it is the most a bus can do.
+        slowing += pedals.Handbrake ? Math.Max(t.HandbrakeDeceleration, brakeApplied * t.BrakeDeceleration) : brakeApplied * t.BrakeDeceleration;
         if (MathF.Abs(vF) > 0.01f || push == 0f) slowing += resistance;
         if (IsEngineRunning && pull == 0f && !standing) slowing += t.EngineBraking;
 
@@ -264,6 +300,8 @@ public sealed class VehicleController : GameBehaviour
         var midYaw = Body.SimulatedYaw + yawRate * dt * 0.5f;
         var heading = new Vector3(MathF.Sin(midYaw), 0f, MathF.Cos(midYaw));
         Body.Velocity = heading * vF + side * keep;
+        longitudinalAcceleration = (vF - forwardSpeed) / Math.Max(dt, 1e-4f);
+        lateralAcceleration = -vF * yawRate;
         forwardSpeed = vF;
         throttleUsed = pull;
         braking = brakePedal > 0.05f || pedals.Handbrake;

@@ -19,10 +19,14 @@ public sealed record VehicleTuning
     public float ReverseAcceleration { get; init; } = 1.4f;
     public float ReverseTopSpeedKmh { get; init; } = 21f;
 
-    /// <summary>Service brake at full pedal.</summary>
-    public float BrakeDeceleration { get; init; } = 6.5f;
+    /// <summary>Service brake at full pedal: a firm stop that keeps standing passengers on their feet.</summary>
+    public float BrakeDeceleration { get; init; } = 3.6f;
 
-    public float HandbrakeDeceleration { get; init; } = 4.5f;
+    /// <summary>The emergency stop: the handbrake locks the rear axle, whatever the pedal does.</summary>
+    public float HandbrakeDeceleration { get; init; } = 7f;
+
+    /// <summary>Air brakes take a moment to build pressure: the share of full braking gained per second.</summary>
+    public float BrakeApplyRate { get; init; } = 4f;
 
     /// <summary>Rolling resistance and air drag when coasting: a + b·v² (v in m/s).</summary>
     public float RollingDeceleration { get; init; } = 0.12f;
@@ -41,6 +45,12 @@ public sealed record VehicleTuning
 
     /// <summary>Front wheel lock at walking pace.</summary>
     public float MaxSteerDegrees { get; init; } = 36f;
+
+    /// <summary>Distance between the front wheels' centres, for the turning circle the outer front wheel draws.</summary>
+    public float TrackMetres { get; init; } = 2.1f;
+
+    /// <summary>How far the steering wheel turns from straight to full lock, degrees (about 1¾ turns).</summary>
+    public float SteeringWheelLockDegrees { get; init; } = 630f;
 
     /// <summary>At speed the lock is limited so a full turn of the wheel corners at this sideways
     /// acceleration (m/s²): quick in the depot, gentle on the avenue.</summary>

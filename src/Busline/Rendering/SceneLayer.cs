@@ -43,6 +43,10 @@ public sealed class SceneLayer : IWindowLayer
 
     /// <summary>A view on its way to the GPU this frame, with the pose it is drawn at and its sorting distance.</summary>
     private readonly record struct Drawn(MeshView View, Mesh Mesh, Matrix4x4 World, float Distance);
+    private readonly MirrorPictures mirrors = new();
+    private Action<ScenePose, int, int>? drawMirror;
+    private World? mirrorWorld;
+    private RenderSettings? mirrorSettings;
 
     public string Name => "scene";
 
@@ -91,9 +95,21 @@ public sealed class SceneLayer : IWindowLayer
         DrawCalls = 0;
         var settings = RenderSettings.For(engine);
         var camera = CameraView.Active(engine.World);
+        // The mirrors first: each pass into a picture ends before the window's own scene begins.
+        if (camera != null)
+        {
+            mirrorWorld = engine.World;
+            mirrorSettings = settings;
+            mirrors.Render(engine.World, drawMirror ??= DrawMirror);
+        }
         if (camera == null) Raylib.ClearBackground(NoCamera);
         else if (NothingToDraw(engine.World, settings)) Raylib.ClearBackground(ToColor(camera.Background));
-        else DrawScene(engine.World, settings, camera, windowWidth, windowHeight);
+        else
+        {
+            var o = camera.Owner;
+            DrawScene(engine.World, settings, new ScenePose(o.Position, o.Forward, o.Up, camera.FieldOfView, camera.Near), windowWidth, windowHeight, FarDistance(camera, settings.Quality.Current));
+            mirrors.DrawOnScreen(ReferenceScreen.Fit(windowWidth, windowHeight));
+        }
         DrawTexts(engine.World, ReferenceScreen.Fit(windowWidth, windowHeight));
         meshes.EndFrame();
         poseFrame++;
@@ -106,6 +122,12 @@ public sealed class SceneLayer : IWindowLayer
     private static bool NothingToDraw(World world, RenderSettings settings) =>
         settings.Views.Count == 0 && settings.Texts.Count == 0 && settings.Emitters.Count == 0 && world.Enabled<PrimitiveView>().Count == 0;
 
+    // Kept as one delegate so the mirrors cost no allocation a frame.
+    private void DrawMirror(ScenePose pose, int width, int height)
+    {
+        if (mirrorWorld != null && mirrorSettings != null) DrawScene(mirrorWorld, mirrorSettings, pose, width, height, pose.Far);
+    }
+
     /// <summary>The raylib camera a view is drawn through (right-handed: with +z ahead, +x is on the left).</summary>
     public static Camera3D CameraFor(CameraView view)
     {
@@ -113,22 +135,20 @@ public sealed class SceneLayer : IWindowLayer
         return new Camera3D { Position = o.Position, Target = o.Position + o.Forward, Up = o.Up, FovY = view.FieldOfView, Projection = CameraProjection.Perspective };
     }
 
-    private void DrawScene(World world, RenderSettings settings, CameraView view, int width, int height)
+    private void DrawScene(World world, RenderSettings settings, ScenePose view, int width, int height, float far)
     {
         var env = settings.Environment;
         var quality = settings.Quality.Current;
-        var far = FarDistance(view, quality);
         var fogEnd = MathF.Min(env.FogEnd, far);
         var fogStart = MathF.Min(env.FogStart, fogEnd * 0.55f);
         Raylib.ClearBackground(ToColor(env.FogColor));
 
         boards.Prepare(settings.Texts, font);
 
-        var o = view.Owner;
-        var eye = o.Position;
-        var forward = o.Forward;
-        var up = o.Up;
-        var camera = CameraFor(view);
+        var eye = view.Eye;
+        var forward = view.Forward;
+        var up = view.Up;
+        var camera = new Camera3D { Position = eye, Target = eye + forward, Up = up, FovY = view.FieldOfView, Projection = CameraProjection.Perspective };
         var near = MathF.Max(view.Near, 0.3f);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
@@ -192,6 +212,7 @@ public sealed class SceneLayer : IWindowLayer
             Rlgl.EnableDepthMask();
         }
 
+        mirrors.DrawOnGlass(world);
         boards.Draw(settings.Texts, eye, far, frustum);
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         particles.Draw(settings.Emitters, eye, right, Vector3.Normalize(Vector3.Cross(right, forward)), far);
@@ -320,6 +341,7 @@ public sealed class SceneLayer : IWindowLayer
 
     public void Unload()
     {
+        mirrors.Dispose();
         meshes.Dispose();
         particles.Dispose();
         foreach (var t in textures.Values)

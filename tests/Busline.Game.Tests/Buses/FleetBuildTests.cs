@@ -60,7 +60,7 @@ public class FleetBuildTests
             Assert.True(rig.Buses[i].GetBehaviour<FlightController>()!.CanFly, rig.NameOf(i));
             Assert.All(c.objectForLowResulution, o => Assert.False(o.ActiveInHierarchy, rig.NameOf(i)));
             // The body itself stays: only dressing is dropped.
-            Assert.True(rig.Buses[i].FindChild("Shell")!.ActiveInHierarchy);
+            Assert.True(rig.Buses[i].FindChild("Sprung Body")!.FindChild("Shell")!.ActiveInHierarchy);
         }
     }
 
@@ -72,7 +72,7 @@ public class FleetBuildTests
         {
             var bus = rig.Buses[i];
             var shape = bus.GetBehaviour<BoxShape>()!;
-            var (min, max) = Bounds(bus.FindChild("Shell")!);
+            var (min, max) = Bounds(bus.FindChild("Sprung Body")!.FindChild("Shell")!);
             var half = shape.Size / 2f;
             var who = rig.NameOf(i);
             Assert.InRange(shape.Size.X, max.X - min.X - 0.08f, max.X - min.X + 0.02f);

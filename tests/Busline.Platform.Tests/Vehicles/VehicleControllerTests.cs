@@ -53,7 +53,7 @@ public class VehicleControllerTests
     }
 
     [Fact]
-    public void Top_speed_levels_out_near_ninety_and_the_service_brake_stops_from_fifty_in_a_few_seconds()
+    public void Top_speed_levels_out_near_ninety_and_the_service_brake_stops_from_fifty_in_about_four_seconds()
     {
         var r = new Rig();
         r.Car.StartEngine();
@@ -65,7 +65,8 @@ public class VehicleControllerTests
         r.Run(60f, () => r.Car.CurrentSpeed <= 50f);
         r.Car.Inputs.Brake = 1f;
         var stop = r.Run(10f, () => r.Car.CurrentSpeed < 0.5f);
-        Assert.InRange(stop, 1.8f, 3f);
+        // 3.6 m/s² after the air brakes build up: a calm stop, not an emergency one.
+        Assert.InRange(stop, 3.3f, 4.6f);
         Assert.True(r.Car.BrakeLightsOn);
     }
 

@@ -13,7 +13,9 @@ public enum ControlAction
     Horn,
     IndicatorLeft,
     IndicatorRight,
+    Hazard,
     LookBack,
+    CameraMode,
 
     // ---- the game's commands: the driving screen's buttons answer these ------------------------
     /// <summary>The door or pump button of a stop, a fuel station or a service.</summary>

@@ -30,7 +30,7 @@ public sealed class ControlBindings
         return table;
     }
 
-    /// <summary>The game's own layout: W/A/S/D or the arrows, Space, E, H, Z/X, C and the screen's letters.</summary>
+    /// <summary>The game's own layout: W/A/S/D or the arrows, Space, E, H, Z/X and B, C, V and the screen's letters.</summary>
     public static IReadOnlyList<InputBinding> DefaultRows { get; } =
     [
         InputBinding.OfKey(ControlAction.Accelerate, Key.W),
@@ -55,6 +55,10 @@ public sealed class ControlBindings
         InputBinding.OfPad(ControlAction.IndicatorLeft, PadButton.LeftShoulder),
         InputBinding.OfKey(ControlAction.IndicatorRight, Key.X),
         InputBinding.OfPad(ControlAction.IndicatorRight, PadButton.RightShoulder),
+        InputBinding.OfKey(ControlAction.Hazard, Key.B),
+        InputBinding.OfPad(ControlAction.Hazard, PadButton.DPadUp),
+        InputBinding.OfKey(ControlAction.CameraMode, Key.V),
+        InputBinding.OfPad(ControlAction.CameraMode, PadButton.Select),
         InputBinding.OfKey(ControlAction.LookBack, Key.C),
         InputBinding.OfPad(ControlAction.LookBack, PadButton.RightStick),
         InputBinding.OfKey(ControlAction.Action, Key.F),

@@ -31,5 +31,6 @@ public sealed class PlayerDriver : IVehicleDriver
         vehicle.HornHeld = Bindings.IsHeld(ControlAction.Horn, input);
         if (Bindings.WasPressed(ControlAction.IndicatorLeft, input)) vehicle.SetIndicators(IndicatorState.Left);
         if (Bindings.WasPressed(ControlAction.IndicatorRight, input)) vehicle.SetIndicators(IndicatorState.Right);
+        if (Bindings.WasPressed(ControlAction.Hazard, input)) vehicle.SetIndicators(IndicatorState.Hazard);
     }
 }

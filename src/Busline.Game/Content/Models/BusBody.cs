@@ -56,6 +56,9 @@ public sealed class BusBody
 
     public SceneObject Root { get; }
 
+    /// <summary>What rides on the springs: shell, lamps, signs, doors and dressing (not the wheels).</summary>
+    public SceneObject Sprung { get; internal set; } = null!;
+
     /// <summary>The painted shell, glass and bumpers.</summary>
     public SceneObject Shell { get; internal set; } = null!;
 
@@ -78,6 +81,13 @@ public sealed class BusBody
 
     /// <summary>The bus's own light material: brighten its colour for brake lights, dim it by day.</summary>
     public Material Lights { get; internal set; } = null!;
+
+    /// <summary>Each side's indicator lamps (front, rear, flank repeater): lit <see cref="IndicatorLit"/> in the on half of a blink.</summary>
+    public Material IndicatorLeft { get; internal set; } = null!;
+    public Material IndicatorRight { get; internal set; } = null!;
+
+    public static readonly Rgba IndicatorLit = new(255, 176, 24);
+    public static readonly Rgba IndicatorDark = new(120, 78, 30);
 
     /// <summary>Where the front axle and the rear axle sit along z.</summary>
     public float FrontAxle { get; internal set; }

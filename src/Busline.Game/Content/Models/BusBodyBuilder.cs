@@ -21,6 +21,9 @@ public static class BusBodyBuilder
         using var build = world.BeginBuild();
         var root = world.Create(name, parent);
         var body = new BusBody(root);
+        // Everything the springs carry hangs from one object, so the body can roll and pitch over its wheels.
+        var sprung = world.Create("Sprung Body", root);
+        body.Sprung = sprung;
         float l = look.Length, w = look.Width, h = look.Height, hl = l / 2f, hw = w / 2f;
         var windowTop = h - 0.36f;
 
@@ -71,21 +74,32 @@ public static class BusBodyBuilder
             shell.Box(new Vector3(-hw - 0.012f, (Clearance + windowTop) / 2f, z), new Vector3(0.02f, windowTop - Clearance, 1.24f), Doorway);
             shell.Box(new Vector3(-hw + 0.1f, 0.34f, z), new Vector3(0.3f, 0.06f, 1.2f), new Rgba(90, 92, 96));
         }
-        body.Shell = View(world, "Shell", root, shell.Mesh, paint);
+        body.Shell = View(world, "Shell", sprung, shell.Mesh, paint);
 
         // ---- lights ----
         var lights = new MeshBuilder($"{name}-lights");
         foreach (var side in new[] { -1f, 1f })
         {
             lights.Box(new Vector3(side * (hw - 0.3f), 0.9f, hl + 0.03f), new Vector3(0.34f, 0.16f, 0.03f), new Rgba(255, 250, 228));
-            lights.Box(new Vector3(side * (hw - 0.06f), 0.9f, hl + 0.02f), new Vector3(0.08f, 0.14f, 0.03f), new Rgba(255, 160, 30));
             lights.Box(new Vector3(side * (hw - 0.12f), 1.05f, -hl - 0.03f), new Vector3(0.16f, 0.42f, 0.03f), new Rgba(210, 24, 24));
-            lights.Box(new Vector3(side * (hw - 0.12f), 0.72f, -hl - 0.03f), new Vector3(0.16f, 0.12f, 0.03f), new Rgba(255, 160, 30));
         }
-        View(world, "Lights", root, lights.Mesh, body.Lights);
+        View(world, "Lights", sprung, lights.Mesh, body.Lights);
+
+        // Indicators: one material a side, so each side blinks on its own. +x is the bus's left.
+        body.IndicatorLeft = new Material($"{name}-indicators-left", BusBody.IndicatorDark, Shading.Unlit);
+        body.IndicatorRight = new Material($"{name}-indicators-right", BusBody.IndicatorDark, Shading.Unlit);
+        foreach (var side in new[] { 1f, -1f })
+        {
+            var lamps = new MeshBuilder($"{name}-indicators-{(side > 0 ? "left" : "right")}");
+            lamps.Box(new Vector3(side * (hw - 0.06f), 0.9f, hl + 0.02f), new Vector3(0.1f, 0.16f, 0.04f), Rgba.White);
+            lamps.Box(new Vector3(side * (hw - 0.12f), 0.72f, -hl - 0.03f), new Vector3(0.16f, 0.14f, 0.04f), Rgba.White);
+            // A repeater on the flank, where a cyclist alongside sees it.
+            lamps.Box(new Vector3(side * (hw + 0.015f), 0.95f, hl - 1.9f), new Vector3(0.03f, 0.08f, 0.22f), Rgba.White);
+            View(world, side > 0 ? "Indicators Left" : "Indicators Right", sprung, lamps.Mesh, side > 0 ? body.IndicatorLeft : body.IndicatorRight);
+        }
 
         // ---- signs ----
-        var sign = world.Create("Destination Sign", root);
+        var sign = world.Create("Destination Sign", sprung);
         sign.LocalPosition = new Vector3(0, h - 0.27f, hl + 0.035f);
         sign.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         body.DestinationSign = sign.AddBehaviour<WorldText>(t =>
@@ -96,7 +110,7 @@ public static class BusBodyBuilder
             t.Color = new Rgba(255, 176, 40);
             t.Background = Rgba.Clear;
         });
-        var plate = world.Create("Name Plate", root);
+        var plate = world.Create("Name Plate", sprung);
         plate.LocalPosition = new Vector3(0, 1.1f, -hl - 0.03f);
         body.NamePlate = plate.AddBehaviour<WorldText>(t =>
         {
@@ -128,7 +142,7 @@ public static class BusBodyBuilder
             var door = new List<DoorLeaf>();
             foreach (var end in new[] { 1f, -1f })
             {
-                var leafObj = View(world, $"Door {d + 1} {(end > 0 ? "Front" : "Rear")} Leaf", root, leafMesh, paint);
+                var leafObj = View(world, $"Door {d + 1} {(end > 0 ? "Front" : "Rear")} Leaf", sprung, leafMesh, paint);
                 var closed = new Vector3(-hw - 0.04f, Clearance + 0.02f + leafHeight / 2f, z + end * 0.3f);
                 var leaf = new DoorLeaf(leafObj, look.DoorOpening, closed,
                     openOffset: new Vector3(-0.14f, 0, end * 0.58f),
@@ -152,7 +166,7 @@ public static class BusBodyBuilder
                 mirrors.Box(new Vector3(side * (hw + 0.24f), h - 0.85f, hl - 0.05f), new Vector3(0.06f, 0.42f, 0.16f), Dark);
             }
             pod.Mesh.Append(mirrors.Mesh, Matrix4x4.Identity, Rgba.White);
-            var detail = View(world, "Roof Pod and Mirrors", root, pod.Mesh, paint);
+            var detail = View(world, "Roof Pod and Mirrors", sprung, pod.Mesh, paint);
             detail.GetBehaviour<MeshView>()!.IsDetail = true;
             body.DetailParts.Add(detail);
         }
@@ -166,7 +180,7 @@ public static class BusBodyBuilder
             wings.Box(new Vector3(side * (hw + span - 0.15f), h - 0.25f, 0.0f), new Vector3(0.08f, 0.55f, 1.1f), look.Body);
         }
         wings.BevelledBox(Matrix4x4.CreateTranslation(0, h + 0.55f, -hl + 0.6f), new Vector3(0.12f, 1.1f, 1.3f), 0.04f, look.Body);
-        body.Wings = View(world, "Wings", root, wings.Mesh, paint);
+        body.Wings = View(world, "Wings", sprung, wings.Mesh, paint);
         if (!look.Wings) body.Wings.GetBehaviour<MeshView>()!.Enabled = false;
         body.Wings.SetActive(false);
 

@@ -108,6 +108,41 @@ internal static class EffectSounds
         return FadeEdges(Normalize(s, 0.75f));
     }
 
+    /// <summary>The indicator relay: a dry click for the lamp coming on, a softer one for it going off.</summary>
+    public static float[] IndicatorTick(bool on)
+    {
+        var n = Frames(0.05f);
+        var s = new float[n];
+        var noise = new Noise(on ? 31u : 37u);
+        var svf = new Svf();
+        for (var i = 0; i < n; i++)
+        {
+            var t = (float)i / Rate;
+            svf.Process(noise.Next(), on ? 2600f : 1900f, 2.5f);
+            s[i] = (svf.Band * 1.8f + 0.4f * Sin(t * (on ? 1400.0 : 1100.0))) * MathF.Exp(-t * 160f);
+        }
+        return Normalize(s, on ? 0.5f : 0.35f);
+    }
+
+    /// <summary>Air let out of the brakes: a sharp burst, then a falling hiss.
+    /// <paramref name="seconds"/> long: short for the brakes, long for the bus kneeling at a stop.</summary>
+    public static float[] AirRelease(float seconds, uint seed)
+    {
+        var n = Frames(seconds);
+        var s = new float[n];
+        var noise = new Noise(seed);
+        var svf = new Svf();
+        for (var i = 0; i < n; i++)
+        {
+            var t = (float)i / Rate;
+            var share = t / seconds;
+            svf.Process(noise.Next(), 5200f - 2600f * share, 0.9f);
+            var level = Pluck(t, 0.01f, seconds * 0.55f) + 0.25f * MathF.Max(0f, 1f - share);
+            s[i] = svf.Band * level;
+        }
+        return FadeEdges(Normalize(s, 0.6f));
+    }
+
     /// <summary>Two bright notes, the sound of a coin going into the purse.</summary>
     public static float[] Coin()
     {

@@ -15,6 +15,10 @@ public static class SynthSounds
     private static readonly Lazy<SoundClip> engineStart = Make("Engine Start", EffectSounds.EngineStart);
     private static readonly Lazy<SoundClip> horn = Make("Horn", EffectSounds.Horn);
     private static readonly Lazy<SoundClip> door = Make("Door", EffectSounds.Door);
+    private static readonly Lazy<SoundClip> tickOn = Make("Indicator Tick", () => EffectSounds.IndicatorTick(true));
+    private static readonly Lazy<SoundClip> tickOff = Make("Indicator Tock", () => EffectSounds.IndicatorTick(false));
+    private static readonly Lazy<SoundClip> airBrake = Make("Air Brake", () => EffectSounds.AirRelease(0.7f, 41));
+    private static readonly Lazy<SoundClip> kneel = Make("Kneeling", () => EffectSounds.AirRelease(1.6f, 43));
     private static readonly Lazy<SoundClip> coin = Make("Coin", EffectSounds.Coin);
     private static readonly Lazy<SoundClip>[] bumps = [Make("Bump 1", () => EffectSounds.Bump(0)), Make("Bump 2", () => EffectSounds.Bump(1)), Make("Bump 3", () => EffectSounds.Bump(2))];
     private static readonly Lazy<SoundClip> alertBeep = Make("Alert Beep", EffectSounds.AlertBeep);
@@ -39,6 +43,16 @@ public static class SynthSounds
     public static SoundClip Door => door.Value;
 
     public static SoundClip Coin => coin.Value;
+
+    /// <summary>The indicator relay's two clicks, lamp on and lamp off.</summary>
+    public static SoundClip IndicatorTick => tickOn.Value;
+    public static SoundClip IndicatorTock => tickOff.Value;
+
+    /// <summary>The air brakes letting go when the bus comes to rest.</summary>
+    public static SoundClip AirBrake => airBrake.Value;
+
+    /// <summary>The long sigh of the suspension lowering the door side at a stop.</summary>
+    public static SoundClip Kneeling => kneel.Value;
 
     /// <summary>Bump sounds, a few variants so repeated knocks do not sound the same.</summary>
     public static IReadOnlyList<SoundClip> Bumps => bumps.Select(b => b.Value).ToArray();
@@ -72,6 +86,9 @@ public static class SynthSounds
         sounds.HumClip = EngineLoop;
         sounds.StarterClip = EngineStart;
         sounds.HornClip = Horn;
+        sounds.TickClip = IndicatorTick;
+        sounds.TockClip = IndicatorTock;
+        sounds.AirBrakeClip = AirBrake;
     }
 
     /// <summary>Builds the music tracks on a worker thread; returns at once.</summary>

@@ -51,6 +51,7 @@ internal static class BusAssembler
             v.Tuning = Tuning(spec, frame);
             v.Driver = new PlayerDriver(world.Engine.Input, ControlBindings.Of(world.Engine));
         });
+        BusCab.Build(world, bus, body.Sprung, frame.HalfLength, frame.HalfWidth, frame.Height, frame.Floor);
         bus.AddBehaviour<BusBodyAnimator>(a =>
         {
             a.Body = body;
@@ -109,7 +110,9 @@ internal static class BusAssembler
             TopSpeedKmh = t.TopSpeedKmh ?? d.TopSpeedKmh,
             LaunchAcceleration = t.LaunchAcceleration ?? d.LaunchAcceleration,
             BrakeDeceleration = t.BrakeDeceleration ?? d.BrakeDeceleration,
-            MaxSteerDegrees = t.MaxSteerDegrees ?? d.MaxSteerDegrees,
+            TrackMetres = frame.Track,
+            // The body turns about its centre of mass, the middle of its box.
+            MaxSteerDegrees = TurningCircle.LockFor(frame.TurningCircle, frame.Wheelbase, frame.FrontAxle - (frame.FrontEnd + frame.RearEnd) / 2f, frame.Track),
             MaxCorneringAcceleration = t.MaxCorneringAcceleration ?? d.MaxCorneringAcceleration,
             SteerRate = t.SteerRate ?? d.SteerRate,
             FuelCapacityLitres = t.FuelCapacityLitres ?? d.FuelCapacityLitres,

@@ -44,7 +44,7 @@ internal sealed class BusDressing
         var d = new BusDressing(frame);
         d.ForStyle(world);
         d.Wipers();
-        var root = frame.Body.Root;
+        var root = frame.Body.Sprung;
         var name = frame.Spec.Name;
         View(world, "Livery", root, d.paint.Mesh, new Material($"{name}-livery"));
         View(world, "Lamps and Signs", root, d.glow.Mesh, new Material($"{name}-glow", Rgba.White, Shading.Unlit));

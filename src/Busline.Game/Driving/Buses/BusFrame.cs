@@ -59,6 +59,17 @@ internal sealed class BusFrame
 
     public float Wheelbase => FrontAxle - (MiddleAxle ?? RearAxle);
 
+    /// <summary>Between the front wheels' centres (they sit just inside the flanks).</summary>
+    public float Track => Spec.Width - 0.26f;
+
+    /// <summary>Kerb to kerb at full lock: the fleet file's figure, or the one usual for a bus of this
+    /// length (about 21 m for a twelve-metre bus; a bendy bus turns tighter than its length suggests,
+    /// its rear half following the front through the joint).</summary>
+    public float TurningCircle => Spec.Tuning.TurningCircleMetres ?? UsualTurningCircle(Spec);
+
+    public static float UsualTurningCircle(BusSpec spec) =>
+        spec.Style == BusStyle.Articulated ? 6f + spec.Length : 9f + spec.Length;
+
     /// <summary>Height of the saloon floor passengers stand on.</summary>
     public float Floor { get; }
 

@@ -27,7 +27,10 @@ public sealed record TuningTweaks
     public float? TopSpeedKmh { get; init; }
     public float? LaunchAcceleration { get; init; }
     public float? BrakeDeceleration { get; init; }
-    public float? MaxSteerDegrees { get; init; }
+
+    /// <summary>Kerb-to-kerb turning circle in metres; the front wheels' lock is worked out from it.
+    /// Without it a bus gets the circle usual for its length and build.</summary>
+    public float? TurningCircleMetres { get; init; }
     public float? MaxCorneringAcceleration { get; init; }
     public float? SteerRate { get; init; }
     public float? FuelCapacityLitres { get; init; }

@@ -57,8 +57,8 @@ internal static class FleetFile
     {
         check.Within("topSpeedKmh", t.TopSpeedKmh, 40f, 130f);
         check.Within("launchAcceleration", t.LaunchAcceleration, 0.8f, 4f);
-        check.Within("brakeDeceleration", t.BrakeDeceleration, 3f, 9f);
-        check.Within("maxSteerDegrees", t.MaxSteerDegrees, 20f, 50f);
+        check.Within("brakeDeceleration", t.BrakeDeceleration, 2f, 5f);
+        check.Within("turningCircleMetres", t.TurningCircleMetres, 10f, 30f);
         check.Within("maxCorneringAcceleration", t.MaxCorneringAcceleration, 1.5f, 7f);
         check.Within("steerRate", t.SteerRate, 0.5f, 5f);
         check.Within("fuelCapacityLitres", t.FuelCapacityLitres, 20f, 400f);

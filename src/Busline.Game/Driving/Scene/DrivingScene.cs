@@ -115,6 +115,8 @@ public static class DrivingScene
         chase.AddBehaviour<CameraView>(c => { c.FieldOfView = 58f; c.Far = 800f; });
         chase.AddBehaviour<ChaseCamera>();
         chase.AddBehaviour<LookBackControl>();
+        chase.AddBehaviour<CameraModeControl>();
+        chase.AddBehaviour<DriveStatus>();
 
         var allLevels = world.Create("allLevels");
         var random = new Busline.Platform.Device.RandomSource(engine.Random.Seed ^ 0x5eed);

@@ -82,6 +82,7 @@ internal static class HudBinding
             Source("Stop Ambience", SynthSounds.StopAmbience, true).Owner,
         ];
         g.busDoorClip = SynthSounds.Door;
+        g.kneelClip = SynthSounds.Kneeling;
         g.cashCollectClip = SynthSounds.Coin;
         g.cashCollectClip1 = SynthSounds.Chime;
         g.collideWithObject = SynthSounds.Bumps.ToArray();

@@ -14,7 +14,8 @@ public static class CutsceneLiveries
         if (cutsceneBus == null) return;
         foreach (var look in cutsceneBus.Children)
         {
-            var shell = look.FindChild("Shell")?.GetBehaviour<MeshView>();
+            // The shell rides on the springs, one level down.
+            var shell = (look.FindChild("Sprung Body") ?? look).FindChild("Shell")?.GetBehaviour<MeshView>();
             if (shell?.Material == null) continue;
             // A paint of its own, so the livery drawn for the intro does not repaint the bus in play.
             var paint = shell.Material.Copy(shell.Material.Name + "-intro");
