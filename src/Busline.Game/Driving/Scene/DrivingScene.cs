@@ -79,7 +79,7 @@ public static class DrivingScene
 
         var environment = EnvironmentSettings.ForWeather(store.ReadString("Weather"));
         environment.Sky ??= new Material("Sky", Rgba.White, Shading.Sky);
-        RenderSettings.For(engine).Environment = environment;
+        world.Create("Environment").AddBehaviour<SceneEnvironment>(e => e.Settings = environment);
         CityScene.Place(world, content.City);
         yield return 0.15f;
 
