@@ -192,6 +192,10 @@ public sealed class PhysicsWorld : IEngineSystem
             DropIfEmpty(a);
             return;
         }
+        // A body that does not move has no mass to spread: a fixture with density makes the library
+        // recount the body's mass over all its fixtures, which made a city of 8,000 boxes take a third
+        // of a second to build. Moving bodies get their densities from RefreshMass.
+        if (a.Body.BodyType != BodyType.Dynamic) built.Density = 0f;
         Fixture f = a.Body.CreateFixture(built);
         f.Tag = s;
         f.Friction = s.Friction;
