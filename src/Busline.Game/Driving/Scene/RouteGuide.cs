@@ -26,8 +26,19 @@ public sealed class RouteGuide : GameBehaviour
     /// <summary>The roads to lead along; without them the arrow points straight at the goal.</summary>
     public CityLayout? City;
 
-    /// <summary>How far ahead along the way the arrow looks.</summary>
+    /// <summary>How far ahead along the way the arrow looks at a crawl.</summary>
     public const float LookAhead = 35f;
+
+    /// <summary>Seconds of travel the arrow looks ahead at speed, so it bends before a junction in time to slow for it.</summary>
+    public const float LookAheadSeconds = 4.5f;
+
+    /// <summary>Seconds of travel within which the coming turn is named under the distance (never less than <see cref="TurnNoticeMetres"/>).</summary>
+    public const float TurnNoticeSeconds = 9f;
+
+    public const float TurnNoticeMetres = 120f;
+
+    /// <summary>Metres ahead along the way the arrow turns to at <paramref name="speed"/> metres a second.</summary>
+    public static float LookAheadAt(float speed) => MathF.Max(LookAhead, MathF.Abs(speed) * LookAheadSeconds);
 
     /// <summary>Further than this from the way, the bus has left it and the way is planned again.</summary>
     public const float OffWay = 12f;
@@ -57,6 +68,7 @@ public sealed class RouteGuide : GameBehaviour
             Arrow.From = game.activeCar;
             Arrow.TargetPosition = next?.Position;
             Arrow.DistanceShown = null;
+            Arrow.Note = "";
             if (next != null && game.activeCar != null) FollowTheWay(game.activeCar, next);
             Arrow.Owner.SetActive(next != null);
         }
@@ -82,8 +94,11 @@ public sealed class RouteGuide : GameBehaviour
             if (offset > OffWay && replanIn <= 0f) way = null;
             else
             {
-                Arrow!.TargetPosition = way.PointAt(MathF.Min(s + LookAhead, way.Length));
+                var speed = GamePlayManager.ins?.Vehicle?.ForwardSpeed ?? 0f;
+                Arrow!.TargetPosition = way.PointAt(MathF.Min(s + LookAheadAt(speed), way.Length));
                 Arrow.DistanceShown = MathF.Max(0f, way.Length - s);
+                var turn = TurnAhead.Find(way, s, MathF.Max(TurnNoticeMetres, MathF.Abs(speed) * TurnNoticeSeconds));
+                Arrow.Note = turn is { } t ? TurnAhead.Words(t.Metres, t.Side) : "";
                 return;
             }
         }

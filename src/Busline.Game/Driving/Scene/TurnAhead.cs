@@ -1,0 +1,59 @@
+using System.Numerics;
+using Busline.Game.City;
+
+namespace Busline.Game.Driving.Scene;
+
+/// <summary>
+/// The next turn of a planned way, found early enough to tell the driver: where along the way the
+/// road starts to bend away from the way the bus is going, and to which side.
+/// </summary>
+public static class TurnAhead
+{
+    /// <summary>A bend of less than this (degrees) is the road curving, not a turn to announce.</summary>
+    public const float TurnDegrees = 40f;
+
+    private const float Step = 2f;
+    private const float Span = 6f;
+
+    /// <summary>
+    /// The first turn within <paramref name="horizon"/> metres past <paramref name="s"/>: metres to it
+    /// and its side (+1 right, -1 left, as the driver sees it); null on a way that runs on straight.
+    /// </summary>
+    public static (float Metres, int Side)? Find(DriveRoute way, float s, float horizon)
+    {
+        ArgumentNullException.ThrowIfNull(way);
+        if (way.Length - s < Span) return null;
+        var from = Bearing(way, s);
+        var end = MathF.Min(way.Length - Span, s + horizon);
+        for (var at = s + Step; at <= end; at += Step)
+        {
+            var turn = Normalise(from - Bearing(way, at));
+            if (MathF.Abs(turn) >= TurnDegrees) return (at - s, turn > 0 ? 1 : -1);
+        }
+        return null;
+    }
+
+    /// <summary>"Turn right in 80 m" (tens of metres, so it does not flicker), "Turn left now" close to the turn.</summary>
+    public static string Words(float metres, int side)
+    {
+        var way = side > 0 ? "right" : "left";
+        if (metres < 15f) return $"Turn {way} now";
+        var tens = (int)MathF.Round(metres / 10f) * 10;
+        return $"Turn {way} in {tens} m";
+    }
+
+    // Same sense as the route arrow's angle: a way whose bearing falls turns to the driver's right.
+    private static float Bearing(DriveRoute way, float s)
+    {
+        var d = way.PointAt(s + Span) - way.PointAt(s);
+        return MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+    }
+
+    private static float Normalise(float deg)
+    {
+        deg %= 360f;
+        if (deg > 180f) deg -= 360f;
+        if (deg < -180f) deg += 360f;
+        return deg;
+    }
+}
