@@ -1,5 +1,6 @@
 using Busline.Platform.Cameras;
 using Busline.Platform.Core;
+using Busline.Platform.UI;
 
 namespace Busline.Game.Content.Controls;
 
@@ -10,9 +11,12 @@ public sealed class LookBackControl : GameBehaviour
 
     public ControlBindings Bindings { get; set; } = ControlBindings.Default;
 
+    /// <summary>The HUD's look-back control, held with the pointer.</summary>
+    public UiButton? Button { get; set; }
+
     protected override void OnUpdate()
     {
         chase ??= GetBehaviour<ChaseCamera>();
-        if (chase != null) chase.LookBackRequested = Bindings.IsHeld(ControlAction.LookBack, Input);
+        if (chase != null) chase.LookBackRequested = Bindings.IsHeld(ControlAction.LookBack, Input) || Button is { IsPressed: true, CanAct: true };
     }
 }

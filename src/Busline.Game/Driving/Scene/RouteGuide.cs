@@ -2,6 +2,7 @@ using System.Numerics;
 using Busline.Game.City;
 using Busline.Game.Content.Controls;
 using Busline.Game.Driving.Autopilot;
+using Busline.Platform.Cameras;
 using Busline.Platform.Core;
 using Busline.Platform.UI;
 
@@ -69,6 +70,7 @@ public sealed class RouteGuide : GameBehaviour
             Arrow.TargetPosition = next?.Position;
             Arrow.DistanceShown = null;
             Arrow.Note = "";
+            Arrow.ViewTurn = game.busCamera?.GetBehaviour<ChaseCamera>() is { LookingBack: true } ? 180f : 0f;
             if (next != null && game.activeCar != null) FollowTheWay(game.activeCar, next);
             Arrow.Owner.SetActive(next != null);
         }
@@ -97,7 +99,7 @@ public sealed class RouteGuide : GameBehaviour
                 var speed = GamePlayManager.ins?.Vehicle?.ForwardSpeed ?? 0f;
                 Arrow!.TargetPosition = way.PointAt(MathF.Min(s + LookAheadAt(speed), way.Length));
                 Arrow.DistanceShown = MathF.Max(0f, way.Length - s);
-                var turn = TurnAhead.Find(way, s, MathF.Max(TurnNoticeMetres, MathF.Abs(speed) * TurnNoticeSeconds));
+                var turn = TurnAhead.Find(way, s, MathF.Max(TurnNoticeMetres, MathF.Abs(speed) * TurnNoticeSeconds), Vector3.Transform(Vector3.UnitZ, bus.Rotation));
                 Arrow.Note = turn is { } t ? TurnAhead.Words(t.Metres, t.Side) : "";
                 return;
             }

@@ -12,22 +12,27 @@ public static class TurnAhead
     /// <summary>A bend of less than this (degrees) is the road curving, not a turn to announce.</summary>
     public const float TurnDegrees = 40f;
 
+    private const float BackwardsDegrees = 120f;
     private const float Step = 2f;
     private const float Span = 6f;
 
     /// <summary>
     /// The first turn within <paramref name="horizon"/> metres past <paramref name="s"/>: metres to it
     /// and its side (+1 right, -1 left, as the driver sees it); null on a way that runs on straight.
+    /// Turns are measured from where the bus faces (<paramref name="facing"/>, on the ground), not from
+    /// the way: a bus that ran on past its corner is still told to turn there, now.
     /// </summary>
-    public static (float Metres, int Side)? Find(DriveRoute way, float s, float horizon)
+    public static (float Metres, int Side)? Find(DriveRoute way, float s, float horizon, Vector3 facing)
     {
         ArgumentNullException.ThrowIfNull(way);
         if (way.Length - s < Span) return null;
-        var from = Bearing(way, s);
+        var from = MathF.Atan2(facing.X, facing.Z) * 180f / MathF.PI;
         var end = MathF.Min(way.Length - Span, s + horizon);
-        for (var at = s + Step; at <= end; at += Step)
+        for (var at = s; at <= end; at += Step)
         {
             var turn = Normalise(from - Bearing(way, at));
+            // Facing away from the way (backing along it, or turned round): the arrow says more than words.
+            if (at == s && MathF.Abs(turn) > BackwardsDegrees) return null;
             if (MathF.Abs(turn) >= TurnDegrees) return (at - s, turn > 0 ? 1 : -1);
         }
         return null;

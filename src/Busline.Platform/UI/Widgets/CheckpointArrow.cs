@@ -33,6 +33,10 @@ public sealed class CheckpointArrow : UiPart
     /// <summary>A short line on a dark chip under the distance (the coming turn, say); empty hides it.</summary>
     public string Note { get; set; } = "";
 
+    /// <summary>Degrees the view is turned from where <see cref="From"/> faces (180 while a camera looks
+    /// back), so the arrow keeps pointing where the goal lies on screen.</summary>
+    public float ViewTurn { get; set; }
+
     /// <summary>Clockwise turn of the arrow on screen in degrees; 0 is straight ahead, 90 is to the driver's right.</summary>
     public float Angle { get; private set; }
 
@@ -88,7 +92,7 @@ public sealed class CheckpointArrow : UiPart
         var heading = Rotations.YawDegrees(from.Rotation);
         // Yaw grows to the driver's left (the world is right-handed, as it is drawn), and the arrow
         // turns clockwise on screen: a goal at a larger yaw lies to the left, so the arrow turns back.
-        Angle = Normalise(heading - bearing);
+        Angle = Normalise(heading - bearing + ViewTurn);
         arrow.Rotation = Angle;
         arrow.Color = Color;
         if (note.Text != Note) note.Text = Note;
