@@ -13,6 +13,7 @@ public static class TurnAhead
     public const float TurnDegrees = 40f;
 
     private const float BackwardsDegrees = 120f;
+    private const float BendDegrees = 8f;
     private const float Step = 2f;
     private const float Span = 6f;
 
@@ -33,7 +34,11 @@ public static class TurnAhead
             var turn = Normalise(from - Bearing(way, at));
             // Facing away from the way (backing along it, or turned round): the arrow says more than words.
             if (at == s && MathF.Abs(turn) > BackwardsDegrees) return null;
-            if (MathF.Abs(turn) >= TurnDegrees) return (at - s, turn > 0 ? 1 : -1);
+            if (MathF.Abs(turn) < TurnDegrees) continue;
+            // Counted to where the bend begins: that is where the wheel has to go over.
+            var start = at;
+            while (start - Step >= s && MathF.Abs(Normalise(from - Bearing(way, start - Step))) > BendDegrees) start -= Step;
+            return (start - s, turn > 0 ? 1 : -1);
         }
         return null;
     }
@@ -42,7 +47,7 @@ public static class TurnAhead
     public static string Words(float metres, int side)
     {
         var way = side > 0 ? "right" : "left";
-        if (metres < 15f) return $"Turn {way} now";
+        if (metres < 10f) return $"Turn {way} now";
         var tens = (int)MathF.Round(metres / 10f) * 10;
         return $"Turn {way} in {tens} m";
     }
