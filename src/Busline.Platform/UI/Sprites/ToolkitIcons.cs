@@ -13,7 +13,7 @@ public static class ToolkitIcons
 
     private static readonly Rgba Ink = Theme.IconInk;
     private static readonly Rgba ArrowRim = new(16, 22, 34);
-    private static readonly float[] ArrowShape = [0.5f, 0.07f, 0.9f, 0.89f, 0.5f, 0.6f, 0.1f, 0.89f];
+    private static readonly float[] ArrowShape = [0.5f, 0.07f, 0.85f, 0.9f, 0.5f, 0.64f, 0.15f, 0.9f];
 
     internal static void AddTo(Action<string, int, Action<IconPainter>> add)
     {
