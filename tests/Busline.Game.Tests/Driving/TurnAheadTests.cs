@@ -14,7 +14,7 @@ public sealed class TurnAheadTests
     private static readonly Vector3 DriversRight = Vector3.Transform(North, Rotations.FromYawDegrees(-90f));
 
     /// <summary>60 m north, a corner of radius 10 m towards <paramref name="side"/>, then 40 m that way; points a metre apart.</summary>
-    private static DriveRoute Corner(Vector3 side)
+    private static DriveRoute Corner(Vector3 side, int exitEnd = -1)
     {
         var points = new List<Vector3>();
         for (var z = 0; z < 60; z++) points.Add(North * z);
@@ -25,7 +25,7 @@ public sealed class TurnAheadTests
             points.Add(centre - side * 10f * MathF.Cos(a) + North * 10f * MathF.Sin(a));
         }
         for (var m = 0; m <= 40; m++) points.Add(centre + North * 10f + side * m);
-        return new DriveRoute(points, [], -1, -1);
+        return new DriveRoute(points, [], exitEnd, -1);
     }
 
     private static DriveRoute Straight()
@@ -44,6 +44,8 @@ public sealed class TurnAheadTests
         { "a straight way", Straight(), 0f, 120f, North, null, 0f, 0f },
         // The bus ran on to the corner still facing north: the way there has already bent, and it is told to turn now.
         { "at the corner, not yet turned", Corner(DriversRight), 62f, 120f, North, 1, 0f, 2f },
+        { "still leaving a yard for the road", Corner(DriversRight, exitEnd: 20), 0f, 120f, North, null, 0f, 0f },
+        { "on the road after leaving the yard", Corner(DriversRight, exitEnd: 20), 25f, 120f, North, 1, 25f, 35f },
         { "backing along the way", Corner(DriversRight), 0f, 120f, -North, null, 0f, 0f },
     };
 

@@ -21,12 +21,15 @@ public static class TurnAhead
     /// The first turn within <paramref name="horizon"/> metres past <paramref name="s"/>: metres to it
     /// and its side (+1 right, -1 left, as the driver sees it); null on a way that runs on straight.
     /// Turns are measured from where the bus faces (<paramref name="facing"/>, on the ground), not from
-    /// the way: a bus that ran on past its corner is still told to turn there, now.
+    /// the way: a bus that ran on past its corner is still told to turn there, now. Nothing is named
+    /// before the way reaches the road.
     /// </summary>
     public static (float Metres, int Side)? Find(DriveRoute way, float s, float horizon, Vector3 facing)
     {
         ArgumentNullException.ThrowIfNull(way);
         if (way.Length - s < Span) return null;
+        // Off the road and finding a way onto it, the way may swing either side first; the arrow leads there.
+        if (way.ExitEnd > 0 && s < way.DistanceAt(way.ExitEnd)) return null;
         var from = MathF.Atan2(facing.X, facing.Z) * 180f / MathF.PI;
         var end = MathF.Min(way.Length - Span, s + horizon);
         for (var at = s; at <= end; at += Step)
