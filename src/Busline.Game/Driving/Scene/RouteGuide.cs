@@ -51,6 +51,8 @@ public sealed class RouteGuide : GameBehaviour
     private SceneObject? wayTo;
     private int waySegment;
     private float replanIn;
+    private (int Side, int Tens) noteKey;
+    private string noteText = "";
 
     protected override void OnUpdate()
     {
@@ -100,7 +102,7 @@ public sealed class RouteGuide : GameBehaviour
                 Arrow!.TargetPosition = way.PointAt(MathF.Min(s + LookAheadAt(speed), way.Length));
                 Arrow.DistanceShown = MathF.Max(0f, way.Length - s);
                 var turn = TurnAhead.Find(way, s, MathF.Max(TurnNoticeMetres, MathF.Abs(speed) * TurnNoticeSeconds), Vector3.Transform(Vector3.UnitZ, bus.Rotation));
-                Arrow.Note = turn is { } t ? TurnAhead.Words(t.Metres, t.Side) : "";
+                Arrow.Note = turn is { } t ? NoteFor(t.Metres, t.Side) : "";
                 return;
             }
         }
@@ -113,6 +115,18 @@ public sealed class RouteGuide : GameBehaviour
         way = goal.Tag == "Parking"
             ? LineUp.Plan(planner, pose, target - Vector3.Transform(Vector3.UnitZ, goal.Rotation) * Autopilot.Autopilot.BayRunIn, target, null)
             : planner.Plan(pose, target);
+    }
+
+    // The words change a few times a turn; they are made again only then, not every frame.
+    private string NoteFor(float metres, int side)
+    {
+        var key = (side, metres < 10f ? -1 : (int)MathF.Round(metres / 10f));
+        if (key != noteKey || noteText.Length == 0)
+        {
+            noteKey = key;
+            noteText = TurnAhead.Words(metres, side);
+        }
+        return noteText;
     }
 
     private void CollectGoals(SceneObject? newLevel)
