@@ -1,5 +1,6 @@
 using Busline.Platform.Cameras;
 using Busline.Platform.Core;
+using Busline.Platform.UI;
 
 namespace Busline.Game.Content.Controls;
 
@@ -13,9 +14,12 @@ public sealed class LookBackControl : GameBehaviour
     /// <summary>The table read; the player's own of this engine unless a test gives another.</summary>
     public ControlBindings Bindings { get => bindings ??= ControlBindings.Of(Engine); set => bindings = value; }
 
+    /// <summary>The HUD's look-back control, held with the pointer.</summary>
+    public UiButton? Button { get; set; }
+
     protected override void OnUpdate()
     {
         chase ??= GetBehaviour<ChaseCamera>();
-        if (chase != null) chase.LookBackRequested = Bindings.IsHeld(ControlAction.LookBack, Input);
+        if (chase != null) chase.LookBackRequested = Bindings.IsHeld(ControlAction.LookBack, Input) || Button is { IsPressed: true, CanAct: true };
     }
 }

@@ -59,6 +59,9 @@ public static class GameIcons
         // Three joined dots: the sign for passing something on.
         Add("share", p => p.Line(0.7f, 0.26f, 0.3f, 0.5f, 0.07f, Ink).Line(0.3f, 0.5f, 0.7f, 0.74f, 0.07f, Ink)
             .Circle(0.7f, 0.26f, 0.13f, Ink).Circle(0.3f, 0.5f, 0.13f, Ink).Circle(0.7f, 0.74f, 0.13f, Ink));
+        // Up, over and back down: the view turned round.
+        Add("look-back", p => p.Line(0.66f, 0.84f, 0.66f, 0.42f, Stroke, Ink).Arc(0.5f, 0.42f, 0.16f, Stroke, 270f, 450f, Ink)
+            .Line(0.34f, 0.42f, 0.34f, 0.62f, Stroke, Ink).Polygon(Ink, 0.18f, 0.6f, 0.5f, 0.6f, 0.34f, 0.86f));
         Add("map-pin", p => p.Circle(0.5f, 0.4f, 0.27f, Ink).Polygon(Ink, 0.27f, 0.53f, 0.73f, 0.53f, 0.5f, 0.92f).Cut(c => c.Circle(0.5f, 0.4f, 0.1f, Ink)));
         for (var i = 0; i < DriverLooks.Length; i++)
         {

@@ -30,11 +30,12 @@ public static class DrivingHud
             driverSprite = Enumerable.Range(0, DriverPictures).Select(i => SpriteRegistry.Get($"driver-{i}", world.Engine.Log)).ToArray(),
         };
 
-        var level = LevelName(world.Engine.Store.ReadInt("Clevels"));
+        var index = world.Engine.Store.ReadInt("Clevels");
+        var level = LevelName(index);
         HudScreen.Build(world, parent, r);
         ActionScreen.Build(world, parent, r);
         OfferPanel.Build(world, parent, r);
-        TalkPanels.Build(world, parent, r, level);
+        TalkPanels.Build(world, parent, r, level, BriefingHints.For(index));
         PausePanels.Build(world, parent, r);
         OutcomePanels.Build(world, parent, r, level);
         BuildFade(world, parent, r);

@@ -109,6 +109,12 @@ public sealed class DrivingHudRefs
     public SceneObject? chatting;
     public UiButton? briefingClose;
 
+    /// <summary>Held, the chase camera looks back (as C does).</summary>
+    public UiButton? lookBackButton;
+
+    /// <summary>The small print under the objective (when the clock starts, the look-back key).</summary>
+    public UiText? briefingHint;
+
     // ---- message panel (dailogs_PG1) ----------------------------------------------------------
 
     public SceneObject? messagePanel;

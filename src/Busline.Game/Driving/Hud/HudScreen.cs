@@ -34,6 +34,7 @@ internal static class HudScreen
         BuildClockAndParking(canvas, r);
         BuildRightCorner(canvas, r);
         BuildBottomRow(canvas, r);
+        LookBackButton.Build(canvas, r);
         BuildSeatToasts(canvas, r);
     }
 

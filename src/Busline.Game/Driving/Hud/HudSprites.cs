@@ -11,11 +11,15 @@ internal static class HudSprites
 {
     public const string DoorFace = "hud-action-door";
     public const string FuelFace = "hud-action-fuel";
+    public const string WashFace = "hud-action-wash";
+    public const string RepairFace = "hud-action-repair";
 
     private const int FaceSize = 192;
 
     public static Sprite Door => Face(DoorFace, "door", Theme.Go);
     public static Sprite Fuel => Face(FuelFace, "fuel", Theme.AccentDark);
+    public static Sprite Wash => Face(WashFace, "wash", Theme.Info);
+    public static Sprite Repair => Face(RepairFace, "wrench", Theme.StopDeep);
 
     private static Sprite Face(string name, string glyph, Rgba back)
     {

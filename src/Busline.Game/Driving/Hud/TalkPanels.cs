@@ -16,9 +16,14 @@ internal static class TalkPanels
     public const int BriefingOrder = 20;
     public const int MessageOrder = 21;
 
-    public static void Build(World world, SceneObject parent, DrivingHudRefs r, string level)
+    public static void Build(World world, SceneObject parent, DrivingHudRefs r, string level, string hint)
     {
         var briefing = Panel(world, parent, "Briefing Panel", "Chatting", level + " - YOUR ROUTE", "bus", Theme.Accent, Theme.Accent, BriefingOrder, "Next");
+        // Beside the Next button, apart from the typed objective.
+        r.briefingHint = UiKit.Text(briefing.Card, "Hint", hint,
+            UiPlacement.At(UiAnchor.BottomLeft, new Vector2(480, 60), 0, new Vector2(32, -20)), Theme.SmallSize, HorizontalAlign.Left, color: Theme.TextMuted);
+        r.briefingHint.VerticalAlign = VerticalAlign.Bottom;
+        r.briefingHint.Wrap = true;
         r.briefingPanel = briefing.Root;
         r.chatting = briefing.Body;
         r.dailog = briefing.Text;
@@ -33,7 +38,7 @@ internal static class TalkPanels
         r.messageClose = message.Close;
     }
 
-    private readonly record struct Parts(SceneObject Root, SceneObject Body, UiText Text, UiButton Next, UiButton Close);
+    private readonly record struct Parts(SceneObject Root, SceneObject Body, SceneObject Card, UiText Text, UiButton Next, UiButton Close);
 
     private static Parts Panel(World world, SceneObject parent, string rootName, string bodyName, string title, string icon, Rgba tone, Rgba titleColor, int order, string nextLabel)
     {
@@ -55,6 +60,6 @@ internal static class TalkPanels
         var next = HudKit.TextButton(card, "Next", nextLabel, UiPlacement.At(UiAnchor.BottomRight, new Vector2(200, Theme.ButtonHeight), 0, new Vector2(-24, -20)), Key.Enter, Theme.GoDeep, "play");
         var close = HudKit.RoundButton(card, "Close", "close", UiPlacement.At(UiAnchor.TopRight, new Vector2(56, 56), 14), Key.Backspace, Theme.PanelLight);
         body.SetActive(false);
-        return new Parts(root, body, text, next, close);
+        return new Parts(root, body, card, text, next, close);
     }
 }

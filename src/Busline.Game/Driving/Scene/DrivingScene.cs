@@ -114,7 +114,7 @@ public static class DrivingScene
         var chase = world.Create("Bus Camera");
         chase.AddBehaviour<CameraView>(c => { c.FieldOfView = 58f; c.Far = 800f; });
         chase.AddBehaviour<ChaseCamera>();
-        chase.AddBehaviour<LookBackControl>();
+        chase.AddBehaviour<LookBackControl>(l => l.Button = hud.lookBackButton);
         chase.AddBehaviour<CameraModeControl>();
         chase.AddBehaviour<DriveStatus>();
 

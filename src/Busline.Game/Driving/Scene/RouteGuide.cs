@@ -2,6 +2,7 @@ using System.Numerics;
 using Busline.Game.City;
 using Busline.Game.Content.Controls;
 using Busline.Game.Driving.Autopilot;
+using Busline.Platform.Cameras;
 using Busline.Platform.Core;
 using Busline.Platform.UI;
 
@@ -26,8 +27,19 @@ public sealed class RouteGuide : GameBehaviour
     /// <summary>The roads to lead along; without them the arrow points straight at the goal.</summary>
     public CityLayout? City;
 
-    /// <summary>How far ahead along the way the arrow looks.</summary>
+    /// <summary>How far ahead along the way the arrow looks at a crawl.</summary>
     public const float LookAhead = 35f;
+
+    /// <summary>Seconds of travel the arrow looks ahead at speed, so it bends before a junction in time to slow for it.</summary>
+    public const float LookAheadSeconds = 4.5f;
+
+    /// <summary>Seconds of travel within which the coming turn is named under the distance (never less than <see cref="TurnNoticeMetres"/>).</summary>
+    public const float TurnNoticeSeconds = 9f;
+
+    public const float TurnNoticeMetres = 120f;
+
+    /// <summary>Metres ahead along the way the arrow turns to at <paramref name="speed"/> metres a second.</summary>
+    public static float LookAheadAt(float speed) => MathF.Max(LookAhead, MathF.Abs(speed) * LookAheadSeconds);
 
     /// <summary>Further than this from the way, the bus has left it and the way is planned again.</summary>
     public const float OffWay = 12f;
@@ -39,6 +51,8 @@ public sealed class RouteGuide : GameBehaviour
     private SceneObject? wayTo;
     private int waySegment;
     private float replanIn;
+    private (int Side, int Tens) noteKey;
+    private string noteText = "";
 
     protected override void OnUpdate()
     {
@@ -57,6 +71,8 @@ public sealed class RouteGuide : GameBehaviour
             Arrow.From = game.activeCar;
             Arrow.TargetPosition = next?.Position;
             Arrow.DistanceShown = null;
+            Arrow.Note = "";
+            Arrow.ViewTurn = game.busCamera?.GetBehaviour<ChaseCamera>() is { LookingBack: true } ? 180f : 0f;
             if (next != null && game.activeCar != null) FollowTheWay(game.activeCar, next);
             Arrow.Owner.SetActive(next != null);
         }
@@ -82,8 +98,11 @@ public sealed class RouteGuide : GameBehaviour
             if (offset > OffWay && replanIn <= 0f) way = null;
             else
             {
-                Arrow!.TargetPosition = way.PointAt(MathF.Min(s + LookAhead, way.Length));
+                var speed = GamePlayManager.ins?.Vehicle?.ForwardSpeed ?? 0f;
+                Arrow!.TargetPosition = way.PointAt(MathF.Min(s + LookAheadAt(speed), way.Length));
                 Arrow.DistanceShown = MathF.Max(0f, way.Length - s);
+                var turn = TurnAhead.Find(way, s, MathF.Max(TurnNoticeMetres, MathF.Abs(speed) * TurnNoticeSeconds), Vector3.Transform(Vector3.UnitZ, bus.Rotation));
+                Arrow.Note = turn is { } t ? NoteFor(t.Metres, t.Side) : "";
                 return;
             }
         }
@@ -96,6 +115,18 @@ public sealed class RouteGuide : GameBehaviour
         way = goal.Tag == "Parking"
             ? LineUp.Plan(planner, pose, target - Vector3.Transform(Vector3.UnitZ, goal.Rotation) * Autopilot.Autopilot.BayRunIn, target, null)
             : planner.Plan(pose, target);
+    }
+
+    // The words change a few times a turn; they are made again only then, not every frame.
+    private string NoteFor(float metres, int side)
+    {
+        var key = (side, metres < 10f ? -1 : (int)MathF.Round(metres / 10f));
+        if (key != noteKey || noteText.Length == 0)
+        {
+            noteKey = key;
+            noteText = TurnAhead.Words(metres, side);
+        }
+        return noteText;
     }
 
     private void CollectGoals(SceneObject? newLevel)

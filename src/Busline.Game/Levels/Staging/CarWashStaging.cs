@@ -51,7 +51,7 @@ public static class CarWashStaging
         string[] names = ["Sunny", "Rain", "Snow", "Night"];
         for (var i = 0; i < 4; i++) variants[i] = Variant(world, root, f, bay, half, i, names[i]);
         root.AddBehaviour<WeatherVariant>(w => { w.Variants = variants; w.Configured = configuredVariant; });
-        return new Parts(zone, camera, variants, SpriteRegistry.Get("wash"));
+        return new Parts(zone, camera, variants, Driving.Hud.HudSprites.Wash);
     }
 
     private static readonly string[] Brushes = ["Side Brush Left", "Side Brush Right", "Roof Brush"];

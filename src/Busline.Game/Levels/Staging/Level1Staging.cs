@@ -138,7 +138,7 @@ public static class Level1Staging
 
         var variants = StationVariants.Build(world, level, f, configuredVariant);
         var (bar, slider) = StageFuelGauge(world, level);
-        return new FuelStationParts(zone, camera, worker, variants, bar, slider, SpriteRegistry.Get("fuel"));
+        return new FuelStationParts(zone, camera, worker, variants, bar, slider, Driving.Hud.HudSprites.Fuel);
     }
 
     /// <summary>The refuel progress: a panel with the pump picture and a bar the pump fills.</summary>

@@ -39,7 +39,7 @@ public static class WorkshopStaging
         CarOnStands(world, level, f);
 
         var (bar, gauge) = RepairGauge(world, level);
-        return new Parts(zone, camera, bar, gauge, SpriteRegistry.Get("wrench"), m1, m2);
+        return new Parts(zone, camera, bar, gauge, Driving.Hud.HudSprites.Repair, m1, m2);
     }
 
     /// <summary>A mechanic beside the bay, <paramref name="across"/> metres right of its middle line, facing it.</summary>

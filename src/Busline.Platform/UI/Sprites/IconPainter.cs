@@ -100,6 +100,18 @@ public sealed class IconPainter
         return Polygon(color, pts);
     }
 
+    /// <summary>The polygon grown by <paramref name="width"/> on every side with round corners: painted
+    /// under the polygon itself it makes an outline that keeps the shape readable on any background.</summary>
+    public IconPainter PolygonHalo(Rgba color, float width, params float[] xy)
+    {
+        var pts = new Vector2[xy.Length / 2];
+        for (var i = 0; i < pts.Length; i++) pts[i] = new Vector2(xy[2 * i], xy[2 * i + 1]);
+        var min = pts[0];
+        var max = pts[0];
+        foreach (var q in pts) { min = Vector2.Min(min, q); max = Vector2.Max(max, q); }
+        return Shape(min.X - width, min.Y - width, max.X + width, max.Y + width, color, p => PolygonDistance(p, pts) - width);
+    }
+
     /// <summary>Paints with the colour's alpha as an eraser: what is under the next shapes becomes clear.</summary>
     public IconPainter Cut(Action<IconPainter> shapes)
     {

@@ -12,12 +12,15 @@ public static class ToolkitIcons
     public const string Missing = "missing";
 
     private static readonly Rgba Ink = Theme.IconInk;
+    private static readonly Rgba ArrowRim = new(16, 22, 34);
+    private static readonly float[] ArrowShape = [0.5f, 0.07f, 0.85f, 0.9f, 0.5f, 0.64f, 0.15f, 0.9f];
 
     internal static void AddTo(Action<string, int, Action<IconPainter>> add)
     {
         add("white", 8, p => p.RoundRect(-1f, -1f, 3f, 3f, 0f, Rgba.White));
         add("knob", 128, p => p.Circle(0.5f, 0.54f, 0.44f, new Rgba(0, 0, 0, 70)).Circle(0.5f, 0.5f, 0.42f, Rgba.White).Ring(0.5f, 0.5f, 0.4f, 0.04f, new Rgba(200, 210, 225)));
-        add("arrow", 128, p => p.Polygon(Ink, 0.5f, 0.06f, 0.88f, 0.86f, 0.5f, 0.66f, 0.12f, 0.86f));
+        // A deep notch and a dark rim: turned half-way round, a shallow arrowhead reads as pointing either way.
+        add("arrow", 128, p => p.PolygonHalo(ArrowRim, 0.05f, ArrowShape).Polygon(Ink, ArrowShape));
         add(Missing, 128, MissingMark);
     }
 

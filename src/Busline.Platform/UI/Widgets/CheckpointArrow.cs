@@ -15,6 +15,8 @@ public sealed class CheckpointArrow : UiPart
 {
     private UiPicture arrow = null!;
     private UiText distance = null!;
+    private UiText note = null!;
+    private SceneObject noteChip = null!;
     private SceneObject visuals = null!;
     private int shownDistance = -1;
 
@@ -27,6 +29,13 @@ public sealed class CheckpointArrow : UiPart
     /// <summary>When set, the distance shown (metres along the road, say) instead of the straight line
     /// to the point the arrow turns to.</summary>
     public float? DistanceShown { get; set; }
+
+    /// <summary>A short line on a dark chip under the distance (the coming turn, say); empty hides it.</summary>
+    public string Note { get; set; } = "";
+
+    /// <summary>Degrees the view is turned from where <see cref="From"/> faces (180 while a camera looks
+    /// back), so the arrow keeps pointing where the goal lies on screen.</summary>
+    public float ViewTurn { get; set; }
 
     /// <summary>Clockwise turn of the arrow on screen in degrees; 0 is straight ahead, 90 is to the driver's right.</summary>
     public float Angle { get; private set; }
@@ -50,6 +59,15 @@ public sealed class CheckpointArrow : UiPart
         distance.ShadowColor = new Rgba(0, 0, 0, 160);
         distance.OutlineColor = new Rgba(0, 0, 0, 120);
         distance.OutlineWidth = 1.5f;
+        noteChip = UiKit.Box(visuals, "Note", UiAnchor.Bottom, new Vector2(0, 64), new Vector2(230, 32));
+        noteChip.AddBehaviour<UiPanel>(p =>
+        {
+            p.Color = Theme.Chip;
+            p.CornerRadius = 16f;
+            p.CatchesPointer = false;
+        });
+        note = UiKit.Text(noteChip, "Note Text", "", UiAnchor.Centre, Vector2.Zero, new Vector2(222, 32), Theme.SmallSize, bold: true);
+        noteChip.SetActive(false);
     }
 
     /// <summary>The position the arrow points at now, if any.</summary>
@@ -74,9 +92,11 @@ public sealed class CheckpointArrow : UiPart
         var heading = Rotations.YawDegrees(from.Rotation);
         // Yaw grows to the driver's left (the world is right-handed, as it is drawn), and the arrow
         // turns clockwise on screen: a goal at a larger yaw lies to the left, so the arrow turns back.
-        Angle = Normalise(heading - bearing);
+        Angle = Normalise(heading - bearing + ViewTurn);
         arrow.Rotation = Angle;
         arrow.Color = Color;
+        if (note.Text != Note) note.Text = Note;
+        noteChip.SetActive(Note.Length > 0);
         // Whole metres, or tenths of a kilometre; the text is only rebuilt when that changes.
         var key = DistanceLeft >= 1000 ? 100000 + (int)MathF.Round(DistanceLeft / 100f) : (int)MathF.Round(DistanceLeft);
         if (key != shownDistance)

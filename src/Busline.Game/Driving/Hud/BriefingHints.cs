@@ -1,0 +1,19 @@
+using Busline.Game.Levels;
+
+namespace Busline.Game.Driving.Hud;
+
+/// <summary>
+/// The small print under a briefing's objective: what a first-time player would otherwise find out
+/// the hard way. The objective itself is the level's own text and is never touched.
+/// </summary>
+public static class BriefingHints
+{
+    /// <summary>The clock stands at its full time while the briefing is up; say so, or it looks stuck.</summary>
+    public const string ClockStarts = "The clock starts when you close this.";
+
+    /// <summary>On a course driven backwards the chase camera faces away from where the bus goes.</summary>
+    public const string LookBack = "Hold C (or the look-back button) to look back.";
+
+    public static string For(int levelIndex) =>
+        LevelCatalogue.Table.Row(levelIndex)?.ClassName == nameof(Level8) ? LookBack + "\n" + ClockStarts : ClockStarts;
+}
