@@ -41,5 +41,6 @@ public static class ClassWideState
         Frontend.LevelSelection.LEVEL_SELECTION_PG.ResetClassWide();
         Frontend.Garage.GunSelection.ResetClassWide();
         Frontend.Presentation.ShareGame.ResetClassWide();
+        Traffic.TrafficManager.ResetClassWide();
     }
 }

@@ -103,12 +103,7 @@ public static class CityBuilder
         // back of the pavement on the driver's right, facing the traffic that comes in.
         if (mask == 15)
             for (var i = 0; i < 4; i++)
-            {
-                var heading = -Side(i);
-                var right = new Vector3(-heading.Z, 0, heading.X);
-                var foot = centre + Side(i) * (half + LightSetBack) + right * (inner + Pave - 0.8f) + new Vector3(0, Kerb, 0);
-                TrafficLight(p, foot, Side(i));
-            }
+                TrafficLight(p, LightFoot(centre, i, map.CellSize), Side(i));
 
         if (map.IsStraight(c, r)) StraightRoadDressing(p, layout, c, r, mask);
     }
@@ -186,6 +181,20 @@ public static class CityBuilder
     /// <summary>How far past the junction cell's edge a traffic light stands, metres.</summary>
     private const float LightSetBack = 4f;
 
+    /// <summary>Where the light for the traffic coming in along arm <paramref name="arm"/> of a crossroads stands.</summary>
+    public static Vector3 LightFoot(Vector3 centre, int arm, float cellSize)
+    {
+        var half = cellSize / 2f;
+        var inner = half - Pave;
+        var heading = -Side(arm);
+        var right = new Vector3(-heading.Z, 0, heading.X);
+        return centre + Side(arm) * (half + LightSetBack) + right * (inner + Pave - 0.8f) + new Vector3(0, Kerb, 0);
+    }
+
+    /// <summary>The middle of a light's lamp for the traffic coming in along <paramref name="arm"/>: 0 red, 1 amber, 2 green.</summary>
+    public static Vector3 LampCentre(Vector3 foot, int arm, int lamp) =>
+        foot + Side(arm) * (0.2f + 0.14f) + new Vector3(0, 3.5f + 0.3f - 0.3f * lamp, 0);
+
     private static void TrafficLight(CityPainter p, Vector3 foot, Vector3 facing)
     {
         var pole = new Rgba(56, 60, 66);
@@ -195,10 +204,11 @@ public static class CityBuilder
             var yaw = CityLayout.YawOf(facing);
             var head = foot + facing * 0.2f + new Vector3(0, 3.5f, 0);
             p.Fine(head).Box(head, new Vector3(0.36f, 1.0f, 0.26f), new Rgba(28, 30, 34), yaw, false);
+            // Drawn dark; the traffic lights them by phase in front of these.
             var lamps = p.FineLamp(head, 72);
             lamps.Box(head + facing * 0.14f + new Vector3(0, 0.3f, 0), new Vector3(0.2f, 0.2f, 0.03f), new Rgba(90, 20, 18), yaw);
             lamps.Box(head + facing * 0.14f, new Vector3(0.2f, 0.2f, 0.03f), new Rgba(90, 70, 16), yaw);
-            lamps.Box(head + facing * 0.14f - new Vector3(0, 0.3f, 0), new Vector3(0.2f, 0.2f, 0.03f), new Rgba(60, 240, 120), yaw);
+            lamps.Box(head + facing * 0.14f - new Vector3(0, 0.3f, 0), new Vector3(0.2f, 0.2f, 0.03f), new Rgba(18, 60, 34), yaw);
         }
     }
 

@@ -24,6 +24,12 @@ public sealed class RoadNode
 
     public bool IsJunction => Exits >= 3;
 
+    /// <summary>Whether a road leaves toward grid step <paramref name="step"/> (0 −z, 1 +x, 2 +z, 3 −x).</summary>
+    public bool HasArm(int step) => (ArmMask & (1 << step)) != 0;
+
+    /// <summary>The roads leaving it as flags, in the map's step order.</summary>
+    public int ArmMask { get; internal set; }
+
     internal List<int> Out { get; } = new();
 
     public override string ToString() => $"node {Id} ({Col},{Row})";
@@ -97,7 +103,7 @@ public sealed class RoadGraph
             {
                 if (!map.IsRoad(c, r) || map.IsStraight(c, r)) continue;
                 var exits = System.Numerics.BitOperations.PopCount((uint)map.RoadMask(c, r));
-                var node = new RoadNode(g.nodes.Count, c, r, map.CellCentre(c, r), exits);
+                var node = new RoadNode(g.nodes.Count, c, r, map.CellCentre(c, r), exits) { ArmMask = map.RoadMask(c, r) };
                 g.nodes.Add(node);
                 g.nodeAt[(c, r)] = node;
             }

@@ -125,7 +125,7 @@ public sealed class Autopilot : GameBehaviour
         var p = vehicle.Body?.SimulatedPosition ?? vehicle.Owner.Position;
         var pursuit = driver.Pursuit;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"autopilot trace: t={Clock.TimeSinceSceneLoad:0.0} target={target?.Name ?? "-"} state={driver.State} at=({p.X:0.0},{p.Z:0.0}) kmh={vehicle.CurrentSpeed:0} route={pursuit.Progress:0}/{pursuit.Route?.Length ?? 0:0} off={pursuit.Offset:0.0} stuck={driver.SinceProgress:0} held={vehicle.Body?.IsHeld}"));
+            $"autopilot trace: t={Clock.TimeSinceSceneLoad:0.0} target={target?.Name ?? "-"} state={driver.State} at=({p.X:0.0},{p.Z:0.0}) kmh={vehicle.CurrentSpeed:0} route={pursuit.Progress:0}/{pursuit.Route?.Length ?? 0:0} off={pursuit.Offset:0.0} stuck={driver.SinceProgress:0} held={vehicle.Body?.IsHeld} traffic={driver.Traffic.HeldBy ?? "-"}"));
     }
 
     protected override void OnFixedUpdate()

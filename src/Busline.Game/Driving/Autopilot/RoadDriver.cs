@@ -41,6 +41,7 @@ public sealed class RoadDriver
 
     private readonly RoutePlanner planner;
     private readonly PursuitDriver pursuit = new();
+    private readonly TrafficAwareness traffic = new();
     private Vector3? goal;
     private Vector3? lineUp;
     private bool replan = true;
@@ -61,6 +62,9 @@ public sealed class RoadDriver
     public RoadDriverState State { get; private set; } = RoadDriverState.Waiting;
 
     public PursuitDriver Pursuit => pursuit;
+
+    /// <summary>What the driver sees of the traffic around it.</summary>
+    public TrafficAwareness Traffic => traffic;
 
     public DriveRoute? Route => pursuit.Route;
 
@@ -189,6 +193,8 @@ public sealed class RoadDriver
         }
 
         pursuit.Drive(pos, fwd, speed, vehicle.Tuning, inputs);
+        // Waiting for a light or for traffic is not being stuck.
+        if (traffic.Temper(vehicle, pursuit, inputs)) sinceProgress = 0f;
         if (!pursuit.Arrived && WallAhead(vehicle, pos, fwd, speed))
         {
             // Something that will not move is about to be hit: stop short of it and back away.

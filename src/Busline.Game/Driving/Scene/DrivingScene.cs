@@ -165,6 +165,16 @@ public static class DrivingScene
         Frontend.Presentation.WinShot.Build(world, hud.GameWin);
         world.Create("Frame Rate").AddBehaviour<Frontend.Presentation.ShowFps>();
 
+        var density = Traffic.TrafficDensity.Read(store);
+        if (density > Traffic.TrafficDensity.Off)
+            world.Create("Traffic").AddBehaviour<Traffic.TrafficManager>(t =>
+            {
+                t.City = content.City.Layout;
+                t.CarCount = Traffic.TrafficDensity.Cars(density);
+                t.PeopleCount = Traffic.TrafficDensity.People(density);
+                t.Hud = hud.busCanvas;
+            });
+
         // Made last, so it sees every zone and reads the inputs the scene's controls have set.
         if (App.LaunchOptions.Of(engine).Autoplay)
             world.Create("Autopilot").AddBehaviour<Autopilot.Autopilot>();

@@ -1,0 +1,163 @@
+using Busline.Game.App;
+using System.Numerics;
+using Busline.Game.City;
+using Busline.Game.Tests.Driving;
+using Busline.Game.Traffic;
+using Busline.Platform.Core;
+using Busline.Platform.Physics;
+using Busline.Platform.UI;
+using Busline.Platform.Vehicles;
+using Xunit;
+
+namespace Busline.Game.Tests.Traffic;
+
+[Collection(ClassWideStateCollection.Name)]
+public sealed class TrafficDrivingTests
+{
+    private static readonly CityLayout City = CityScene.Shipped().Layout;
+
+    /// <summary>A long straight stretch with no junction near the middle, for setting cars down on.</summary>
+    private static readonly LaneEdge Street = City.Graph.Edges.First(e => e.Length >= 140f);
+
+    private sealed record Scene(DrivingRig Rig, TrafficManager Traffic)
+    {
+        public TrafficCar Car(int i) => Traffic.Cars[i];
+        public TrafficDriver Driver(int i) => Traffic.Cars[i].Driver!;
+        public float Health => Built.Part(Rig.Game.healthBar).Children[0].GetBehaviour<UiPicture>()!.FillAmount;
+    }
+
+    /// <summary>The bare driving scene with traffic on the shipped city's roads (no buildings), and the bus parked out of the way.</summary>
+    private static Scene Start(int level, int cars)
+    {
+        TrafficManager? traffic = null;
+        var rig = new DrivingRig(level, extra: r => traffic = r.World.Create("Traffic").AddBehaviour<TrafficManager>(t =>
+        {
+            t.City = City;
+            t.CarCount = cars;
+            t.PeopleCount = 0;
+            t.Radius = 5000f;
+            t.Seed = 3;
+        }));
+        rig.Tick(2);
+        rig.Bus.SetActive(true);
+        rig.Tick();
+        PlaceBus(rig, new Vector3(-2000, 0, -2000), 0f);
+        return new Scene(rig, traffic!);
+    }
+
+    private static void PlaceBus(DrivingRig rig, Vector3 at, float yaw) =>
+        rig.Bus.GetBehaviour<PhysicsBody>()!.MoveTo(at, Rotations.FromYawDegrees(yaw));
+
+    /// <summary>Metres from the front bumper of <paramref name="behind"/> to the tail of <paramref name="ahead"/>.</summary>
+    private static float BumperGap(TrafficDriver behind, TrafficDriver ahead) =>
+        Vector3.Distance(behind.Position, ahead.Position) - behind.HalfLength - ahead.HalfLength;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_car_behind_a_stopped_car_stops_short_of_it(int lane)
+    {
+        var s = Start(10, 2);
+        s.Traffic.PlaceOn(s.Car(0), Street, lane, 90f);
+        s.Driver(0).Cruise = 0f;
+        s.Traffic.PlaceOn(s.Car(1), Street, lane, 20f);
+
+        var closest = float.MaxValue;
+        for (var i = 0; i < 60 * 12; i++)
+        {
+            s.Rig.Tick();
+            closest = Math.Min(closest, BumperGap(s.Driver(1), s.Driver(0)));
+        }
+
+        Assert.True(s.Car(1).Vehicle!.CurrentSpeed < 1f, $"still rolling at {s.Car(1).Vehicle!.CurrentSpeed:0.0} km/h");
+        Assert.InRange(closest, 0.8f, 6f);
+        Assert.InRange(BumperGap(s.Driver(1), s.Driver(0)), 0.8f, 6f);
+        Assert.Equal(0, s.Traffic.CarContacts);
+    }
+
+    [Fact]
+    public void A_car_held_up_by_a_bus_standing_in_its_lane_goes_round_it_without_touching_it()
+    {
+        var s = Start(8, 1);
+        PlaceBus(s.Rig, Street.LanePoint(80f, Street.KerbLane), Street.Yaw);
+        s.Traffic.PlaceOn(s.Car(0), Street, Street.KerbLane, 25f);
+
+        var held = false;
+        for (var i = 0; i < 60 * 20; i++)
+        {
+            s.Rig.Tick();
+            held |= s.Driver(0).Held == HeldBy.Obstacle && s.Driver(0).BehindBus;
+        }
+
+        Assert.True(held, "the car never waited behind the bus");
+        var ahead = Vector3.Dot(s.Driver(0).Position - s.Rig.Bus.Position, Street.Direction);
+        Assert.True(ahead > 10f, $"the car is not past the bus ({ahead:0} m ahead of it)");
+        Assert.True(Vector3.Distance(s.Rig.Bus.Position, Street.LanePoint(80f, Street.KerbLane)) < 0.1f, "the bus was pushed");
+        Assert.Equal(1f, s.Health);
+    }
+
+    [Theory]
+    [InlineData(8, true)]
+    [InlineData(9, true)]
+    [InlineData(7, false)]
+    [InlineData(10, false)]
+    public void Running_into_a_traffic_car_drains_health_on_levels_8_and_9_only(int level, bool drains)
+    {
+        var s = Start(level, 1);
+        s.Traffic.PlaceOn(s.Car(0), Street, Street.KerbLane, 60f);
+        s.Driver(0).Cruise = 0f;
+        PlaceBus(s.Rig, Street.LanePoint(30f, Street.KerbLane), Street.Yaw);
+        var bus = s.Rig.Bus.GetBehaviour<VehicleController>()!;
+        bus.StartEngine();
+        bus.Inputs.Throttle = 1f;
+
+        s.Rig.RunSeconds(6f);
+
+        Assert.Equal(TrafficCar.CarTag, s.Car(0).Owner.Tag);
+        Assert.True(Vector3.Distance(bus.Body.SimulatedPosition, s.Driver(0).Position) < 12f, "the bus never reached the car");
+        if (drains) Assert.InRange(s.Health, 0.1f, 0.86f);
+        else Assert.Equal(1f, s.Health);
+    }
+
+    private static List<string> CarsAfter(int seed, int frames)
+    {
+        Busline.Game.App.ClassWideState.Reset();
+        var engine = new Engine(new EngineOptions { Seed = seed, RunPreparationOnWorker = false });
+        EngineSystems.Install(engine);
+        TrafficManager traffic;
+        using (engine.World.BeginBuild())
+            traffic = engine.World.Create("Traffic").AddBehaviour<TrafficManager>(t =>
+            {
+                t.City = City;
+                t.CarCount = 12;
+                t.PeopleCount = 4;
+                t.Focus = Vector3.Zero;
+            });
+        for (var i = 0; i < frames; i++) engine.Tick(1f / 60f);
+        return traffic.Cars.Select(c => $"{c.Look} {c.Driver!.Position.X:0.00} {c.Driver.Position.Z:0.00}")
+            .Concat(traffic.People.Select(p => $"{p.Owner.Position.X:0.00} {p.Owner.Position.Z:0.00}")).ToList();
+    }
+
+    [Fact]
+    public void A_seeded_run_places_and_drives_the_same_cars_and_another_seed_others()
+    {
+        var first = CarsAfter(seed: 7, frames: 240);
+        var again = CarsAfter(seed: 7, frames: 240);
+        var other = CarsAfter(seed: 8, frames: 240);
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other);
+    }
+
+    [Theory]
+    [InlineData(null, TrafficDensity.Normal)]
+    [InlineData(0, TrafficDensity.Off)]
+    [InlineData(3, TrafficDensity.Busy)]
+    [InlineData(7, TrafficDensity.Normal)]
+    public void Density_is_read_from_the_store_with_normal_for_a_missing_or_damaged_value(int? saved, int expected)
+    {
+        var engine = TestGame.NewEngine();
+        if (saved is { } v) engine.Store.WriteInt(TrafficDensity.Key, v);
+        Assert.Equal(expected, TrafficDensity.Read(engine.Store));
+    }
+}
