@@ -150,12 +150,16 @@ public sealed class TrafficDriver : IVehicleDriver
         if (byGap < target) { target = byGap; Held = HeldBy.Obstacle; }
         TargetSpeed = target;
 
-        StuckFor = Held == HeldBy.Obstacle && MathF.Abs(speed) < 0.4f ? StuckFor + dt : 0f;
+        // Wanting to go and not moving (wedged against something) is being stuck too, so the car is in
+        // the end taken away instead of holding its junction for good.
+        var stalled = Held == HeldBy.Obstacle || (Held == HeldBy.Nothing && target > 1f);
+        StuckFor = stalled && MathF.Abs(speed) < 0.4f ? StuckFor + dt : 0f;
         // Claimed the junction but the bus stands in the way before the car is in it: give the claim back,
         // so the bus can go through first.
         if (Committed && !Track.InTurn && Blocker == system.BusMarker && MathF.Abs(speed) < 0.5f && Track.ToCurve > 0.5f) Leave();
+        BlockedByFixed = Blocker is Busline.Platform.Core.SceneObject;
         BehindBus = Blocker != null && (Blocker == system.BusMarker || Blocker is TrafficDriver { BehindBus: true });
-        if (StuckFor > TryOtherLaneAfter && BehindBus) TryOtherLane(pos);
+        if (StuckFor > TryOtherLaneAfter && (BehindBus || BlockedByFixed)) TryOtherLane(pos);
         ignoreFor = Math.Max(0f, ignoreFor - dt);
 
         if (BackingOff(pedals, pos, fwd, speed, dt)) return;
@@ -204,6 +208,9 @@ public sealed class TrafficDriver : IVehicleDriver
     }
 
     public float LeaderSpeed { get; private set; }
+
+    /// <summary>Held up by road works or anything else that will never move.</summary>
+    public bool BlockedByFixed { get; private set; }
 
     /// <summary>Held up by the bus, or by a car that is (a queue behind a bus at a stop).</summary>
     public bool BehindBus { get; private set; }
@@ -320,6 +327,9 @@ public sealed class TrafficDriver : IVehicleDriver
         var people = system.PeopleOnRoad;
         for (var i = 0; i < people.Count; i++)
             if (Vector3.DistanceSquared(people[i].Centre, pos) < r2) near.Add(people[i]);
+        var fixedThings = system.Fixed;
+        for (var i = 0; i < fixedThings.Count; i++)
+            if (Vector3.DistanceSquared(fixedThings[i].Centre, pos) < r2) near.Add(fixedThings[i]);
 
         Gap = Sight;
         LeaderSpeed = 0f;
