@@ -263,7 +263,7 @@ public sealed class TrafficDriver : IVehicleDriver
             if (geometry.Conflicts(mine, other.Track.Movement)) return false;
         // A bus that has claimed its way sweeps wider than any car's line: wait until it is through.
         // (A car in front of it on the same approach goes first: the bus waits for it in any case.)
-        if (j.BusMovement is { } bus && bus.From != mine.From) return false;
+        if (j.BusMovement is { } bus && (bus.From != mine.From || CutsAcrossBus(mine, bus))) return false;
         foreach (var other in j.Approaching)
         {
             if (other == this || !other.LeadsAt(j)) continue;
@@ -274,6 +274,17 @@ public sealed class TrafficDriver : IVehicleDriver
         }
         // The bus in the junction, wherever it is going.
         return !system.BusInBox(j.Node, 2.5f);
+    }
+
+    /// <summary>A car beside the bus on the same approach whose way crosses the bus's: it waits for the bus,
+    /// unless it is wholly in front of the bus's nose (then the bus waits for it).</summary>
+    private bool CutsAcrossBus(JunctionMovement mine, JunctionMovement bus)
+    {
+        var geometry = system.Geometry;
+        if (!geometry.Conflicts(mine, bus) && !geometry.Conflicts(mine, bus with { Lane = 0 })) return false;
+        if (system.Bus is not { } b) return false;
+        var busNose = b.Centre + b.Forward * b.HalfLength;
+        return Vector3.Dot(Position - Forward * HalfLength - busNose, Forward) < 0f;
     }
 
     /// <summary>First in its lane at the junction's stop line and near enough that others must reckon with it.</summary>

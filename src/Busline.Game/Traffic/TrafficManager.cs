@@ -306,7 +306,8 @@ public sealed class TrafficManager : GameBehaviour
     }
 
     /// <summary>The next edge at the end of <paramref name="from"/>: straight on more often than not, turning
-    /// to the side of the lane the car is in (left from the inner lane, right from the kerb lane), and never
+    /// only to the side of the lane the car is in (left from the inner lane, right from the kerb lane) while
+    /// going straight is possible, and never
     /// into a lane road works stand in while there is another way.</summary>
     private City.LaneEdge ChooseNext(City.LaneEdge from, int lane)
     {
@@ -321,7 +322,8 @@ public sealed class TrafficManager : GameBehaviour
             else if (kind == TurnKind.Left) left = o;
             else if (kind == TurnKind.Right) right = o;
         }
-        var turn = lane == 0 ? left ?? right : right ?? left;
+        // Turning across the other lane of its own road would cut up whoever drives beside it.
+        var turn = lane == 0 ? left ?? (straight == null ? right : null) : right ?? (straight == null ? left : null);
         if (straight != null && (turn == null || random.Range(0, 10) < 6)) return straight;
         // Every way on blocked: the car takes one anyway, waits at the works and changes lane.
         return turn ?? options[random.Range(0, options.Length)];
