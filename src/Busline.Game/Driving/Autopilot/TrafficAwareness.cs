@@ -46,7 +46,7 @@ public sealed class TrafficAwareness
         var decel = 0f;
         var v0 = Math.Max(0f, speed);
 
-        var (gap, leader, who) = Scan(system, route, s0, halfLength, halfWidth, body.SimulatedPosition);
+        var (gap, leader, who) = Scan(system, route, s0, halfLength, halfWidth, body.SimulatedPosition, body.SimulatedForward);
         if (gap < Sight)
         {
             var room = gap - StandingGap;
@@ -92,8 +92,9 @@ public sealed class TrafficAwareness
         if (speed > allowed - 1.5f) inputs.Throttle = Math.Min(inputs.Throttle, Math.Clamp(0.12f + 0.45f * (allowed - speed), 0f, 1f));
     }
 
-    private static (float Gap, float Leader, string? Who) Scan(TrafficSystem system, DriveRoute route, float s0, float halfLength, float halfWidth, Vector3 at)
+    private static (float Gap, float Leader, string? Who) Scan(TrafficSystem system, DriveRoute route, float s0, float halfLength, float halfWidth, Vector3 at, Vector3 forward)
     {
+        var nose = at + forward * halfLength;
         var cars = system.Cars;
         var people = system.PeopleOnRoad;
         for (var s = halfLength; s - halfLength < Sight; s += Step)
@@ -105,6 +106,7 @@ public sealed class TrafficAwareness
             for (var i = 0; i < cars.Count; i++)
             {
                 var c = cars[i];
+                if (WaitsBeside(system, c, nose, forward)) continue;
                 var o = new Obstacle { Centre = c.Position, Forward = c.Forward, HalfLength = c.HalfLength, HalfWidth = c.HalfWidth };
                 if (!o.Covers(p, halfWidth + 0.3f, 0.4f)) continue;
                 return (Math.Max(0f, s - halfLength - Step * 0.5f), Math.Max(0f, Vector3.Dot(c.Vehicle.Body.Velocity, heading)), "car");
@@ -114,6 +116,12 @@ public sealed class TrafficAwareness
         }
         return (Sight, 0f, null);
     }
+
+    /// <summary>A car standing beside or behind the bus's nose that waits for the bus: it lets the bus go
+    /// first, so the bus must not wait for it in turn.</summary>
+    public static bool WaitsBeside(TrafficSystem system, TrafficDriver car, Vector3 nose, Vector3 forward) =>
+        car.Blocker == system.BusMarker && MathF.Abs(car.Vehicle.ForwardSpeed) < 0.5f
+        && Vector3.Dot(car.Position + car.Forward * car.HalfLength - nose, forward) < 0.5f;
 
     private string? claimedWaitReason;
 
@@ -175,6 +183,8 @@ public sealed class TrafficAwareness
         {
             if (!other.LeadsAt(j)) continue;
             var theirs = other.Track.Movement;
+            // A car behind the bus on the same approach can only go after it.
+            if (theirs.From == mine.From && Vector3.Dot(other.Position + other.Forward * other.HalfLength - nose, -JunctionMovement.ArmDirection(mine.From)) < 0.5f) continue;
             if (!geometry.Conflicts(mine, theirs) && !geometry.Conflicts(inner, theirs)) continue;
             if (!JunctionRules.SignalAllows(j.SignalFor(theirs.From, system.Time, system.Signals), other.ToLine, 0f)) continue;
             if (JunctionRules.Yields(mine, theirs, j.Lit ? -1 : j.MainAxis)) return toLine;
