@@ -264,6 +264,9 @@ public sealed class TrafficDriver : IVehicleDriver
         // A bus that has claimed its way sweeps wider than any car's line: wait until it is through.
         // (A car in front of it on the same approach goes first: the bus waits for it in any case.)
         if (j.BusMovement is { } bus && (bus.From != mine.From || CutsAcrossBus(mine, bus))) return false;
+        if (j.BusWaiting is { } waiting && waiting.From != mine.From
+            && (geometry.Conflicts(mine, waiting) || geometry.Conflicts(mine, waiting with { Lane = 0 }))
+            && JunctionRules.Yields(mine, waiting, j.Lit ? -1 : j.MainAxis)) return false;
         foreach (var other in j.Approaching)
         {
             if (other == this || !other.LeadsAt(j)) continue;
@@ -284,7 +287,7 @@ public sealed class TrafficDriver : IVehicleDriver
         if (!geometry.Conflicts(mine, bus) && !geometry.Conflicts(mine, bus with { Lane = 0 })) return false;
         if (system.Bus is not { } b) return false;
         var busNose = b.Centre + b.Forward * b.HalfLength;
-        return Vector3.Dot(Position - Forward * HalfLength - busNose, Forward) < 0f;
+        return Vector3.Dot(Position - Forward * HalfLength - busNose, b.Forward) < 0f;
     }
 
     /// <summary>First in its lane at the junction's stop line and near enough that others must reckon with it.</summary>
@@ -308,13 +311,15 @@ public sealed class TrafficDriver : IVehicleDriver
     /// <summary>The claim on a junction ends once the car's tail is out of it.</summary>
     private void ReleaseWhenClear()
     {
-        if (holding == null || holdingUntilEdge == null) return;
-        if (Track.Edge != holdingUntilEdge || Track.Along >= releaseAt + 2f * HalfLength + 0.5f)
-        {
-            holding.Reserved.Remove(this);
-            holding = null;
+        if (holding == null) return;
+        // Well past the junction without having seen its way out (pushed, or moved): let go all the same.
+        if (holding.Node != Track.Node && Vector3.Distance(Position, holding.Node.Position) > system.Geometry.BoxHalf + 2f * HalfLength + 4f)
             holdingUntilEdge = null;
-        }
+        else if (holdingUntilEdge == null) return;
+        else if (Track.Edge == holdingUntilEdge && Track.Along < releaseAt + 2f * HalfLength + 0.5f) return;
+        holding.Reserved.Remove(this);
+        holding = null;
+        holdingUntilEdge = null;
     }
 
     // ---- what lies ahead --------------------------------------------------------------------------
