@@ -36,6 +36,9 @@ public sealed class JunctionState
     /// <summary>A bus driven by the autopilot that has passed the stop line, and its way through.</summary>
     public JunctionMovement? BusMovement { get; set; }
 
+    /// <summary>The bus first at a stop line and waiting for its turn, and the way it will go.</summary>
+    public JunctionMovement? BusWaiting { get; set; }
+
     public Signal SignalFor(int arm, float time, SignalPlan plan) => Lit ? plan.At(arm, time + Offset) : Signal.Green;
 
     private static int MainAxisOf(RoadNode node)

@@ -150,12 +150,16 @@ public sealed class TrafficDriver : IVehicleDriver
         if (byGap < target) { target = byGap; Held = HeldBy.Obstacle; }
         TargetSpeed = target;
 
-        StuckFor = Held == HeldBy.Obstacle && MathF.Abs(speed) < 0.4f ? StuckFor + dt : 0f;
+        // Wanting to go and not moving (wedged against something) is being stuck too, so the car is in
+        // the end taken away instead of holding its junction for good.
+        var stalled = Held == HeldBy.Obstacle || (Held == HeldBy.Nothing && target > 1f);
+        StuckFor = stalled && MathF.Abs(speed) < 0.4f ? StuckFor + dt : 0f;
         // Claimed the junction but the bus stands in the way before the car is in it: give the claim back,
         // so the bus can go through first.
         if (Committed && !Track.InTurn && Blocker == system.BusMarker && MathF.Abs(speed) < 0.5f && Track.ToCurve > 0.5f) Leave();
+        BlockedByFixed = Blocker is Busline.Platform.Core.SceneObject;
         BehindBus = Blocker != null && (Blocker == system.BusMarker || Blocker is TrafficDriver { BehindBus: true });
-        if (StuckFor > TryOtherLaneAfter && BehindBus) TryOtherLane(pos);
+        if (StuckFor > TryOtherLaneAfter && (BehindBus || BlockedByFixed)) TryOtherLane(pos);
         ignoreFor = Math.Max(0f, ignoreFor - dt);
 
         if (BackingOff(pedals, pos, fwd, speed, dt)) return;
@@ -204,6 +208,9 @@ public sealed class TrafficDriver : IVehicleDriver
     }
 
     public float LeaderSpeed { get; private set; }
+
+    /// <summary>Held up by road works or anything else that will never move.</summary>
+    public bool BlockedByFixed { get; private set; }
 
     /// <summary>Held up by the bus, or by a car that is (a queue behind a bus at a stop).</summary>
     public bool BehindBus { get; private set; }
@@ -256,7 +263,10 @@ public sealed class TrafficDriver : IVehicleDriver
             if (geometry.Conflicts(mine, other.Track.Movement)) return false;
         // A bus that has claimed its way sweeps wider than any car's line: wait until it is through.
         // (A car in front of it on the same approach goes first: the bus waits for it in any case.)
-        if (j.BusMovement is { } bus && bus.From != mine.From) return false;
+        if (j.BusMovement is { } bus && (bus.From != mine.From || CutsAcrossBus(mine, bus))) return false;
+        if (j.BusWaiting is { } waiting && waiting.From != mine.From
+            && (geometry.Conflicts(mine, waiting) || geometry.Conflicts(mine, waiting with { Lane = 0 }))
+            && JunctionRules.Yields(mine, waiting, j.Lit ? -1 : j.MainAxis)) return false;
         foreach (var other in j.Approaching)
         {
             if (other == this || !other.LeadsAt(j)) continue;
@@ -267,6 +277,17 @@ public sealed class TrafficDriver : IVehicleDriver
         }
         // The bus in the junction, wherever it is going.
         return !system.BusInBox(j.Node, 2.5f);
+    }
+
+    /// <summary>A car beside the bus on the same approach whose way crosses the bus's: it waits for the bus,
+    /// unless it is wholly in front of the bus's nose (then the bus waits for it).</summary>
+    private bool CutsAcrossBus(JunctionMovement mine, JunctionMovement bus)
+    {
+        var geometry = system.Geometry;
+        if (!geometry.Conflicts(mine, bus) && !geometry.Conflicts(mine, bus with { Lane = 0 })) return false;
+        if (system.Bus is not { } b) return false;
+        var busNose = b.Centre + b.Forward * b.HalfLength;
+        return Vector3.Dot(Position - Forward * HalfLength - busNose, b.Forward) < 0f;
     }
 
     /// <summary>First in its lane at the junction's stop line and near enough that others must reckon with it.</summary>
@@ -290,13 +311,15 @@ public sealed class TrafficDriver : IVehicleDriver
     /// <summary>The claim on a junction ends once the car's tail is out of it.</summary>
     private void ReleaseWhenClear()
     {
-        if (holding == null || holdingUntilEdge == null) return;
-        if (Track.Edge != holdingUntilEdge || Track.Along >= releaseAt + 2f * HalfLength + 0.5f)
-        {
-            holding.Reserved.Remove(this);
-            holding = null;
+        if (holding == null) return;
+        // Well past the junction without having seen its way out (pushed, or moved): let go all the same.
+        if (holding.Node != Track.Node && Vector3.Distance(Position, holding.Node.Position) > system.Geometry.BoxHalf + 2f * HalfLength + 4f)
             holdingUntilEdge = null;
-        }
+        else if (holdingUntilEdge == null) return;
+        else if (Track.Edge == holdingUntilEdge && Track.Along < releaseAt + 2f * HalfLength + 0.5f) return;
+        holding.Reserved.Remove(this);
+        holding = null;
+        holdingUntilEdge = null;
     }
 
     // ---- what lies ahead --------------------------------------------------------------------------
@@ -320,6 +343,9 @@ public sealed class TrafficDriver : IVehicleDriver
         var people = system.PeopleOnRoad;
         for (var i = 0; i < people.Count; i++)
             if (Vector3.DistanceSquared(people[i].Centre, pos) < r2) near.Add(people[i]);
+        var fixedThings = system.Fixed;
+        for (var i = 0; i < fixedThings.Count; i++)
+            if (Vector3.DistanceSquared(fixedThings[i].Centre, pos) < r2) near.Add(fixedThings[i]);
 
         Gap = Sight;
         LeaderSpeed = 0f;

@@ -89,6 +89,7 @@ public sealed class TrafficManager : GameBehaviour
         RedLights = new RedLightWatch(system);
         Lamps = SignalLamps.Build(World, Owner, system);
         pavements = new PavementGraph(City, system.Geometry);
+        AddRoadWorks(system);
 
         var carsRoot = World.Create("Traffic Cars", Owner);
         for (var i = 0; i < CarCount; i++) cars.Add(TrafficCar.Build(World, carsRoot, system, CarLook.Random(random), i));
@@ -97,6 +98,28 @@ public sealed class TrafficManager : GameBehaviour
         foreach (var car in cars) TryPlace(car, anywhere: true);
         foreach (var person in people) person.PlaceNear(FocusPoint(), Radius * 0.7f, random, avoid: null);
     }
+
+    /// <summary>The level's road works stand in a lane for good: cars route round them.</summary>
+    private void AddRoadWorks(TrafficSystem system)
+    {
+        foreach (var works in World.FindAllWithTag(RoadWorksTag))
+        {
+            if (works.GetBehaviour<BoxShape>() is not { IsTrigger: false } box) continue;
+            var fwd = works.Forward with { Y = 0 };
+            if (fwd.LengthSquared() < 1e-6f) fwd = Vector3.UnitZ;
+            system.AddFixed(new Obstacle
+            {
+                Centre = works.Position with { Y = 0 },
+                Forward = Vector3.Normalize(fwd),
+                HalfLength = box.Size.Z / 2f,
+                HalfWidth = box.Size.X / 2f,
+                Who = works,
+            });
+        }
+    }
+
+    /// <summary>The tag levels give their road works.</summary>
+    public const string RoadWorksTag = "Enemy";
 
     // ---- every step -------------------------------------------------------------------------------
 
@@ -231,6 +254,7 @@ public sealed class TrafficManager : GameBehaviour
         {
             var edge = system.City.Graph.Edges[nearEdges[random.Range(0, nearEdges.Count)]];
             var lane = random.Range(0, 10) < 6 ? 0 : 1;
+            if (system.LaneBlocked(edge, lane)) continue;
             var margin = system.Geometry.StopLine + driver.HalfLength + 4f;
             if (edge.Length < 2f * margin) continue;
             var along = random.Range(margin, edge.Length - margin);
@@ -282,7 +306,9 @@ public sealed class TrafficManager : GameBehaviour
     }
 
     /// <summary>The next edge at the end of <paramref name="from"/>: straight on more often than not, turning
-    /// to the side of the lane the car is in (left from the inner lane, right from the kerb lane).</summary>
+    /// only to the side of the lane the car is in (left from the inner lane, right from the kerb lane) while
+    /// going straight is possible, and never
+    /// into a lane road works stand in while there is another way.</summary>
     private City.LaneEdge ChooseNext(City.LaneEdge from, int lane)
     {
         var options = System!.NextOf(from);
@@ -290,13 +316,16 @@ public sealed class TrafficManager : GameBehaviour
         City.LaneEdge? straight = null, left = null, right = null;
         foreach (var o in options)
         {
+            if (System.LaneBlocked(o, CarTrack.MovementOf(from, o, lane).ExitLane)) continue;
             var kind = CarTrack.MovementOf(from, o, lane).Kind;
             if (kind == TurnKind.Straight) straight = o;
             else if (kind == TurnKind.Left) left = o;
             else if (kind == TurnKind.Right) right = o;
         }
-        var turn = lane == 0 ? left ?? right : right ?? left;
+        // Turning across the other lane of its own road would cut up whoever drives beside it.
+        var turn = lane == 0 ? left ?? (straight == null ? right : null) : right ?? (straight == null ? left : null);
         if (straight != null && (turn == null || random.Range(0, 10) < 6)) return straight;
+        // Every way on blocked: the car takes one anyway, waits at the works and changes lane.
         return turn ?? options[random.Range(0, options.Length)];
     }
 }

@@ -11,6 +11,7 @@ namespace Busline.Game.Traffic;
 public sealed class TrafficSystem
 {
     private readonly LaneEdge[][] next;
+    private readonly bool[] blockedLanes;
 
     public TrafficSystem(CityLayout city)
     {
@@ -19,6 +20,7 @@ public sealed class TrafficSystem
         var graph = city.Graph;
         next = new LaneEdge[graph.Edges.Count][];
         foreach (var e in graph.Edges) next[e.Id] = graph.Next(e).ToArray();
+        blockedLanes = new bool[graph.Edges.Count * 2];
         Junctions = new JunctionState[graph.Nodes.Count];
         foreach (var n in graph.Nodes)
         {
@@ -42,6 +44,31 @@ public sealed class TrafficSystem
 
     /// <summary>People standing or walking on the carriageway (on a crossing), as obstacles.</summary>
     public List<Obstacle> PeopleOnRoad { get; } = new(32);
+
+    /// <summary>Things that stand on the carriageway for good (road works): seen like a standing car, and
+    /// the lanes they block are left out of the cars' routes.</summary>
+    public List<Obstacle> Fixed { get; } = new(4);
+
+    /// <summary>Puts something that never moves on the road and marks the lanes it stands in.</summary>
+    public void AddFixed(Obstacle thing)
+    {
+        Fixed.Add(thing);
+        foreach (var e in City.Graph.Edges)
+        {
+            var t = Math.Clamp(Vector3.Dot(thing.Centre - e.From.Position, e.Direction), 0f, e.Length);
+            if (Vector3.Distance((e.From.Position + e.Direction * t) with { Y = 0 }, thing.Centre with { Y = 0 }) > thing.HalfLength + 12f) continue;
+            for (var lane = 0; lane < 2; lane++)
+                for (var along = 0f; along <= e.Length; along += 1f)
+                    if (thing.Covers(e.LanePoint(along, lane), 1.2f, 1f))
+                    {
+                        blockedLanes[e.Id * 2 + lane] = true;
+                        break;
+                    }
+        }
+    }
+
+    /// <summary>Whether something fixed stands in this lane of the edge.</summary>
+    public bool LaneBlocked(LaneEdge edge, int lane) => blockedLanes[edge.Id * 2 + lane];
 
     /// <summary>The player's bus, when there is one on the road.</summary>
     public Obstacle? Bus { get; set; }

@@ -1,6 +1,7 @@
 using Busline.Game.App;
 using System.Numerics;
 using Busline.Game.City;
+using Busline.Game.Levels.Staging;
 using Busline.Game.Tests.Driving;
 using Busline.Game.Traffic;
 using Busline.Platform.Core;
@@ -27,22 +28,87 @@ public sealed class TrafficDrivingTests
     }
 
     /// <summary>The bare driving scene with traffic on the shipped city's roads (no buildings), and the bus parked out of the way.</summary>
-    private static Scene Start(int level, int cars)
+    private static Scene Start(int level, int cars, Action<DrivingRig>? before = null)
     {
         TrafficManager? traffic = null;
-        var rig = new DrivingRig(level, extra: r => traffic = r.World.Create("Traffic").AddBehaviour<TrafficManager>(t =>
+        var rig = new DrivingRig(level, extra: r =>
         {
-            t.City = City;
-            t.CarCount = cars;
-            t.PeopleCount = 0;
-            t.Radius = 5000f;
-            t.Seed = 3;
-        }));
+            before?.Invoke(r);
+            traffic = r.World.Create("Traffic").AddBehaviour<TrafficManager>(t =>
+            {
+                t.City = City;
+                t.CarCount = cars;
+                t.PeopleCount = 0;
+                t.Radius = 5000f;
+                t.Seed = 3;
+            });
+        });
         rig.Tick(2);
         rig.Bus.SetActive(true);
         rig.Tick();
         PlaceBus(rig, new Vector3(-2000, 0, -2000), 0f);
         return new Scene(rig, traffic!);
+    }
+
+    [Fact]
+    public void A_car_meeting_road_works_in_its_lane_goes_round_them_and_no_route_leads_into_them()
+    {
+        var works = Street.LanePoint(80f, Street.KerbLane);
+        var s = Start(10, 1, before: r => LevelProps.Hazard(r.World, r.World.Create("Level"), new Pose(works, Street.Yaw)));
+        var system = s.Traffic.System!;
+        Assert.True(system.LaneBlocked(Street, Street.KerbLane));
+        Assert.False(system.LaneBlocked(Street, 0));
+        s.Traffic.PlaceOn(s.Car(0), Street, Street.KerbLane, 25f);
+
+        var closest = float.MaxValue;
+        for (var i = 0; i < 60 * 20; i++)
+        {
+            s.Rig.Tick();
+            closest = Math.Min(closest, Vector3.Distance(s.Driver(0).Position, works));
+        }
+
+        var ahead = Vector3.Dot(s.Driver(0).Position - works, Street.Direction);
+        Assert.True(ahead > 10f, $"the car did not get past the works ({ahead:0} m ahead of them)");
+        Assert.True(closest > 2f, $"the car came within {closest:0.0} m of the works' centre");
+        // Every way on into the blocked lane is left out while there is another.
+        var choose = Chooser(s.Traffic);
+        foreach (var from in City.Graph.Edges)
+            for (var lane = 0; lane < 2; lane++)
+            {
+                var options = system.NextOf(from);
+                if (!options.Contains(Street) || CarTrack.MovementOf(from, Street, lane).ExitLane != Street.KerbLane) continue;
+                if (options.All(o => o == Street || system.LaneBlocked(o, CarTrack.MovementOf(from, o, lane).ExitLane))) continue;
+                for (var k = 0; k < 6; k++) Assert.NotEqual(Street, choose(from, lane));
+            }
+    }
+
+    /// <summary>The manager's own choice of the next edge, as the cars it places use it.</summary>
+    private static Func<LaneEdge, int, LaneEdge> Chooser(TrafficManager traffic)
+    {
+        var method = typeof(TrafficManager).GetMethod("ChooseNext", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        return (from, lane) => (LaneEdge)method.Invoke(traffic, [from, lane])!;
+    }
+
+    [Fact]
+    public void Cars_never_turn_across_the_other_lane_of_their_own_road_while_going_straight_is_possible()
+    {
+        var s = Start(10, 0);
+        var system = s.Traffic.System!;
+        var choose = Chooser(s.Traffic);
+        var crossing = new List<string>();
+        foreach (var from in City.Graph.Edges)
+            for (var lane = 0; lane < 2; lane++)
+            {
+                var options = system.NextOf(from);
+                var straight = options.Any(o => CarTrack.MovementOf(from, o, lane).Kind == TurnKind.Straight);
+                if (!straight) continue;
+                for (var k = 0; k < 6; k++)
+                {
+                    var kind = CarTrack.MovementOf(from, choose(from, lane), lane).Kind;
+                    if ((lane == 0 && kind == TurnKind.Right) || (lane == 1 && kind == TurnKind.Left)) crossing.Add($"edge {from.Id} lane {lane}: {kind}");
+                }
+            }
+        Assert.Empty(crossing);
     }
 
     private static void PlaceBus(DrivingRig rig, Vector3 at, float yaw) =>

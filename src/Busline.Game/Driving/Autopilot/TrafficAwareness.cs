@@ -46,7 +46,7 @@ public sealed class TrafficAwareness
         var decel = 0f;
         var v0 = Math.Max(0f, speed);
 
-        var (gap, leader, who) = Scan(system, route, s0, halfLength, halfWidth, body.SimulatedPosition);
+        var (gap, leader, who, front) = Scan(system, route, s0, halfLength, halfWidth, body.SimulatedPosition, body.SimulatedForward);
         if (gap < Sight)
         {
             var room = gap - StandingGap;
@@ -55,7 +55,7 @@ public sealed class TrafficAwareness
             decel = Math.Max(decel, Needed(v0, Math.Min(leader, v0), room));
         }
 
-        var toLine = Junction(system, route, s0, halfLength, speed, body.SimulatedPosition, gap);
+        var toLine = Junction(system, route, s0, halfLength, speed, body.SimulatedPosition, front);
         if (toLine is { } line)
         {
             var room = line - StopShort;
@@ -92,31 +92,51 @@ public sealed class TrafficAwareness
         if (speed > allowed - 1.5f) inputs.Throttle = Math.Min(inputs.Throttle, Math.Clamp(0.12f + 0.45f * (allowed - speed), 0f, 1f));
     }
 
-    private static (float Gap, float Leader, string? Who) Scan(TrafficSystem system, DriveRoute route, float s0, float halfLength, float halfWidth, Vector3 at)
+    /// <summary>The first car or person on the bus's line ahead, and (<c>Front</c>) the first one wholly in
+    /// front of its nose, not beside it: only that one keeps the bus from being first at a stop line.</summary>
+    private static (float Gap, float Leader, string? Who, float Front) Scan(TrafficSystem system, DriveRoute route, float s0, float halfLength, float halfWidth, Vector3 at, Vector3 forward)
     {
+        var nose = at + forward * halfLength;
         var cars = system.Cars;
         var people = system.PeopleOnRoad;
+        var gap = Sight;
+        var leaderSpeed = 0f;
+        string? who = null;
         for (var s = halfLength; s - halfLength < Sight; s += Step)
         {
             var p = route.PointAt(s0 + s);
             if (Vector3.DistanceSquared(p, at) > (Sight + 20f) * (Sight + 20f)) break;
             var heading = route.PointAt(s0 + s + 1f) - p;
             if (heading.LengthSquared() > 1e-6f) heading = Vector3.Normalize(heading);
+            var here = Math.Max(0f, s - halfLength - Step * 0.5f);
             for (var i = 0; i < cars.Count; i++)
             {
                 var c = cars[i];
+                if (WaitsBeside(system, c, nose, forward)) continue;
                 var o = new Obstacle { Centre = c.Position, Forward = c.Forward, HalfLength = c.HalfLength, HalfWidth = c.HalfWidth };
                 if (!o.Covers(p, halfWidth + 0.3f, 0.4f)) continue;
-                return (Math.Max(0f, s - halfLength - Step * 0.5f), Math.Max(0f, Vector3.Dot(c.Vehicle.Body.Velocity, heading)), "car");
+                if (who == null)
+                {
+                    gap = here;
+                    leaderSpeed = Math.Max(0f, Vector3.Dot(c.Vehicle.Body.Velocity, heading));
+                    who = "car";
+                }
+                if (Vector3.Dot(c.Position - nose, forward) - c.HalfLength > 0f) return (gap, leaderSpeed, who, here);
             }
             for (var i = 0; i < people.Count; i++)
-                if (people[i].Covers(p, halfWidth + 0.6f, 0.6f)) return (Math.Max(0f, s - halfLength - Step * 0.5f), 0f, "person");
+                if (people[i].Covers(p, halfWidth + 0.6f, 0.6f))
+                    return who == null ? (here, 0f, "person", here) : (gap, leaderSpeed, who, here);
         }
-        return (Sight, 0f, null);
+        return (gap, leaderSpeed, who, Sight);
     }
 
-    private string? claimedWaitReason;
+    /// <summary>A car standing beside or behind the bus's nose (not wholly in front of it) that waits for the bus, or at the stop line
+    /// for its turn: it lets the bus go first, so the bus must not wait for it in turn.</summary>
+    public static bool WaitsBeside(TrafficSystem system, TrafficDriver car, Vector3 nose, Vector3 forward) =>
+        (car.Blocker == system.BusMarker || (car.Held == Busline.Game.Traffic.HeldBy.Junction && !car.Committed)) && MathF.Abs(car.Vehicle.ForwardSpeed) < 0.5f
+        && Vector3.Dot(car.Position - car.Forward * car.HalfLength - nose, forward) < 0f;
 
+    private string? claimedWaitReason;
     /// <summary>The distance from the nose to the stop line where the bus must wait, or null to go on.</summary>
     private float? Junction(TrafficSystem system, DriveRoute route, float s0, float halfLength, float speed, Vector3 at, float gap)
     {
@@ -168,13 +188,19 @@ public sealed class TrafficAwareness
         claimedWaitReason = "light";
         if (!JunctionRules.SignalAllows(j.SignalFor(mine.From, system.Time, system.Signals), toLine, speed * speed / (2f * 2.5f))) return toLine;
         claimedWaitReason = "junction";
+        // First at the line: the cars that must give way to the bus hold back until it has gone, so a
+        // stream of them cannot keep it waiting.
+        var first = toLine < 8f && gap > toLine + 2f;
+        Await(first ? j : null, mine);
         // A bus sweeps wider than a car's line: it goes only into an empty junction.
-        if (j.Reserved.Count > 0) return toLine;
+        if (Occupied(system, j)) return toLine;
         var inner = mine with { Lane = 0 };
         foreach (var other in j.Approaching)
         {
             if (!other.LeadsAt(j)) continue;
             var theirs = other.Track.Movement;
+            // A car behind the bus on the same approach can only go after it.
+            if (theirs.From == mine.From && Vector3.Dot(other.Position + other.Forward * other.HalfLength - nose, -JunctionMovement.ArmDirection(mine.From)) < 0.5f) continue;
             if (!geometry.Conflicts(mine, theirs) && !geometry.Conflicts(inner, theirs)) continue;
             if (!JunctionRules.SignalAllows(j.SignalFor(theirs.From, system.Time, system.Signals), other.ToLine, 0f)) continue;
             if (JunctionRules.Yields(mine, theirs, j.Lit ? -1 : j.MainAxis)) return toLine;
@@ -184,8 +210,31 @@ public sealed class TrafficAwareness
         return null;
     }
 
+    /// <summary>Whether a car is in the junction that the bus must let out first. One standing there
+    /// for the bus waits for it in turn, and one that has left the box no longer counts.</summary>
+    private static bool Occupied(TrafficSystem system, JunctionState j)
+    {
+        var reach = system.Geometry.BoxHalf + 3f;
+        foreach (var car in j.Reserved)
+        {
+            if (car.Blocker == system.BusMarker && MathF.Abs(car.Vehicle.ForwardSpeed) < 0.5f) continue;
+            if (car.Committed || Vector3.Distance(car.Position, j.Node.Position) < reach + car.HalfLength) return true;
+        }
+        return false;
+    }
+
+    private void Await(JunctionState? j, JunctionMovement mine)
+    {
+        if (waiting != null && waiting != j) waiting.BusWaiting = null;
+        waiting = j;
+        if (j != null) j.BusWaiting = mine;
+    }
+
+    private JunctionState? waiting;
+
     private void Claim(JunctionState j, JunctionMovement mine)
     {
+        Await(null, mine);
         if (claimed != null && claimed != j) claimed.BusMovement = null;
         if (claimed != j) inClaimed = false;
         claimed = j;
