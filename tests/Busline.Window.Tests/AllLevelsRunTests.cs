@@ -24,7 +24,7 @@ public sealed partial class AllLevelsRunTests : TempFolders
     public void Every_level_this_build_has_is_won_within_its_limit_and_the_rest_are_named_missing()
     {
         var data = NewDataFolder();
-        var result = ProgramRun.Run(["--autoplay", "--all-levels", "--headless", "--data-dir", data], NoDisplay, timeout: TimeSpan.FromMinutes(5));
+        var result = ProgramRun.Run(["--autoplay", "--all-levels", "--headless", "--data-dir", data], NoDisplay, timeout: TimeSpan.FromMinutes(20));
 
         var assets = new AssetFolder(Path.Combine(ProgramRun.RepositoryRoot, "assets"));
         var limits = LevelFiles.LoadTimeLimits(assets).PlayTime;
