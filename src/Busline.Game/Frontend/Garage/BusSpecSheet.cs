@@ -3,7 +3,7 @@ using Busline.Game.Driving.Buses;
 
 namespace Busline.Game.Frontend.Garage;
 
-/// <summary>The figures a bus's specification panel shows, from the fleet file and the standard tuning it tweaks.</summary>
+/// <summary>The figures a bus's data sheet in the garage shows, from the fleet file and the standard tuning it tweaks.</summary>
 public sealed record BusSpecSheet(int TopSpeedKmh, int Seats, int FuelLitres, float LengthMetres, int Doors)
 {
     public static BusSpecSheet Of(BusSpec spec)

@@ -16,7 +16,7 @@ namespace Busline.Game.Frontend.Garage;
 
 /// <summary>
 /// Builds the garage: the hall with the fleet on its turntables, the orbit camera, and the shop
-/// panel with the arrows, the bus list, the price, the balance, the specification panels and the
+/// panel with the arrows, the bus list, the price, the balance, each bus's data sheet and the
 /// buy and drive controls, plus the refusal, driver and loading panels.
 /// </summary>
 public static class GarageScene
