@@ -49,6 +49,44 @@ public class ControlBindingsTests
     }
 
     [Fact]
+    public void A_quick_tap_counts_as_held_for_a_short_beat_but_a_released_hold_stops_at_once()
+    {
+        var input = new InputState();
+        var driver = new PlayerDriver(input);
+        var pedals = new DriverInputs();
+        const float frame = 1f / 60f;
+        void Frame(Action<InputState>? push = null)
+        {
+            input.NextFrame();
+            push?.Invoke(input);
+            driver.AdvanceTaps(frame);
+        }
+        float Throttle() { pedals.Throttle = 0f; driver.Drive(pedals); return pedals.Throttle; }
+
+        // A press and release inside one frame: the bus still gets the beat of throttle, then none.
+        Frame(i => i.Tap(Key.W));
+        var carried = 0;
+        for (var f = 0; f < 30; f++)
+        {
+            Frame();
+            if (Throttle() > 0f) carried++;
+        }
+        Assert.InRange(carried * frame, PlayerDriver.TapSeconds - 2 * frame, PlayerDriver.TapSeconds + frame);
+
+        // Steering taps turn the wheel their way; a tap each side cancels.
+        Frame(i => i.Tap(Key.A));
+        driver.Drive(pedals);
+        Assert.Equal(-1f, pedals.Steer);
+
+        // A key held for a second and let go: nothing carries on after the release.
+        for (var f = 0; f < 60; f++) Frame(i => i.SetKey(Key.S, true));
+        Frame(i => i.SetKey(Key.S, false));
+        pedals.Brake = 0f;
+        driver.Drive(pedals);
+        Assert.Equal(0f, pedals.Brake);
+    }
+
+    [Fact]
     public void A_changed_row_moves_the_action_to_its_new_key_and_a_code_out_of_range_reads_as_never_pushed()
     {
         var table = new ControlBindings(
