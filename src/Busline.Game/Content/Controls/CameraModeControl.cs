@@ -34,6 +34,9 @@ public sealed class CameraModeControl : GameBehaviour
 
     /// <summary>Where the mirrors stand on the reference screen in the chase view: under the gauges on
     /// the left, under the minimap on the right.</summary>
+    /// <summary>Degrees the driver's-seat view looks below the horizon.</summary>
+    public const float SeatDownTilt = 12f;
+
     public static readonly Vector2 LeftMirrorCorner = new(18, 322);
     public static readonly Vector2 RightMirrorCorner = new(1062, 372);
     public static readonly Vector2 MirrorSize = new(200, 128);
@@ -62,6 +65,8 @@ public sealed class CameraModeControl : GameBehaviour
     {
         chase = GetBehaviour<ChaseCamera>();
         seat = GetBehaviour<DriverSeatCamera>() ?? Owner.AddBehaviour<DriverSeatCamera>();
+        // Looking a little down from the seat puts the wheel's rim above the HUD's bottom row.
+        seat.DownTilt = SeatDownTilt;
         orbit = GetBehaviour<OrbitCamera>() ?? Owner.AddBehaviour<OrbitCamera>();
         view = GetBehaviour<CameraView>();
         if (view != null) chaseFieldOfView = view.FieldOfView;
@@ -128,7 +133,9 @@ public sealed class CameraModeControl : GameBehaviour
             _ => MirrorPlacement.Hidden,
         };
         Place(cab.LeftMirror, placement, LeftMirrorCorner);
-        Place(cab.RightMirror, placement, RightMirrorCorner);
+        // From the seat the far mirror's glass sits under the minimap, so its picture goes to the
+        // screen's edge below the map, where the chase view shows it too.
+        Place(cab.RightMirror, placement == MirrorPlacement.Glass ? MirrorPlacement.Screen : placement, RightMirrorCorner);
     }
 
     private static void Place(MirrorView? mirror, MirrorPlacement placement, Vector2 corner)

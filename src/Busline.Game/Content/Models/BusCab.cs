@@ -78,8 +78,9 @@ public sealed class BusCab : GameBehaviour
         wheelMesh.Box(new Vector3(0f, 0f, 0.02f), new Vector3(0.1f, 0.1f, 0.04f), new Rgba(200, 40, 36));
         var wheel = world.Create("Steering Wheel", interior);
         wheel.LocalPosition = new Vector3(cab.Eye.X, eyeY - 0.42f, cab.Eye.Z + 0.62f);
-        // Leaning back toward the driver, as a bus wheel lies almost flat.
-        cab.WheelTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.95f);
+        // Almost flat, as a bus wheel lies, with its face up toward the driver: tilted the other way
+        // the rim lies along the driver's line of sight and the wheel reads as a dark bar.
+        cab.WheelTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.95f);
         wheel.LocalRotation = cab.WheelTilt;
         wheel.AddBehaviour<MeshView>(v => { v.Mesh = wheelMesh.Mesh; v.Material = new Material($"{bus.Name}-wheel"); });
         cab.Wheel = wheel;

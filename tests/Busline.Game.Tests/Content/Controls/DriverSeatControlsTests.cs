@@ -55,25 +55,26 @@ public sealed class DriverSeatControlsTests
         public CameraView? Active => CameraView.Active(Fleet.Engine.World);
     }
 
-    public static TheoryData<int, CameraMode, MirrorPlacement, bool> Cycle() => new()
+    // From the seat the far (right) mirror's glass would sit under the minimap, so it stays on screen.
+    public static TheoryData<int, CameraMode, MirrorPlacement, MirrorPlacement, bool> Cycle() => new()
     {
-        { 0, CameraMode.Chase, MirrorPlacement.Screen, false },
-        { 1, CameraMode.Driver, MirrorPlacement.Glass, true },
-        { 2, CameraMode.Orbit, MirrorPlacement.Hidden, false },
-        { 3, CameraMode.Chase, MirrorPlacement.Screen, false },
+        { 0, CameraMode.Chase, MirrorPlacement.Screen, MirrorPlacement.Screen, false },
+        { 1, CameraMode.Driver, MirrorPlacement.Glass, MirrorPlacement.Screen, true },
+        { 2, CameraMode.Orbit, MirrorPlacement.Hidden, MirrorPlacement.Hidden, false },
+        { 3, CameraMode.Chase, MirrorPlacement.Screen, MirrorPlacement.Screen, false },
     };
 
     [Theory]
     [MemberData(nameof(Cycle))]
-    public void V_cycles_the_views_and_each_view_places_the_mirrors_and_the_cab(int presses, CameraMode mode, MirrorPlacement mirrors, bool cabShown)
+    public void V_cycles_the_views_and_each_view_places_the_mirrors_and_the_cab(int presses, CameraMode mode, MirrorPlacement left, MirrorPlacement right, bool cabShown)
     {
         var rig = new Rig();
         for (var i = 0; i < presses; i++) rig.Frame(Key.V);
         rig.Frame();
 
         Assert.Equal(mode, rig.Modes.Mode);
-        Assert.Equal(mirrors, rig.Cab.LeftMirror!.Placement);
-        Assert.Equal(mirrors, rig.Cab.RightMirror!.Placement);
+        Assert.Equal(left, rig.Cab.LeftMirror!.Placement);
+        Assert.Equal(right, rig.Cab.RightMirror!.Placement);
         Assert.Equal(cabShown, rig.Cab.Interior!.ActiveSelf);
         Assert.Equal(mode == CameraMode.Chase, rig.Camera.GetBehaviour<ChaseCamera>()!.Enabled);
         Assert.Equal(mode == CameraMode.Driver, rig.Camera.GetBehaviour<DriverSeatCamera>()!.Enabled);
