@@ -60,9 +60,7 @@ public static class FreeDriveScene
         var store = engine.Store;
         var weather = store.ReadString("Weather");
 
-        var environment = EnvironmentSettings.ForWeather(weather);
-        environment.Sky ??= new Material("Sky", Rgba.White, Shading.Sky);
-        world.Create("Environment").AddBehaviour<SceneEnvironment>(e => e.Settings = environment);
+        DrivingWorld.Environment(world, weather);
         CityScene.Place(world, content.City);
         world.Create("Sky").AddBehaviour<SkyTurner>();
         yield return 0.4f;
@@ -86,15 +84,7 @@ public static class FreeDriveScene
         world.Create("Frame Rate").AddBehaviour<Frontend.Presentation.ShowFps>();
         yield return 0.8f;
 
-        var density = Traffic.TrafficDensity.Read(store);
-        if (density > Traffic.TrafficDensity.Off)
-            world.Create("Traffic").AddBehaviour<Traffic.TrafficManager>(t =>
-            {
-                t.City = content.City.Layout;
-                t.CarCount = Traffic.TrafficDensity.Cars(density);
-                t.PeopleCount = Traffic.TrafficDensity.People(density);
-                t.Hud = hud;
-            });
+        DrivingWorld.Traffic(world, content.City.Layout, store, hud);
         yield return 1f;
     }
 

@@ -77,9 +77,7 @@ public static class DrivingScene
         var store = engine.Store;
         SavedChoices.Check(engine, LevelFiles.LevelCount, content.Fleet.Buses.Count);
 
-        var environment = EnvironmentSettings.ForWeather(store.ReadString("Weather"));
-        environment.Sky ??= new Material("Sky", Rgba.White, Shading.Sky);
-        world.Create("Environment").AddBehaviour<SceneEnvironment>(e => e.Settings = environment);
+        var environment = DrivingWorld.Environment(world, store.ReadString("Weather"));
         CityScene.Place(world, content.City);
         yield return 0.15f;
 
@@ -165,15 +163,7 @@ public static class DrivingScene
         Frontend.Presentation.WinShot.Build(world, hud.GameWin);
         world.Create("Frame Rate").AddBehaviour<Frontend.Presentation.ShowFps>();
 
-        var density = Traffic.TrafficDensity.Read(store);
-        if (density > Traffic.TrafficDensity.Off)
-            world.Create("Traffic").AddBehaviour<Traffic.TrafficManager>(t =>
-            {
-                t.City = content.City.Layout;
-                t.CarCount = Traffic.TrafficDensity.Cars(density);
-                t.PeopleCount = Traffic.TrafficDensity.People(density);
-                t.Hud = hud.busCanvas;
-            });
+        if (hud.busCanvas != null) DrivingWorld.Traffic(world, content.City.Layout, store, hud.busCanvas);
 
         // Made last, so it sees every zone and reads the inputs the scene's controls have set.
         if (App.LaunchOptions.Of(engine).Autoplay)
