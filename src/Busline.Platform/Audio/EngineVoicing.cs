@@ -18,10 +18,10 @@ public sealed record EngineVoicing
     /// <summary>The hum at no revs, at the top of the revs with the pedal up, and flat out.</summary>
     public float IdleLevel { get; init; } = 0.45f;
     public float CoastLevel { get; init; } = 0.7f;
-    public float TopLevel { get; init; } = 1f;
+    public float TopLevel { get; init; } = 0.9f;
 
     /// <summary>The rough layer flat out at the top of the revs, and the share of it left at low revs.</summary>
-    public float LoadLevel { get; init; } = 0.8f;
+    public float LoadLevel { get; init; } = 0.65f;
     public float LowRevsLoadShare { get; init; } = 0.45f;
 
     /// <param name="revs">0 (stopped) .. 1 (top of a gear).</param>
