@@ -64,7 +64,8 @@ internal static class EffectSounds
             var cyc = t * firing;
             var whole = Math.Floor(cyc);
             var inCycle = (float)(cyc - whole);
-            var knock = MathF.Exp(-inCycle * 9f) * strength[(int)whole % firing];
+            // A fast rise rather than a step: a step would click at every firing once pitched up.
+            var knock = (1f - MathF.Exp(-inCycle * 40f)) * MathF.Exp(-inCycle * 9f) * strength[(int)whole % firing];
             var body = 0.5f * Sin(cyc) + 0.4f * Sin(cyc * 2 + 0.2) + 0.35f * Sin(cyc * 3 + 0.5) + 0.25f * Sin(cyc * 4 + 0.1)
                      + 0.2f * Sin(cyc * 6 + 0.7) + 0.12f * Sin(cyc * 9 + 0.3) + 0.08f * Sin(cyc * 13);
             var lope = 0.8f + 0.2f * Sin(t * firing / 2.0);
