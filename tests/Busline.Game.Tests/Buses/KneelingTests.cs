@@ -76,7 +76,7 @@ public sealed class KneelingTests
     }
 
     [Fact]
-    public void Every_bus_kneels_on_its_door_side_with_its_leaves_and_rises_before_walking_pace_when_driven_off_at_once()
+    public void Every_bus_kneels_on_its_door_side_with_its_leaves_and_is_up_before_walking_pace_when_driven_off_at_once()
     {
         var rig = new FleetRig();
         rig.SwitchAllOn();
@@ -103,10 +103,11 @@ public sealed class KneelingTests
                 Assert.True(leafRest[i][k] - leaves[k].Position.Y > 0.05f, $"{rig.NameOf(i)}: {leaves[k].Name} did not go down with the body");
         }
 
-        // Shut and away at once, as a bus let go at a destination can be: up before walking pace.
+        // Shut and away at once, as a bus let go at a destination can be: up before walking pace. The
+        // last one drives off with its doors still open, and rises all the same.
         foreach (var bus in rig.Buses)
         {
-            Door(bus).SetFlag(BusDoorRig.Parameter, false);
+            if (bus != rig.Buses[^1]) Door(bus).SetFlag(BusDoorRig.Parameter, false);
             bus.GetBehaviour<VehicleController>()!.Inputs.Throttle = 1f;
         }
         var upBy = new float?[rig.Buses.Length];

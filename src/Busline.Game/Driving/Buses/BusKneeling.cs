@@ -8,8 +8,8 @@ namespace Busline.Game.Driving.Buses;
 /// <summary>
 /// The bus kneels at a stop: while its doors are open the door side sinks a few centimetres toward the
 /// kerb, an eased move in time with the sigh of the air, and it rises again once they shut. The pose is
-/// only drawn; the physics never sees it. A bus released with its doors just shut rises quicker as it
-/// rolls, so it never drives off on its knees.
+/// only drawn; the physics never sees it. A bus that rolls rises quicker, doors shut or not, so it
+/// never drives off on its knees.
 /// </summary>
 public sealed class BusKneeling : GameBehaviour
 {
@@ -41,12 +41,10 @@ public sealed class BusKneeling : GameBehaviour
         var dt = Clock.DeltaTime;
         if (dt <= 0f) return;
         var open = Door?.GetFlag(BusDoorRig.Parameter) ?? false;
-        if (open) travel = MathF.Min(1f, travel + dt / LowerSeconds);
-        else if (travel > 0f)
-        {
-            var rolling = Vehicle != null && MathF.Abs(Vehicle.ForwardSpeed) > Rolling;
-            travel = MathF.Max(0f, travel - dt / (rolling ? RollingRiseSeconds : RiseSeconds));
-        }
+        // However the doors stand, a bus on the move rides at its full height.
+        var rolling = Vehicle != null && MathF.Abs(Vehicle.ForwardSpeed) > Rolling;
+        if (open && !rolling) travel = MathF.Min(1f, travel + dt / LowerSeconds);
+        else if (travel > 0f) travel = MathF.Max(0f, travel - dt / (rolling ? RollingRiseSeconds : RiseSeconds));
         if (Animator != null) Animator.KneelDrop = Drop;
     }
 
