@@ -4,7 +4,7 @@ using Busline.Platform.Vehicles;
 namespace Busline.Platform.Audio;
 
 /// <summary>
-/// The sounds a bus makes by itself: the engine hum from its <see cref="VehicleController"/>'s revs, the
+/// The sounds a bus makes by itself: the engine from its <see cref="VehicleController"/>'s revs and load, the
 /// starter when the engine starts, the horn, the indicator relay's tick and the sigh of the air brakes
 /// when the bus comes to rest after braking. Put it on the bus object beside the controller.
 /// </summary>
@@ -33,8 +33,10 @@ public sealed class VehicleSounds : GameBehaviour
         }
     }
 
-    /// <summary>The engine's looping hum, its starter and the horn; give them before the bus starts.</summary>
+    /// <summary>The engine's looping hum, its rough layer under load, its starter and the horn; give them
+    /// before the bus starts.</summary>
     public SoundClip HumClip { get; set; } = SoundClip.Silent("Engine Hum");
+    public SoundClip? LoadClip { get; set; }
     public SoundClip? StarterClip { get; set; }
     public SoundClip HornClip { get; set; } = SoundClip.Silent("Horn");
     public SoundClip? TickClip { get; set; }
@@ -53,10 +55,11 @@ public sealed class VehicleSounds : GameBehaviour
         engine = Owner.AddBehaviour<EngineSound>(e =>
         {
             e.Hum = HumClip;
+            e.LoadHum = LoadClip;
             e.Starter = StarterClip;
         });
         var v = vehicle;
-        engine.Follow(() => v.Revs, () => v.IsEngineRunning);
+        engine.Follow(() => v.Revs, () => v.IsEngineRunning, () => v.EngineLoad);
         engine.Volume = volume;
         horn = Owner.AddBehaviour<SoundSource>();
         horn.Volume = volume;

@@ -13,28 +13,34 @@ public sealed class SoundBoard : GameBehaviour
 {
     private SoundSource music = null!;
     private SoundSource effects = null!;
-    private SoundSource engineHum = null!;
+    private EngineSound engine = null!;
     private ScreenText status = null!;
     private Announcements announcements = null!;
     private int announcement;
     private int bump;
     private bool engineOn;
-    private float revs;
+    private float revs = Idle;
+    private float load;
+
+    private const float Idle = 0.18f;
 
     protected override void OnWake()
     {
         music = Owner.AddBehaviour<SoundSource>(s => s.Loop = true);
         effects = Owner.AddBehaviour<SoundSource>();
-        engineHum = Owner.AddBehaviour<SoundSource>(s =>
+        // The bus's own engine sound, worked by hand: Up pulls, letting go coasts, Down brings the revs home.
+        engine = Owner.AddBehaviour<EngineSound>(e =>
         {
-            s.Clip = SynthSounds.EngineLoop;
-            s.Loop = true;
+            e.Hum = SynthSounds.EngineLoop;
+            e.LoadHum = SynthSounds.EngineLoad;
+            e.Starter = SynthSounds.EngineStart;
         });
+        engine.Follow(() => revs, () => engineOn, () => load);
         announcements = Announcements.Load(Engine.Assets.PathOf(Announcements.AssetFolderName), Log);
         _ = SynthSounds.WarmUpInBackground();
 
         Line("1 2 3 music   4 bus-stop ambience   0 silence   H horn   D door   C coin   B bump", 655);
-        Line("A alert   S speeding   F low fuel   K click   N announcement   E engine (Up/Down: revs)   O open/shut the door", 685);
+        Line("A alert   S speeding   F low fuel   K click   N announcement   E engine (Up: pull, Down: ease off)   O open/shut the door", 685);
         status = CreateObject("Sound Status", Owner).AddBehaviour<ScreenText>(t =>
         {
             t.Position = new Vector2(640, 40);
@@ -103,18 +109,14 @@ public sealed class SoundBoard : GameBehaviour
         if (Input.WasPressed(Key.E))
         {
             engineOn = !engineOn;
-            if (engineOn)
-            {
-                effects.PlayOnce(SynthSounds.EngineStart);
-                engineHum.Play();
-            }
-            else engineHum.Stop();
             Show(engineOn ? "Engine running" : "Engine off");
         }
-        var target = Input.IsDown(Key.Up) ? 1f : Input.IsDown(Key.Down) ? 0f : revs;
-        revs += (target - revs) * (1f - MathF.Exp(-dt * 3f));
-        engineHum.Pitch = 0.6f + 1.3f * revs;
-        engineHum.Volume = 0.5f + 0.5f * revs;
+        var pulling = engineOn && Input.IsDown(Key.Up);
+        load = pulling ? 1f : 0f;
+        var target = pulling ? 1f : Input.IsDown(Key.Down) || !engineOn ? Idle : revs;
+        revs += (target - revs) * (1f - MathF.Exp(-dt * 1.5f));
+        if (engineOn && (Input.WasPressed(Key.Up) || Input.WasReleased(Key.Up)))
+            Show(pulling ? "Engine pulling" : "Engine coasting");
     }
 
     private void Show(string text) => status.Text = text;

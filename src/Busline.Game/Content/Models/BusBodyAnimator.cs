@@ -8,7 +8,8 @@ namespace Busline.Game.Content.Models;
 /// <summary>
 /// Brings a bus body to life from its vehicle: wheels roll with the speed, the front ones steer, lamps
 /// brighten under braking, the indicators blink, and the sprung body leans out of turns and dips its
-/// nose under braking on soft, slightly underdamped springs, so twelve tonnes read on screen.
+/// nose under braking on soft, slightly underdamped springs, so twelve tonnes read on screen. At a stop
+/// the body can kneel: <see cref="KneelDrop"/> lowers the door side over its wheels.
 /// </summary>
 public sealed class BusBodyAnimator : GameBehaviour
 {
@@ -26,6 +27,12 @@ public sealed class BusBodyAnimator : GameBehaviour
 
     /// <summary>Height the body rolls and pitches about, metres above the road.</summary>
     public float PivotHeight { get; set; } = 0.7f;
+
+    /// <summary>The body's width, metres: the kneel tilts it across this.</summary>
+    public float Width { get; set; } = 2.55f;
+
+    /// <summary>How far the door (−x) side sits below its ride height, metres; the far side stays up.</summary>
+    public float KneelDrop { get; set; }
 
     /// <summary>The body's lean now, degrees: roll positive with the left side up, pitch positive nose down.</summary>
     public float BodyRollDegrees => bodyRoll;
@@ -76,10 +83,14 @@ public sealed class BusBodyAnimator : GameBehaviour
         bodyRoll = Math.Clamp(bodyRoll, -MostLean, MostLean);
         bodyPitch = Math.Clamp(bodyPitch, -MostLean, MostLean);
 
-        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, bodyRoll * MathF.PI / 180f)
+        // Kneeling tips the body toward the door side (left side up) and lowers it by half, so the door
+        // sill sinks the whole drop and the far sill stays where it was.
+        var kneel = float.IsFinite(KneelDrop) ? Math.Clamp(KneelDrop, 0f, 0.3f) : 0f;
+        var kneelRoll = MathF.Atan2(kneel, MathF.Max(1f, Width));
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, bodyRoll * MathF.PI / 180f + kneelRoll)
                  * Quaternion.CreateFromAxisAngle(Vector3.UnitX, bodyPitch * MathF.PI / 180f);
         var pivot = new Vector3(0f, PivotHeight, 0f);
         Body.Sprung.LocalRotation = tilt;
-        Body.Sprung.LocalPosition = pivot - Vector3.Transform(pivot, tilt);
+        Body.Sprung.LocalPosition = pivot - Vector3.Transform(pivot, tilt) - new Vector3(0f, kneel / 2f, 0f);
     }
 }

@@ -37,6 +37,44 @@ internal static class EffectSounds
         return Normalize(s, 0.8f);
     }
 
+    /// <summary>The engine pulling hard, one second, looping without a seam, at the hum's firing rate so
+    /// the two play together at one pitch: harder knocks that differ from one firing to the next, more
+    /// upper harmonics, a bark of combustion noise, and a little clipping for the grit.</summary>
+    public static float[] EngineLoadLoop()
+    {
+        const int firing = 40;
+        var n = Rate;
+        var s = new float[n];
+        var noise = new Noise(11);
+        var svf = new Svf();
+        var bark = new float[n + Rate / 4];
+        for (var i = 0; i < bark.Length; i++)
+        {
+            svf.Process(noise.Next(), 1100f, 0.9f);
+            bark[i] = svf.Band;
+        }
+        var barkLoop = CrossfadeLoop(bark, Rate / 4);
+        // One strength per firing of the second: the same uneven pattern on every pass of the loop.
+        var pick = new Noise(5);
+        var strength = new float[firing];
+        for (var k = 0; k < firing; k++) strength[k] = 0.7f + 0.3f * pick.Unit();
+        for (var i = 0; i < n; i++)
+        {
+            var t = (double)i / Rate;
+            var cyc = t * firing;
+            var whole = Math.Floor(cyc);
+            var inCycle = (float)(cyc - whole);
+            // A fast rise rather than a step: a step would click at every firing once pitched up.
+            var knock = (1f - MathF.Exp(-inCycle * 40f)) * MathF.Exp(-inCycle * 9f) * strength[(int)whole % firing];
+            var body = 0.5f * Sin(cyc) + 0.4f * Sin(cyc * 2 + 0.2) + 0.35f * Sin(cyc * 3 + 0.5) + 0.25f * Sin(cyc * 4 + 0.1)
+                     + 0.2f * Sin(cyc * 6 + 0.7) + 0.12f * Sin(cyc * 9 + 0.3) + 0.08f * Sin(cyc * 13);
+            var lope = 0.8f + 0.2f * Sin(t * firing / 2.0);
+            var x = (body * (0.4f + 0.6f * knock) + barkLoop[i] * 2.6f * knock) * lope;
+            s[i] = MathF.Tanh(1.8f * x);
+        }
+        return Normalize(s, 0.8f);
+    }
+
     /// <summary>The engine turning over and catching, about 1.3 s.</summary>
     public static float[] EngineStart()
     {

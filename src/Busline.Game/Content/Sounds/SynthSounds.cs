@@ -12,6 +12,7 @@ namespace Busline.Game.Content.Sounds;
 public static class SynthSounds
 {
     private static readonly Lazy<SoundClip> engineLoop = Make("Engine Loop", EffectSounds.EngineLoop);
+    private static readonly Lazy<SoundClip> engineLoad = Make("Engine Load", EffectSounds.EngineLoadLoop);
     private static readonly Lazy<SoundClip> engineStart = Make("Engine Start", EffectSounds.EngineStart);
     private static readonly Lazy<SoundClip> horn = Make("Horn", EffectSounds.Horn);
     private static readonly Lazy<SoundClip> door = Make("Door", EffectSounds.Door);
@@ -34,6 +35,10 @@ public static class SynthSounds
 
     /// <summary>A diesel hum that loops seamlessly; play it looping and set its pitch from the revs.</summary>
     public static SoundClip EngineLoop => engineLoop.Value;
+
+    /// <summary>The engine's rough voice under load, at the hum's firing rate; loop it beside the hum at
+    /// the same pitch and raise it with the throttle.</summary>
+    public static SoundClip EngineLoad => engineLoad.Value;
 
     public static SoundClip EngineStart => engineStart.Value;
 
@@ -80,10 +85,11 @@ public static class SynthSounds
 
     public static IReadOnlyList<SoundClip> MusicTracks => music.Select(m => m.Value).ToArray();
 
-    /// <summary>Gives a bus its engine hum, starter and horn.</summary>
+    /// <summary>Gives a bus its engine, starter, horn, indicator relay and air brakes.</summary>
     public static void Voice(VehicleSounds sounds)
     {
         sounds.HumClip = EngineLoop;
+        sounds.LoadClip = EngineLoad;
         sounds.StarterClip = EngineStart;
         sounds.HornClip = Horn;
         sounds.TickClip = IndicatorTick;
@@ -97,5 +103,6 @@ public static class SynthSounds
         foreach (var m in music) _ = m.Value;
         _ = ambience.Value;
         _ = engineLoop.Value;
+        _ = engineLoad.Value;
     });
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Busline.Game.Content.Controls;
 using Busline.Game.Content.Models;
 using Busline.Game.Content.Sounds;
+using Busline.Platform.Animation;
 using Busline.Platform.Audio;
 using Busline.Platform.Core;
 using Busline.Platform.Physics;
@@ -52,11 +53,18 @@ internal static class BusAssembler
             v.Driver = new PlayerDriver(world.Engine.Input, ControlBindings.Of(world.Engine));
         });
         BusCab.Build(world, bus, body.Sprung, frame.HalfLength, frame.HalfWidth, frame.Height, frame.Floor);
-        bus.AddBehaviour<BusBodyAnimator>(a =>
+        var animator = bus.AddBehaviour<BusBodyAnimator>(a =>
         {
             a.Body = body;
             a.Vehicle = vehicle;
             a.WheelRadius = look.WheelRadius;
+            a.Width = spec.Width;
+        });
+        bus.AddBehaviour<BusKneeling>(k =>
+        {
+            k.Door = door.GetBehaviour<MotionPlayer>();
+            k.Vehicle = vehicle;
+            k.Animator = animator;
         });
         bus.AddBehaviour<VehicleSounds>(SynthSounds.Voice);
         // Flying needs the wings shown, which only the flying mode does; the wheels tell it when they are down.

@@ -8,7 +8,8 @@ namespace Busline.Game.Driving.Buses;
 
 /// <summary>
 /// Gathers a body's door leaves under one door object whose animation player opens them when
-/// "isDoorOpen" is set. Each leaf hangs from a pivot of its own: a swinging leaf's pivot sits on its
+/// "isDoorOpen" is set. The door object rides on the springs with the body, so the leaves lean and
+/// kneel with it. Each leaf hangs from a pivot of its own: a swinging leaf's pivot sits on its
 /// hinge, so the clip turns it round the hinge; a sliding leaf's pivot steps out and runs along the flank.
 /// </summary>
 internal static class BusDoorRig
@@ -23,7 +24,7 @@ internal static class BusDoorRig
 
     public static SceneObject Build(World world, BusBody body)
     {
-        var door = world.Create("Door", body.Root);
+        var door = world.Create("Door", body.Sprung);
         var motions = new List<PartMotion>();
         foreach (var leaf in body.AllDoorLeaves)
         {
@@ -53,7 +54,7 @@ internal static class BusDoorRig
         var mesh = leaf.GetBehaviour<MeshView>()?.Mesh;
         if (mesh == null || mesh.VertexCount == 0) return;
         var (min, max) = mesh.Bounds;
-        // Heights in the bus's frame: the door object and the pivots sit on it without turning.
+        // Heights in the bus's frame: the body, the door object and the pivots sit on it without turning.
         var centre = leaf.Parent!.LocalPosition.Y + leaf.LocalPosition.Y;
         var bottom = centre + min.Y;
         var top = centre + max.Y;

@@ -86,11 +86,11 @@ public sealed class ShippedSoundsTests
     }
 
     [Fact]
-    public void Every_effect_is_finite_audible_and_the_engine_hum_loops_without_a_jump()
+    public void Every_effect_is_finite_audible_and_the_engine_loops_loop_without_a_jump()
     {
         var effects = new[]
         {
-            SynthSounds.EngineLoop, SynthSounds.EngineStart, SynthSounds.Horn, SynthSounds.Door, SynthSounds.Coin,
+            SynthSounds.EngineLoop, SynthSounds.EngineLoad, SynthSounds.EngineStart, SynthSounds.Horn, SynthSounds.Door, SynthSounds.Coin,
             SynthSounds.AlertBeep, SynthSounds.SpeedBeeps, SynthSounds.LowFuelWarning, SynthSounds.ButtonClick,
             SynthSounds.Chime, SynthSounds.StopAmbience,
         }.Concat(SynthSounds.Bumps);
@@ -100,7 +100,7 @@ public sealed class ShippedSoundsTests
             Assert.All(clip.Pcm.ToArray(), s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f));
             Assert.InRange(clip.Peak(), 0.3f, 0.9f);
         }
-        foreach (var loop in new[] { SynthSounds.EngineLoop, SynthSounds.StopAmbience })
+        foreach (var loop in new[] { SynthSounds.EngineLoop, SynthSounds.EngineLoad, SynthSounds.StopAmbience })
             Assert.True(MathF.Abs(loop.Pcm.Span[^1] - loop.Pcm.Span[0]) < 0.1f, loop.Name);
         // The same sound on every run: replays and recordings stay identical.
         Assert.Equal(EffectSounds.Bump(1), EffectSounds.Bump(1));
