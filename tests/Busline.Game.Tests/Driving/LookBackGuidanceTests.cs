@@ -35,6 +35,7 @@ public sealed class LookBackGuidanceTests
         var hint = Hint(engine);
         Assert.Contains("clock starts when you close", hint);
         Assert.Equal(backwards, hint.Contains("Hold C"));
+        Assert.Equal(backwards, hint.Contains("hold S"));
     }
 
     [Fact]
@@ -65,6 +66,32 @@ public sealed class LookBackGuidanceTests
         ui.ScriptedPointer = null;
         Assert.False(chase.LookingBack);
         Assert.Equal(ahead, arrow.Angle, 2f);
+    }
+
+    [Fact]
+    public void The_speed_readout_says_reverse_while_the_brake_backs_the_bus_up_and_not_once_it_drives_on()
+    {
+        var engine = TestGame.Launch(new LaunchOptions { Level = 22, Headless = true });
+        Seconds(engine, 0.2f);
+        dailogs_PG.instance!.offPanal();
+        var unit = Built.Part(engine.World.Find("Speed Unit")).GetBehaviour<UiText>()!;
+        var bus = GamePlayManager.ins!.Vehicle!;
+        bus.Driver = null;
+        bus.StartEngine();
+        Seconds(engine, 0.5f);
+        Assert.Equal("km/h", unit.Text);
+
+        bus.Inputs.Brake = 1f;
+        Seconds(engine, 1.5f);
+        Assert.True(bus.InReverse);
+        Assert.Contains("reverse", unit.Text);
+
+        bus.Inputs.Brake = 0f;
+        Seconds(engine, 2f);
+        bus.Inputs.Throttle = 1f;
+        Seconds(engine, 1f);
+        Assert.False(bus.InReverse);
+        Assert.Equal("km/h", unit.Text);
     }
 
     private static float Normalise(float deg) => ((deg % 360f) + 540f) % 360f - 180f;

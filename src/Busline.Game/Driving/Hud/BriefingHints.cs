@@ -14,6 +14,10 @@ public static class BriefingHints
     /// <summary>On a course driven backwards the chase camera faces away from where the bus goes.</summary>
     public const string LookBack = "Hold C (or the look-back button) to look back.";
 
+    /// <summary>Reverse is selected by holding the brake at a standstill; a player meeting the backwards
+    /// course for the first time has no other way to learn it.</summary>
+    public const string BackUp = "To back up, stop and hold S; W then brakes.";
+
     public static string For(int levelIndex) =>
-        LevelCatalogue.Table.Row(levelIndex)?.ClassName == nameof(Level8) ? LookBack + "\n" + ClockStarts : ClockStarts;
+        LevelCatalogue.Table.Row(levelIndex)?.ClassName == nameof(Level8) ? BackUp + "\n" + LookBack + "\n" + ClockStarts : ClockStarts;
 }
