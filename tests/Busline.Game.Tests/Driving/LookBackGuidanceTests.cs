@@ -23,10 +23,11 @@ public sealed class LookBackGuidanceTests
         Built.Part(engine.World.Find("Briefing Panel")).GetBehavioursInChildren<UiText>(includeInactive: true).Single(t => t.Owner.Name == "Hint").Text;
 
     [Theory]
-    [InlineData(22, true)]
-    [InlineData(10, false)]
-    [InlineData(7, false)]
-    public void The_briefing_keeps_its_objective_and_adds_when_the_clock_starts_and_how_to_look_back(int level, bool backwards)
+    [InlineData(22, true, false)]
+    [InlineData(10, false, false)]
+    [InlineData(7, false, false)]
+    [InlineData(16, false, true)]
+    public void The_briefing_keeps_its_objective_and_adds_when_the_clock_starts_how_to_look_back_and_where_to_refuel(int level, bool backwards, bool fuelFirst)
     {
         var engine = TestGame.Launch(new LaunchOptions { Level = level, Headless = true });
         Seconds(engine, 8f);
@@ -36,6 +37,7 @@ public sealed class LookBackGuidanceTests
         Assert.Contains("clock starts when you close", hint);
         Assert.Equal(backwards, hint.Contains("Hold C"));
         Assert.Equal(backwards, hint.Contains("hold S"));
+        Assert.Equal(fuelFirst, hint.Contains("refuel"));
     }
 
     [Fact]

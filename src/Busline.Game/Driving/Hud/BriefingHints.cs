@@ -18,6 +18,15 @@ public static class BriefingHints
     /// course for the first time has no other way to learn it.</summary>
     public const string BackUp = "To back up, stop and hold S; W then brakes.";
 
-    public static string For(int levelIndex) =>
-        LevelCatalogue.Table.Row(levelIndex)?.ClassName == nameof(Level8) ? BackUp + "\n" + LookBack + "\n" + ClockStarts : ClockStarts;
+    /// <summary>The low-fuel level's objective speaks only of passengers, and its alert comes a few seconds
+    /// into play, often while this briefing is still being read; without a word here the arrow seems to
+    /// lead the wrong way.</summary>
+    public const string FuelFirst = "Fuel runs low soon: refuel first, where the arrow leads.";
+
+    public static string For(int levelIndex) => LevelCatalogue.Table.Row(levelIndex)?.ClassName switch
+    {
+        nameof(Level8) => BackUp + "\n" + LookBack + "\n" + ClockStarts,
+        nameof(Level17) => FuelFirst + "\n" + ClockStarts,
+        _ => ClockStarts,
+    };
 }

@@ -16,7 +16,8 @@ internal static class HudScreen
 {
     public const int Order = 10;
 
-    private const float CardWidth = 250f;
+    /// <summary>Width of the left column of chips (driver card, coins, fuel, health).</summary>
+    public const float CardWidth = 250f;
     private const float PopupWidth = 100f;
     private const float MinimapSize = 212f;
     private static readonly Vector2 RoundControl = new(Theme.HudButton, Theme.HudButton);
