@@ -190,12 +190,14 @@ public sealed class GAME_MANAGER_PG : GameBehaviour
     }
 
     /// <summary>The world keeps its speed while paused, so the bus is held on its brakes instead of rolling
-    /// on under the overlay, the ad and the panel.</summary>
+    /// on under the overlay, the ad and the panel. The open briefing holds it too: the level clock stands
+    /// still until the briefing is closed, and the keys would otherwise drive the bus on free time.</summary>
     private void HoldBusWhilePaused()
     {
         var vehicle = GamePlayManager.ins?.Vehicle;
         if (vehicle == null) return;
-        var held = PauseFlowUp || (pausePanal != null && pausePanal.ActiveSelf);
+        var briefingOpen = dailogs_PG.instance?.chatting is { ActiveInHierarchy: true };
+        var held = PauseFlowUp || (pausePanal != null && pausePanal.ActiveSelf) || briefingOpen;
         if (vehicle.BrakesHeld != held) vehicle.BrakesHeld = held;
     }
 

@@ -1,3 +1,4 @@
+using Busline.Game.Driving;
 using Busline.Game.Driving.Hud;
 using Busline.Platform.Core;
 using Busline.Platform.Timing;
@@ -39,5 +40,11 @@ public sealed class Level6 : GameBehaviour
         LevelPlay.ServiceSequence(carwashCollider, busWashCamera, null,
             () => LevelPlay.RigActionButton(carWashSprite, ActionCaption.WashCaption, PressWash));
 
-    private void PressWash() => CarWashVariants.SetWashing(carWashAnimation, carwashIndex, true);
+    private void PressWash()
+    {
+        CarWashVariants.SetWashing(carWashAnimation, carwashIndex, true);
+        // One press runs the whole wash. Once the brushes have passed the hall looks idle, and a control
+        // still asking to be pressed would make the wash seem stuck.
+        GamePlayManager.ins?.actionButton?.GetBehaviour<ActionCaption>()?.NamePicture(carWashSprite, ActionCaption.WashingCaption);
+    }
 }

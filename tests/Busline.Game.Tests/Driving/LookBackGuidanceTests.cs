@@ -23,10 +23,11 @@ public sealed class LookBackGuidanceTests
         Built.Part(engine.World.Find("Briefing Panel")).GetBehavioursInChildren<UiText>(includeInactive: true).Single(t => t.Owner.Name == "Hint").Text;
 
     [Theory]
-    [InlineData(22, true)]
-    [InlineData(10, false)]
-    [InlineData(7, false)]
-    public void The_briefing_keeps_its_objective_and_adds_when_the_clock_starts_and_how_to_look_back(int level, bool backwards)
+    [InlineData(22, true, false)]
+    [InlineData(10, false, false)]
+    [InlineData(7, false, false)]
+    [InlineData(16, false, true)]
+    public void The_briefing_keeps_its_objective_and_adds_when_the_clock_starts_how_to_look_back_and_where_to_refuel(int level, bool backwards, bool fuelFirst)
     {
         var engine = TestGame.Launch(new LaunchOptions { Level = level, Headless = true });
         Seconds(engine, 8f);
@@ -35,6 +36,8 @@ public sealed class LookBackGuidanceTests
         var hint = Hint(engine);
         Assert.Contains("clock starts when you close", hint);
         Assert.Equal(backwards, hint.Contains("Hold C"));
+        Assert.Equal(backwards, hint.Contains("hold S"));
+        Assert.Equal(fuelFirst, hint.Contains("refuel"));
     }
 
     [Fact]
@@ -65,6 +68,32 @@ public sealed class LookBackGuidanceTests
         ui.ScriptedPointer = null;
         Assert.False(chase.LookingBack);
         Assert.Equal(ahead, arrow.Angle, 2f);
+    }
+
+    [Fact]
+    public void The_speed_readout_says_reverse_while_the_brake_backs_the_bus_up_and_not_once_it_drives_on()
+    {
+        var engine = TestGame.Launch(new LaunchOptions { Level = 22, Headless = true });
+        Seconds(engine, 0.2f);
+        dailogs_PG.instance!.offPanal();
+        var unit = Built.Part(engine.World.Find("Speed Unit")).GetBehaviour<UiText>()!;
+        var bus = GamePlayManager.ins!.Vehicle!;
+        bus.Driver = null;
+        bus.StartEngine();
+        Seconds(engine, 0.5f);
+        Assert.Equal("km/h", unit.Text);
+
+        bus.Inputs.Brake = 1f;
+        Seconds(engine, 1.5f);
+        Assert.True(bus.InReverse);
+        Assert.Contains("reverse", unit.Text);
+
+        bus.Inputs.Brake = 0f;
+        Seconds(engine, 2f);
+        bus.Inputs.Throttle = 1f;
+        Seconds(engine, 1f);
+        Assert.False(bus.InReverse);
+        Assert.Equal("km/h", unit.Text);
     }
 
     private static float Normalise(float deg) => ((deg % 360f) + 540f) % 360f - 180f;

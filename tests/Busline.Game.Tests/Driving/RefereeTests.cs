@@ -129,6 +129,28 @@ public sealed class RefereeTests
         Assert.True(bus.CurrentSpeed > 5f, "the throttle does nothing after resuming");
     }
 
+    [Fact]
+    public void The_bus_stands_while_the_briefing_holds_the_clock_and_drives_once_it_is_closed()
+    {
+        var rig = new DrivingRig();
+        rig.Bus.SetActive(true);
+        rig.Tick(2);
+        var bus = rig.Game.Vehicle!;
+        bus.Driver = null;
+        bus.StartEngine();
+        rig.Briefing.OnPanelOn();
+        var start = rig.Bus.Position;
+        bus.Inputs.Throttle = 1f;
+        rig.RunSeconds(5f);
+        Assert.False(TIMER_PG.ispause);
+        Assert.True(Vector3.Distance(start, rig.Bus.Position) < 0.2f, "the bus drove off while the clock stood still");
+
+        rig.Briefing.offPanal();
+        rig.RunSeconds(3f);
+        Assert.True(TIMER_PG.ispause);
+        Assert.True(bus.CurrentSpeed > 5f, "the throttle does nothing after the briefing is closed");
+    }
+
     [Theory]
     [InlineData("EXIT", false, false)]
     [InlineData("NO", true, false)]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Busline.Game.App;
 using Busline.Game.Driving.Hud;
 using Busline.Platform.Ads;
+using Busline.Platform.Rendering;
 using Busline.Platform.UI;
 using Xunit;
 
@@ -41,6 +42,29 @@ public sealed class AdSafeAreaTests
         slot.Hide();
         rig.Tick(2);
         Assert.Equal(freeTop, pause.Rect.Area.Y, 0.01f);
+    }
+
+    [Fact]
+    public void The_view_line_keeps_its_place_under_the_clock_with_and_without_a_banner()
+    {
+        var rig = new HudRig(new Vector2(1280, 720), ads: new AdNetworkSettings
+        {
+            StartLatency = 0.05f, MinLoadLatency = 0.05f, MaxLoadLatency = 0.05f, DefaultRule = FillRule.Always,
+        });
+        var status = rig.Engine.World.Create("Bus Camera").AddBehaviour<DriveStatus>();
+        rig.Tick(2);
+        var texts = new List<ScreenText>();
+        status.Owner.GetBehaviours(texts);
+        var view = texts.First(t => t.Text.StartsWith("View", StringComparison.Ordinal));
+        float GapUnderClock() => view.Position.Y - Built.Part(rig.Refs.timetext).Rect.ComputeArea().Bottom;
+        var bare = GapUnderClock();
+        Assert.InRange(bare, 0f, 30f);
+
+        var slot = AdNetwork.For(rig.Engine).CreateDisplaySlot(SampleUnits.Display, AdDimensions.Standard, AdAnchor.Top);
+        slot.Load(FillRequest.Blank());
+        rig.Tick(12);
+        Assert.True(slot.IsOnScreen);
+        Assert.Equal(bare, GapUnderClock(), 0.5f);
     }
 
     [Fact]

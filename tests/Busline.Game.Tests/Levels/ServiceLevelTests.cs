@@ -232,6 +232,7 @@ public sealed class ServiceLevelTests
         else
         {
             Assert.True(later > released + 1.5f, "the wash ran on after the release");
+            Assert.Equal(ActionCaption.WashingCaption, ActionCaptionText());
             Seconds(engine, 6.5f);
             Assert.True(Won);
         }

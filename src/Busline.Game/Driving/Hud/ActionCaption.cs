@@ -14,6 +14,7 @@ public sealed class ActionCaption : GameBehaviour
     public const string FuelCaption = "Press to refuel";
     public const string WashCaption = "Press to wash";
     public const string HoldWashCaption = "Hold to wash";
+    public const string WashingCaption = "Washing...";
     public const string RepairCaption = "Press to repair";
 
     public UiPicture? Picture;

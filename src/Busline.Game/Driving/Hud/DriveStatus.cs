@@ -25,11 +25,18 @@ public sealed class DriveStatus : GameBehaviour
     private static readonly Rgba HazardLit = new(255, 176, 24);
     private static readonly Rgba Dim = new(200, 205, 215, 150);
 
+    /// <summary>The view line sits this far below the HUD's top edge: just under the clock, above the
+    /// route arrow. The HUD steps down for a banner ad, and the line must step down with it or, with no
+    /// banner, it lies across the arrow.</summary>
+    public const float ViewLineBelowTop = 92f;
+
+    private AdSafeArea? safeArea;
+
     protected override void OnStart()
     {
         modes = GetBehaviour<CameraModeControl>();
         chase = GetBehaviour<ChaseCamera>();
-        view = Text(new Vector2(640, 142), 19f, centred: true);
+        view = Text(new Vector2(640, ViewLineBelowTop), 19f, centred: true);
         left = Text(new Vector2(498, 556), 26f, centred: true);
         right = Text(new Vector2(782, 556), 26f, centred: true);
         hazard = Text(new Vector2(640, 560), 15f, centred: true);
@@ -50,6 +57,8 @@ public sealed class DriveStatus : GameBehaviour
         var mode = modes?.Mode ?? CameraMode.Chase;
         var look = chase is { LookingBack: true } && mode == CameraMode.Chase ? " (looking back)" : "";
         view.Text = $"View: {CameraModeControl.Label(mode)}{look}  [V]";
+        safeArea ??= World.FindBehaviour<AdSafeArea>();
+        view.Position = new Vector2(640, ViewLineBelowTop + (safeArea?.Top ?? 0f));
         view.Color = new Rgba(235, 238, 245, 210);
 
         var vehicle = SceneObject.Alive(chase?.Target) ? chase!.Target!.GetBehaviour<VehicleController>() : null;

@@ -16,7 +16,8 @@ internal static class HudScreen
 {
     public const int Order = 10;
 
-    private const float CardWidth = 250f;
+    /// <summary>Width of the left column of chips (driver card, coins, fuel, health).</summary>
+    public const float CardWidth = 250f;
     private const float PopupWidth = 100f;
     private const float MinimapSize = 212f;
     private static readonly Vector2 RoundControl = new(Theme.HudButton, Theme.HudButton);
@@ -215,8 +216,12 @@ internal static class HudScreen
 
         var speed = HudKit.Panel(canvas, "Speed", row[1], Theme.Chip, radius: 24).Owner;
         r.speedText = UiKit.Text(speed, "Speed Text", "0", UiPlacement.At(UiAnchor.Top, new Vector2(160, 50), 4), 44, bold: true, shadow: HudKit.TextShadow);
-        r.speedReadout = r.speedText.Owner.AddBehaviour<SpeedReadout>(s => s.TooFast = Theme.StopText);
-        UiKit.Text(speed, "Speed Unit", "km/h", UiPlacement.At(UiAnchor.Bottom, new Vector2(160, 24), 6), Theme.SmallSize, color: Theme.TextMuted);
+        var unit = UiKit.Text(speed, "Speed Unit", SpeedReadout.UnitWords, UiPlacement.At(UiAnchor.Bottom, new Vector2(160, 24), 6), Theme.SmallSize, color: Theme.TextMuted);
+        r.speedReadout = r.speedText.Owner.AddBehaviour<SpeedReadout>(s =>
+        {
+            s.TooFast = Theme.StopText;
+            s.Unit = unit;
+        });
 
         r.resetButton = HudKit.RoundButton(canvas, "Reset Button", "reset", row[2], Key.R);
         var pie = UiKit.Fill(r.resetButton.Owner, "Cooldown").AddBehaviour<UiPicture>(p =>

@@ -8,7 +8,8 @@ namespace Busline.Game.Driving.Hud;
 /// <summary>
 /// Keeps the HUD's speed number current. The number is rounded to whole km/h and the text is
 /// replaced only when that whole number changes, from strings made once, so a steady drive makes
-/// no garbage. At the speed the bus warns about, the number turns to the warning colour.
+/// no garbage. At the speed the bus warns about, the number turns to the warning colour. In reverse
+/// the unit line says so: the bus backs up on the brake pedal, and nothing else on screen tells.
 /// </summary>
 public sealed class SpeedReadout : GameBehaviour
 {
@@ -29,6 +30,15 @@ public sealed class SpeedReadout : GameBehaviour
     /// <summary>Where the speed comes from, read once a frame; null leaves the number to <see cref="Show"/>.</summary>
     public Func<float>? Source;
 
+    public const string UnitWords = "km/h";
+    public const string ReverseUnitWords = "km/h  reverse";
+
+    /// <summary>The unit line under the number.</summary>
+    public UiText? Unit;
+
+    /// <summary>Whether the bus is in reverse, read once a frame; null keeps the plain unit.</summary>
+    public Func<bool>? Reversing;
+
     /// <summary>The whole km/h on display, or -1 before the first value.</summary>
     public int Shown => shown;
 
@@ -37,6 +47,11 @@ public sealed class SpeedReadout : GameBehaviour
     protected override void OnUpdate()
     {
         if (Source != null) Show(Source());
+        if (Unit != null && Reversing != null)
+        {
+            var words = Reversing() ? ReverseUnitWords : UnitWords;
+            if (!ReferenceEquals(Unit.Text, words)) Unit.Text = words;
+        }
     }
 
     public void Show(float kmh)

@@ -159,5 +159,6 @@ internal static class HudBinding
         On(hud.failRestart, () => { referee.OnButtunClick("RESTARTFAIL"); referee.REstart(); });
 
         Built.Part(hud.speedReadout).Source = () => game.Vehicle?.CurrentSpeed ?? 0f;
+        Built.Part(hud.speedReadout).Reversing = () => game.Vehicle?.InReverse ?? false;
     }
 }

@@ -66,16 +66,17 @@ public static class HitCountingProps
         return cone;
     }
 
-    /// <summary>The hit counter, a chip under the health bar in the HUD's left column, switched off until
+    /// <summary>The hit counter, a chip beside the driver card at the top of the HUD, switched off until
     /// the level shows it. Its object is the counter panel; the text is on it.</summary>
     public static (SceneObject Panel, UiText Text) Counter(World world, SceneObject parent)
     {
         var layer = HudKit.Layer(world, parent, "Hit Counter UI", HudScreen.Order + 1);
         var safe = UiKit.Fill(layer, "Safe Area");
         safe.AddBehaviour<AdSafeArea>();
-        // Below the driver card, coins, fuel and health of the left column.
-        const float below = 60f + 52f + 2 * Theme.ChipHeight + 4 * Theme.Gap;
-        var chip = HudKit.Chip(safe, "Hit Counter", UiPlacement.At(UiAnchor.TopLeft, new Vector2(250, 52), Theme.Margin, new Vector2(0, below)));
+        // Beside the driver card, in the open sky left of the clock: under the left column's gauges it
+        // would cover the left mirror's picture, which a parking driver needs most.
+        const float besideCard = HudScreen.CardWidth + Theme.Gap;
+        var chip = HudKit.Chip(safe, "Hit Counter", UiPlacement.At(UiAnchor.TopLeft, new Vector2(250, 52), Theme.Margin, new Vector2(besideCard, 0)));
         HudKit.Caption(chip, "Hits Label", "HITS", UiPlacement.At(UiAnchor.Left, new Vector2(76, 32), 10), Theme.SmallSize, Theme.Stop);
         var text = UiKit.Text(chip, "Hit Count", "0 / 0", UiPlacement.At(UiAnchor.Left, new Vector2(140, 52), 96), 28, HorizontalAlign.Left, bold: true, shadow: HudKit.TextShadow);
         layer.SetActive(false);
