@@ -157,8 +157,10 @@ public sealed class ChaseCamera : GameBehaviour
         var free = distance;
         // A quarter of a metre apart: narrower than a lamp post or a trunk.
         var rays = (int)MathF.Ceiling(Girth / 0.25f);
+        // Only what stands for good pulls the camera in: the ground plane knows no heights, and a car
+        // waiting behind the bus is far below the camera, yet would drop it onto the bus's roof.
         for (var i = -rays; i <= rays; i++)
-            if (physics.Raycast(pivot + side * (Girth * i / Math.Max(1, rays)), back, distance, out var hit, ignore: ignore))
+            if (physics.Raycast(pivot + side * (Girth * i / Math.Max(1, rays)), back, distance, out var hit, ignore: ignore, fixedOnly: true))
                 free = Math.Min(free, hit.Distance - 0.4f);
         return Math.Max(0f, free);
     }

@@ -270,6 +270,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate rayCallback;
     private bool rayTriggers;
     private PhysicsBody? rayIgnore;
+    private bool rayFixedOnly;
     private Fixture? rayFixture;
     private AVec rayPoint, rayNormal;
     private float rayFraction;
@@ -277,9 +278,11 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>
     /// The nearest shape along a ray on the ground plane (y of the origin and direction is ignored).
     /// Triggers count only when asked; shapes of <paramref name="ignore"/> never do, nor does a shape
-    /// the ray starts inside. The hit point keeps the origin's height.
+    /// the ray starts inside; with <paramref name="fixedOnly"/> only shapes of bodies that never move
+    /// count. The hit point keeps the origin's height.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, bool includeTriggers = false, PhysicsBody? ignore = null)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, bool includeTriggers = false, PhysicsBody? ignore = null,
+        bool fixedOnly = false)
     {
         hit = default;
         var d = new Vector2(direction.X, direction.Z);
@@ -289,6 +292,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var to = new AVec(origin.X + d.X, origin.Z + d.Y);
         rayTriggers = includeTriggers;
         rayIgnore = ignore;
+        rayFixedOnly = fixedOnly;
         rayFixture = null;
         rayFraction = 1f;
         world.RayCast(rayCallback, from, to);
@@ -305,6 +309,7 @@ public sealed class PhysicsWorld : IEngineSystem
         if (fixture.Tag is not PhysicsShape s) return -1f;
         if (fixture.IsSensor && !rayTriggers) return -1f;
         if (rayIgnore != null && s.Anchor?.Explicit == rayIgnore) return -1f;
+        if (rayFixedOnly && fixture.Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) return -1f;
         // Hits come in no particular order: keep the nearest and clip the ray to it.
         if (fraction < rayFraction || rayFixture == null)
         {

@@ -107,7 +107,7 @@ public class ChaseCameraTests
     }
 
     [Fact]
-    public void A_wall_behind_the_bus_pulls_the_camera_in_front_of_it()
+    public void A_wall_behind_the_bus_pulls_the_camera_in_front_of_it_but_a_car_waiting_there_does_not()
     {
         var r = new Rig();
         var wall = r.Engine.World.Create("Wall");
@@ -116,6 +116,19 @@ public class ChaseCameraTests
         r.Frames(3);
 
         Assert.InRange(r.Chase.Owner.Position.Z, -7.8f, -6f);
+
+        // The same place taken by a car: it stands far below the camera, which stays out at its distance.
+        var free = new Rig();
+        free.Frames(3);
+        var car = new Rig();
+        var waiting = car.Engine.World.Create("Car Behind");
+        waiting.Position = new Vector3(0, 0, -8);
+        waiting.AddBehaviour<PhysicsBody>(b => { b.Kind = BodyKind.Moving; b.Mass = 1300f; });
+        waiting.AddBehaviour<BoxShape>(b => b.Size = new Vector3(1.8f, 1.5f, 4.2f));
+        car.Frames(3);
+
+        Assert.True(free.Chase.Owner.Position.Z < -9f, $"the free camera sits at z={free.Chase.Owner.Position.Z}");
+        Assert.Equal(free.Chase.Owner.Position.Z, car.Chase.Owner.Position.Z, 1);
     }
 
     [Theory]
