@@ -216,7 +216,8 @@ public sealed class World
 
     private void WakeAndEnable(GameBehaviour b)
     {
-        startsMayBeDue = true;
+        // Only a behaviour's own switch-on can make it ready to start; a started one toggling is no news.
+        if (!b.Started) startsMayBeDue = true;
         if (!b.Awoken)
         {
             b.Awoken = true;
