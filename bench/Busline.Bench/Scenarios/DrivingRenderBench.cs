@@ -1,4 +1,7 @@
+using System.Globalization;
 using Busline.Bench.Bare;
+using Busline.Game.Levels.Staging;
+using Busline.Platform.Assets;
 
 namespace Busline.Bench.Scenarios;
 
@@ -8,6 +11,7 @@ namespace Busline.Bench.Scenarios;
 /// straight, the turns, the stop where people board, the fuel station, the drop): one frame in
 /// <see cref="Every"/> is drawn and timed, the others are played undrawn. After each round the bare floor draws
 /// the very same frames; the ratio is the median of the rounds' ratios.
+/// <c>driving-render [rounds] [--level N]</c> drives level index N instead, the whole of it.
 /// </summary>
 public sealed class DrivingRenderBench : IBenchScenario
 {
@@ -21,15 +25,30 @@ public sealed class DrivingRenderBench : IBenchScenario
     private const int DefaultRounds = 7;
 
     public string Name => "driving-render";
-    public string Description => "the game's window over the whole level 10 drive beside the bare floor: median, p99, max ms, ratio";
+    public string Description => "the game's window over the whole level 10 drive (or --level N) beside the bare floor: median, p99, max ms, ratio";
 
     public int Run(string[] args)
     {
-        var rounds = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : DefaultRounds;
+        var levelAt = Array.IndexOf(args, "--level");
+        var counts = args.Where((_, i) => levelAt < 0 || (i != levelAt && i != levelAt + 1)).ToArray();
+        var rounds = counts.Length > 0 && int.TryParse(counts[0], out var r) && r > 0 ? r : DefaultRounds;
+        var (gameArgs, driveFrames) = (GameArgs, DriveFrames);
+        if (levelAt >= 0)
+        {
+            if (levelAt + 1 >= args.Length || !int.TryParse(args[levelAt + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level >= LevelFiles.LevelCount)
+            {
+                Console.Error.WriteLine($"driving-render: --level needs a level index from 0 to {LevelFiles.LevelCount - 1}");
+                return 2;
+            }
+            gameArgs = ["--level", level.ToString(CultureInfo.InvariantCulture), "--autoplay"];
+            // The level's whole clock and a minute more: the run ends on the autopilot's line before that.
+            driveFrames = 60 * (LevelFiles.LoadTimeLimits(AssetFolder.Shipped).PlayTime[level] + 60);
+            Console.WriteLine($"driving-render: level {level}");
+        }
         var all = new List<RoundFigures>();
         for (var round = 0; round < rounds; round++)
         {
-            var f = SideBySide.Round(Name, round, GameArgs, Scene, DriveFrames, Every, WarmUp, Until);
+            var f = SideBySide.Round(Name, round, gameArgs, Scene, driveFrames, Every, WarmUp, Until);
             if (f == null) return 1;
             all.Add(f);
             var (gm, gp, gx) = SideBySide.Spread(f.Game);

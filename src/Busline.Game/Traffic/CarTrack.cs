@@ -16,6 +16,19 @@ public sealed class CarTrack
     private readonly LaneEdge?[] edges = new LaneEdge?[Ahead];
     private Func<LaneEdge, int, LaneEdge> choose = (from, _) => from;
     private int curveIndex;
+    // Where each edge's lane piece starts and ends and how the car goes through the node after it:
+    // they change only when the edges or the lane do, while every car reads them many times a step.
+    private readonly Piece[] pieces = new Piece[Ahead];
+    private bool piecesValid;
+
+    private struct Piece
+    {
+        public int Lane;
+        public float LaneStart;
+        public float LaneEnd;
+        public JunctionMovement Movement;
+        public float CurveLength;
+    }
 
     public CarTrack(JunctionGeometry geometry) => this.geometry = geometry;
 
@@ -36,7 +49,7 @@ public sealed class CarTrack
     public float Along { get; private set; }
 
     /// <summary>The way through the next node.</summary>
-    public JunctionMovement Movement => MovementAt(0, Lane);
+    public JunctionMovement Movement => Pieces()[0].Movement;
 
     /// <summary>Sets the car on a lane <paramref name="along"/> metres from the edge's start;
     /// <paramref name="chooser"/> picks each next edge (given the edge before it and the lane).</summary>
@@ -48,6 +61,7 @@ public sealed class CarTrack
         InTurn = false;
         Along = along;
         curveIndex = 0;
+        piecesValid = false;
         for (var i = 1; i < Ahead; i++) edges[i] = Choose(edges[i - 1]!, LaneAfter(i - 1, lane));
     }
 
@@ -56,6 +70,7 @@ public sealed class CarTrack
     {
         if (InTurn || lane == Lane) return;
         Lane = lane;
+        piecesValid = false;
     }
 
     private LaneEdge Choose(LaneEdge from, int lane) => choose(from, lane);
@@ -81,8 +96,32 @@ public sealed class CarTrack
         return (start, Math.Max(start, end));
     }
 
+    /// <summary>The pieces of the track ahead, worked out again after the edges or the lane changed.</summary>
+    private Piece[] Pieces()
+    {
+        if (piecesValid) return pieces;
+        var lane = Lane;
+        var laneIn = Lane;
+        for (var i = 0; i < Ahead && edges[i] != null; i++)
+        {
+            var (start, end) = LaneSpan(i, lane, laneIn);
+            ref var piece = ref pieces[i];
+            piece.Lane = lane;
+            piece.LaneStart = start;
+            piece.LaneEnd = end;
+            if (i + 1 >= Ahead) break;
+            var m = MovementAt(i, lane);
+            piece.Movement = m;
+            piece.CurveLength = geometry.Length(m);
+            laneIn = lane;
+            lane = m.ExitLane;
+        }
+        piecesValid = edges[0] != null;
+        return pieces;
+    }
+
     /// <summary>Metres from the car's centre to where its lane meets the next node's curve (0 once turning).</summary>
-    public float ToCurve => InTurn ? 0f : Math.Max(0f, LaneSpan(0, Lane, Lane).End - Along);
+    public float ToCurve => InTurn ? 0f : Math.Max(0f, Pieces()[0].LaneEnd - Along);
 
     /// <summary>Metres from the car's centre to the end of the curve through the next node.</summary>
     public float ToCurveEnd => InTurn ? Math.Max(0f, geometry.Length(Movement) - Along) : ToCurve + geometry.Length(Movement);
@@ -100,7 +139,7 @@ public sealed class CarTrack
             if (!InTurn)
             {
                 Along = Vector3.Dot(position - e!.From.Position, e.Direction);
-                var end = LaneSpan(0, Lane, Lane).End;
+                var end = Pieces()[0].LaneEnd;
                 if (Along < end) return;
                 InTurn = true;
                 curveIndex = 0;
@@ -110,7 +149,7 @@ public sealed class CarTrack
             var m = Movement;
             var curve = geometry.Curve(m);
             var centre = e!.To.Position;
-            var (index, along) = ProjectOnCurve(curve, position - centre, curveIndex);
+            var (index, along) = ProjectOnCurve(curve, geometry.SegmentLengths(m), position - centre, curveIndex);
             curveIndex = index;
             Along = along;
             if (along < geometry.Length(m) - 0.05f && index < curve.Count - 1) return;
@@ -121,11 +160,12 @@ public sealed class CarTrack
             edges[Ahead - 1] = Choose(edges[Ahead - 2]!, LaneAfter(Ahead - 2, lane));
             Lane = lane;
             InTurn = false;
+            piecesValid = false;
             e = edges[0];
         }
     }
 
-    private static (int Index, float Along) ProjectOnCurve(IReadOnlyList<Vector3> curve, Vector3 local, int hint)
+    private static (int Index, float Along) ProjectOnCurve(IReadOnlyList<Vector3> curve, IReadOnlyList<float> segments, Vector3 local, int hint)
     {
         var bestIndex = hint;
         var bestT = 0f;
@@ -142,8 +182,8 @@ public sealed class CarTrack
             if (d < bestD) { bestD = d; bestIndex = i; bestT = t; }
         }
         var along = 0f;
-        for (var i = 0; i < bestIndex; i++) along += Vector3.Distance(curve[i], curve[i + 1]);
-        along += Vector3.Distance(curve[bestIndex], curve[bestIndex + 1]) * bestT;
+        for (var i = 0; i < bestIndex; i++) along += segments[i];
+        along += segments[bestIndex] * bestT;
         if (bestIndex == curve.Count - 2 && bestT >= 1f)
             along += Math.Max(0f, Vector3.Dot(local - curve[^1], Vector3.Normalize(curve[^1] - curve[^2])));
         return (bestIndex, along);
@@ -152,40 +192,36 @@ public sealed class CarTrack
     /// <summary>The point of the track <paramref name="ahead"/> metres past the car's centre, and the heading there.</summary>
     public (Vector3 Point, Vector3 Heading) PointAhead(float ahead)
     {
-        var lane = Lane;
-        var laneIn = Lane;
+        var track = Pieces();
         var remaining = ahead;
         for (var i = 0; i < Ahead; i++)
         {
             var e = edges[i]!;
+            ref readonly var piece = ref track[i];
             // The lane piece of edge i (skipped for the current edge while turning).
             if (i > 0 || !InTurn)
             {
-                var (start, end) = LaneSpan(i, lane, laneIn);
-                var at = i == 0 ? Along : start;
-                if (at + remaining <= end || i + 1 >= Ahead) return (e.LanePoint(at + remaining, lane), e.Direction);
-                remaining -= Math.Max(0f, end - at);
+                var at = i == 0 ? Along : piece.LaneStart;
+                if (at + remaining <= piece.LaneEnd || i + 1 >= Ahead) return (e.LanePoint(at + remaining, piece.Lane), e.Direction);
+                remaining -= Math.Max(0f, piece.LaneEnd - at);
             }
-            var m = MovementAt(i, lane);
-            var curve = geometry.Curve(m);
-            var length = geometry.Length(m);
+            var m = piece.Movement;
+            var length = piece.CurveLength;
             var onCurve = i == 0 && InTurn ? Along : 0f;
-            if (onCurve + remaining <= length) return CurvePoint(curve, e.To.Position, onCurve + remaining);
+            if (onCurve + remaining <= length) return CurvePoint(geometry.Curve(m), geometry.SegmentLengths(m), e.To.Position, onCurve + remaining);
             remaining -= Math.Max(0f, length - onCurve);
-            laneIn = lane;
-            lane = m.ExitLane;
         }
         var last = edges[Ahead - 1]!;
-        return (last.LanePoint(last.Length, lane), last.Direction);
+        return (last.LanePoint(last.Length, track[Ahead - 1].Lane), last.Direction);
     }
 
-    private static (Vector3, Vector3) CurvePoint(IReadOnlyList<Vector3> curve, Vector3 centre, float along)
+    private static (Vector3, Vector3) CurvePoint(IReadOnlyList<Vector3> curve, IReadOnlyList<float> segments, Vector3 centre, float along)
     {
         for (var i = 0; i < curve.Count - 1; i++)
         {
             var a = curve[i];
             var b = curve[i + 1];
-            var len = Vector3.Distance(a, b);
+            var len = segments[i];
             if (along <= len || i == curve.Count - 2)
             {
                 var dir = len > 1e-5f ? (b - a) / len : Vector3.UnitZ;

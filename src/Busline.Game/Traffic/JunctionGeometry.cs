@@ -24,6 +24,7 @@ public sealed class JunctionGeometry
 
     private readonly Vector3[][] curves = new Vector3[Movements][];
     private readonly float[] lengths = new float[Movements];
+    private readonly float[][] segmentLengths = new float[Movements][];
     private readonly float[] entries = new float[Movements];
     private readonly float[] exits = new float[Movements];
     private readonly bool[,] conflicts = new bool[Movements, Movements];
@@ -66,6 +67,10 @@ public sealed class JunctionGeometry
 
     public float Length(JunctionMovement m) => lengths[m.Index];
 
+    /// <summary>The length of each piece between two points of the movement's curve, so a walk along
+    /// the curve need not measure them again at every step.</summary>
+    public IReadOnlyList<float> SegmentLengths(JunctionMovement m) => segmentLengths[m.Index];
+
     /// <summary>Whether the two movements cross or merge. Two cars in the same approach lane follow one
     /// another and never conflict.</summary>
     public bool Conflicts(JunctionMovement a, JunctionMovement b) => conflicts[a.Index, b.Index];
@@ -100,9 +105,15 @@ public sealed class JunctionGeometry
             points[i] = u * u * u * p + 3f * u * u * t * c1 + 3f * u * t * t * c2 + t * t * t * q;
         }
         var length = 0f;
-        for (var i = 1; i < CurvePoints; i++) length += Vector3.Distance(points[i - 1], points[i]);
+        var segments = new float[CurvePoints - 1];
+        for (var i = 1; i < CurvePoints; i++)
+        {
+            segments[i - 1] = Vector3.Distance(points[i - 1], points[i]);
+            length += segments[i - 1];
+        }
         curves[m.Index] = points;
         lengths[m.Index] = length;
+        segmentLengths[m.Index] = segments;
         entries[m.Index] = entry;
         exits[m.Index] = exitAt;
     }

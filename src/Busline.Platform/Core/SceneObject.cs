@@ -66,6 +66,9 @@ public sealed class SceneObject
     /// <summary>Attached behaviours in the order they were added.</summary>
     public IReadOnlyList<GameBehaviour> Behaviours => behaviours;
 
+    /// <summary>Counts every attach and detach, so a system that searched the list once can tell it is unchanged.</summary>
+    internal int BehaviourChanges { get; private set; }
+
     /// <summary>The object's own switch.</summary>
     public bool ActiveSelf => activeSelf;
 
@@ -131,18 +134,24 @@ public sealed class SceneObject
         if (b.Owner != null) throw new InvalidOperationException("The behaviour already belongs to an object.");
         b.Owner = this;
         behaviours.Add(b);
+        BehaviourChanges++;
         try { configure?.Invoke(b); }
         catch
         {
             // Half-configured behaviours never join the world: no callbacks, nothing left behind.
             behaviours.Remove(b);
+            BehaviourChanges++;
             b.Owner = null!;
             throw;
         }
         World.Register(b);
     }
 
-    internal void DetachBehaviour(GameBehaviour b) => behaviours.Remove(b);
+    internal void DetachBehaviour(GameBehaviour b)
+    {
+        behaviours.Remove(b);
+        BehaviourChanges++;
+    }
 
     /// <summary>The first live behaviour of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetBehaviour<T>() where T : class

@@ -26,6 +26,9 @@ public sealed class World
     private long nextBehaviourIndex;
     private int buildDepth;
     private bool listsNeedCompaction;
+    // Most behaviours waiting for their start sit on switched-off objects for the whole scene; the
+    // pass over them is skipped until something could have made one of them ready.
+    private bool startsMayBeDue;
 
     internal World(Engine engine) => Engine = engine;
 
@@ -146,6 +149,7 @@ public sealed class World
         buildDepth = depthBeforeStaging;
         staging = null;
         SwapLists(build);
+        startsMayBeDue = true;
     }
 
     private void SwapLists(StagedBuild b)
@@ -177,6 +181,7 @@ public sealed class World
         Merge(lateUpdaters, build.LateUpdaters);
         Merge(fixedUpdaters, build.FixedUpdaters);
         Merge(awaitingStart, build.AwaitingStart);
+        startsMayBeDue = true;
         buildDepth++;
         awaitingWake.AddRange(build.AwaitingWake);
         EndBuild();
@@ -203,6 +208,7 @@ public sealed class World
         if ((b.Callbacks & CallbackMask.LateUpdate) != 0) lateUpdaters.Add(b);
         if ((b.Callbacks & CallbackMask.FixedUpdate) != 0) fixedUpdaters.Add(b);
         awaitingStart.Add(b);
+        startsMayBeDue = true;
 
         if (IsBuilding) awaitingWake.Add(b);
         else if (b.Owner.ActiveInHierarchy) WakeAndEnable(b);
@@ -210,6 +216,8 @@ public sealed class World
 
     private void WakeAndEnable(GameBehaviour b)
     {
+        // Only a behaviour's own switch-on can make it ready to start; a started one toggling is no news.
+        if (!b.Started) startsMayBeDue = true;
         if (!b.Awoken)
         {
             b.Awoken = true;
@@ -260,7 +268,9 @@ public sealed class World
     /// <summary>Calls start on every behaviour that is due one, in creation order.</summary>
     internal void RunStarts()
     {
-        if (awaitingStart.Count == 0) return;
+        if (awaitingStart.Count == 0 || !startsMayBeDue) return;
+        // Cleared before the pass: whatever a start switches on sets it again for the next pass.
+        startsMayBeDue = false;
         var write = 0;
         // Index loop: a start may add behaviours, which then wait for the next pass.
         var count = awaitingStart.Count;

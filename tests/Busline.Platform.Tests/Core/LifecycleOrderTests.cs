@@ -9,10 +9,15 @@ public class LifecycleOrderTests
     {
         public string Id = "";
         public List<string> Journal = null!;
+        public Action? WhenStarted;
         private void Note(string what) => Journal.Add($"{Id}.{what}");
         protected internal override void OnWake() => Note("wake");
         protected internal override void OnEnabled() => Note("enable");
-        protected internal override void OnStart() => Note("start");
+        protected internal override void OnStart()
+        {
+            Note("start");
+            WhenStarted?.Invoke();
+        }
         protected internal override void OnFixedUpdate() => Note("fixed");
         protected internal override void OnUpdate() => Note("update");
         protected internal override void OnLateUpdate() => Note("late");
@@ -61,6 +66,15 @@ public class LifecycleOrderTests
           "A.wake A.enable B.wake B.enable | B.disable A.disable A.enable A.start A.fixed A.update A.late" },
         { "made switched off: nothing until switched on", s => { s.Make(startOff: true); s.Frame(); s.Mark("|"); s.Parent.SetActive(true); s.Frame(); },
           $"| A.wake A.enable B.wake B.enable {FirstFrame}" },
+        { "an earlier behaviour switched on by a later one's start starts before the frame's updates", s =>
+            {
+                var parked = s.T.World.Create("Parked");
+                parked.SetActive(false);
+                s.A = parked.AddBehaviour<Probe>(p => { p.Id = "A"; p.Journal = s.Journal; });
+                s.B = s.T.World.Create("Live").AddBehaviour<Probe>(p => { p.Id = "B"; p.Journal = s.Journal; p.WhenStarted = () => parked.SetActive(true); });
+                s.Frame(); s.Mark("|"); s.Frame();
+            },
+          $"B.wake B.enable B.start A.wake A.enable B.fixed A.start A.update B.update A.late B.late | {LaterFrame}" },
         { "own flag off: wakes, but no enable, start or updates", s => { s.Make(); s.B.Enabled = false; s.Frame(); s.Mark("|"); s.B.Enabled = true; s.Frame(); },
           "A.wake A.enable B.wake B.enable B.disable A.start A.fixed A.update A.late | B.enable B.start A.fixed B.fixed A.update B.update A.late B.late" },
         { "flag off while the object is off: no disable twice", s => { s.Make(); s.Parent.SetActive(false); s.B.Enabled = false; s.Parent.SetActive(true); },

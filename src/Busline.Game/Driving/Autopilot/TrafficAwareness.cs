@@ -24,6 +24,8 @@ public sealed class TrafficAwareness
 
     private JunctionState? claimed;
     private bool inClaimed;
+    // The cars a scan looks at, with their footprints read once rather than at every point of the line.
+    private readonly List<(TrafficDriver Car, Obstacle Footprint)> inReach = new(64);
 
     /// <summary>What held the bus last: "car", "person", "light", "junction" or null.</summary>
     public string? HeldBy { get; private set; }
@@ -94,26 +96,39 @@ public sealed class TrafficAwareness
 
     /// <summary>The first car or person on the bus's line ahead, and (<c>Front</c>) the first one wholly in
     /// front of its nose, not beside it: only that one keeps the bus from being first at a stop line.</summary>
-    private static (float Gap, float Leader, string? Who, float Front) Scan(TrafficSystem system, DriveRoute route, float s0, float halfLength, float halfWidth, Vector3 at, Vector3 forward)
+    private (float Gap, float Leader, string? Who, float Front) Scan(TrafficSystem system, DriveRoute route, float s0, float halfLength, float halfWidth, Vector3 at, Vector3 forward)
     {
+        const float reach = Sight + 20f;
         var nose = at + forward * halfLength;
-        var cars = system.Cars;
         var people = system.PeopleOnRoad;
         var gap = Sight;
         var leaderSpeed = 0f;
         string? who = null;
+        // Only points of the line within reach of the bus are looked at: a car farther off than that and
+        // its own size can never cover one of them.
+        inReach.Clear();
+        var cars = system.Cars;
+        for (var i = 0; i < cars.Count; i++)
+        {
+            var c = cars[i];
+            if (WaitsBeside(system, c, nose, forward)) continue;
+            var centre = c.Position;
+            var dx = centre.X - at.X;
+            var dz = centre.Z - at.Z;
+            var size = c.HalfLength + c.HalfWidth + halfWidth + 2f;
+            if (dx * dx + dz * dz > (reach + size) * (reach + size)) continue;
+            inReach.Add((c, new Obstacle { Centre = centre, Forward = c.Forward, HalfLength = c.HalfLength, HalfWidth = c.HalfWidth }));
+        }
         for (var s = halfLength; s - halfLength < Sight; s += Step)
         {
             var p = route.PointAt(s0 + s);
-            if (Vector3.DistanceSquared(p, at) > (Sight + 20f) * (Sight + 20f)) break;
+            if (Vector3.DistanceSquared(p, at) > reach * reach) break;
             var heading = route.PointAt(s0 + s + 1f) - p;
             if (heading.LengthSquared() > 1e-6f) heading = Vector3.Normalize(heading);
             var here = Math.Max(0f, s - halfLength - Step * 0.5f);
-            for (var i = 0; i < cars.Count; i++)
+            for (var i = 0; i < inReach.Count; i++)
             {
-                var c = cars[i];
-                if (WaitsBeside(system, c, nose, forward)) continue;
-                var o = new Obstacle { Centre = c.Position, Forward = c.Forward, HalfLength = c.HalfLength, HalfWidth = c.HalfWidth };
+                var (c, o) = inReach[i];
                 if (!o.Covers(p, halfWidth + 0.3f, 0.4f)) continue;
                 if (who == null)
                 {
@@ -121,7 +136,7 @@ public sealed class TrafficAwareness
                     leaderSpeed = Math.Max(0f, Vector3.Dot(c.Vehicle.Body.Velocity, heading));
                     who = "car";
                 }
-                if (Vector3.Dot(c.Position - nose, forward) - c.HalfLength > 0f) return (gap, leaderSpeed, who, here);
+                if (Vector3.Dot(o.Centre - nose, forward) - c.HalfLength > 0f) return (gap, leaderSpeed, who, here);
             }
             for (var i = 0; i < people.Count; i++)
                 if (people[i].Covers(p, halfWidth + 0.6f, 0.6f))

@@ -24,7 +24,7 @@ public sealed record DrivingContent(CityGeometry City, LevelPlanSet Levels, Time
 
 /// <summary>
 /// The driving scene "GamePlayScene 2": the city, the bus fleet, the HUD and panels, the thirty level
-/// slots (the staged ones filled from their plans) and the managers that run a level. Objects are
+/// slots (the one in play filled from its plan) and the managers that run a level. Objects are
 /// made in the order their behaviours must start in: the referee, the clock, the levels, the scene
 /// manager (whose wake switches the level on), then the panels that read it.
 /// </summary>
@@ -122,7 +122,9 @@ public static class DrivingScene
         {
             var level = world.Create($"Level {i}", allLevels);
             level.SetActive(false);
-            if (content.Plans.TryGetValue(i, out var plan)) StageLevel(world, level, plan, content, random);
+            // A scene plays one level, and every other level comes with a scene of its own: only the level
+            // in play is built, the other slots stay empty and switched off.
+            if (i == index && content.Plans.TryGetValue(i, out var plan)) StageLevel(world, level, plan, content, random);
             if (i % 3 == 2) yield return 0.3f + 0.6f * (i + 1) / LevelFiles.LevelCount;
         }
 
