@@ -33,6 +33,12 @@ public sealed class TrafficDriver : IVehicleDriver
     private const float StopShort = 0.8f;
     private const float Sight = 40f;
 
+    /// <summary>What a car stops short of a bus or road works besides its standing gap, metres.</summary>
+    private const float ExtraRoom = 3f;
+
+    /// <summary>Bumper to whatever stands ahead before a car may swing round it into the other lane, metres.</summary>
+    public const float PullOutRoom = 5f;
+
     /// <summary>Seconds held by the same thing before trying the other lane.</summary>
     public const float TryOtherLaneAfter = 4f;
 
@@ -358,8 +364,8 @@ public sealed class TrafficDriver : IVehicleDriver
                 var o = near[i];
                 if (!o.Covers(point, HalfWidth + 0.25f, 0.3f)) continue;
                 Gap = Math.Max(0f, s - HalfLength - Step * 0.5f);
-                // A bus gets more room: enough to pull out round it.
-                if (o.Who == system.BusMarker) Gap = Math.Max(0f, Gap - 3f);
+                // A bus or road works get more room: enough to pull out round them.
+                if (o.Who == system.BusMarker || o.Who is Busline.Platform.Core.SceneObject) Gap = Math.Max(0f, Gap - ExtraRoom);
                 LeaderSpeed = Math.Max(0f, Vector3.Dot(o.Velocity, heading));
                 Blocker = o.Who;
                 // Two cars each waiting for the other: the one with the lower number goes.
@@ -369,10 +375,14 @@ public sealed class TrafficDriver : IVehicleDriver
         }
     }
 
-    /// <summary>Held by something standing in the lane: pull into the other lane of the same road when it is free.</summary>
+    /// <summary>Held by something standing in the lane: pull into the other lane of the same road when it is free,
+    /// and when there is room to swing out without the nose clipping what stands ahead. A car close behind
+    /// another in a queue waits for the queue to move up instead.</summary>
     private void TryOtherLane(Vector3 pos)
     {
         if (Track.InTurn || Track.ToCurve < 18f) return;
+        var room = Gap + (Blocker == system.BusMarker || Blocker is Busline.Platform.Core.SceneObject ? ExtraRoom : 0f);
+        if (room < PullOutRoom) return;
         var edge = Track.Edge!;
         var other = 1 - Track.Lane;
         var along = Track.Along;
@@ -381,7 +391,9 @@ public sealed class TrafficDriver : IVehicleDriver
         {
             var c = cars[i];
             if (c == this || c.Track.Edge != edge || c.Track.Lane != other) continue;
-            if (c.Track.Along > along - 14f && c.Track.Along < along + 16f) return;
+            // Whoever comes up the other lane needs time to see the car pull out and brake.
+            var behind = 14f + 3f * Math.Max(0f, c.Vehicle.ForwardSpeed);
+            if (c.Track.Along > along - behind && c.Track.Along < along + 16f) return;
         }
         if (system.Bus is { } bus)
             for (var s = -8f; s <= 16f; s += 2f)

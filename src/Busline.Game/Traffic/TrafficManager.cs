@@ -55,6 +55,14 @@ public sealed class TrafficManager : GameBehaviour
     public int CarContacts { get; set; }
     public int BuildingContacts { get; set; }
 
+    /// <summary>The first few contacts between cars, as who was where doing what, for a long run's log.</summary>
+    public List<string> ContactNotes { get; } = new();
+
+    public void NoteContact(string what)
+    {
+        if (ContactNotes.Count < 20) ContactNotes.Add(FormattableString.Invariant($"t={System?.Time ?? 0f:0.0}s {what}"));
+    }
+
     /// <summary>Cars taken away stuck or far and placed again, since the start.</summary>
     public int Replaced { get; private set; }
 
@@ -64,6 +72,9 @@ public sealed class TrafficManager : GameBehaviour
     private RandomSource random = new(1);
     private Func<City.LaneEdge, int, City.LaneEdge>? chooser;
     private PavementGraph? pavements;
+
+    /// <summary>Where the people walk (built at the start).</summary>
+    public PavementGraph? Pavements => pavements;
     private int carCursor;
     private Platform.Vehicles.VehicleController? hornSource;
     private Action? onHorn;
