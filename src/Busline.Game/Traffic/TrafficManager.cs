@@ -140,6 +140,7 @@ public sealed class TrafficManager : GameBehaviour
         if (system == null) return;
         system.Time += Clock.DeltaTime;
         system.Bus = BusObstacle();
+        ForgetBusClaimsBehind(system);
         system.PeopleOnRoad.Clear();
         foreach (var p in people)
             if (p.OnRoad && p.Owner.ActiveSelf) system.PeopleOnRoad.Add(p.AsObstacle());
@@ -198,6 +199,29 @@ public sealed class TrafficManager : GameBehaviour
     {
         if (hornSource != null) hornSource.HornSounded -= onHorn;
         hornSource = null;
+    }
+
+    /// <summary>
+    /// The autopilot's bus claims its way through a junction and gives it back once it looks at the road
+    /// again; a bus that stops just past a junction (at its stop, at the end of its drive) stops looking, and
+    /// its claim would hold the cross traffic for as long as it stands. A claim of a bus that has left the
+    /// junction by its way out, or is far from it, or is gone, is let go here; so is its place as first at
+    /// a stop line it is no longer at.
+    /// </summary>
+    private static void ForgetBusClaimsBehind(TrafficSystem system)
+    {
+        var bus = system.Bus;
+        foreach (var j in system.Junctions)
+        {
+            if (j.BusMovement is { } way)
+            {
+                var gone = bus is not { } b || Vector3.Distance(b.Centre, j.Node.Position) > 70f
+                           || (!system.BusInBox(j.Node, 1f) && Vector3.Dot(b.Centre - j.Node.Position, JunctionMovement.ArmDirection(way.To)) > system.Geometry.BoxHalf);
+                if (gone) j.BusMovement = null;
+            }
+            if (j.BusWaiting != null && (bus is not { } w || Vector3.Distance(w.Centre, j.Node.Position) > 45f))
+                j.BusWaiting = null;
+        }
     }
 
     /// <summary>Where the bus is, or the focus, or the middle of the city.</summary>
