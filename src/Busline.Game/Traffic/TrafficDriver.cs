@@ -252,8 +252,7 @@ public sealed class TrafficDriver : IVehicleDriver
         var decideAt = speed * speed / (2f * PlannedBraking) + 2.5f;
         if (toLine > decideAt) return true;
         // Room on the far side, so the car never stops in the middle of the junction.
-        var through = Track.ToCurveEnd + HalfLength + StandingGap;
-        if (Gap < Math.Min(through, Sight - 1f)) return false;
+        if (Gap < Math.Min(ThroughRoom, Sight - 1f)) return false;
         Claim(j);
         return true;
     }
@@ -296,6 +295,9 @@ public sealed class TrafficDriver : IVehicleDriver
         return Vector3.Dot(Position - Forward * HalfLength - busNose, b.Forward) < 0f;
     }
 
+    /// <summary>Metres from the front bumper the car needs clear to be wholly out the far side of the junction ahead.</summary>
+    private float ThroughRoom => Track.ToCurveEnd + HalfLength + StandingGap;
+
     /// <summary>First in its lane at the junction's stop line and near enough that others must reckon with it.</summary>
     public bool LeadsAt(JunctionState j) => approaching == j && ToLine < 25f && Gap >= ToLine - 1f;
 
@@ -333,6 +335,9 @@ public sealed class TrafficDriver : IVehicleDriver
     private void Scan(Vector3 pos, float speed)
     {
         var reach = Math.Clamp(speed * speed / (2f * PlannedBraking) + 14f, 20f, Sight);
+        // Coming up to a junction it looks as far as the room it needs on the far side, even from a
+        // standstill: a car that saw too short would drive in and stop in the middle, in everyone's way.
+        if (Track.Node != null && !Committed && ToLine < Sight) reach = Math.Clamp(Math.Max(reach, ThroughRoom + 1f), 20f, Sight);
         near.Clear();
         var cars = system.Cars;
         var r2 = (reach + 8f) * (reach + 8f);

@@ -54,8 +54,10 @@ public sealed class BusAmongCarsTests
 
     /// <summary>Where a car starts: on the bus's own approach (<c>0</c>), the one on its left (1), the one
     /// facing it (2) or the one on its right (3); in which lane; how far its centre is ahead of the bus's
-    /// nose on the bus's approach, or from its stop line on another; and which way it goes through.</summary>
-    public sealed record CarAt(int Approach, int Lane, float Offset, TurnKind Turn);
+    /// nose on the bus's approach, or from its stop line on another; and which way it goes through. One
+    /// that <paramref name="Stands"/> is parked that far along the road straight on past the junction; one
+    /// that <paramref name="Waits"/> has no room on the far side and must wait before its line.</summary>
+    public sealed record CarAt(int Approach, int Lane, float Offset, TurnKind Turn, bool Stands = false, bool Waits = false);
 
     public static TheoryData<string, TurnKind, CarAt[], float> Cases => new()
     {
@@ -64,6 +66,9 @@ public sealed class BusAmongCarsTests
         { "a car in the inner lane a length behind the bus's nose, the bus turning left", TurnKind.Left, [new CarAt(0, 0, -6f, TurnKind.Straight)], 30f },
         // It reaches the line once the bus has begun its turn: it waits for the bus's sweep across its lane.
         { "a car coming up the inner lane as the bus turns left across it", TurnKind.Left, [new CarAt(0, 0, -60f, TurnKind.Straight)], 30f },
+        // Its way on is full, so it waits at the line; the bus's own way is clear and it does not wait for the car.
+        { "a car in the inner lane behind the bus's nose with no room beyond", TurnKind.Left,
+          [new CarAt(0, 0, -5f, TurnKind.Straight, Waits: true), new CarAt(0, 0, 12f, TurnKind.Straight, Stands: true)], 30f },
         { "a car close behind the bus in its lane", TurnKind.Straight, [new CarAt(0, 1, -16f, TurnKind.Straight)], 30f },
         { "a car from the left reaching its line as its light turns", TurnKind.Straight, [new CarAt(1, 1, 40f, TurnKind.Straight)], 30f },
         // Cars that must give way to the bus hold back while it waits first at the line: it goes on its first green.
@@ -75,7 +80,7 @@ public sealed class BusAmongCarsTests
     [MemberData(nameof(Cases))]
     public void The_bus_and_the_cars_get_through_the_junction_without_touching(string situation, TurnKind busTurn, CarAt[] cars, float busWithin)
     {
-        var (into, _, node) = Crossroads();
+        var (into, straightOn, node) = Crossroads();
         TrafficManager? traffic = null;
         var rig = new DrivingRig(10, extra: r =>
         {
@@ -113,24 +118,31 @@ public sealed class BusAmongCarsTests
                 break;
             }
 
-        var placed = new List<(TrafficDriver Driver, Vector3 From)>();
+        var placed = new List<(TrafficDriver Driver, Vector3 From, bool Waits)>();
         for (var i = 0; i < cars.Length; i++)
         {
             var c = cars[i];
+            var car = traffic.Cars[i];
+            if (c.Stands)
+            {
+                traffic.PlaceOn(car, straightOn, c.Lane, c.Offset);
+                car.Driver!.Cruise = 0f;
+                continue;
+            }
             var approachArm = (arm + new[] { 0, 3, 2, 1 }[c.Approach]) % 4;
             var edge = City.Graph.Edges.First(e => e.To == node && JunctionMovement.ArmOf(-e.Direction) == approachArm);
             var along = c.Approach == 0 ? noseAlong + c.Offset : edge.Length - system.Geometry.StopLine - c.Offset;
             var next = Way(edge, c.Lane, c.Turn);
-            var car = traffic.Cars[i];
             traffic.PlaceOn(car, edge, c.Lane, along);
             car.Driver!.Place(edge, c.Lane, along, (from, _) => from == edge ? next : system.NextOf(from)[0]);
-            placed.Add((car.Driver, car.Driver.Position));
+            placed.Add((car.Driver, car.Driver.Position, c.Waits));
         }
 
         var busAt = float.MaxValue;
         var busThrough = false;
-        var through = new bool[cars.Length];
+        var through = new bool[placed.Count];
         var log = new List<string>();
+        var inBoxWithNoRoom = false;
         for (var i = 0; i < 60 * 45 && (!busThrough || through.Contains(false)); i++)
         {
             rig.Tick();
@@ -139,13 +151,17 @@ public sealed class BusAmongCarsTests
             if (busAt == float.MaxValue && system.BusInBox(node, 0f)) busAt = i / 60f;
             busThrough |= Vector3.Distance(bus.Body.SimulatedPosition, goal) < 8f;
             for (var k = 0; k < placed.Count; k++)
-                through[k] |= Vector3.Distance(placed[k].Driver.Position, placed[k].From) > 50f && placed[k].Driver.Track.Node != node;
+            {
+                through[k] |= placed[k].Waits || (Vector3.Distance(placed[k].Driver.Position, placed[k].From) > 50f && placed[k].Driver.Track.Node != node);
+                inBoxWithNoRoom |= placed[k].Waits && placed[k].Driver.ToLine < -0.5f;
+            }
         }
 
-        Assert.True(busAt <= busWithin, $"{situation}: the bus was not into the junction in {busWithin} s ({driving.Driver.Traffic.HeldBy ?? "nothing"} held it last)");
+        Assert.True(busAt <= busWithin, $"{situation}: the bus was not into the junction in {busWithin} s ({driving.Driver.Traffic.HeldBy ?? "nothing"} held it last)" + string.Join("\n", log));
         Assert.True(busThrough, $"{situation}: the bus did not get through");
         for (var k = 0; k < placed.Count; k++)
             Assert.True(through[k], $"{situation}: car {k} did not get through (held by {placed[k].Driver.Held})" + string.Join("\n", log));
+        Assert.False(inBoxWithNoRoom, $"{situation}: a car with no room beyond drove into the junction");
         Assert.Equal(0, driving.CarContacts);
         Assert.Equal(0, traffic.CarContacts);
     }
