@@ -24,13 +24,17 @@ public sealed class TrafficSoakBench : IBenchScenario
     private const int SampleEvery = 30;
 
     public string Name => "traffic-soak";
-    public string Description => "every level by the autopilot in traffic, [--rounds N]: car overlaps, cars in buildings, errors (goal 0 each)";
+    public string Description => "every level (or --level N) by the autopilot in traffic, [--rounds N]: car overlaps, cars in buildings, errors (goal 0 each)";
 
     public int Run(string[] args)
     {
         var rounds = 1;
+        int? only = null;
         for (var i = 0; i + 1 < args.Length; i++)
+        {
             if (args[i] == "--rounds") rounds = Math.Max(1, int.Parse(args[i + 1], CultureInfo.InvariantCulture));
+            if (args[i] == "--level") only = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        }
 
         var city = CityScene.Shipped();
         var limits = LevelFiles.LoadTimeLimits(AssetFolder.Shipped).PlayTime;
@@ -41,7 +45,7 @@ public sealed class TrafficSoakBench : IBenchScenario
         int won = 0, played = 0, carContacts = 0, buildingContacts = 0;
         var started = Stopwatch.GetTimestamp();
         for (var round = 0; round < rounds; round++)
-            for (var level = 0; level < LevelFiles.LevelCount; level++)
+            for (var level = only ?? 0; level < (only + 1 ?? LevelFiles.LevelCount); level++)
             {
                 var seed = round + 1;
                 var log = new RecordingLogSink();

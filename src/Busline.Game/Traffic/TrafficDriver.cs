@@ -226,6 +226,7 @@ public sealed class TrafficDriver : IVehicleDriver
     /// <summary>Whether the car may pass the stop line of the node ahead; claims its way through when it goes.</summary>
     private bool Junction(float speed)
     {
+        WaitsForRoom = false;
         var node = Track.Node;
         if (node == null) return true;
         var j = system.Junctions[node.Id];
@@ -252,7 +253,11 @@ public sealed class TrafficDriver : IVehicleDriver
         var decideAt = speed * speed / (2f * PlannedBraking) + 2.5f;
         if (toLine > decideAt) return true;
         // Room on the far side, so the car never stops in the middle of the junction.
-        if (Gap < Math.Min(ThroughRoom, Sight - 1f)) return false;
+        if (Gap < Math.Min(ThroughRoom, Sight - 1f))
+        {
+            WaitsForRoom = true;
+            return false;
+        }
         Claim(j);
         return true;
     }
@@ -298,8 +303,13 @@ public sealed class TrafficDriver : IVehicleDriver
     /// <summary>Metres from the front bumper the car needs clear to be wholly out the far side of the junction ahead.</summary>
     private float ThroughRoom => Track.ToCurveEnd + HalfLength + StandingGap;
 
-    /// <summary>First in its lane at the junction's stop line and near enough that others must reckon with it.</summary>
-    public bool LeadsAt(JunctionState j) => approaching == j && ToLine < 25f && Gap >= ToLine - 1f;
+    /// <summary>At the stop line waiting for room on the far side of the junction: it will not go however
+    /// the others give way to it.</summary>
+    public bool WaitsForRoom { get; private set; }
+
+    /// <summary>First in its lane at the junction's stop line, near enough and ready to go, so that others
+    /// must reckon with it.</summary>
+    public bool LeadsAt(JunctionState j) => approaching == j && !WaitsForRoom && ToLine < 25f && Gap >= ToLine - 1f;
 
     private void Claim(JunctionState j)
     {

@@ -55,7 +55,8 @@ public sealed class BusAmongCarsTests
     /// <summary>Where a car starts: on the bus's own approach (<c>0</c>), the one on its left (1), the one
     /// facing it (2) or the one on its right (3); in which lane; how far its centre is ahead of the bus's
     /// nose on the bus's approach, or from its stop line on another; and which way it goes through. One
-    /// that <paramref name="Stands"/> is parked that far along the road straight on past the junction; one
+    /// that <paramref name="Stands"/> is parked that far along the road straight on past the junction from
+    /// its approach; one
     /// that <paramref name="Waits"/> has no room on the far side and must wait before its line.</summary>
     public sealed record CarAt(int Approach, int Lane, float Offset, TurnKind Turn, bool Stands = false, bool Waits = false);
 
@@ -69,6 +70,9 @@ public sealed class BusAmongCarsTests
         // Its way on is full, so it waits at the line; the bus's own way is clear and it does not wait for the car.
         { "a car in the inner lane behind the bus's nose with no room beyond", TurnKind.Left,
           [new CarAt(0, 0, -5f, TurnKind.Straight, Waits: true), new CarAt(0, 0, 12f, TurnKind.Straight, Stands: true)], 30f },
+        // The bus turning left gives way to the oncoming car, which cannot go: the bus does not wait for it.
+        { "an oncoming car with no room beyond, the bus turning left", TurnKind.Left,
+          [new CarAt(2, 0, 4f, TurnKind.Straight, Waits: true), new CarAt(2, 0, 12f, TurnKind.Straight, Stands: true)], 30f },
         { "a car close behind the bus in its lane", TurnKind.Straight, [new CarAt(0, 1, -16f, TurnKind.Straight)], 30f },
         { "a car from the left reaching its line as its light turns", TurnKind.Straight, [new CarAt(1, 1, 40f, TurnKind.Straight)], 30f },
         // Cars that must give way to the bus hold back while it waits first at the line: it goes on its first green.
@@ -80,7 +84,7 @@ public sealed class BusAmongCarsTests
     [MemberData(nameof(Cases))]
     public void The_bus_and_the_cars_get_through_the_junction_without_touching(string situation, TurnKind busTurn, CarAt[] cars, float busWithin)
     {
-        var (into, straightOn, node) = Crossroads();
+        var (into, _, node) = Crossroads();
         TrafficManager? traffic = null;
         var rig = new DrivingRig(10, extra: r =>
         {
@@ -123,13 +127,14 @@ public sealed class BusAmongCarsTests
         {
             var c = cars[i];
             var car = traffic.Cars[i];
+            var approachArm = (arm + new[] { 0, 3, 2, 1 }[c.Approach]) % 4;
             if (c.Stands)
             {
-                traffic.PlaceOn(car, straightOn, c.Lane, c.Offset);
+                var beyond = City.Graph.Edges.First(e => e.From == node && JunctionMovement.ArmOf(e.Direction) == (approachArm + 2) % 4);
+                traffic.PlaceOn(car, beyond, c.Lane, c.Offset);
                 car.Driver!.Cruise = 0f;
                 continue;
             }
-            var approachArm = (arm + new[] { 0, 3, 2, 1 }[c.Approach]) % 4;
             var edge = City.Graph.Edges.First(e => e.To == node && JunctionMovement.ArmOf(-e.Direction) == approachArm);
             var along = c.Approach == 0 ? noseAlong + c.Offset : edge.Length - system.Geometry.StopLine - c.Offset;
             var next = Way(edge, c.Lane, c.Turn);
