@@ -145,7 +145,7 @@ public sealed class TrafficDriver : IVehicleDriver
         var mayPass = Junction(speed);
         if (!mayPass)
         {
-            var toLine = ToLine - StopShort;
+            var toLine = Math.Min(ToLine, holdShort) - StopShort;
             var atLine = MathF.Sqrt(2f * PlannedBraking * Math.Max(0f, toLine));
             if (atLine < target) { target = atLine; Held = HeldBy.Junction; }
         }
@@ -227,6 +227,7 @@ public sealed class TrafficDriver : IVehicleDriver
     private bool Junction(float speed)
     {
         WaitsForRoom = false;
+        holdShort = float.MaxValue;
         var node = Track.Node;
         if (node == null) return true;
         var j = system.Junctions[node.Id];
@@ -248,6 +249,11 @@ public sealed class TrafficDriver : IVehicleDriver
             LeaveApproach();
             approaching = j;
             j.Approaching.Add(this);
+        }
+        if (KeepsBehindTurningBus(j))
+        {
+            holdShort = Math.Max(0f, holdShort);
+            return false;
         }
         if (!MayEnter(j, toLine, speed)) return false;
         var decideAt = speed * speed / (2f * PlannedBraking) + 2.5f;
@@ -288,6 +294,27 @@ public sealed class TrafficDriver : IVehicleDriver
         // The bus in the junction, wherever it is going.
         return !system.BusInBox(j.Node, 2.5f);
     }
+
+    /// <summary>
+    /// The bus coming up to the line in the kerb lane to turn: it sweeps over the inner lane, swinging out
+    /// for a tight turn or cutting across it, so a car in the inner lane not yet past the bus's nose stays
+    /// behind the bus instead of pulling up alongside, or a stream of them would stand in the bus's sweep
+    /// for good. Sets <see cref="holdShort"/>.
+    /// </summary>
+    private bool KeepsBehindTurningBus(JunctionState j)
+    {
+        if (j.BusComing is not { } bus || system.Bus is not { } b) return false;
+        var mine = Track.Movement;
+        if (bus.From != mine.From || mine.Lane >= bus.Lane || bus.Kind == TurnKind.Straight) return false;
+        var nose = Position + Forward * HalfLength;
+        if (Vector3.Dot(b.Centre + b.Forward * b.HalfLength - nose, Forward) < 0f) return false;
+        // Behind the bus's tail, clear of its swing; one already beside it stops where it is.
+        holdShort = Math.Max(0f, Vector3.Dot(b.Centre - b.Forward * b.HalfLength - nose, Forward) - 2f);
+        return true;
+    }
+
+    /// <summary>Metres from the front bumper to where the car must stop short of the line this step, when nearer than the line.</summary>
+    private float holdShort = float.MaxValue;
 
     /// <summary>A car beside the bus on the same approach whose way crosses the bus's: it waits for the bus,
     /// unless it is wholly in front of the bus's nose (then the bus waits for it).</summary>

@@ -205,8 +205,8 @@ public sealed class TrafficManager : GameBehaviour
     /// The autopilot's bus claims its way through a junction and gives it back once it looks at the road
     /// again; a bus that stops just past a junction (at its stop, at the end of its drive) stops looking, and
     /// its claim would hold the cross traffic for as long as it stands. A claim of a bus that has left the
-    /// junction by its way out, or is far from it, or is gone, is let go here; so is its place as first at
-    /// a stop line it is no longer at.
+    /// junction by its way out, or is far from it, or is gone, is let go here; so are its place as first at
+    /// a stop line it is no longer at and its word that it is coming.
     /// </summary>
     private static void ForgetBusClaimsBehind(TrafficSystem system)
     {
@@ -221,6 +221,8 @@ public sealed class TrafficManager : GameBehaviour
             }
             if (j.BusWaiting != null && (bus is not { } w || Vector3.Distance(w.Centre, j.Node.Position) > 45f))
                 j.BusWaiting = null;
+            if (j.BusComing != null && (bus is not { } c || Vector3.Distance(c.Centre, j.Node.Position) > 60f || system.BusInBox(j.Node, 0f)))
+                j.BusComing = null;
         }
     }
 

@@ -73,6 +73,11 @@ public sealed class BusAmongCarsTests
         // The bus turning left gives way to the oncoming car, which cannot go: the bus does not wait for it.
         { "an oncoming car with no room beyond, the bus turning left", TurnKind.Left,
           [new CarAt(2, 0, 4f, TurnKind.Straight, Waits: true), new CarAt(2, 0, 12f, TurnKind.Straight, Stands: true)], 30f },
+        // A queue beyond the junction: cars coming up the inner lane would stand in the bus's swing out
+        // for its right turn for good; they keep behind its nose instead.
+        { "cars coming up the inner lane into a queue as the bus turns right", TurnKind.Right,
+          [new CarAt(0, 0, -14f, TurnKind.Straight, Waits: true), new CarAt(0, 0, -24f, TurnKind.Straight, Waits: true),
+           new CarAt(0, 0, 12f, TurnKind.Straight, Stands: true)], 20f },
         { "a car close behind the bus in its lane", TurnKind.Straight, [new CarAt(0, 1, -16f, TurnKind.Straight)], 30f },
         { "a car from the left reaching its line as its light turns", TurnKind.Straight, [new CarAt(1, 1, 40f, TurnKind.Straight)], 30f },
         // Cars that must give way to the bus hold back while it waits first at the line: it goes on its first green.
