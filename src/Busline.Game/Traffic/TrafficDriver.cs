@@ -227,6 +227,7 @@ public sealed class TrafficDriver : IVehicleDriver
     private bool Junction(float speed)
     {
         WaitsForRoom = false;
+        KeptBehindBus = false;
         holdShort = float.MaxValue;
         var node = Track.Node;
         if (node == null) return true;
@@ -250,11 +251,8 @@ public sealed class TrafficDriver : IVehicleDriver
             approaching = j;
             j.Approaching.Add(this);
         }
-        if (KeepsBehindTurningBus(j))
-        {
-            holdShort = Math.Max(0f, holdShort);
-            return false;
-        }
+        KeptBehindBus = KeepsBehindTurningBus(j);
+        if (KeptBehindBus) return false;
         if (!MayEnter(j, toLine, speed)) return false;
         var decideAt = speed * speed / (2f * PlannedBraking) + 2.5f;
         if (toLine > decideAt) return true;
@@ -334,9 +332,12 @@ public sealed class TrafficDriver : IVehicleDriver
     /// the others give way to it.</summary>
     public bool WaitsForRoom { get; private set; }
 
+    /// <summary>Keeping behind the bus while it comes up to turn: it will not go before the bus.</summary>
+    public bool KeptBehindBus { get; private set; }
+
     /// <summary>First in its lane at the junction's stop line, near enough and ready to go, so that others
     /// must reckon with it.</summary>
-    public bool LeadsAt(JunctionState j) => approaching == j && !WaitsForRoom && ToLine < 25f && Gap >= ToLine - 1f;
+    public bool LeadsAt(JunctionState j) => approaching == j && !WaitsForRoom && !KeptBehindBus && ToLine < 25f && Gap >= ToLine - 1f;
 
     private void Claim(JunctionState j)
     {
