@@ -5,23 +5,35 @@ using Busline.Platform.Rendering;
 namespace Busline.Game.Traffic;
 
 /// <summary>
-/// Builds a traffic car's body from its look: one merged mesh for the painted shell, the glass, bumpers
-/// and wheels, and one for its lamps with a material of its own, so a car costs two draws and its brake
-/// lights can glow. The car faces +z with its feet at the origin.
+/// Builds a traffic car's body from its look: one merged mesh for the painted shell, glass and bumpers;
+/// the head lamps and the rear lamps apart, so only the rear ones light up under braking; four wheels
+/// of their own that roll and steer near the camera, and all four in one still mesh for further off. The
+/// lamps' and wheels' materials and the wheel are shared by every car. The car faces +z with its feet at
+/// the origin.
 /// </summary>
 public static class CarBodyBuilder
 {
     private const float Clearance = 0.22f;
-    private const float WheelRadius = 0.33f;
+    public const float WheelRadius = 0.33f;
+    private const float WheelWidth = 0.22f;
     private static readonly Rgba Glass = new(60, 78, 96);
     private static readonly Rgba Trim = new(30, 32, 36);
     private static readonly Rgba Tyre = new(24, 24, 26);
     private static readonly Rgba Hub = new(170, 172, 178);
 
-    /// <summary>The lamps' colour by day and at rest; brightened while braking.</summary>
-    public static readonly Rgba LampsAtRest = new(200, 200, 200);
+    private static readonly Rgba Spoke = new(96, 98, 104);
 
-    public static Material BuildInto(World world, SceneObject root, CarLook look)
+    /// <summary>The head lamps, the rear lamps unlit and lit by the brake (unlit colours: they glow at night too).</summary>
+    public static readonly Material HeadLamps = new("car-head-lamps", new Rgba(210, 210, 210), Shading.Unlit);
+    public static readonly Material RearLamps = new("car-rear-lamps", new Rgba(150, 150, 150), Shading.Unlit);
+    public static readonly Material BrakeLamps = new("car-brake-lamps", Rgba.White, Shading.Unlit);
+
+    private static readonly Material Paint = new("car-paint");
+
+    /// <summary>One wheel for every car, its axle along x: a tyre, a hub and two spokes, so its roll is seen.</summary>
+    public static readonly MeshData Wheel = BuildWheel();
+
+    public static CarBody BuildInto(World world, SceneObject root, CarLook look)
     {
         var (l, w, h) = look.Size;
         float hl = l / 2f, hw = w / 2f;
@@ -60,27 +72,53 @@ public static class CarBodyBuilder
 
         var front = hl - 0.85f;
         var rear = -hl + 0.8f;
+        var still = new MeshBuilder($"car-wheels-{look.Type}");
+        var wheels = new SceneObject[4];
+        var names = new[] { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
+        var n = 0;
         foreach (var axle in new[] { front, rear })
             foreach (var side in new[] { -1f, 1f })
-                shell.Wheel(Matrix4x4.CreateTranslation(side * (hw - 0.1f), WheelRadius, axle), WheelRadius, 0.22f, Tyre, Hub, 12);
+            {
+                var at = new Vector3(side * (hw - 0.1f), WheelRadius, axle);
+                still.Wheel(Matrix4x4.CreateTranslation(at), WheelRadius, WheelWidth, Tyre, Hub, 12);
+                var wheel = View(world, names[n], root, Wheel, Paint);
+                wheel.Owner.LocalPosition = at;
+                wheel.Enabled = false;
+                wheels[n++] = wheel.Owner;
+            }
 
-        var lights = new MeshBuilder($"car-lights-{look.Type}");
+        var head = new MeshBuilder($"car-head-lamps-{look.Type}");
+        var rearLamps = new MeshBuilder($"car-rear-lamps-{look.Type}");
         foreach (var side in new[] { -1f, 1f })
         {
-            lights.Box(new Vector3(side * (hw - 0.28f), 0.72f, hl + 0.02f), new Vector3(0.34f, 0.12f, 0.04f), new Rgba(255, 250, 230));
-            lights.Box(new Vector3(side * (hw - 0.22f), 0.76f, -hl - 0.02f), new Vector3(0.3f, 0.14f, 0.04f), new Rgba(220, 30, 30));
+            head.Box(new Vector3(side * (hw - 0.28f), 0.72f, hl + 0.02f), new Vector3(0.34f, 0.12f, 0.04f), new Rgba(255, 250, 230));
+            rearLamps.Box(new Vector3(side * (hw - 0.22f), 0.76f, -hl - 0.02f), new Vector3(0.3f, 0.14f, 0.04f), new Rgba(220, 30, 30));
         }
 
-        var material = new Material("car-paint");
-        var lamps = new Material("car-lamps", LampsAtRest, Shading.Unlit);
-        View(world, "Body", root, shell.Mesh, material);
-        View(world, "Lamps", root, lights.Mesh, lamps);
-        return lamps;
+        View(world, "Body", root, shell.Mesh, Paint);
+        View(world, "Head Lamps", root, head.Mesh, HeadLamps);
+        var rearView = View(world, "Rear Lamps", root, rearLamps.Mesh, RearLamps);
+        var stillView = View(world, "Wheels", root, still.Mesh, Paint);
+        return new CarBody(rearView, wheels, stillView);
     }
 
-    private static void View(World world, string name, SceneObject parent, MeshData mesh, Material material)
+    private static MeshView View(World world, string name, SceneObject parent, MeshData mesh, Material material)
     {
         var o = world.Create(name, parent);
-        o.AddBehaviour<MeshView>(v => { v.Mesh = mesh; v.Material = material; });
+        return o.AddBehaviour<MeshView>(v => { v.Mesh = mesh; v.Material = material; });
+    }
+
+    private static MeshData BuildWheel()
+    {
+        var b = new MeshBuilder("car-wheel");
+        b.Wheel(Matrix4x4.Identity, WheelRadius, WheelWidth, Tyre, Hub, 12);
+        // Two dark spokes across each face of the hub.
+        foreach (var face in new[] { -1f, 1f })
+        {
+            var x = face * WheelWidth * 0.53f;
+            b.Box(new Vector3(x, 0, 0), new Vector3(0.02f, WheelRadius * 1.15f, 0.07f), Spoke);
+            b.Box(new Vector3(x, 0, 0), new Vector3(0.02f, 0.07f, WheelRadius * 1.15f), Spoke);
+        }
+        return b.Mesh;
     }
 }

@@ -36,6 +36,9 @@ public sealed class JunctionState
     /// <summary>A bus driven by the autopilot that has passed the stop line, and its way through.</summary>
     public JunctionMovement? BusMovement { get; set; }
 
+    /// <summary>The autopilot's bus coming up to this junction's stop line, not yet through it, and its way.</summary>
+    public JunctionMovement? BusComing { get; set; }
+
     /// <summary>The bus first at a stop line and waiting for its turn, and the way it will go.</summary>
     public JunctionMovement? BusWaiting { get; set; }
 

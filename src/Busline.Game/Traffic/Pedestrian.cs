@@ -81,19 +81,30 @@ public sealed class Pedestrian : GameBehaviour
             var d = Vector3.Distance(at, centre);
             if (d > radius) continue;
             if (avoid != null && (d < 40f || avoid.InView(at, 2f))) continue;
-            link = l;
-            forward = rng.Range(0, 2) == 0;
-            segment = 0;
-            OnRoad = false;
-            WaitingToCross = false;
-            aside = 0f;
-            asideFor = 0f;
-            LinePosition = at;
-            Owner.SetActive(true);
-            Owner.Position = at;
-            Face(Target() - at, 1f);
+            PlaceOn(l, rng.Range(0, 2) == 0, t);
             return;
         }
+    }
+
+    /// <summary>Puts the person on the first stretch of <paramref name="where"/> walked from its start
+    /// (<paramref name="fromStart"/>) or from its end, a share <paramref name="t"/> along that stretch in
+    /// the link's own order.</summary>
+    public void PlaceOn(PavementLink where, bool fromStart, float t)
+    {
+        link = where;
+        forward = fromStart;
+        segment = 0;
+        OnRoad = false;
+        WaitingToCross = false;
+        aside = 0f;
+        asideFor = 0f;
+        hurry = 0f;
+        var n = Points.Count;
+        var at = forward ? Vector3.Lerp(Points[0], Points[1], t) : Vector3.Lerp(Points[n - 2], Points[n - 1], t);
+        LinePosition = at;
+        Owner.SetActive(true);
+        Owner.Position = at;
+        Face(Target() - at, 1f);
     }
 
     /// <summary>The horn of the bus at <paramref name="from"/> heading <paramref name="heading"/>: near and ahead of it, get out of the way.</summary>

@@ -10,7 +10,7 @@ namespace Busline.Game.Traffic;
 /// <summary>
 /// A traffic car: a vehicle on its own body with a <see cref="TrafficDriver"/> at the wheel, tagged
 /// "TrafficCar" with a zone behaviour so a collision with the bus counts where the level says it hurts.
-/// Its brake lights glow while it brakes.
+/// Its rear lamps glow while it brakes; its wheels roll and steer (<see cref="CarBody"/>).
 /// </summary>
 public sealed class TrafficCar : GameBehaviour
 {
@@ -34,12 +34,10 @@ public sealed class TrafficCar : GameBehaviour
         EngineBraking = 0.6f,
     };
 
-    private static readonly Rgba LampsBraking = new(255, 255, 255);
-
     public CarLook? Look { get; private set; }
     public TrafficDriver? Driver { get; private set; }
     public VehicleController? Vehicle { get; private set; }
-    private Material? lamps;
+    public CarBody? Body { get; private set; }
 
     /// <summary>Builds a car (switched off until the traffic manager places it).</summary>
     public static TrafficCar Build(World world, SceneObject parent, TrafficSystem system, CarLook look, int id)
@@ -51,7 +49,7 @@ public sealed class TrafficCar : GameBehaviour
         var (length, width, height) = look.Size;
         root.AddBehaviour<PhysicsBody>(b => { b.Mass = 1300f; b.Kind = BodyKind.Moving; });
         root.AddBehaviour<BoxShape>(s => { s.Size = new Vector3(width, height, length); s.Center = new Vector3(0, height / 2f, 0); });
-        var lampMaterial = CarBodyBuilder.BuildInto(world, root, look);
+        var body = CarBodyBuilder.BuildInto(world, root, look);
         var vehicle = root.AddBehaviour<VehicleController>(v => v.Tuning = Tuning);
         var driver = new TrafficDriver(system, vehicle, id, length / 2f, width / 2f);
         vehicle.Driver = driver;
@@ -61,7 +59,7 @@ public sealed class TrafficCar : GameBehaviour
             c.Look = look;
             c.Driver = driver;
             c.Vehicle = vehicle;
-            c.lamps = lampMaterial;
+            c.Body = body;
         });
     }
 
@@ -77,12 +75,23 @@ public sealed class TrafficCar : GameBehaviour
         var manager = TrafficManager.ins;
         if (manager == null) return;
         var other = contact.Other;
-        if (other.Tag == CarTag) manager.CarContacts++;
+        if (other.Tag == CarTag)
+        {
+            manager.CarContacts++;
+            if (Driver is { } mine && other.GetBehaviour<TrafficCar>()?.Driver is { } theirs && mine.Id < theirs.Id)
+                manager.NoteContact($"{Describe(mine)} touched {Describe(theirs)}");
+        }
         else if (other.Tag == "Building") manager.BuildingContacts++;
     }
 
+    private static string Describe(TrafficDriver d) => FormattableString.Invariant(
+        $"car {d.Id} ({d.Position.X:0.0}, {d.Position.Z:0.0}) {d.Vehicle.ForwardSpeed:0.0} m/s held {d.Held} turn {d.Track.InTurn} node {d.Track.Node?.Id} line {d.ToLine:0.0} gap {d.Gap:0.0} committed {d.Committed}");
+
     protected override void OnUpdate()
     {
-        if (lamps != null && Vehicle != null) lamps.Color = Vehicle.BrakeLightsOn ? LampsBraking : CarBodyBuilder.LampsAtRest;
+        if (Body == null || Vehicle == null) return;
+        var camera = CameraView.Active(World);
+        var near = camera != null && Vector3.DistanceSquared(camera.Owner.Position, Owner.Position) < CarBody.TurningWheelsWithin * CarBody.TurningWheelsWithin;
+        Body.Show(Vehicle.BrakeLightsOn, Vehicle.ForwardSpeed, Vehicle.SteerAngleDegrees, Clock.DeltaTime, near);
     }
 }

@@ -33,6 +33,12 @@ public sealed class TrafficDriver : IVehicleDriver
     private const float StopShort = 0.8f;
     private const float Sight = 40f;
 
+    /// <summary>What a car stops short of a bus or road works besides its standing gap, metres.</summary>
+    private const float ExtraRoom = 3f;
+
+    /// <summary>Bumper to whatever stands ahead before a car may swing round it into the other lane, metres.</summary>
+    public const float PullOutRoom = 5f;
+
     /// <summary>Seconds held by the same thing before trying the other lane.</summary>
     public const float TryOtherLaneAfter = 4f;
 
@@ -139,7 +145,7 @@ public sealed class TrafficDriver : IVehicleDriver
         var mayPass = Junction(speed);
         if (!mayPass)
         {
-            var toLine = ToLine - StopShort;
+            var toLine = Math.Min(ToLine, holdShort) - StopShort;
             var atLine = MathF.Sqrt(2f * PlannedBraking * Math.Max(0f, toLine));
             if (atLine < target) { target = atLine; Held = HeldBy.Junction; }
         }
@@ -220,6 +226,9 @@ public sealed class TrafficDriver : IVehicleDriver
     /// <summary>Whether the car may pass the stop line of the node ahead; claims its way through when it goes.</summary>
     private bool Junction(float speed)
     {
+        WaitsForRoom = false;
+        KeptBehindBus = false;
+        holdShort = float.MaxValue;
         var node = Track.Node;
         if (node == null) return true;
         var j = system.Junctions[node.Id];
@@ -242,12 +251,17 @@ public sealed class TrafficDriver : IVehicleDriver
             approaching = j;
             j.Approaching.Add(this);
         }
+        KeptBehindBus = KeepsBehindTurningBus(j);
+        if (KeptBehindBus) return false;
         if (!MayEnter(j, toLine, speed)) return false;
         var decideAt = speed * speed / (2f * PlannedBraking) + 2.5f;
         if (toLine > decideAt) return true;
         // Room on the far side, so the car never stops in the middle of the junction.
-        var through = Track.ToCurveEnd + HalfLength + StandingGap;
-        if (Gap < Math.Min(through, Sight - 1f)) return false;
+        if (Gap < Math.Min(ThroughRoom, Sight - 1f))
+        {
+            WaitsForRoom = true;
+            return false;
+        }
         Claim(j);
         return true;
     }
@@ -279,6 +293,27 @@ public sealed class TrafficDriver : IVehicleDriver
         return !system.BusInBox(j.Node, 2.5f);
     }
 
+    /// <summary>
+    /// The bus coming up to the line in the kerb lane to turn: it sweeps over the inner lane, swinging out
+    /// for a tight turn or cutting across it, so a car in the inner lane not yet past the bus's nose stays
+    /// behind the bus instead of pulling up alongside, or a stream of them would stand in the bus's sweep
+    /// for good. Sets <see cref="holdShort"/>.
+    /// </summary>
+    private bool KeepsBehindTurningBus(JunctionState j)
+    {
+        if (j.BusComing is not { } bus || system.Bus is not { } b) return false;
+        var mine = Track.Movement;
+        if (bus.From != mine.From || mine.Lane >= bus.Lane || bus.Kind == TurnKind.Straight) return false;
+        var nose = Position + Forward * HalfLength;
+        if (Vector3.Dot(b.Centre + b.Forward * b.HalfLength - nose, Forward) < 0f) return false;
+        // Behind the bus's tail, clear of its swing; one already beside it stops where it is.
+        holdShort = Math.Max(0f, Vector3.Dot(b.Centre - b.Forward * b.HalfLength - nose, Forward) - 2f);
+        return true;
+    }
+
+    /// <summary>Metres from the front bumper to where the car must stop short of the line this step, when nearer than the line.</summary>
+    private float holdShort = float.MaxValue;
+
     /// <summary>A car beside the bus on the same approach whose way crosses the bus's: it waits for the bus,
     /// unless it is wholly in front of the bus's nose (then the bus waits for it).</summary>
     private bool CutsAcrossBus(JunctionMovement mine, JunctionMovement bus)
@@ -290,8 +325,19 @@ public sealed class TrafficDriver : IVehicleDriver
         return Vector3.Dot(Position - Forward * HalfLength - busNose, b.Forward) < 0f;
     }
 
-    /// <summary>First in its lane at the junction's stop line and near enough that others must reckon with it.</summary>
-    public bool LeadsAt(JunctionState j) => approaching == j && ToLine < 25f && Gap >= ToLine - 1f;
+    /// <summary>Metres from the front bumper the car needs clear to be wholly out the far side of the junction ahead.</summary>
+    private float ThroughRoom => Track.ToCurveEnd + HalfLength + StandingGap;
+
+    /// <summary>At the stop line waiting for room on the far side of the junction: it will not go however
+    /// the others give way to it.</summary>
+    public bool WaitsForRoom { get; private set; }
+
+    /// <summary>Keeping behind the bus while it comes up to turn: it will not go before the bus.</summary>
+    public bool KeptBehindBus { get; private set; }
+
+    /// <summary>First in its lane at the junction's stop line, near enough and ready to go, so that others
+    /// must reckon with it.</summary>
+    public bool LeadsAt(JunctionState j) => approaching == j && !WaitsForRoom && !KeptBehindBus && ToLine < 25f && Gap >= ToLine - 1f;
 
     private void Claim(JunctionState j)
     {
@@ -327,6 +373,9 @@ public sealed class TrafficDriver : IVehicleDriver
     private void Scan(Vector3 pos, float speed)
     {
         var reach = Math.Clamp(speed * speed / (2f * PlannedBraking) + 14f, 20f, Sight);
+        // Coming up to a junction it looks as far as the room it needs on the far side, even from a
+        // standstill: a car that saw too short would drive in and stop in the middle, in everyone's way.
+        if (Track.Node != null && !Committed && ToLine < Sight) reach = Math.Clamp(Math.Max(reach, ThroughRoom + 1f), 20f, Sight);
         near.Clear();
         var cars = system.Cars;
         var r2 = (reach + 8f) * (reach + 8f);
@@ -358,8 +407,8 @@ public sealed class TrafficDriver : IVehicleDriver
                 var o = near[i];
                 if (!o.Covers(point, HalfWidth + 0.25f, 0.3f)) continue;
                 Gap = Math.Max(0f, s - HalfLength - Step * 0.5f);
-                // A bus gets more room: enough to pull out round it.
-                if (o.Who == system.BusMarker) Gap = Math.Max(0f, Gap - 3f);
+                // A bus or road works get more room: enough to pull out round them.
+                if (o.Who == system.BusMarker || o.Who is Busline.Platform.Core.SceneObject) Gap = Math.Max(0f, Gap - ExtraRoom);
                 LeaderSpeed = Math.Max(0f, Vector3.Dot(o.Velocity, heading));
                 Blocker = o.Who;
                 // Two cars each waiting for the other: the one with the lower number goes.
@@ -369,10 +418,14 @@ public sealed class TrafficDriver : IVehicleDriver
         }
     }
 
-    /// <summary>Held by something standing in the lane: pull into the other lane of the same road when it is free.</summary>
+    /// <summary>Held by something standing in the lane: pull into the other lane of the same road when it is free,
+    /// and when there is room to swing out without the nose clipping what stands ahead. A car close behind
+    /// another in a queue waits for the queue to move up instead.</summary>
     private void TryOtherLane(Vector3 pos)
     {
         if (Track.InTurn || Track.ToCurve < 18f) return;
+        var room = Gap + (Blocker == system.BusMarker || Blocker is Busline.Platform.Core.SceneObject ? ExtraRoom : 0f);
+        if (room < PullOutRoom) return;
         var edge = Track.Edge!;
         var other = 1 - Track.Lane;
         var along = Track.Along;
@@ -381,7 +434,9 @@ public sealed class TrafficDriver : IVehicleDriver
         {
             var c = cars[i];
             if (c == this || c.Track.Edge != edge || c.Track.Lane != other) continue;
-            if (c.Track.Along > along - 14f && c.Track.Along < along + 16f) return;
+            // Whoever comes up the other lane needs time to see the car pull out and brake.
+            var behind = 14f + 3f * Math.Max(0f, c.Vehicle.ForwardSpeed);
+            if (c.Track.Along > along - behind && c.Track.Along < along + 16f) return;
         }
         if (system.Bus is { } bus)
             for (var s = -8f; s <= 16f; s += 2f)

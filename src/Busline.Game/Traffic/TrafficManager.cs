@@ -55,6 +55,14 @@ public sealed class TrafficManager : GameBehaviour
     public int CarContacts { get; set; }
     public int BuildingContacts { get; set; }
 
+    /// <summary>The first few contacts between cars, as who was where doing what, for a long run's log.</summary>
+    public List<string> ContactNotes { get; } = new();
+
+    public void NoteContact(string what)
+    {
+        if (ContactNotes.Count < 20) ContactNotes.Add(FormattableString.Invariant($"t={System?.Time ?? 0f:0.0}s {what}"));
+    }
+
     /// <summary>Cars taken away stuck or far and placed again, since the start.</summary>
     public int Replaced { get; private set; }
 
@@ -64,6 +72,9 @@ public sealed class TrafficManager : GameBehaviour
     private RandomSource random = new(1);
     private Func<City.LaneEdge, int, City.LaneEdge>? chooser;
     private PavementGraph? pavements;
+
+    /// <summary>Where the people walk (built at the start).</summary>
+    public PavementGraph? Pavements => pavements;
     private int carCursor;
     private Platform.Vehicles.VehicleController? hornSource;
     private Action? onHorn;
@@ -129,6 +140,7 @@ public sealed class TrafficManager : GameBehaviour
         if (system == null) return;
         system.Time += Clock.DeltaTime;
         system.Bus = BusObstacle();
+        ForgetBusClaimsBehind(system);
         system.PeopleOnRoad.Clear();
         foreach (var p in people)
             if (p.OnRoad && p.Owner.ActiveSelf) system.PeopleOnRoad.Add(p.AsObstacle());
@@ -187,6 +199,31 @@ public sealed class TrafficManager : GameBehaviour
     {
         if (hornSource != null) hornSource.HornSounded -= onHorn;
         hornSource = null;
+    }
+
+    /// <summary>
+    /// The autopilot's bus claims its way through a junction and gives it back once it looks at the road
+    /// again; a bus that stops just past a junction (at its stop, at the end of its drive) stops looking, and
+    /// its claim would hold the cross traffic for as long as it stands. A claim of a bus that has left the
+    /// junction by its way out, or is far from it, or is gone, is let go here; so are its place as first at
+    /// a stop line it is no longer at and its word that it is coming.
+    /// </summary>
+    private static void ForgetBusClaimsBehind(TrafficSystem system)
+    {
+        var bus = system.Bus;
+        foreach (var j in system.Junctions)
+        {
+            if (j.BusMovement is { } way)
+            {
+                var gone = bus is not { } b || Vector3.Distance(b.Centre, j.Node.Position) > 70f
+                           || (!system.BusInBox(j.Node, 1f) && Vector3.Dot(b.Centre - j.Node.Position, JunctionMovement.ArmDirection(way.To)) > system.Geometry.BoxHalf);
+                if (gone) j.BusMovement = null;
+            }
+            if (j.BusWaiting != null && (bus is not { } w || Vector3.Distance(w.Centre, j.Node.Position) > 45f))
+                j.BusWaiting = null;
+            if (j.BusComing != null && (bus is not { } c || Vector3.Distance(c.Centre, j.Node.Position) > 60f || system.BusInBox(j.Node, 0f)))
+                j.BusComing = null;
+        }
     }
 
     /// <summary>Where the bus is, or the focus, or the middle of the city.</summary>

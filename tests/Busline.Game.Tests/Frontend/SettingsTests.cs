@@ -3,6 +3,7 @@ using Busline.Game.Content.Controls;
 using Busline.Game.Frontend;
 using Busline.Game.Frontend.Garage;
 using Busline.Game.Frontend.Settings;
+using Busline.Game.Traffic;
 using Busline.Platform.Device;
 using Busline.Platform.Input;
 using Busline.Platform.Rendering;
@@ -147,6 +148,35 @@ public sealed class SettingsTests
         engine.Store.WriteString("KeyBindings", saved);
         Assert.Equal(hornKeys, string.Join("+", ControlBindings.Of(engine).KeysOf(ControlAction.Horn)));
         Assert.Equal([Key.W, Key.Up], ControlBindings.Of(engine).KeysOf(ControlAction.Accelerate));
+    }
+
+    [Fact]
+    public void Traffic_density_is_picked_by_click_or_stepped_by_its_key_saved_at_once_and_used_by_the_next_level()
+    {
+        var rig = new FrontEndRig(new LaunchOptions { Scene = MenuScene.Name });
+        rig.Press(Key.S);
+        rig.Press(Key.Digit2);
+        var store = rig.Engine.Store;
+        var choices = rig.Behaviour<DesktopSettings>().trafficChoices;
+        // The key's cap sits on the choice it picks next: from the default "Normal", on to "Busy".
+        Assert.Equal([Key.None, Key.None, Key.None, DesktopSettings.TrafficKey], choices.Select(c => c.Shortcut));
+
+        rig.Button("Settings Panel", "Traffic Light").Click();
+        Assert.Equal(TrafficDensity.Light, store.ReadInt(TrafficDensity.Key));
+        rig.Tick();
+        Assert.Equal([false, true, false, false], choices.Select(c => c.Owner.Children[0].ActiveSelf));
+        rig.Press(DesktopSettings.TrafficKey);
+        rig.Press(DesktopSettings.TrafficKey);
+        rig.Press(DesktopSettings.TrafficKey);
+        Assert.Equal(TrafficDensity.Off, store.ReadInt(TrafficDensity.Key)); // light, normal, busy, round to off
+
+        rig.Engine.Scenes.Load(Game.Driving.Scene.DrivingScene.Name);
+        rig.Tick(3);
+        Assert.Null(rig.Engine.World.FindBehaviour<TrafficManager>(includeInactive: true));
+        store.WriteInt(TrafficDensity.Key, TrafficDensity.Busy);
+        rig.Engine.Scenes.Load(Game.Driving.Scene.DrivingScene.Name);
+        rig.Tick(3);
+        Assert.Equal(TrafficDensity.Cars(TrafficDensity.Busy), rig.Engine.World.FindBehaviour<TrafficManager>(includeInactive: true)!.CarCount);
     }
 
     [Fact]

@@ -162,6 +162,50 @@ public sealed class TrafficDrivingTests
         Assert.Equal(1f, s.Health);
     }
 
+    [Fact]
+    public void Only_the_rear_lamps_light_under_braking_and_near_the_camera_the_wheels_roll_and_the_front_ones_steer()
+    {
+        var s = Start(10, 1);
+        s.Traffic.PlaceOn(s.Car(0), Street, Street.KerbLane, 30f);
+        var body = s.Car(0).Body!;
+        var lamps = s.Car(0).Owner.Children.Where(c => c.Name.Contains("Lamps")).ToDictionary(c => c.Name, c => c.GetBehaviour<Busline.Platform.Rendering.MeshView>()!);
+        var camera = s.Rig.World.Create("Camera");
+        camera.AddBehaviour<Busline.Platform.Rendering.CameraView>();
+
+        // Far from the camera: the still wheels stand in and do not turn.
+        camera.Position = new Vector3(3000, 20, 3000);
+        s.Rig.RunSeconds(2f);
+        Assert.True(s.Car(0).Vehicle!.CurrentSpeed > 10f);
+        Assert.False(body.WheelsApart);
+        Assert.Equal(CarBodyBuilder.RearLamps, lamps["Rear Lamps"].Material);
+
+        // Near it, rolling: the wheels turn with the road; a held steer shows on the front pair only.
+        camera.Position = s.Car(0).Driver!.Position + new Vector3(0, 3, 0);
+        s.Rig.Tick();
+        var rollBefore = body.Roll;
+        var frontBefore = body.Wheels[0].LocalRotation;
+        s.Rig.Tick(6);
+        Assert.True(body.WheelsApart);
+        Assert.NotEqual(rollBefore, body.Roll);
+        Assert.NotEqual(frontBefore, body.Wheels[0].LocalRotation);
+        body.Show(braking: false, speed: 0f, steerDegrees: 20f, dt: 0f, near: true);
+        var steered = Vector3.Transform(Vector3.UnitX, body.Wheels[0].LocalRotation);
+        var rear = Vector3.Transform(Vector3.UnitX, body.Wheels[2].LocalRotation);
+        Assert.InRange(MathF.Abs(steered.Z), 0.3f, 0.4f); // the axle swung 20 degrees
+        Assert.Equal(0f, rear.Z, 3);
+
+        // Braking: the rear lamps light, the head lamps keep their look.
+        s.Driver(0).Cruise = 0f;
+        var lit = false;
+        for (var i = 0; i < 60 && !lit; i++)
+        {
+            s.Rig.Tick();
+            lit = lamps["Rear Lamps"].Material == CarBodyBuilder.BrakeLamps;
+        }
+        Assert.True(lit, "the rear lamps never lit while the car braked");
+        Assert.Equal(CarBodyBuilder.HeadLamps, lamps["Head Lamps"].Material);
+    }
+
     [Theory]
     [InlineData(8, true)]
     [InlineData(9, true)]

@@ -199,6 +199,7 @@ public sealed class TrafficAwareness
             return null;
         }
         if (toLine > 35f) return null;
+        Announce(j, mine);
         var geometry = system.Geometry;
         claimedWaitReason = "light";
         if (!JunctionRules.SignalAllows(j.SignalFor(mine.From, system.Time, system.Signals), toLine, speed * speed / (2f * 2.5f))) return toLine;
@@ -238,6 +239,16 @@ public sealed class TrafficAwareness
         return false;
     }
 
+    /// <summary>Tells the junction ahead the bus is coming and which way it goes, until it has claimed its way.</summary>
+    private void Announce(JunctionState? j, JunctionMovement mine)
+    {
+        if (coming != null && coming != j) coming.BusComing = null;
+        coming = j;
+        if (j != null) j.BusComing = mine;
+    }
+
+    private JunctionState? coming;
+
     private void Await(JunctionState? j, JunctionMovement mine)
     {
         if (waiting != null && waiting != j) waiting.BusWaiting = null;
@@ -250,6 +261,7 @@ public sealed class TrafficAwareness
     private void Claim(JunctionState j, JunctionMovement mine)
     {
         Await(null, mine);
+        Announce(null, mine);
         if (claimed != null && claimed != j) claimed.BusMovement = null;
         if (claimed != j) inClaimed = false;
         claimed = j;

@@ -1,5 +1,7 @@
 using Busline.Game.Content.Controls;
+using Busline.Game.Traffic;
 using Busline.Platform.Core;
+using Busline.Platform.Input;
 using Busline.Platform.UI;
 
 namespace Busline.Game.Frontend.Settings;
@@ -16,6 +18,7 @@ public sealed class DesktopSettings : GameBehaviour
     public UiButton[] vsyncChoices = Array.Empty<UiButton>();
     public UiButton[] gamepadChoices = Array.Empty<UiButton>();
     public UiButton[] fpsChoices = Array.Empty<UiButton>();
+    public UiButton[] trafficChoices = Array.Empty<UiButton>();
     public UiSlider? padSteering;
 
     protected override void OnEnabled()
@@ -39,6 +42,19 @@ public sealed class DesktopSettings : GameBehaviour
 
     public void SetShowFps(bool on) => Store.WriteInt("ShowFpsCounter", on ? 1 : 0);
 
+    /// <summary>The key that steps the traffic density on; its cap sits on the choice it will pick.</summary>
+    public const Key TrafficKey = Key.T;
+
+    /// <summary>Off, light, normal or busy streets (0 to 3), from the next level on; anything else is left alone.</summary>
+    public void SetTrafficDensity(int density)
+    {
+        if (density < TrafficDensity.Off || density > TrafficDensity.Busy) return;
+        Store.WriteInt(TrafficDensity.Key, density);
+        ShowMarks();
+    }
+
+    private static int NextDensity(int density) => density == TrafficDensity.Busy ? TrafficDensity.Off : density + 1;
+
     public void SetGamepad(bool on) => SavedControls.SaveGamepad(ControlBindings.Of(Engine), Store, on);
 
     public void OnPadSteeringChange()
@@ -54,5 +70,8 @@ public sealed class DesktopSettings : GameBehaviour
         SettingsKit.Mark(vsyncChoices, DisplayPreferences.VSync(Store) ? 1 : 0);
         SettingsKit.Mark(gamepadChoices, Store.ReadInt("GamepadOff") == 1 ? 1 : 0);
         SettingsKit.Mark(fpsChoices, DisplayPreferences.ShowFps(Store) ? 1 : 0);
+        var density = TrafficDensity.Read(Store);
+        SettingsKit.Mark(trafficChoices, density);
+        for (var i = 0; i < trafficChoices.Length; i++) trafficChoices[i].Shortcut = i == NextDensity(density) ? TrafficKey : Key.None;
     }
 }

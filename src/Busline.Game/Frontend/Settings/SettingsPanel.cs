@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Busline.Game.Content.Controls;
 using Busline.Game.Driving.Hud;
+using Busline.Game.Traffic;
 using Busline.Platform.Core;
 using Busline.Platform.Input;
 using Busline.Platform.Rendering;
@@ -106,7 +107,8 @@ public static class SettingsPanel
 
     private static DesktopSettings WindowPage(SceneObject page, SceneObject layer)
     {
-        var rows = UiStack.Column(UiAnchor.Top, 10, 0);
+        // Seven rows: a little closer together than on the other pages, to fit the card.
+        var rows = UiStack.Column(UiAnchor.Top, 4, 0);
         var size = new Vector2(840, SettingsKit.RowHeight);
         var desktop = layer.AddBehaviour<DesktopSettings>();
         desktop.windowChoices = SettingsKit.Choices(SettingsKit.Row(page, "Window", rows.Next(size)), "Window", 180, "Window", "Full screen");
@@ -134,6 +136,13 @@ public static class SettingsPanel
         stick.WholeNumbers = true;
         stick.Changed.Add(_ => desktop.OnPadSteeringChange());
         desktop.padSteering = stick;
+        desktop.trafficChoices = SettingsKit.Choices(SettingsKit.Row(page, "Traffic", rows.Next(size)), "Traffic", 136,
+            TrafficDensity.Name(TrafficDensity.Off), TrafficDensity.Name(TrafficDensity.Light), TrafficDensity.Name(TrafficDensity.Normal), TrafficDensity.Name(TrafficDensity.Busy));
+        for (var i = 0; i < desktop.trafficChoices.Length; i++)
+        {
+            var density = i;
+            desktop.trafficChoices[i].Clicked.Add(() => desktop.SetTrafficDensity(density));
+        }
         return desktop;
     }
 }
