@@ -27,6 +27,7 @@ public sealed class LevelSelectionTests
         { 0, 0, 0, 0, 0, 0, true, "" },
         { 0, 29, 0, 0, 29, 29, true, "" },
         { 0, 40, 0, 0, 29, -1, true, "" },
+        { 0, int.MaxValue, 0, 0, 29, -1, true, "" }, // a damaged store must not hang the screen
         { 1, 7, 0, 0, 0, 0, true, "" },
         { 2, 7, 0, 0, 0, 0, true, "" },
         { 3, 29, 0, 0, -1, -1, false, LEVEL_SELECTION_PG.RacingLockText },

@@ -18,6 +18,7 @@ public sealed class LEVEL_SELECTION_PG : GameBehaviour
     public const string DrivingScene = "GamePlayScene 2";
     public const string FreeDriveScene = "GamePlayScene";
     public const int LevelCount = 30;
+    private const int LastLevel = LevelCount - 1;
 
     public const string RacingLockText = "Complete 30 level of Racing Mode to unlock this Mode...";
     public const string FlyLockText = "Complete 30 level of Fly Mode to unlock this Mode...";
@@ -69,9 +70,9 @@ public sealed class LEVEL_SELECTION_PG : GameBehaviour
             if (s != null) s.Volume = Store.ReadFloat("SoundVolume");
         }
         Device.KeepScreenAwake = true;
-        // The key is read again for every k, as the counter loops of the mode choice do.
-        for (var k = 0; k <= Store.ReadInt("levels"); k++)
-            if (k <= 29) Open(k);
+        // The key is read again for every k, as the counter loops of the mode choice do. The loop ends
+        // at the last button too: a damaged store holding the largest int would never end it otherwise.
+        for (var k = 0; k <= LastLevel && k <= Store.ReadInt("levels"); k++) Open(k);
     }
 
     protected override void OnUpdate()
@@ -202,8 +203,7 @@ public sealed class LEVEL_SELECTION_PG : GameBehaviour
     private void OpenUpTo(string counterKey)
     {
         var counter = Store.ReadInt(counterKey);
-        for (var k = 0; k <= Store.ReadInt(counterKey); k++)
-            if (k <= 29) Open(k);
+        for (var k = 0; k <= LastLevel && k <= Store.ReadInt(counterKey); k++) Open(k);
         // The newest open level draws the eye.
         if (counter >= 0 && counter < levels.Length && levels[counter]?.GetBehaviour<ScalePulse>() is { } pulse) pulse.Enabled = true;
         Show(Select?.Owner, true);
