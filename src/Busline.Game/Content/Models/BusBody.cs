@@ -79,8 +79,13 @@ public sealed class BusBody
     /// <summary>Mirrors and roof pod: what low quality may hide.</summary>
     public List<SceneObject> DetailParts { get; } = new();
 
-    /// <summary>The bus's own light material: brighten its colour for brake lights, dim it by day.</summary>
+    /// <summary>The head lamps' material.</summary>
     public Material Lights { get; internal set; } = null!;
+
+    /// <summary>The tail lamps' material: <see cref="TailLampDim"/> while rolling, full colour under braking.</summary>
+    public Material TailLights { get; internal set; } = null!;
+
+    public static readonly Rgba TailLampDim = new(150, 150, 150);
 
     /// <summary>Each side's indicator lamps (front, rear, flank repeater): lit <see cref="IndicatorLit"/> in the on half of a blink.</summary>
     public Material IndicatorLeft { get; internal set; } = null!;

@@ -51,7 +51,7 @@ public sealed class BusBodyAnimator : GameBehaviour
         var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -Vehicle.SteerAngleDegrees * MathF.PI / 180f);
         for (var i = 0; i < Body.Wheels.Count; i++)
             Body.Wheels[i].LocalRotation = i < 2 ? Quaternion.Concatenate(spin, steer) : spin;
-        Body.Lights.Color = Vehicle.BrakeLightsOn ? Rgba.White : new Rgba(205, 205, 205);
+        if (Body.TailLights != null) Body.TailLights.Color = Vehicle.BrakeLightsOn ? Rgba.White : BusBody.TailLampDim;
 
         var lit = Vehicle.IndicatorLampLit;
         var state = Vehicle.Indicators;

@@ -33,6 +33,7 @@ public static class BusBodyBuilder
 
         var paint = new Material($"{name}-paint");
         body.Lights = new Material($"{name}-lights", new Rgba(235, 235, 235), Shading.Unlit);
+        body.TailLights = new Material($"{name}-tail-lights", BusBody.TailLampDim, Shading.Unlit);
 
         // ---- shell ----
         var shell = new MeshBuilder($"{name}-shell");
@@ -77,13 +78,16 @@ public static class BusBodyBuilder
         body.Shell = View(world, "Shell", sprung, shell.Mesh, paint);
 
         // ---- lights ----
+        // Head and tail lamps apart: braking lights the tail lamps only.
         var lights = new MeshBuilder($"{name}-lights");
+        var tail = new MeshBuilder($"{name}-tail-lights");
         foreach (var side in new[] { -1f, 1f })
         {
             lights.Box(new Vector3(side * (hw - 0.3f), 0.9f, hl + 0.03f), new Vector3(0.34f, 0.16f, 0.03f), new Rgba(255, 250, 228));
-            lights.Box(new Vector3(side * (hw - 0.12f), 1.05f, -hl - 0.03f), new Vector3(0.16f, 0.42f, 0.03f), new Rgba(210, 24, 24));
+            tail.Box(new Vector3(side * (hw - 0.12f), 1.05f, -hl - 0.03f), new Vector3(0.16f, 0.42f, 0.03f), new Rgba(255, 36, 28));
         }
         View(world, "Lights", sprung, lights.Mesh, body.Lights);
+        View(world, "Tail Lights", sprung, tail.Mesh, body.TailLights);
 
         // Indicators: one material a side, so each side blinks on its own. +x is the bus's left.
         body.IndicatorLeft = new Material($"{name}-indicators-left", BusBody.IndicatorDark, Shading.Unlit);
