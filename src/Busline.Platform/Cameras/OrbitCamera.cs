@@ -32,6 +32,9 @@ public sealed class OrbitCamera : GameBehaviour
 
     public float FarViewDistance { get; set; } = 800f;
 
+    /// <summary>Metres the camera keeps in front of a wall it was swung round to.</summary>
+    public float WallGap { get; set; } = 0.6f;
+
     public void Turn(float yawRadians, float pitchRadians)
     {
         if (float.IsFinite(yawRadians)) Yaw = GroundPlane.AngleDelta(Yaw + yawRadians, 0f);
@@ -53,7 +56,13 @@ public sealed class OrbitCamera : GameBehaviour
         var yaw = GroundPlane.YawOf(target.Rotation) + MathF.PI + Yaw;
         var pivot = target.Position + new Vector3(0f, LookHeight, 0f);
         var flat = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
-        var eye = pivot + flat * (Distance * MathF.Cos(Pitch)) + Vector3.UnitY * (Distance * MathF.Sin(Pitch));
+        var reach = Distance * MathF.Cos(Pitch);
+        // Swung round to a building, the camera comes in front of it at its height, looking down over
+        // the street, instead of standing inside the walls.
+        var physics = Engine.GetSystem<PhysicsWorld>();
+        if (physics != null && physics.Raycast(pivot, flat, reach, out var hit, ignore: target.GetBehaviour<PhysicsBody>(), fixedOnly: true))
+            reach = Math.Max(0f, hit.Distance - WallGap);
+        var eye = pivot + flat * reach + Vector3.UnitY * (Distance * MathF.Sin(Pitch));
         Owner.Position = eye;
         Owner.LookAt(pivot);
     }

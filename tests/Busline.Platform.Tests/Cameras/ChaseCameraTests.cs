@@ -131,6 +131,27 @@ public class ChaseCameraTests
         Assert.Equal(free.Chase.Owner.Position.Z, car.Chase.Owner.Position.Z, 1);
     }
 
+    [Fact]
+    public void The_orbit_swung_round_to_a_wall_comes_in_front_of_it_at_its_height()
+    {
+        var r = new Rig();
+        var orbit = r.Chase.Owner.AddBehaviour<OrbitCamera>(o => o.Target = r.Bus);
+        r.Chase.Enabled = false;
+        orbit.Turn(-orbit.Yaw, 0f);
+        r.Frames(2);
+        var open = r.Chase.Owner.Position;
+        Assert.True(open.Z < -12f, $"the open orbit sits at {open}");
+
+        var wall = r.Engine.World.Create("Wall");
+        wall.Position = new Vector3(0, 0, -8);
+        wall.AddBehaviour<BoxShape>(b => b.Size = new Vector3(20, 5, 0.5f));
+        r.Frames(2);
+
+        var eye = r.Chase.Owner.Position;
+        Assert.InRange(eye.Z, -7.8f, -6f);
+        Assert.Equal(open.Y, eye.Y, 2);
+    }
+
     [Theory]
     [InlineData(-7f, 0f, 5.2f)]    // a wall across the road just behind the rear bumper
     [InlineData(-9f, 0.5f, 5.2f)]  // a post a little off the camera's line
