@@ -66,7 +66,8 @@ public sealed class RedLightWatch
         if (toast == null || canvas != hud)
         {
             canvas = hud;
-            toast = HudKit.Chip(hud, "Red Light Notice", UiPlacement.At(UiAnchor.Centre, new Vector2(360, 60), 0, new Vector2(0, -170)));
+            // Low over the road, clear of the route arrow and its turn line under the clock.
+            toast = HudKit.Chip(hud, "Red Light Notice", UiPlacement.At(UiAnchor.Centre, new Vector2(360, 60), 0, new Vector2(0, 110)));
             toast.GetBehaviour<UiPanel>()!.CatchesPointer = false;
             UiKit.Text(toast, "Words", Message, UiPlacement.Fill(), Theme.BodySize, HorizontalAlign.Center, bold: true, color: Theme.Stop, shadow: HudKit.TextShadow);
         }
