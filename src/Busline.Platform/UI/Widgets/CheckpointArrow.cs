@@ -52,7 +52,7 @@ public sealed class CheckpointArrow : UiPart
         visuals = UiKit.Fill(Owner, "Guide");
         arrow = UiKit.Fill(visuals, "Arrow", 14).AddBehaviour<UiPicture>(p =>
         {
-            p.Sprite = SpriteRegistry.Get("arrow");
+            p.Sprite = SpriteRegistry.Get("guide arrow");
             p.CatchesPointer = false;
         });
         distance = UiKit.Text(visuals, "Distance", "", UiAnchor.Bottom, new Vector2(0, 30), new Vector2(160, 30), Theme.SmallSize, bold: true);
