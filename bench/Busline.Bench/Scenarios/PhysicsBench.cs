@@ -10,6 +10,7 @@ namespace Busline.Bench.Scenarios;
 /// <summary>
 /// The physics a driving scene carries: a city's worth of fixed boxes on one object, a hundred trigger
 /// zones, the player's bus and thirty traffic buses driving circles through them at 60 frames a second.
+/// With "press", a hundred buses instead drive at one another from a ring and stay pressed together in a heap.
 /// </summary>
 public sealed class PhysicsBench : IBenchScenario
 {
@@ -21,7 +22,9 @@ public sealed class PhysicsBench : IBenchScenario
     private const int Runs = 7;
 
     public string Name => "physics";
-    public string Description => "city shapes, zones and 31 driving buses: µs per frame, bytes allocated per frame";
+    public string Description => "city shapes, zones and 31 driving buses (\"press\": 100 buses in a heap): µs per frame, bytes allocated per frame";
+
+    private const int Pressing = 100;
 
     private sealed class ZoneCounter : GameBehaviour
     {
@@ -33,6 +36,7 @@ public sealed class PhysicsBench : IBenchScenario
 
     public int Run(string[] args)
     {
+        var press = args.Contains("press");
         var engine = new Engine(new EngineOptions { RunPreparationOnWorker = false });
         EngineSystems.Install(engine);
         var physics = PhysicsWorld.For(engine);
@@ -59,16 +63,24 @@ public sealed class PhysicsBench : IBenchScenario
                 z.AddBehaviour<BoxShape>(b => { b.Size = new Vector3(6, 2, 6); b.IsTrigger = true; });
                 counters.Add(z.AddBehaviour<ZoneCounter>());
             }
-            for (var i = 0; i <= Traffic; i++)
+            var buses = press ? Pressing : Traffic + 1;
+            for (var i = 0; i < buses; i++)
             {
                 var bus = engine.World.Create(i == 0 ? "Bus" : "Traffic " + i);
-                bus.Position = new Vector3(-150 + (i % 8) * 40f, 0, -150 + (i / 8) * 40f);
+                if (press)
+                {
+                    // On a ring 80 m across, each facing the middle, where they meet and push.
+                    var a = i * MathF.Tau / Pressing;
+                    bus.Position = new Vector3(MathF.Sin(a) * 40f, 0, MathF.Cos(a) * 40f);
+                    bus.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a + MathF.PI);
+                }
+                else bus.Position = new Vector3(-150 + (i % 8) * 40f, 0, -150 + (i / 8) * 40f);
                 bus.AddBehaviour<PhysicsBody>(b => b.Mass = 12000f);
                 bus.AddBehaviour<BoxShape>(b => b.Size = new Vector3(2.5f, 3, 11));
                 var car = bus.AddBehaviour<VehicleController>(c => c.Driver = i == 0 ? new PlayerDriver(engine.Input) : null);
                 car.StartEngine();
                 car.Inputs.Throttle = 0.6f;
-                car.Inputs.Steer = 0.8f + 0.04f * (i % 5);
+                car.Inputs.Steer = press ? 0f : 0.8f + 0.04f * (i % 5);
                 car.Fuel = float.MaxValue;
             }
         }
@@ -92,7 +104,7 @@ public sealed class PhysicsBench : IBenchScenario
         var events = counters.Sum(c => c.Events);
         Console.WriteLine($"{physics.BodyCount} library bodies, {physics.Steps} steps, {events} zone callbacks");
         var median = BenchMath.Median(usPerFrame);
-        BenchMath.Summary(Name, ("us_per_frame", median), ("fps", 1e6 / median), ("bytes_per_frame", BenchMath.Median(bytesPerFrame)), ("build_ms", buildMs));
+        BenchMath.Summary(press ? Name + "-press" : Name, ("us_per_frame", median), ("fps", 1e6 / median), ("bytes_per_frame", BenchMath.Median(bytesPerFrame)), ("build_ms", buildMs));
         return 0;
     }
 }

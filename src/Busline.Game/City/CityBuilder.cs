@@ -37,6 +37,11 @@ public static class CityBuilder
             }
         foreach (var place in layout.Places) PlaceGeometry.Build(painter, layout, place);
         Surroundings(painter, map);
+        // The city is built once and kept for the whole run: it holds no room it will never fill.
+        painter.Main.TrimExcess();
+        painter.Near.TrimExcess();
+        painter.Far.TrimExcess();
+        painter.Detail.TrimExcess();
         return new CityGeometry(layout, painter.Materials, painter.Main, painter.Near, painter.Far, painter.Detail, painter.Colliders, painter.Signs, painter.LampHeads);
     }
 

@@ -491,9 +491,16 @@ public sealed class World
     public List<SceneObject> FindAllWithTag(string tag, bool includeInactive = false)
     {
         var list = new List<SceneObject>();
-        for (var i = 0; i < roots.Count; i++) Collect(roots[i], tag, includeInactive, list);
-        list.Sort(static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex));
+        FindAllWithTag(tag, list, includeInactive);
         return list;
+    }
+
+    /// <summary>Every object with this tag, in creation order, into <paramref name="into"/> (cleared first).</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into, bool includeInactive = false)
+    {
+        into.Clear();
+        for (var i = 0; i < roots.Count; i++) Collect(roots[i], tag, includeInactive, into);
+        into.Sort(static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex));
     }
 
     /// <summary>The first live behaviour of this type, in creation order, on an active object unless asked.
@@ -512,12 +519,20 @@ public sealed class World
     public List<T> FindBehaviours<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        FindBehaviours(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>Every live behaviour of this type, in creation order, into <paramref name="into"/> (cleared
+    /// first): for a search repeated while playing, which then allocates nothing.</summary>
+    public void FindBehaviours<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
         for (var i = 0; i < all.Count; i++)
         {
             var b = all[i];
-            if (b is T t && !b.IsDestroyed && (includeInactive || b.Owner.ActiveInHierarchy)) list.Add(t);
+            if (b is T t && !b.IsDestroyed && (includeInactive || b.Owner.ActiveInHierarchy)) into.Add(t);
         }
-        return list;
     }
 
     private static SceneObject? Earlier(SceneObject? a, SceneObject? b) =>

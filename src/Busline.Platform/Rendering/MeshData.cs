@@ -16,7 +16,10 @@ public sealed class MeshData
     private readonly List<Vector3> positions = new();
     private readonly List<Vector3> normals = new();
     private readonly List<Rgba> colors = new();
+    // Most of the game's meshes are plain vertex colour and have no texture coordinates at all: the list
+    // stays empty (read as zeros) until the first vertex with a real one, which spares a city's worth of zeros.
     private readonly List<Vector2> uvs = new();
+    private static Vector2[] zeroUvs = [];
     private readonly List<int> indices = new();
 
     public MeshData(string name = "mesh") => Name = name;
@@ -29,7 +32,10 @@ public sealed class MeshData
     public ReadOnlySpan<Vector3> Positions => CollectionsMarshal.AsSpan(positions);
     public ReadOnlySpan<Vector3> Normals => CollectionsMarshal.AsSpan(normals);
     public ReadOnlySpan<Rgba> Colors => CollectionsMarshal.AsSpan(colors);
-    public ReadOnlySpan<Vector2> Uvs => CollectionsMarshal.AsSpan(uvs);
+    public ReadOnlySpan<Vector2> Uvs => HasUvs ? CollectionsMarshal.AsSpan(uvs) : Zeros(positions.Count);
+
+    /// <summary>Whether any vertex has texture coordinates other than zero (without, <see cref="Uvs"/> reads as zeros).</summary>
+    public bool HasUvs => uvs.Count > 0;
     public ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(indices);
 
     /// <summary>Bumped by every change; a renderer re-uploads when it differs from what it holds.</summary>
@@ -73,10 +79,14 @@ public sealed class MeshData
 
     public int AddVertex(Vector3 position, Vector3 normal, Rgba color, Vector2 uv = default)
     {
+        if (HasUvs || uv != default)
+        {
+            FillUvsTo(positions.Count);
+            uvs.Add(uv);
+        }
         positions.Add(position);
         normals.Add(normal);
         colors.Add(color);
-        uvs.Add(uv);
         Changed();
         return positions.Count - 1;
     }
@@ -101,13 +111,16 @@ public sealed class MeshData
         var src = other.Positions;
         var srcN = other.Normals;
         var srcC = other.Colors;
-        var srcUv = other.Uvs;
+        if (other.HasUvs || HasUvs)
+        {
+            FillUvsTo(baseIndex);
+            uvs.AddRange(other.Uvs);
+        }
         for (var i = 0; i < src.Length; i++)
         {
             positions.Add(Vector3.Transform(src[i], transform));
             normals.Add(SafeNormalize(Vector3.TransformNormal(srcN[i], normalMatrix)));
             colors.Add(white ? srcC[i] : Multiply(srcC[i], tint));
-            uvs.Add(srcUv[i]);
         }
         foreach (var idx in other.Indices) indices.Add(baseIndex + idx);
         Changed();
@@ -148,6 +161,7 @@ public sealed class MeshData
         var remap = new Dictionary<int, int>();
         MeshData? piece = null;
         var idx = Indices;
+        var uv = Uvs;
         Span<int> corner = stackalloc int[3];
         for (var t = 0; t < idx.Length; t += 3)
         {
@@ -162,7 +176,7 @@ public sealed class MeshData
                 var src = idx[t + k];
                 if (!remap.TryGetValue(src, out var dst))
                 {
-                    dst = piece.AddVertex(positions[src], normals[src], colors[src], uvs[src]);
+                    dst = piece.AddVertex(positions[src], normals[src], colors[src], uv[src]);
                     remap[src] = dst;
                 }
                 corner[k] = dst;
@@ -170,6 +184,30 @@ public sealed class MeshData
             piece.AddTriangle(corner[0], corner[1], corner[2]);
         }
         return pieces;
+    }
+
+    /// <summary>Gives back the room the lists grew into beyond what they hold: for a mesh that is finished
+    /// (merged scenery kept for the whole run), so it holds no more memory than its vertices need.</summary>
+    public void TrimExcess()
+    {
+        positions.TrimExcess();
+        normals.TrimExcess();
+        colors.TrimExcess();
+        uvs.TrimExcess();
+        indices.TrimExcess();
+    }
+
+    private void FillUvsTo(int count)
+    {
+        if (uvs.Count < count) uvs.AddRange(Zeros(count - uvs.Count));
+    }
+
+    // Shared and only ever read: grown (never written) when a larger mesh without coordinates asks.
+    private static ReadOnlySpan<Vector2> Zeros(int count)
+    {
+        var zeros = zeroUvs;
+        if (zeros.Length < count) zeroUvs = zeros = new Vector2[Math.Max(count, zeros.Length * 2)];
+        return zeros.AsSpan(0, count);
     }
 
     internal static Matrix4x4 NormalMatrix(in Matrix4x4 m)

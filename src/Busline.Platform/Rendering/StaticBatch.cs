@@ -55,6 +55,14 @@ public sealed class StaticBatch
         }
     }
 
+    /// <summary>Once nothing more is added: the merged meshes give back the room their lists grew into, which
+    /// for a batch kept for the whole run (the city) is a good part of its memory.</summary>
+    public void TrimExcess()
+    {
+        foreach (var list in runs.Values)
+            foreach (var m in list) m.TrimExcess();
+    }
+
     /// <summary>The merged meshes with their materials, in the order materials were first used.</summary>
     public IEnumerable<(Material Material, MeshData Mesh)> Meshes()
     {

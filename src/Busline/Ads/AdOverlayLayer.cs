@@ -40,8 +40,10 @@ public sealed class AdOverlayLayer : IWindowLayer
         var network = engine.GetSystem<AdNetwork>();
         if (network == null) return;
         var window = new Vector2(windowWidth, windowHeight);
-        foreach (var slot in network.SlotsOnScreen)
-            DrawSlot(slot, AdLayout.Slot(slot.Size, slot.Anchor, window), AdLayout.Scale(window));
+        // By index: a foreach over the read-only list would box its enumerator every frame a banner is up.
+        var slots = network.SlotsOnScreen;
+        for (var i = 0; i < slots.Count; i++)
+            DrawSlot(slots[i], AdLayout.Slot(slots[i].Size, slots[i].Anchor, window), AdLayout.Scale(window));
         if (network.Showing is { } show) DrawFullScreen(show, window, (float)engine.Clock.RealTimeSinceStart);
     }
 

@@ -27,10 +27,23 @@ internal sealed class AdPainter(Font font)
         Text(text, centre - m / 2f, size, color);
     }
 
+    // Where the wheels sit along the bus; kept, not made again for every bus drawn.
+    private static readonly float[] WheelsAt = [0.2f, 0.78f];
+
+    // A banner is drawn every frame with the same few lines at the same sizes: each cut is made once.
+    private readonly Dictionary<(string Text, float Size, float Width), string> fitted = new();
+
     /// <summary>The text cut with an ellipsis so it fits <paramref name="width"/>.</summary>
     public string Fit(string text, float size, float width)
     {
         if (Measure(text, size).X <= width) return text;
+        if (fitted.TryGetValue((text, size, width), out var known)) return known;
+        if (fitted.Count > 256) fitted.Clear();
+        return fitted[(text, size, width)] = Cut(text, size, width);
+    }
+
+    private string Cut(string text, float size, float width)
+    {
         for (var n = text.Length - 1; n > 0; n--)
         {
             var cut = text[..n].TrimEnd() + "…";
@@ -71,7 +84,7 @@ internal sealed class AdPainter(Font font)
         // Route sign and headlight.
         Raylib.DrawRectangleRec(new Rectangle(box.X + w * 0.8f, box.Y + h * 0.03f, w * 0.16f, h * 0.065f), new Color(255, 176, 32, 255));
         Raylib.DrawRectangleRec(new Rectangle(box.X + w * 0.965f, box.Y + h * 0.6f, w * 0.03f, h * 0.06f), new Color(255, 250, 210, 255));
-        foreach (var fx in new[] { 0.2f, 0.78f })
+        foreach (var fx in WheelsAt)
         {
             var centre = new Vector2(box.X + w * fx, box.Y + h - wheelR * 1.05f);
             Raylib.DrawCircleV(centre, wheelR, new Color(26, 26, 28, 255));

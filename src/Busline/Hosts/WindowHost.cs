@@ -121,6 +121,7 @@ public static class WindowHost
         var shotFailed = false;
         var frameLog = FrameLog.FromEnvironment();
         var preferences = new WindowPreferences(options.NoFpsCap);
+        var sceneMemory = new SceneMemory();
         preferences.Apply(engine, log);
 
         // A picture at once: the first tick may build a whole level before anything else is drawn.
@@ -142,6 +143,7 @@ public static class WindowHost
             preferences.Apply(engine, log);
             var dt = options.FixedFrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             engine.Tick(dt);
+            sceneMemory.AfterTick(engine);
             frames++;
 
             if (frameLog?.ShouldDraw(engine) == false)

@@ -22,6 +22,7 @@ public sealed class UiDrawingLayer : IWindowLayer
     private MinimapDrawing? minimaps;
     private LayoutRect currentClip;
     private UiScreen screen;
+    private int spritesLoadedFor = -1;
 
     public string Name => "ui";
 
@@ -37,6 +38,11 @@ public sealed class UiDrawingLayer : IWindowLayer
     public void Draw(Engine engine, int windowWidth, int windowHeight)
     {
         if (painter == null) return;
+        if (engine.Scenes.LoadCount != spritesLoadedFor)
+        {
+            spritesLoadedFor = engine.Scenes.LoadCount;
+            LoadSceneSprites(engine.World);
+        }
         var ui = UiSystem.For(engine);
         var items = ui.Layout();
         screen = UiScreen.ForWindow(new Vector2(windowWidth, windowHeight));
@@ -58,6 +64,15 @@ public sealed class UiDrawingLayer : IWindowLayer
         for (var i = 0; i < ui.Labels.Count; i++) painter.Label(ui.Labels[i]);
         Raylib.EndMode2D();
     }
+
+    private void LoadSceneSprites(World world)
+    {
+        var t = textures!;
+        SceneSprites.Each(world, s => t.Get(s));
+        t.Get(SpriteRegistry.Get(SliderKnob));
+    }
+
+    private const string SliderKnob = "knob";
 
     private void SetClip(LayoutRect clip)
     {
@@ -176,7 +191,7 @@ public sealed class UiDrawingLayer : IWindowLayer
         UiPainter.RoundRect(new LayoutRect(x0, track.Y, x1 - x0, thick), thick / 2, slider.CanAct ? slider.FillColor : Theme.TextMuted, opacity);
         var k = MathF.Min(slider.KnobSize, area.Height);
         if (slider.IsDragging) k *= 1.12f;
-        painter!.Sprite(SpriteRegistry.Get("knob"), new LayoutRect(knobX - k / 2, from.Y - k / 2, k, k), slider.KnobColor, opacity, FillKind.None, FillOrigin.Start, 1, 0, true);
+        painter!.Sprite(SpriteRegistry.Get(SliderKnob), new LayoutRect(knobX - k / 2, from.Y - k / 2, k, k), slider.KnobColor, opacity, FillKind.None, FillOrigin.Start, 1, 0, true);
     }
 
     private static void DrawScrollBar(UiScrollBar bar, LayoutRect area, float opacity)

@@ -301,6 +301,12 @@ internal sealed class UiPainter
         cache.Bold = t.Bold;
         cache.Wrap = t.Wrap;
         cache.Lines.Clear();
+        // A one-line text that does not wrap (a readout that changes as you drive) is its own line: no split.
+        if (!t.Wrap && !t.Text.Contains('\n'))
+        {
+            cache.Lines.Add(t.Text);
+            return cache.Lines;
+        }
         foreach (var paragraph in t.Text.Split('\n'))
         {
             if (!t.Wrap) { cache.Lines.Add(paragraph); continue; }

@@ -46,6 +46,19 @@ public sealed class PresentationTests
     }
 
     [Fact]
+    public void Counting_frames_makes_no_text_until_the_display_reads_it()
+    {
+        var fps = new ShowFps();
+        fps.Begin(0f);
+        fps.CountFrame(0.5f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        // Each frame closes an interval of half a second.
+        for (var i = 2; i < 200; i++) fps.CountFrame(0.5f * i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("500 ms\n2 fps", fps.fpsText);
+    }
+
+    [Fact]
     public void Two_digit_keys_in_one_frame_play_the_lower_one_and_stop_the_effect_before_it()
     {
         var engine = NewEngine();

@@ -184,16 +184,22 @@ public sealed class Autopilot : GameBehaviour
 
     // ---- zones ------------------------------------------------------------------------------------
 
+    // Scanned every two seconds: the lists are kept, so a scan allocates nothing.
+    private readonly List<TriggerManager> scanned = new();
+    private readonly List<SceneObject> enemies = new();
+
     private void Scan()
     {
         rescanIn = 2f;
-        foreach (var t in World.FindBehaviours<TriggerManager>(includeInactive: true))
+        World.FindBehaviours(scanned, includeInactive: true);
+        foreach (var t in scanned)
         {
             var o = t.Owner;
             if (Array.IndexOf(TargetTags, o.Tag) >= 0 && !zones.Contains(o)) zones.Add(o);
         }
         hazards.Clear();
-        foreach (var h in World.FindAllWithTag("Enemy")) hazards.Add(h.Position);
+        World.FindAllWithTag("Enemy", enemies);
+        foreach (var h in enemies) hazards.Add(h.Position);
     }
 
     /// <summary>The switched-on zone the level wants next: the one switched on last.</summary>

@@ -20,6 +20,9 @@ public sealed class DriveStatus : GameBehaviour
     private ScreenText? hazard;
     private CameraModeControl? modes;
     private ChaseCamera? chase;
+    // The view line changes only with the view: made again then, not every frame.
+    private CameraMode? shownMode;
+    private bool shownLookBack;
 
     private static readonly Rgba Lit = new(90, 230, 110);
     private static readonly Rgba HazardLit = new(255, 176, 24);
@@ -55,8 +58,13 @@ public sealed class DriveStatus : GameBehaviour
     {
         if (view == null || left == null || right == null || hazard == null) return;
         var mode = modes?.Mode ?? CameraMode.Chase;
-        var look = chase is { LookingBack: true } && mode == CameraMode.Chase ? " (looking back)" : "";
-        view.Text = $"View: {CameraModeControl.Label(mode)}{look}  [V]";
+        var lookBack = chase is { LookingBack: true } && mode == CameraMode.Chase;
+        if (mode != shownMode || lookBack != shownLookBack)
+        {
+            shownMode = mode;
+            shownLookBack = lookBack;
+            view.Text = $"View: {CameraModeControl.Label(mode)}{(lookBack ? " (looking back)" : "")}  [V]";
+        }
         safeArea ??= World.FindBehaviour<AdSafeArea>();
         view.Position = new Vector2(640, ViewLineBelowTop + (safeArea?.Top ?? 0f));
         view.Color = new Rgba(235, 238, 245, 210);

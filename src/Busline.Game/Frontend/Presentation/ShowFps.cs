@@ -19,7 +19,26 @@ public sealed class ShowFps : GameBehaviour, IImmediateUi
     public float updateInterval = 0.25f;
     public float lastInterval;
     public float fps;
-    public string fpsText = "";
+
+    // The words are made when read, not when an interval closes: with the display off (the default) nobody
+    // reads them, and a drive then makes no string four times a second.
+    private float shownMs;
+    private bool textStale;
+    private string text = "";
+
+    /// <summary>What the display shows: milliseconds per frame and frames per second of the last interval.</summary>
+    public string fpsText
+    {
+        get
+        {
+            if (textStale)
+            {
+                text = shownMs.ToString("0.####", CultureInfo.InvariantCulture) + " ms\n" + fps.ToString("0.#", CultureInfo.InvariantCulture) + " fps";
+                textStale = false;
+            }
+            return text;
+        }
+    }
 
     private static readonly LayoutRect Place = new(10, 10, 400, 40);
 
@@ -41,8 +60,8 @@ public sealed class ShowFps : GameBehaviour, IImmediateUi
         timeNow = realTime;
         if (timeNow <= lastInterval + updateInterval) return;
         fps = frames / (timeNow - lastInterval);
-        var ms = 1000f / MathF.Max(fps, 0.00001f);
-        fpsText = ms.ToString("0.####", CultureInfo.InvariantCulture) + " ms\n" + fps.ToString("0.#", CultureInfo.InvariantCulture) + " fps";
+        shownMs = 1000f / MathF.Max(fps, 0.00001f);
+        textStale = true;
         frames = 0;
         lastInterval = timeNow;
     }

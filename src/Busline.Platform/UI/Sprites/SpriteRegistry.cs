@@ -42,7 +42,8 @@ public static class SpriteRegistry
         if (sprites.TryGetValue(name, out sprite!)) return true;
         if (builtIns.TryGetValue(name, out var make))
         {
-            sprite = sprites.GetOrAdd(name, _ => make());
+            // No capturing lambda: its closure would be made on every call, found or not (drawn UI asks each frame).
+            sprite = sprites.GetOrAdd(name, static (_, m) => m(), make);
             return true;
         }
         return false;

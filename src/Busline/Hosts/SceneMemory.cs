@@ -1,0 +1,52 @@
+using System.Runtime;
+using System.Runtime.InteropServices;
+using Busline.Platform.Core;
+
+namespace Busline.Hosts;
+
+/// <summary>
+/// Gives the memory a scene's build used back to the system as the new scene takes over. Building a level
+/// leaves tens of megabytes of scratch behind (parsed files, staging lists, the objects of the scene it
+/// replaced), and a driving frame allocates next to nothing, so no collection would come for minutes and the
+/// process would keep its build-time size for the whole drive. One full, compacting collection at the switch,
+/// before the new scene's first picture makes the graphics side grow, keeps the peak down. A little later,
+/// once the scene's first pictures have uploaded its meshes and compiled its shaders, the native heap is
+/// trimmed too: the graphics library's scratch from that work is freed but stays with the process otherwise.
+/// </summary>
+internal sealed partial class SceneMemory
+{
+    /// <summary>Frames after a switch before the native heap is trimmed: the first pictures' work is done.</summary>
+    public const int TrimAfterFrames = 120;
+
+    private int seenLoads;
+    private int framesToTrim = -1;
+
+    /// <summary>After the game's tick: collects when the tick switched scenes, trims a while after.</summary>
+    public void AfterTick(Engine engine)
+    {
+        var loads = engine.Scenes.LoadCount;
+        if (loads != seenLoads)
+        {
+            seenLoads = loads;
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            framesToTrim = TrimAfterFrames;
+            return;
+        }
+        if (framesToTrim < 0 || --framesToTrim > 0) return;
+        framesToTrim = -1;
+        TrimNativeHeap();
+    }
+
+    private static void TrimNativeHeap()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { malloc_trim(0); }
+        // A C library without it (not glibc): nothing to give back this way.
+        catch (EntryPointNotFoundException) { }
+        catch (DllNotFoundException) { }
+    }
+
+    [LibraryImport("libc")]
+    private static partial int malloc_trim(nuint pad);
+}
