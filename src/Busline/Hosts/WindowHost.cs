@@ -120,6 +120,7 @@ public static class WindowHost
         var shotTaken = false;
         var shotFailed = false;
         var frameLog = FrameLog.FromEnvironment();
+        var switchLog = SceneSwitchLog.FromEnvironment();
         var preferences = new WindowPreferences(options.NoFpsCap);
         preferences.Apply(engine, log);
 
@@ -136,12 +137,14 @@ public static class WindowHost
                 break;
             }
             frameLog?.BeginFrame(engine);
+            switchLog?.BeginFrame();
             session.PollSignals();
             input.Read(engine.Input);
             if (FullscreenAsked()) WindowPreferences.Toggle(engine);
             preferences.Apply(engine, log);
             var dt = options.FixedFrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             engine.Tick(dt);
+            switchLog?.AfterTick();
             frames++;
 
             if (frameLog?.ShouldDraw(engine) == false)
@@ -172,11 +175,13 @@ public static class WindowHost
             }
             Raylib.EndDrawing();
             frameLog?.EndFrame(engine, drew: true);
+            switchLog?.EndFrame(engine);
 
             engine.FlushStore();
             if (engine.QuitRequested) break;
         }
 
+        switchLog?.Write(log);
         if (options.ScreenshotPath != null && !shotTaken)
         {
             log.Error($"No screenshot: the run ended at frame {frames}, before frame {shotFrame}.");
