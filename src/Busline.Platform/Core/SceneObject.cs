@@ -131,18 +131,26 @@ public sealed class SceneObject
         if (b.Owner != null) throw new InvalidOperationException("The behaviour already belongs to an object.");
         b.Owner = this;
         behaviours.Add(b);
+        if (b is Physics.PhysicsBody) PhysicsBodies++;
         try { configure?.Invoke(b); }
         catch
         {
             // Half-configured behaviours never join the world: no callbacks, nothing left behind.
-            behaviours.Remove(b);
+            DetachBehaviour(b);
             b.Owner = null!;
             throw;
         }
         World.Register(b);
     }
 
-    internal void DetachBehaviour(GameBehaviour b) => behaviours.Remove(b);
+    internal void DetachBehaviour(GameBehaviour b)
+    {
+        if (behaviours.Remove(b) && b is Physics.PhysicsBody) PhysicsBodies--;
+    }
+
+    /// <summary>How many of <see cref="Behaviours"/> are physics bodies (destroyed ones until they leave the
+    /// list included), so a shape looking for its body passes over an object holding thousands of shapes at once.</summary>
+    internal int PhysicsBodies { get; private set; }
 
     /// <summary>The first live behaviour of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetBehaviour<T>() where T : class

@@ -247,6 +247,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         for (var x = o; x != null; x = x.Parent)
         {
+            if (x.PhysicsBodies == 0) continue;
             var list = x.Behaviours;
             for (var i = 0; i < list.Count; i++)
                 if (list[i] is PhysicsBody { IsDestroyed: false, Leaving: false } b) return b;
