@@ -60,10 +60,11 @@ public static class GarageScene
         var buses = new SceneObject[count];
         var markers = new SceneObject[count];
         var distances = new float[count];
+        var decks = new SceneObject[count];
         for (var i = 0; i < count; i++)
         {
             var spec = fleet.Buses[i];
-            var deck = GarageRoom.Turntable(world, env, i);
+            var deck = decks[i] = GarageRoom.Turntable(world, env, i);
             buses[i] = ShowBus(world, deck, spec, i);
             distances[i] = MathF.Max(11f, spec.Length * 0.95f + 4f);
             markers[i] = world.Create("Bus Position " + (i + 1).ToString(CultureInfo.InvariantCulture), env);
@@ -87,6 +88,9 @@ public static class GarageScene
         });
         camera.Position = markers[shown].Position;
         camera.LookAt(buses[shown].Position + new Vector3(0, FocusHeight, 0));
+        // Before the first frame too, so the first drawing uploads and draws only the bays in sight.
+        BaysInView.Apply(camera, decks);
+        camera.AddBehaviour<BaysInView>(b => { b.viewer = camera; b.decks = decks; });
 
         var audible = AudioSystem.For(engine).IsAudible;
         var garageObject = world.Create("GunSelection");
