@@ -26,6 +26,7 @@ public static class GarageScene
     private const float OrbitYaw = 32f;
     private const float OrbitPitch = 13f;
     private const float FocusHeight = 1.5f;
+    private const float SideShift = 0.1f;
 
     /// <summary>The fleet file, read and checked before the scene is built; a fault is handed on as it is.</summary>
     public static object? Prepare(AssetFolder assets, IProgress<float> progress)
@@ -66,7 +67,7 @@ public static class GarageScene
             var spec = fleet.Buses[i];
             var deck = decks[i] = GarageRoom.Turntable(world, env, i);
             buses[i] = ShowBus(world, deck, spec, i);
-            distances[i] = MathF.Max(11f, spec.Length * 0.95f + 4f);
+            distances[i] = MathF.Max(11f, spec.Length * 1.05f + 5f);
             markers[i] = world.Create("Bus Position " + (i + 1).ToString(CultureInfo.InvariantCulture), env);
             markers[i].Position = buses[i].Position + new Vector3(0, FocusHeight, 0) + OrbitCamera.Offset(OrbitYaw, OrbitPitch, distances[i]);
         }
@@ -85,6 +86,8 @@ public static class GarageScene
             o.MaxDistance = 30f;
             o.MaxPitch = 40f;
             o.AutoRotateSpeed = 0f;
+            // The bus a little left of the middle: its turn then keeps clear of the data sheet on the right.
+            o.SideShift = SideShift;
         });
         camera.Position = markers[shown].Position;
         camera.LookAt(buses[shown].Position + new Vector3(0, FocusHeight, 0));

@@ -41,6 +41,10 @@ public sealed class OrbitCamera : GameBehaviour
     /// <summary>Height above the target's origin that the camera looks at.</summary>
     public float FocusHeight { get; set; } = 1.4f;
 
+    /// <summary>How far the camera steps to its right after aiming, as a share of its distance: the focus then
+    /// sits left of the picture's centre at every angle and zoom (negative: right of it), leaving room for a panel.</summary>
+    public float SideShift { get; set; }
+
     /// <summary>Degrees per second of the turn on its own (0 switches it off).</summary>
     public float AutoRotateSpeed { get; set; } = 9f;
 
@@ -68,6 +72,8 @@ public sealed class OrbitCamera : GameBehaviour
         distanceNow += (Distance - distanceNow) * (1f - MathF.Exp(-10f * dt));
         Owner.Position = focus + Offset(Yaw, Pitch, distanceNow);
         Owner.LookAt(focus);
+        // A camera's own +x runs to the left of its picture.
+        if (SideShift != 0f) Owner.Position -= Owner.Right * (SideShift * distanceNow);
     }
 
     /// <summary>Where the camera sits relative to its focus for a yaw, pitch and distance.</summary>
