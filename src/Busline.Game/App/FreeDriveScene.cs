@@ -14,10 +14,11 @@ public static class FreeDriveScene
 {
     public const string Name = "GamePlayScene";
 
-    public static void Build(Engine engine, object? prepared)
+    /// <summary>Built in steps, so the loading screen in front of it keeps moving while the city goes up.</summary>
+    public static IEnumerable<float> BuildSteps(Engine engine, object? prepared)
     {
-        SandboxScene.Build(engine, prepared, above: false);
-        if (engine.World.FindBehaviour<SandboxHud>() == null) return; // a data fault screen took its place
+        foreach (var step in SandboxScene.BuildSteps(engine, prepared, above: false)) yield return step;
+        if (engine.World.FindBehaviour<SandboxHud>() == null) yield break; // a data fault screen took its place
         var layer = HudKit.Layer(engine.World, null, "Free Drive UI", 10);
         var home = HudKit.TextButton(layer, "Menu", "Main menu", UiPlacement.At(UiAnchor.TopRight, new Vector2(250, 56), 16, new Vector2(0, 60)),
             Key.Escape, Theme.InfoDeep, "home");

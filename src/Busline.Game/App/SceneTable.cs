@@ -26,7 +26,7 @@ public static class SceneTable
         scenes.Register(Frontend.Garage.GarageScene.Name, 2, Frontend.Garage.GarageScene.Build, p => Frontend.Garage.GarageScene.Prepare(assets, p));
         scenes.Register(Frontend.LevelSelection.LevelSelectionScene.Name, 3, Frontend.LevelSelection.LevelSelectionScene.Build);
         scenes.RegisterStaged(Driving.Scene.DrivingScene.Name, 4, Driving.Scene.DrivingScene.BuildSteps, p => Driving.Scene.DrivingScene.Prepare(assets, p));
-        scenes.Register(FreeDriveScene.Name, 5, FreeDriveScene.Build, p => SandboxScene.Prepare(assets, p));
+        scenes.RegisterStaged(FreeDriveScene.Name, 5, FreeDriveScene.BuildSteps, p => SandboxScene.Prepare(assets, p));
         // The garage's second home control leads to this name: it is the same menu.
         scenes.Register(MenuScene.SecondName, 6, MenuScene.Build);
         scenes.Register(LevelLoadingScene.Name, 7, LevelLoadingScene.Build);

@@ -80,8 +80,7 @@ public static class DrivingScene
         var environment = EnvironmentSettings.ForWeather(store.ReadString("Weather"));
         environment.Sky ??= new Material("Sky", Rgba.White, Shading.Sky);
         world.Create("Environment").AddBehaviour<SceneEnvironment>(e => e.Settings = environment);
-        CityScene.Place(world, content.City);
-        yield return 0.15f;
+        foreach (var placed in CityScene.PlaceSteps(world, content.City, world.Create("City"))) yield return 0.15f * placed;
 
         var ui = world.Create("Driving UI");
         var hud = DrivingHud.Build(world, ui);

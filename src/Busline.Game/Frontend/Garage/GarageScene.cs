@@ -69,7 +69,7 @@ public static class GarageScene
             buses[i] = ShowBus(world, deck, spec, i);
             distances[i] = MathF.Max(11f, spec.Length * 1.05f + 5f);
             markers[i] = world.Create("Bus Position " + (i + 1).ToString(CultureInfo.InvariantCulture), env);
-            markers[i].Position = buses[i].Position + new Vector3(0, FocusHeight, 0) + OrbitCamera.Offset(OrbitYaw, OrbitPitch, distances[i]);
+            markers[i].Position = buses[i].Position + new Vector3(0, FocusHeight, 0) + OrbitCamera.Offset(OrbitYaw, OrbitPitch, distances[i], SideShift);
         }
 
         var shown = Math.Clamp(GunSelection.activeObjectIdx, 0, count - 1);

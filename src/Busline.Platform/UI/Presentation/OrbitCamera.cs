@@ -76,6 +76,15 @@ public sealed class OrbitCamera : GameBehaviour
         if (SideShift != 0f) Owner.Position -= Owner.Right * (SideShift * distanceNow);
     }
 
+    /// <summary>Where the camera sits relative to its focus for a yaw, pitch, distance and <see cref="SideShift"/>.</summary>
+    public static Vector3 Offset(float yawDeg, float pitchDeg, float distance, float sideShift)
+    {
+        var offset = Offset(yawDeg, pitchDeg, distance);
+        if (sideShift == 0f || offset.LengthSquared() < 1e-8f) return offset;
+        var toTheRight = Vector3.Cross(Vector3.Normalize(-offset), Vector3.UnitY);
+        return toTheRight.LengthSquared() < 1e-8f ? offset : offset + Vector3.Normalize(toTheRight) * (sideShift * distance);
+    }
+
     /// <summary>Where the camera sits relative to its focus for a yaw, pitch and distance.</summary>
     public static Vector3 Offset(float yawDeg, float pitchDeg, float distance)
     {
