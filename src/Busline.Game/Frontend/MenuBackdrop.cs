@@ -25,15 +25,26 @@ public static class MenuBackdrop
     {
         var world = engine.World;
 
-        // Ground in tiles, so the haze can fade the far ones into the sky.
-        var ground = world.Create("Ground");
-        const float tile = 50f;
-        for (var x = -7; x < 7; x++)
-            for (var z = -7; z < 7; z++)
-                Shape(world, "Ground Tile", ground, PrimitiveKind.Plane, new Vector3((x + 0.5f) * tile, 0, (z + 0.5f) * tile), new Vector3(tile, 1, tile), Grass);
-        BuildStreets(world);
-        BuildBlocks(world);
-        BuildStreetFurniture(world);
+        // Everything that stands still goes into one mesh: one draw instead of hundreds, which on a
+        // software GL is most of what the menu's frame costs.
+        scenery = new MeshBuilder("menu-scenery");
+        try
+        {
+            var ground = world.Create("Ground");
+            const float tile = 50f;
+            for (var x = -7; x < 7; x++)
+                for (var z = -7; z < 7; z++)
+                    Shape(world, "Ground Tile", ground, PrimitiveKind.Plane, new Vector3((x + 0.5f) * tile, 0, (z + 0.5f) * tile), new Vector3(tile, 1, tile), Grass);
+            BuildStreets(world);
+            BuildBlocks(world);
+            BuildStreetFurniture(world);
+            var mesh = scenery.Mesh;
+            world.Create("Scenery").AddBehaviour<MeshView>(v => { v.Mesh = mesh; v.Material = new Material("menu-scenery"); v.IsStatic = true; });
+        }
+        finally
+        {
+            scenery = null;
+        }
         MenuBus.Build(world);
 
         var camera = world.Create("Menu Camera");
@@ -162,11 +173,20 @@ public static class MenuBackdrop
     internal static SceneObject Box(World world, string name, SceneObject? parent, Vector3 position, Vector3 size, Rgba colour, bool local = false) =>
         Shape(world, name, parent, PrimitiveKind.Box, position, size, colour, local);
 
+    /// <summary>While the still scenery is built, where its solid shapes go instead of views of their own.</summary>
+    private static MeshBuilder? scenery;
+
     internal static SceneObject Shape(World world, string name, SceneObject? parent, PrimitiveKind kind, Vector3 position, Vector3 size, Rgba colour, bool local = false)
     {
         var obj = world.Create(name, parent);
         if (local) obj.LocalPosition = position;
         else obj.Position = position;
+        // See-through shapes keep views of their own, drawn blended after the solid ones.
+        if (scenery != null && colour.A == 255)
+        {
+            Bake(scenery, kind, Matrix4x4.CreateScale(size) * obj.LocalToWorld, colour);
+            return obj;
+        }
         obj.AddBehaviour<PrimitiveView>(v =>
         {
             v.Kind = kind;
@@ -174,5 +194,16 @@ public static class MenuBackdrop
             v.Color = colour;
         });
         return obj;
+    }
+
+    private static void Bake(MeshBuilder into, PrimitiveKind kind, in Matrix4x4 m, Rgba colour)
+    {
+        switch (kind)
+        {
+            case PrimitiveKind.Plane: into.Quad(m, new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), Vector3.UnitY, colour); break;
+            case PrimitiveKind.Sphere: into.Sphere(m, colour); break;
+            case PrimitiveKind.Cylinder: into.Cylinder(m, colour, segments: 16); break;
+            default: into.Box(m, colour); break;
+        }
     }
 }

@@ -36,7 +36,7 @@ public static class LevelSelectionScene
         using var build = world.BeginBuild();
         Backdrop.Build(world, "Backdrop");
         // Nothing 3D to draw: the camera only clears the window under the screen (and lets the frame log see the scene).
-        world.Create("Camera").AddBehaviour<CameraView>(c => c.Background = new Rgba(24, 52, 96));
+        world.Create("Camera").AddBehaviour<CameraView>(c => c.Background = Backdrop.Sky);
 
         var managerObject = world.Create("LEVEL_SELECTION");
         var audible = AudioSystem.For(engine).IsAudible;
