@@ -98,7 +98,8 @@ public static class DrivingScene
         });
 
         var busesRoot = world.Create("Buses");
-        var buses = BusFleet.Build(world, busesRoot, content.Fleet);
+        var buses = new SceneObject[content.Fleet.Buses.Count];
+        foreach (var built in BusFleet.BuildSteps(world, busesRoot, content.Fleet, buses)) yield return 0.2f + 0.1f * built;
         foreach (var bus in buses)
         {
             // Every bus can fly in the flying mode; its wings come out only there.
@@ -124,7 +125,8 @@ public static class DrivingScene
             var level = world.Create($"Level {i}", allLevels);
             level.SetActive(false);
             if (content.Plans.TryGetValue(i, out var plan)) StageLevel(world, level, plan, content, random);
-            if (i % 3 == 2) yield return 0.3f + 0.6f * (i + 1) / LevelFiles.LevelCount;
+            // One level a step: a staged level can take a frame's whole budget on its own.
+            yield return 0.3f + 0.6f * (i + 1) / LevelFiles.LevelCount;
         }
 
         var managerObject = world.Create("GamePlayManager");
