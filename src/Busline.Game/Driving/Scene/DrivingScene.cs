@@ -140,6 +140,7 @@ public static class DrivingScene
             HudBinding.FillManager(g, hud, engine);
         });
         Built.Part(hud.minimap).SetContent(MinimapRoads.From(content.City.Layout));
+        yield return 0.93f;
         var arrow = RouteGuide.MakeArrow(world, Built.Part(hud.guideArea));
         // The on-screen pedals and steering of the player's steering setting, on the HUD so they go with it.
         var helm = engine.Store.ReadInt("HelmControl");
@@ -163,6 +164,7 @@ public static class DrivingScene
             d.chatting = hud.messageChatting;
         });
         HudBinding.BindControls(hud, manager, gameManager, engine);
+        yield return 0.96f;
         Frontend.Presentation.WinShot.Build(world, hud.GameWin);
         world.Create("Frame Rate").AddBehaviour<Frontend.Presentation.ShowFps>();
 
