@@ -10,15 +10,15 @@ namespace Busline.Bench.Scenarios;
 public sealed class FrontendRenderBench : IBenchScenario
 {
     public string Name => "frontend-render";
-    public string Description => "the level selection and the garage at 1280x720: median and p99 frame ms of each";
+    public string Description => "the main menu, the level selection and the garage at 1280x720: median and p99 frame ms of each";
 
     private const int Rounds = 3;
-    private static readonly string[] Screens = ["LEVEL_PG", "GunSelection"];
+    private static readonly (string Scene, string Key)[] Screens = [("MENU_PG", "menu"), ("LEVEL_PG", "level_selection"), ("GunSelection", "garage")];
 
     public int Run(string[] args)
     {
         var figures = new List<(string, double)>();
-        foreach (var scene in Screens)
+        foreach (var (scene, key) in Screens)
         {
             var medians = new List<double>();
             var p99s = new List<double>();
@@ -46,7 +46,6 @@ public sealed class FrontendRenderBench : IBenchScenario
             var median = BenchMath.Median(medians);
             var p99 = BenchMath.Median(p99s);
             Console.WriteLine($"{scene}: median {median:0.00} ms ({1000 / median:0} fps), p99 {p99:0.00} ms");
-            var key = scene == "LEVEL_PG" ? "level_selection" : "garage";
             figures.Add(($"{key}_median_ms", median));
             figures.Add(($"{key}_p99_ms", p99));
         }

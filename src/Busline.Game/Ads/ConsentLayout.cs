@@ -14,8 +14,8 @@ public static class ConsentLayout
     /// <summary>The tick box and its words, from the box's top-left corner to the end of the line under it.</summary>
     public static readonly UiPlacement TickBox = Painted(194, 396, 690, 80);
 
-    /// <summary>"Read the privacy policy" and its underline.</summary>
-    public static readonly UiPlacement PrivacyLink = Painted(194, 488, 360, 48);
+    /// <summary>"Read the privacy policy" and its underline, with room after the words for the key cap.</summary>
+    public static readonly UiPlacement PrivacyLink = Painted(194, 488, 396, 48);
 
     /// <summary>The band under the card's rule: 141..1129 across, 563..668 down.</summary>
     private static readonly UiPlacement Band = Painted(141, 563, 988, 105);

@@ -61,9 +61,8 @@ public static class FreeDriveScene
         var weather = store.ReadString("Weather");
 
         DrivingWorld.Environment(world, weather);
-        CityScene.Place(world, content.City);
+        foreach (var placed in CityScene.PlaceSteps(world, content.City, world.Create("City"))) yield return 0.4f * placed;
         world.Create("Sky").AddBehaviour<SkyTurner>();
-        yield return 0.4f;
 
         var bus = PlayersBus(world, content);
         Frontend.Weather.WeatherScenery.Build(world, content.City, [bus], weather);

@@ -39,30 +39,38 @@ public static class SandboxScene
         }
     }
 
-    public static void Build(Engine engine, object? prepared) => Build(engine, prepared, above: false);
+    public static void Build(Engine engine, object? prepared) => BuildAll(BuildSteps(engine, prepared, above: false));
 
-    public static void BuildAbove(Engine engine, object? prepared) => Build(engine, prepared, above: true);
+    public static void BuildAbove(Engine engine, object? prepared) => BuildAll(BuildSteps(engine, prepared, above: true));
 
-    internal static void Build(Engine engine, object? prepared, bool above)
+    private static void BuildAll(IEnumerable<float> steps)
+    {
+        foreach (var _ in steps) { }
+    }
+
+    /// <summary>Builds the drive in steps (the city, the bus and camera, the people at the stops), each
+    /// yielding how far it is, so a background load keeps its loading screen drawing. Nothing here touches
+    /// the scene on screen: the environment comes in with the scene's own objects when it wakes.</summary>
+    internal static IEnumerable<float> BuildSteps(Engine engine, object? prepared, bool above)
     {
         prepared ??= Prepare(engine.Assets, new Progress<float>());
         if (prepared is DataFault fault)
         {
             DataFaultScreen.Build(engine, fault);
-            return;
+            yield break;
         }
         var world = engine.World;
         var city = (CityGeometry)prepared!;
         var weather = engine.Store.ReadString("Weather");
         var env = EnvironmentSettings.ForWeather(weather);
         env.Sky = new Material("sky", Rgba.White, Shading.Sky);
-        var settings = RenderSettings.For(engine);
-        settings.Environment = env;
+        world.Create("Environment").AddBehaviour<SceneEnvironment>(e => e.Settings = env);
+        // The city's materials are shared by the scenes that show the city, and none of them is behind a loading screen.
         city.Materials.ApplyLight(night: weather == "Night");
 
-        using var build = world.BeginBuild();
-        CityScene.Place(world, city);
+        foreach (var placed in CityScene.PlaceSteps(world, city, world.Create("City"))) yield return 0.6f * placed;
         world.Create("Sky").AddBehaviour<SkyTurner>();
+        yield return 0.6f;
 
         var spawn = city.Layout.Spawn;
         var bus = MakeBus(world, engine, spawn);
@@ -100,6 +108,7 @@ public static class SandboxScene
             env.FogStart = 900f;
             env.FogEnd = 2400f;
         }
+        yield return 0.7f;
 
         PeopleAtStops(world, engine, city.Layout);
         world.Create("Sandbox HUD").AddBehaviour<SandboxHud>(h => h.Vehicle = bus);

@@ -34,11 +34,24 @@ public static class CityScene
     {
         using var build = world.BeginBuild();
         var root = world.Create(name);
+        foreach (var _ in PlaceSteps(world, city, root)) { }
+        return root;
+    }
+
+    /// <summary>How many obstacles one step of <see cref="PlaceSteps"/> adds.</summary>
+    private const int CollidersPerStep = 2000;
+
+    /// <summary><see cref="Place"/> a part at a time under <paramref name="root"/>, for a scene built in steps:
+    /// each yield says how much of the city is placed (0 to 1). Call it inside a build, as a staged scene's
+    /// steps are, so nothing of it wakes before the scene does.</summary>
+    public static IEnumerable<float> PlaceSteps(World world, CityGeometry city, SceneObject root)
+    {
         city.Main.CreateViews(world, "City Scenery", root);
         city.Near.CreateViews(world, "City Scenery Near", root, to: NearReach);
         city.Far.CreateViews(world, "City Scenery Far", root, from: NearReach);
         // Clutter is small too: it goes with the near look.
         city.Detail.CreateViews(world, "City Details", root, detail: true, to: NearReach);
+        yield return 0.3f;
 
         var signs = world.Create("City Signs", root);
         foreach (var sign in city.Signs)
@@ -56,12 +69,16 @@ public static class CityScene
             });
         }
 
+        yield return 0.4f;
+
         var solid = world.Create("City Obstacles", root);
         solid.AddBehaviour<PhysicsBody>(b => b.Kind = BodyKind.Static);
         // One child per tag, so contacts and zones can tell a barrier from a wall.
         var byTag = new Dictionary<string, SceneObject>();
+        var placed = 0;
         foreach (var c in city.Colliders)
         {
+            if (++placed % CollidersPerStep == 0) yield return 0.4f + 0.6f * placed / city.Colliders.Count;
             if (!byTag.TryGetValue(c.Tag, out var holder))
             {
                 holder = world.Create($"City {c.Tag}", solid);
@@ -75,6 +92,5 @@ public static class CityScene
                 s.Yaw = c.Yaw;
             });
         }
-        return root;
     }
 }

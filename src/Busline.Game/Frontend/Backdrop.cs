@@ -8,7 +8,11 @@ namespace Busline.Game.Frontend;
 /// <summary>The evening sky and the town's skyline behind a screen without a 3D view; nothing on it takes the pointer.</summary>
 internal static class Backdrop
 {
-    private static readonly Rgba Sky = new(24, 52, 96);
+    /// <summary>The colour a screen with this backdrop clears to.</summary>
+    public static readonly Rgba Sky = new(24, 52, 96);
+
+    /// <summary>The sky with the faint white sheen of a panel's upper half laid over it.</summary>
+    private static readonly Rgba UpperSky = new(55, 79, 117);
     private static readonly Rgba Far = new(30, 48, 78);
     private static readonly Rgba Near = new(14, 26, 46);
     private static readonly Rgba Window = new(255, 210, 120, 150);
@@ -18,8 +22,10 @@ internal static class Backdrop
         var layer = world.Create(name);
         layer.AddBehaviour<UiRect>().Stretch();
         layer.AddBehaviour<UiLayer>(l => l.DrawOrder = -10);
-        var sky = UiKit.Fill(layer, "Sky");
-        sky.AddBehaviour<UiPanel>(p => { p.Color = Sky; p.Gradient = true; p.CornerRadius = 0; p.CatchesPointer = false; });
+        // The screen's camera clears to the sky's colour; only the paler upper half is painted, in one solid
+        // colour, since a software GL pays for every pixel and twice for a blended one.
+        var sky = UiKit.Box(layer, "Sky", new UiPlacement(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero, new Vector2(0, UiScreen.Height * 0.48f)));
+        sky.AddBehaviour<UiPanel>(p => { p.Color = UpperSky; p.CornerRadius = 0; p.CatchesPointer = false; });
         Skyline(layer, "Far Skyline", Far, 7, 150f, 60f, 0);
         Skyline(layer, "Near Skyline", Near, 11, 95f, 30f, 3);
         return layer;

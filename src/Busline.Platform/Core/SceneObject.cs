@@ -66,9 +66,6 @@ public sealed class SceneObject
     /// <summary>Attached behaviours in the order they were added.</summary>
     public IReadOnlyList<GameBehaviour> Behaviours => behaviours;
 
-    /// <summary>Counts every attach and detach, so a system that searched the list once can tell it is unchanged.</summary>
-    internal int BehaviourChanges { get; private set; }
-
     /// <summary>The object's own switch.</summary>
     public bool ActiveSelf => activeSelf;
 
@@ -134,13 +131,12 @@ public sealed class SceneObject
         if (b.Owner != null) throw new InvalidOperationException("The behaviour already belongs to an object.");
         b.Owner = this;
         behaviours.Add(b);
-        BehaviourChanges++;
+        if (b is Physics.PhysicsBody) PhysicsBodies++;
         try { configure?.Invoke(b); }
         catch
         {
             // Half-configured behaviours never join the world: no callbacks, nothing left behind.
-            behaviours.Remove(b);
-            BehaviourChanges++;
+            DetachBehaviour(b);
             b.Owner = null!;
             throw;
         }
@@ -149,9 +145,12 @@ public sealed class SceneObject
 
     internal void DetachBehaviour(GameBehaviour b)
     {
-        behaviours.Remove(b);
-        BehaviourChanges++;
+        if (behaviours.Remove(b) && b is Physics.PhysicsBody) PhysicsBodies--;
     }
+
+    /// <summary>How many of <see cref="Behaviours"/> are physics bodies (destroyed ones until they leave the
+    /// list included), so a shape looking for its body passes over an object holding thousands of shapes at once.</summary>
+    internal int PhysicsBodies { get; private set; }
 
     /// <summary>The first live behaviour of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetBehaviour<T>() where T : class

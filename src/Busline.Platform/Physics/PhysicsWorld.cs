@@ -63,8 +63,6 @@ public sealed class PhysicsWorld : IEngineSystem
 
     void IEngineSystem.FixedStep(float dt) => Step(dt);
 
-    void IEngineSystem.SceneCleared() => searched.Clear();
-
     void IEngineSystem.AfterUpdate()
     {
         // Mirrors the clock's own leftover so the drawn pose sits between the last two steps.
@@ -245,36 +243,16 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     /// <summary>The nearest body on the object or a parent, passing over one that is being destroyed.</summary>
-    private PhysicsBody? BodyFor(SceneObject o)
+    private static PhysicsBody? BodyFor(SceneObject o)
     {
-        if (OwnBodyOfShapeHolder(o) is { } own) return own;
-        for (var x = o.Parent; x != null; x = x.Parent)
-            if (OwnBody(x) is { } b) return b;
+        for (var x = o; x != null; x = x.Parent)
+        {
+            if (x.PhysicsBodies == 0) continue;
+            var list = x.Behaviours;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is PhysicsBody { IsDestroyed: false, Leaving: false } b) return b;
+        }
         return null;
-    }
-
-    private static PhysicsBody? OwnBody(SceneObject x)
-    {
-        var list = x.Behaviours;
-        for (var i = 0; i < list.Count; i++)
-            if (list[i] is PhysicsBody { IsDestroyed: false, Leaving: false } b) return b;
-        return null;
-    }
-
-    // The city puts thousands of shapes on each of a few objects: their behaviours are searched once for
-    // a body, not once for each of their shapes, for as long as nothing is attached to them or taken off.
-    private const int RememberedFrom = 32;
-    private readonly Dictionary<SceneObject, (int Changes, PhysicsBody? Body)> searched = new();
-
-    private PhysicsBody? OwnBodyOfShapeHolder(SceneObject o)
-    {
-        if (o.Behaviours.Count < RememberedFrom) return OwnBody(o);
-        // A body found before may have begun its tear-down since; destroyed or leaving never turns back.
-        if (searched.TryGetValue(o, out var known) && known.Changes == o.BehaviourChanges && known.Body is null or { IsDestroyed: false, Leaving: false })
-            return known.Body;
-        var body = OwnBody(o);
-        searched[o] = (o.BehaviourChanges, body);
-        return body;
     }
 
     private static ShapeFrame FrameOf(PhysicsShape s, BodyAnchor a)

@@ -91,6 +91,9 @@ public sealed class SceneDirector
     /// <summary>Raised on the main thread just before the old scene's objects are torn down.</summary>
     public event Action<SceneDefinition?>? Unloading;
 
+    /// <summary>The background load under way (preparing, building or held before its switch), or null.</summary>
+    public SceneLoad? Pending => background;
+
     /// <summary>Every registered scene, by build position.</summary>
     public IReadOnlyCollection<SceneDefinition> All => ordered;
 

@@ -120,6 +120,7 @@ public static class WindowHost
         var shotTaken = false;
         var shotFailed = false;
         var frameLog = FrameLog.FromEnvironment();
+        var switchLog = SceneSwitchLog.FromEnvironment();
         var preferences = new WindowPreferences(options.NoFpsCap);
         var sceneMemory = new SceneMemory();
         preferences.Apply(engine, log);
@@ -137,6 +138,7 @@ public static class WindowHost
                 break;
             }
             frameLog?.BeginFrame(engine);
+            switchLog?.BeginFrame();
             session.PollSignals();
             input.Read(engine.Input);
             if (FullscreenAsked()) WindowPreferences.Toggle(engine);
@@ -144,6 +146,7 @@ public static class WindowHost
             var dt = options.FixedFrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             engine.Tick(dt);
             sceneMemory.AfterTick(engine);
+            switchLog?.AfterTick();
             frames++;
 
             if (frameLog?.ShouldDraw(engine) == false)
@@ -174,11 +177,13 @@ public static class WindowHost
             }
             Raylib.EndDrawing();
             frameLog?.EndFrame(engine, drew: true);
+            switchLog?.EndFrame(engine);
 
             engine.FlushStore();
             if (engine.QuitRequested) break;
         }
 
+        switchLog?.Write(log);
         if (options.ScreenshotPath != null && !shotTaken)
         {
             log.Error($"No screenshot: the run ended at frame {frames}, before frame {shotFrame}.");

@@ -20,7 +20,20 @@ public static class BusFleet
         ArgumentNullException.ThrowIfNull(data);
         using var build = world.BeginBuild();
         var buses = new SceneObject[data.Buses.Count];
-        for (var i = 0; i < buses.Length; i++) buses[i] = BusAssembler.Build(world, parent, data.Buses[i], i);
+        foreach (var _ in BuildSteps(world, parent, data, buses)) { }
         return buses;
+    }
+
+    /// <summary><see cref="Build"/> a bus at a time into <paramref name="buses"/> (one slot per bus of the
+    /// fleet), for a scene built in steps: each yield says how much of the fleet is built (0 to 1). Call it
+    /// inside a build, as a staged scene's steps are.</summary>
+    public static IEnumerable<float> BuildSteps(World world, SceneObject parent, FleetData data, SceneObject[] buses)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        for (var i = 0; i < data.Buses.Count; i++)
+        {
+            buses[i] = BusAssembler.Build(world, parent, data.Buses[i], i);
+            yield return (i + 1f) / data.Buses.Count;
+        }
     }
 }

@@ -38,10 +38,12 @@ internal static class PausePanels
         var loading = HudKit.Layer(world, parent, "Loading1", LoadingOrder, modal: true);
         r.Loading1 = loading;
         UiKit.Shade(loading, color: new Rgba(6, 14, 28, 238));
-        var middle = UiStack.Centred(UiAxis.Column, UiAnchor.Centre, Theme.Gap, 0, new Vector2(84, 84), new Vector2(400, 40));
+        // The wait before the pause panel (an ad may come in it) says what it is, so it never reads as a hang.
+        var middle = UiStack.Centred(UiAxis.Column, UiAnchor.Centre, Theme.Gap, 0, new Vector2(84, 84), new Vector2(600, 44), new Vector2(600, 30));
         var spinner = UiKit.Picture(loading, "Spinner", "reset", middle[0], Theme.Accent);
         spinner.Owner.AddBehaviour<Spinner>();
-        UiKit.Text(loading, "Words", "Loading...", middle[1], Theme.BodySize, bold: true, color: Theme.TextMuted);
+        UiKit.Text(loading, "Words", "Pausing...", middle[1], Theme.BodySize + 4, bold: true, color: Theme.Text, shadow: HudKit.TextShadow);
+        UiKit.Text(loading, "Clock", "The level clock has stopped. The pause menu opens in a moment.", middle[2], Theme.SmallSize, color: Theme.TextMuted);
         loading.SetActive(false);
     }
 }

@@ -78,8 +78,7 @@ public static class DrivingScene
         SavedChoices.Check(engine, LevelFiles.LevelCount, content.Fleet.Buses.Count);
 
         var environment = DrivingWorld.Environment(world, store.ReadString("Weather"));
-        CityScene.Place(world, content.City);
-        yield return 0.15f;
+        foreach (var placed in CityScene.PlaceSteps(world, content.City, world.Create("City"))) yield return 0.15f * placed;
 
         var ui = world.Create("Driving UI");
         var hud = DrivingHud.Build(world, ui);
@@ -97,7 +96,8 @@ public static class DrivingScene
         });
 
         var busesRoot = world.Create("Buses");
-        var buses = BusFleet.Build(world, busesRoot, content.Fleet);
+        var buses = new SceneObject[content.Fleet.Buses.Count];
+        foreach (var built in BusFleet.BuildSteps(world, busesRoot, content.Fleet, buses)) yield return 0.2f + 0.1f * built;
         foreach (var bus in buses)
         {
             // Every bus can fly in the flying mode; its wings come out only there.
@@ -124,8 +124,10 @@ public static class DrivingScene
             level.SetActive(false);
             // A scene plays one level, and every other level comes with a scene of its own: only the level
             // in play is built, the other slots stay empty and switched off.
-            if (i == index && content.Plans.TryGetValue(i, out var plan)) StageLevel(world, level, plan, content, random);
-            if (i % 3 == 2) yield return 0.3f + 0.6f * (i + 1) / LevelFiles.LevelCount;
+            if (i != index || !content.Plans.TryGetValue(i, out var plan)) continue;
+            StageLevel(world, level, plan, content, random);
+            // A staged level can take a frame's whole budget on its own.
+            yield return 0.3f + 0.6f * (i + 1) / LevelFiles.LevelCount;
         }
 
         var managerObject = world.Create("GamePlayManager");
@@ -139,6 +141,7 @@ public static class DrivingScene
             HudBinding.FillManager(g, hud, engine);
         });
         Built.Part(hud.minimap).SetContent(MinimapRoads.From(content.City.Layout));
+        yield return 0.93f;
         var arrow = RouteGuide.MakeArrow(world, Built.Part(hud.guideArea));
         // The on-screen pedals and steering of the player's steering setting, on the HUD so they go with it.
         var helm = engine.Store.ReadInt("HelmControl");
@@ -162,6 +165,7 @@ public static class DrivingScene
             d.chatting = hud.messageChatting;
         });
         HudBinding.BindControls(hud, manager, gameManager, engine);
+        yield return 0.96f;
         Frontend.Presentation.WinShot.Build(world, hud.GameWin);
         world.Create("Frame Rate").AddBehaviour<Frontend.Presentation.ShowFps>();
 

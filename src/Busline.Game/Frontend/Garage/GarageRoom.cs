@@ -100,7 +100,8 @@ internal static class GarageRoom
         // Spokes on the deck, so its turning shows.
         for (var k = 0; k < 4; k++)
             mesh.Box(new Vector3(0, DeckHeight + 0.01f, 0), new Vector3(0.25f, 0.02f, radius * 1.9f), FloorLine, yawDegrees: k * 45f, bottom: false);
-        deck.AddBehaviour<MeshView>(v => { v.Mesh = mesh.Mesh; v.Material = new Material("turntable"); });
+        // Drawn ahead of the hall: the deck hides much of the floor, which then costs no shading under it.
+        deck.AddBehaviour<MeshView>(v => { v.Mesh = mesh.Mesh; v.Material = new Material("turntable") { DrawFirst = true }; });
         deck.AddBehaviour<Turntable>();
         return deck;
     }

@@ -26,6 +26,7 @@ public static class GarageScene
     private const float OrbitYaw = 32f;
     private const float OrbitPitch = 13f;
     private const float FocusHeight = 1.5f;
+    private const float SideShift = 0.1f;
 
     /// <summary>The fleet file, read and checked before the scene is built; a fault is handed on as it is.</summary>
     public static object? Prepare(AssetFolder assets, IProgress<float> progress)
@@ -60,14 +61,15 @@ public static class GarageScene
         var buses = new SceneObject[count];
         var markers = new SceneObject[count];
         var distances = new float[count];
+        var decks = new SceneObject[count];
         for (var i = 0; i < count; i++)
         {
             var spec = fleet.Buses[i];
-            var deck = GarageRoom.Turntable(world, env, i);
+            var deck = decks[i] = GarageRoom.Turntable(world, env, i);
             buses[i] = ShowBus(world, deck, spec, i);
-            distances[i] = MathF.Max(11f, spec.Length * 0.95f + 4f);
+            distances[i] = MathF.Max(11f, spec.Length * 1.05f + 5f);
             markers[i] = world.Create("Bus Position " + (i + 1).ToString(CultureInfo.InvariantCulture), env);
-            markers[i].Position = buses[i].Position + new Vector3(0, FocusHeight, 0) + OrbitCamera.Offset(OrbitYaw, OrbitPitch, distances[i]);
+            markers[i].Position = buses[i].Position + new Vector3(0, FocusHeight, 0) + OrbitCamera.Offset(OrbitYaw, OrbitPitch, distances[i], SideShift);
         }
 
         var shown = Math.Clamp(GunSelection.activeObjectIdx, 0, count - 1);
@@ -84,9 +86,14 @@ public static class GarageScene
             o.MaxDistance = 30f;
             o.MaxPitch = 40f;
             o.AutoRotateSpeed = 0f;
+            // The bus a little left of the middle: its turn then keeps clear of the data sheet on the right.
+            o.SideShift = SideShift;
         });
         camera.Position = markers[shown].Position;
         camera.LookAt(buses[shown].Position + new Vector3(0, FocusHeight, 0));
+        // Before the first frame too, so the first drawing uploads and draws only the bays in sight.
+        BaysInView.Apply(camera, decks);
+        camera.AddBehaviour<BaysInView>(b => { b.viewer = camera; b.decks = decks; });
 
         var audible = AudioSystem.For(engine).IsAudible;
         var garageObject = world.Create("GunSelection");

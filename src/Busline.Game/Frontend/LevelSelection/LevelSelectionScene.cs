@@ -36,7 +36,7 @@ public static class LevelSelectionScene
         using var build = world.BeginBuild();
         Backdrop.Build(world, "Backdrop");
         // Nothing 3D to draw: the camera only clears the window under the screen (and lets the frame log see the scene).
-        world.Create("Camera").AddBehaviour<CameraView>(c => c.Background = new Rgba(24, 52, 96));
+        world.Create("Camera").AddBehaviour<CameraView>(c => c.Background = Backdrop.Sky);
 
         var managerObject = world.Create("LEVEL_SELECTION");
         var audible = AudioSystem.For(engine).IsAudible;
@@ -130,7 +130,7 @@ public static class LevelSelectionScene
         var places = UiStack.Centred(UiAxis.Row, UiAnchor.Centre, 18, 0, size, size, size, size, size);
         var select = HudKit.TextButton(panel, "Select", "Continue", UiPlacement.At(UiAnchor.Bottom, new Vector2(320, Theme.ButtonHeight), 96), Key.Space, Theme.GoDeep, "right");
         s.Select = select;
-        var weather = HudKit.TextButton(panel, "Weather", "Weather", UiPlacement.At(UiAnchor.BottomLeft, new Vector2(220, 56), 96, new Vector2(140, 0)), Key.W, Theme.InfoDeep, "left");
+        var weather = HudKit.TextButton(panel, "Weather", "Weather", UiPlacement.At(UiAnchor.Bottom, new Vector2(240, Theme.ButtonHeight), 96), Key.W, Theme.InfoDeep, "left");
         var chosen = new SceneObject[GameModes.Names.Length];
         for (var i = 0; i < GameModes.Names.Length; i++)
         {
@@ -153,6 +153,13 @@ public static class LevelSelectionScene
         marks.modeMarks = chosen;
         select.Clicked.Add(() => { click(); s.modes(); });
         select.Owner.SetActive(false);
+        // Continue shows once a mode is picked: the way back to the weather then moves aside for it.
+        panel.AddBehaviour<CentredPair>(p =>
+        {
+            p.first = weather.Owner.GetBehaviour<UiRect>();
+            p.second = select.Owner.GetBehaviour<UiRect>();
+            p.inset = 96;
+        }).Arrange();
         weather.Clicked.Add(() =>
         {
             click();

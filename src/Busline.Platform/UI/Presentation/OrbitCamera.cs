@@ -41,6 +41,10 @@ public sealed class OrbitCamera : GameBehaviour
     /// <summary>Height above the target's origin that the camera looks at.</summary>
     public float FocusHeight { get; set; } = 1.4f;
 
+    /// <summary>How far the camera steps to its right after aiming, as a share of its distance: the focus then
+    /// sits left of the picture's centre at every angle and zoom (negative: right of it), leaving room for a panel.</summary>
+    public float SideShift { get; set; }
+
     /// <summary>Degrees per second of the turn on its own (0 switches it off).</summary>
     public float AutoRotateSpeed { get; set; } = 9f;
 
@@ -68,6 +72,17 @@ public sealed class OrbitCamera : GameBehaviour
         distanceNow += (Distance - distanceNow) * (1f - MathF.Exp(-10f * dt));
         Owner.Position = focus + Offset(Yaw, Pitch, distanceNow);
         Owner.LookAt(focus);
+        // A camera's own +x runs to the left of its picture.
+        if (SideShift != 0f) Owner.Position -= Owner.Right * (SideShift * distanceNow);
+    }
+
+    /// <summary>Where the camera sits relative to its focus for a yaw, pitch, distance and <see cref="SideShift"/>.</summary>
+    public static Vector3 Offset(float yawDeg, float pitchDeg, float distance, float sideShift)
+    {
+        var offset = Offset(yawDeg, pitchDeg, distance);
+        if (sideShift == 0f || offset.LengthSquared() < 1e-8f) return offset;
+        var toTheRight = Vector3.Cross(Vector3.Normalize(-offset), Vector3.UnitY);
+        return toTheRight.LengthSquared() < 1e-8f ? offset : offset + Vector3.Normalize(toTheRight) * (sideShift * distance);
     }
 
     /// <summary>Where the camera sits relative to its focus for a yaw, pitch and distance.</summary>
