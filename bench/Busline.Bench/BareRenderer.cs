@@ -13,7 +13,7 @@ using Busline.Rendering;
 /// The floor the game's window is measured against: a bare raylib loop that draws, frame by frame, what the
 /// game had in view (recorded by <see cref="BareFrames"/>) with the same shader, the same draw distance and
 /// fog, the sky and the world texts, and nothing else: no game, no physics, no interface. Each frame is
-/// culled against the view and drawn near first, the texts lettered from the font's own atlas, the plain way
+/// culled against the view (each piece of ground in the one look its distance calls for) and drawn near first, the texts lettered from the font's own atlas, the plain way
 /// a raylib program does it. Used by the bench only.
 /// </summary>
 internal static class BareRenderer
@@ -92,6 +92,8 @@ internal static class BareRenderer
             foreach (var d in frame.Draws)
             {
                 if (!uploaded.TryGetValue(d.Mesh, out var u)) continue;
+                // One look of each piece of ground at a time, the near or the far, as the game draws it.
+                if (d.Lod is { } band && !band.Shows(eye)) continue;
                 var centre = Vector3.Transform(u.Centre, d.World);
                 var radius = u.Radius * MaxScale(d.World);
                 if (!d.Always && !frustum.Sees(centre, radius)) continue;
