@@ -86,6 +86,7 @@ internal static class BareRenderer
             plain.SetFrame(env, eye, fogStart, fogEnd);
             textured.SetFrame(env, eye, fogStart, fogEnd);
             var frustum = new Frustum(eye, pose.Forward, pose.Up, pose.Fov, 1280f / 720f, far);
+            var pixel = SceneLayer.PixelSpan(pose.Fov, 720);
 
             opaque.Clear();
             transparent.Clear();
@@ -97,6 +98,7 @@ internal static class BareRenderer
                 var centre = Vector3.Transform(u.Centre, d.World);
                 var radius = u.Radius * MaxScale(d.World);
                 if (!d.Always && !frustum.Sees(centre, radius)) continue;
+                if (!d.Always && d.Moves && SceneLayer.IsBelowAPixel(radius, Vector3.Distance(centre, eye), pixel)) continue;
                 var key = MathF.Max(0f, Vector3.Distance(centre, eye) - radius) - (d.Material.DrawFirst ? 60f : 0f);
                 (d.Material.IsTransparent ? transparent : opaque).Add((d, u.Mesh, key));
             }

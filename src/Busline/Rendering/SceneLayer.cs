@@ -152,6 +152,7 @@ public sealed class SceneLayer : IWindowLayer
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
         var frustum = new Frustum(eye, forward, up, view.FieldOfView, width / (float)Math.Max(1, height), far);
+        var pixel = PixelSpan(view.FieldOfView, height);
 
         plain?.SetFrame(env, eye, fogStart, fogEnd);
         textured?.SetFrame(env, eye, fogStart, fogEnd);
@@ -187,7 +188,7 @@ public sealed class SceneLayer : IWindowLayer
             var m = v.Owner.LocalToWorld;
             var centre = Vector3.Transform(lc, m);
             var radius = lr * MaxScale(m);
-            if (!v.IgnoreDrawDistance && !frustum.Sees(centre, radius)) continue;
+            if (!v.IgnoreDrawDistance && (!frustum.Sees(centre, radius) || IsBelowAPixel(radius, Vector3.Distance(centre, eye), pixel))) continue;
             if (glance && v.Poser != null && Vector3.DistanceSquared(centre, eye) > GlanceFigureReach * GlanceFigureReach) continue;
             if (v.Poser != null && PosesNow(Vector3.Distance(centre, eye), poseFrame, i))
             {
@@ -223,6 +224,18 @@ public sealed class SceneLayer : IWindowLayer
         }
         Raylib.EndMode3D();
     }
+
+    /// <summary>How wide one pixel of a view <paramref name="fieldOfView"/> degrees high and <paramref name="height"/>
+    /// pixels tall is, in metres per metre of distance.</summary>
+    internal static float PixelSpan(float fieldOfView, int height) => 2f * MathF.Tan(fieldOfView * MathF.PI / 360f) / Math.Max(1, height);
+
+    /// <summary>Whether something of <paramref name="radius"/> at <paramref name="distance"/> would cover less than about a
+    /// pixel (a figure or a car at the far end of the city seen from above): it is left out, its posing and its
+    /// vertices saved, since a pixel or less of it never reads. Static scenery comes merged and is never this small.</summary>
+    internal static bool IsBelowAPixel(float radius, float distance, float pixelSpan) => radius < distance * pixelSpan * SmallestDrawnRadiusPixels;
+
+    /// <summary>The radius, in pixels, under which a moving object is not drawn.</summary>
+    internal const float SmallestDrawnRadiusPixels = 0.75f;
 
     /// <summary>Figures farther than this from a glance's eye (a mirror's) are left out: a few pixels tall at most.</summary>
     internal const float GlanceFigureReach = 30f;
