@@ -13,7 +13,7 @@ using Busline.Rendering;
 /// The floor the game's window is measured against: a bare raylib loop that draws, frame by frame, what the
 /// game had in view (recorded by <see cref="BareFrames"/>) with the same shader, the same draw distance and
 /// fog, the sky and the world texts, and nothing else: no game, no physics, no interface. Each frame is
-/// culled against the view and drawn near first, the texts lettered from the font's own atlas, the plain way
+/// culled against the view (each piece of ground in the one look its distance calls for) and drawn near first, the texts lettered from the font's own atlas, the plain way
 /// a raylib program does it. Used by the bench only.
 /// </summary>
 internal static class BareRenderer
@@ -86,15 +86,19 @@ internal static class BareRenderer
             plain.SetFrame(env, eye, fogStart, fogEnd);
             textured.SetFrame(env, eye, fogStart, fogEnd);
             var frustum = new Frustum(eye, pose.Forward, pose.Up, pose.Fov, 1280f / 720f, far);
+            var pixel = SceneLayer.PixelSpan(pose.Fov, 720);
 
             opaque.Clear();
             transparent.Clear();
             foreach (var d in frame.Draws)
             {
                 if (!uploaded.TryGetValue(d.Mesh, out var u)) continue;
+                // One look of each piece of ground at a time, the near or the far, as the game draws it.
+                if (d.Lod is { } band && !band.Shows(eye)) continue;
                 var centre = Vector3.Transform(u.Centre, d.World);
                 var radius = u.Radius * MaxScale(d.World);
                 if (!d.Always && !frustum.Sees(centre, radius)) continue;
+                if (!d.Always && d.Moves && SceneLayer.IsBelowAPixel(radius, Vector3.Distance(centre, eye), pixel)) continue;
                 var key = MathF.Max(0f, Vector3.Distance(centre, eye) - radius) - (d.Material.DrawFirst ? 60f : 0f);
                 (d.Material.IsTransparent ? transparent : opaque).Add((d, u.Mesh, key));
             }

@@ -22,7 +22,9 @@ internal readonly record struct LoggedFrame(double Ms, int Frame, Vector3 Eye, V
         File.ReadAllLines(file).Where(l => l.Length > 0).Select(Parse).ToList();
 }
 
-internal readonly record struct BareDraw(MeshData Mesh, Platform.Rendering.Material Material, Matrix4x4 World, bool Always);
+/// <param name="Lod">The distances the view is drawn at (its near or far look), as the game's renderer reads them.</param>
+/// <param name="Moves">Not static scenery: a view the game leaves out when it would cover less than about a pixel.</param>
+internal readonly record struct BareDraw(MeshData Mesh, Platform.Rendering.Material Material, Matrix4x4 World, bool Always, LodBand? Lod = null, bool Moves = false);
 
 internal readonly record struct BareText(string Text, float Height, float MaxWidth, Rgba Color, Rgba Background, Matrix4x4 World);
 
@@ -73,7 +75,7 @@ internal static class BareFrames
         {
             if (v.Mesh == null || v.Material == null || !v.IsActiveAndEnabled) continue;
             if (v.IsDetail && !detail) continue;
-            draws.Add(new BareDraw(v.Mesh, v.Material, v.Owner.LocalToWorld, v.IgnoreDrawDistance));
+            draws.Add(new BareDraw(v.Mesh, v.Material, v.Owner.LocalToWorld, v.IgnoreDrawDistance, v.Lod, !v.IsStatic));
         }
         var shapes = engine.World.Enabled<PrimitiveView>();
         foreach (var shape in shapes)

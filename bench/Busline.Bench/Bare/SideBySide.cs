@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Busline.Bench.Scenarios;
 
 namespace Busline.Bench.Bare;
@@ -21,11 +22,15 @@ internal static class SideBySide
     /// <param name="sceneFrames">How many of its frames the run covers (unless <paramref name="until"/> comes first).</param>
     /// <param name="every">One frame in this many is drawn and measured.</param>
     /// <param name="skip">Frames of the scene left out as warm-up.</param>
-    public static RoundFigures? Round(string name, int round, string[] gameArgs, string scene, int sceneFrames, int every, int skip, string? until, bool withBare = true)
+    /// <param name="saved">Whole-number settings the game (and the floor's replay) start with in their saved progress, e.g. a traffic density.</param>
+    public static RoundFigures? Round(string name, int round, string[] gameArgs, string scene, int sceneFrames, int every, int skip, string? until, bool withBare = true,
+        IReadOnlyDictionary<string, int>? saved = null)
     {
         var dir = WindowRuns.TempFolder($"{name}-{round}");
         var log = Path.Combine(dir, "frames.log");
         File.Delete(log);
+        SeedProgress(Path.Combine(dir, "data"), saved);
+        SeedProgress(Path.Combine(dir, "bare-data"), saved);
         var env = new Dictionary<string, string>
         {
             ["BUSLINE_FRAME_LOG"] = log,
@@ -67,6 +72,17 @@ internal static class SideBySide
     }
 
     private static double Parse(string s) => double.Parse(s, CultureInfo.InvariantCulture);
+
+    /// <summary>A fresh data folder whose saved progress holds just <paramref name="saved"/> (none: the folder is emptied).</summary>
+    private static void SeedProgress(string folder, IReadOnlyDictionary<string, int>? saved)
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        if (saved == null || saved.Count == 0) return;
+        Directory.CreateDirectory(folder);
+        var entries = saved.OrderBy(e => e.Key, StringComparer.Ordinal)
+            .Select(e => string.Create(CultureInfo.InvariantCulture, $"{{ \"key\": {JsonSerializer.Serialize(e.Key)}, \"int\": {e.Value} }}"));
+        File.WriteAllText(Path.Combine(folder, "progress.json"), $"{{ \"format\": 1, \"entries\": [ {string.Join(", ", entries)} ] }}\n");
+    }
 
     private static string Line(LoggedFrame l) => string.Create(CultureInfo.InvariantCulture,
         $"{l.Ms} {l.Frame} {l.Eye.X} {l.Eye.Y} {l.Eye.Z} {l.Forward.X} {l.Forward.Y} {l.Forward.Z} {l.Up.X} {l.Up.Y} {l.Up.Z} {l.Fov} {l.Far} {l.Quality} {l.TickMs} {l.Bytes}");

@@ -10,7 +10,8 @@ namespace Busline.Bench.Scenarios;
 /// at the quality a fresh install runs with, over the whole of level 10 as the autopilot drives it (the
 /// straight, the turns, the stop where people board, the fuel station, the drop): one frame in
 /// <see cref="Every"/> is drawn and timed, the others are played undrawn. After each round the bare floor draws
-/// the very same frames; the ratio is the median of the rounds' ratios.
+/// the very same frames; the ratio is the median of the rounds' ratios. Each round also plays the drive once more
+/// with traffic off (the saved density 0), so the cost of the cars and people in view reads as a ratio.
 /// <c>driving-render [rounds] [--level N]</c> drives level index N instead, the whole of it.
 /// </summary>
 public sealed class DrivingRenderBench : IBenchScenario
@@ -23,9 +24,10 @@ public sealed class DrivingRenderBench : IBenchScenario
     internal const int Every = 8;
     internal const int WarmUp = 60;
     private const int DefaultRounds = 7;
+    private static readonly Dictionary<string, int> TrafficOff = new() { ["TrafficDensity"] = 0 };
 
     public string Name => "driving-render";
-    public string Description => "the game's window over the whole level 10 drive (or --level N) beside the bare floor: median, p99, max ms, ratio";
+    public string Description => "the game's window over the whole level 10 drive (or --level N) beside the bare floor, and with traffic off: median, p99, max ms, ratios";
 
     public int Run(string[] args)
     {
@@ -46,6 +48,7 @@ public sealed class DrivingRenderBench : IBenchScenario
             Console.WriteLine($"driving-render: level {level}");
         }
         var all = new List<RoundFigures>();
+        var quiet = new List<RoundFigures>();
         for (var round = 0; round < rounds; round++)
         {
             var f = SideBySide.Round(Name, round, gameArgs, Scene, driveFrames, Every, WarmUp, Until);
@@ -55,6 +58,11 @@ public sealed class DrivingRenderBench : IBenchScenario
             var (bm, bp, bx) = SideBySide.Spread(f.Bare);
             Console.WriteLine($"round {round + 1}: game {gm:0.00} / {gp:0.00} / {gx:0.00} ms, bare {bm:0.00} / {bp:0.00} / {bx:0.00} ms (median / p99 / max), ratio {f.Ratio:0.000}, " +
                               $"{f.Game.Count} frames, quality {f.Quality}, far {f.Far:0} m, eye gap {f.EyeGap:0.###} m");
+            var off = SideBySide.Round(Name + "-traffic-off", round, gameArgs, Scene, driveFrames, Every, WarmUp, Until, withBare: false, saved: TrafficOff);
+            if (off == null) return 1;
+            quiet.Add(off);
+            var (om, op, ox) = SideBySide.Spread(off.Game);
+            Console.WriteLine($"         traffic off: game {om:0.00} / {op:0.00} / {ox:0.00} ms; with traffic ÷ without {gm / om:0.000}");
         }
         var median = BenchMath.Median(all.Select(a => BenchMath.Median(a.Game)).ToList());
         var p99 = BenchMath.Median(all.Select(a => BenchMath.Percentile(a.Game, 99)).ToList());
@@ -74,6 +82,12 @@ public sealed class DrivingRenderBench : IBenchScenario
         BenchMath.Summary("window-alloc", ("median_b_per_frame", bytes), ("mean_b_per_frame", meanBytes));
         BenchMath.Summary("window-memory", ("rss_mb", rss));
         BenchMath.Summary("start-level", ("first_frame_ms", first));
+        var offMedian = BenchMath.Median(quiet.Select(a => BenchMath.Median(a.Game)).ToList());
+        var offP99 = BenchMath.Median(quiet.Select(a => BenchMath.Percentile(a.Game, 99)).ToList());
+        var trafficRatio = BenchMath.Median(all.Zip(quiet, (a, b) => BenchMath.Median(a.Game) / BenchMath.Median(b.Game)).ToList());
+        Console.WriteLine($"traffic \"normal\" and the mirrors on: median {median:0.00} ms, p99 {p99:0.00} ms; traffic off: median {offMedian:0.00} ms, p99 {offP99:0.00} ms; ratio {trafficRatio:0.000} (median of per-round ratios)");
+        Console.WriteLine("goals: with traffic median <= 16.7 ms, p99 <= 25 ms, ratio to traffic off <= 1.3");
+        BenchMath.Summary("driving-traffic", ("median_ms", median), ("p99_ms", p99), ("off_median_ms", offMedian), ("off_p99_ms", offP99), ("ratio_to_off", trafficRatio));
         return 0;
     }
 }

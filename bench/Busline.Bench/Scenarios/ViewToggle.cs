@@ -22,7 +22,16 @@ internal static class ViewToggle
 
     /// <summary>Runs in this process (a window of its own); <paramref name="place"/> builds the content in front of
     /// the camera and returns its root. Prints the figures and returns (on median, off median, extra).</summary>
-    public static (double On, double Off, double Extra, double OnP99, double OnMax)? Measure(string name, Func<Engine, Vector3, Vector3, SceneObject> place)
+    public static (double On, double Off, double Extra, double OnP99, double OnMax)? Measure(string name, Func<Engine, Vector3, Vector3, SceneObject> place) =>
+        Measure(name, (engine, at, forward) =>
+        {
+            var root = place(engine, at, forward);
+            return root.SetActive;
+        });
+
+    /// <summary>As above, with <paramref name="place"/> returning how to show (true) and hide (false) what is measured,
+    /// for content that must stay in view while only a part of it is switched.</summary>
+    public static (double On, double Off, double Extra, double OnP99, double OnMax)? Measure(string name, Func<Engine, Vector3, Vector3, Action<bool>> place)
     {
         ClassWideState.Reset();
         var engine = new Engine(new EngineOptions { RunPreparationOnWorker = false, Seed = 1 });
@@ -41,7 +50,7 @@ internal static class ViewToggle
         forward = Vector3.Normalize(forward);
         var bus = engine.World.FindWithTag("Player");
         var ground = bus?.Position ?? camera.Owner.Position;
-        var content = place(engine, ground, forward);
+        var show = place(engine, ground, forward);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -55,17 +64,17 @@ internal static class ViewToggle
         var block = new List<double>(FramesPerBlock);
         try
         {
-            content.SetActive(true);
+            show(true);
             Frames(engine, layer, WarmUpFrames, block);
-            content.SetActive(false);
+            show(false);
             Frames(engine, layer, WarmUpFrames, block);
             for (var round = 0; round < Rounds; round++)
             {
-                content.SetActive(true);
+                show(true);
                 Frames(engine, layer, FramesPerBlock, block);
                 on.Add(BenchMath.Median(block));
                 onFrames.AddRange(block);
-                content.SetActive(false);
+                show(false);
                 Frames(engine, layer, FramesPerBlock, block);
                 off.Add(BenchMath.Median(block));
             }

@@ -36,13 +36,15 @@ internal sealed class MirrorPictures : IDisposable
                 Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
                 picture = (target, int.MaxValue / 2);
             }
-            // Staggered, so two mirrors refreshed every other frame do not both fall on the same one.
-            if (picture.Age + 1 >= Math.Max(1, mirror.RefreshEvery) && (frame + i) % Math.Max(1, mirror.RefreshEvery) == 0)
+            // Staggered, so two mirrors refreshed every other frame do not both fall on the same one; a new
+            // picture is drawn at once, never shown before it holds anything.
+            var every = Math.Max(1, mirror.RefreshEvery);
+            if (picture.Age >= int.MaxValue / 2 || (picture.Age + 1 >= every && (frame + i) % every == 0))
             {
                 var o = mirror.Owner;
                 rendering = true;
                 Raylib.BeginTextureMode(picture.Target);
-                drawScene(new ScenePose(o.Position, o.Forward, o.Up, mirror.FieldOfView, 0.3f, mirror.Far), w, h);
+                drawScene(new ScenePose(o.Position, o.Forward, o.Up, mirror.FieldOfView, 0.3f, mirror.Far, IsGlance: true), w, h);
                 Raylib.EndTextureMode();
                 rendering = false;
                 picture.Age = 0;
@@ -69,7 +71,8 @@ internal sealed class MirrorPictures : IDisposable
         }
     }
 
-    /// <summary>The mirrors placed on their glass: a textured quad each, inside the 3D pass.</summary>
+    /// <summary>The mirrors placed on their glass: a textured quad each, inside the 3D pass (with the pictures
+    /// as last drawn: they are redrawn after the view).</summary>
     public void DrawOnGlass(World world)
     {
         if (rendering) return;

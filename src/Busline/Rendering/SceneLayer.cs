@@ -95,19 +95,18 @@ public sealed class SceneLayer : IWindowLayer
         DrawCalls = 0;
         var settings = RenderSettings.For(engine);
         var camera = CameraView.Active(engine.World);
-        // The mirrors first: each pass into a picture ends before the window's own scene begins.
-        if (camera != null)
-        {
-            mirrorWorld = engine.World;
-            mirrorSettings = settings;
-            mirrors.Render(engine.World, drawMirror ??= DrawMirror);
-        }
         if (camera == null) Raylib.ClearBackground(NoCamera);
         else if (NothingToDraw(engine.World, settings)) Raylib.ClearBackground(ToColor(camera.Background));
         else
         {
             var o = camera.Owner;
             DrawScene(engine.World, settings, new ScenePose(o.Position, o.Forward, o.Up, camera.FieldOfView, camera.Near), windowWidth, windowHeight, FarDistance(camera, settings.Quality.Current));
+            // The mirrors after the view: switching to a mirror's picture hands the view, whole, to a software
+            // GL's drawing threads, which fill its pixels while the mirror's few are prepared. Before the view,
+            // the switch would cost a pass of its own over the window for nothing but the clear.
+            mirrorWorld = engine.World;
+            mirrorSettings = settings;
+            mirrors.Render(engine.World, drawMirror ??= DrawMirror);
             mirrors.DrawOnScreen(ReferenceScreen.Fit(windowWidth, windowHeight));
         }
         DrawTexts(engine.World, ReferenceScreen.Fit(windowWidth, windowHeight));
@@ -143,7 +142,7 @@ public sealed class SceneLayer : IWindowLayer
         var fogStart = MathF.Min(env.FogStart, fogEnd * 0.55f);
         Raylib.ClearBackground(ToColor(env.FogColor));
 
-        boards.Prepare(settings.Texts, font);
+        if (!view.IsGlance) boards.Prepare(settings.Texts, font);
 
         var eye = view.Eye;
         var forward = view.Forward;
@@ -153,6 +152,7 @@ public sealed class SceneLayer : IWindowLayer
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
         var frustum = new Frustum(eye, forward, up, view.FieldOfView, width / (float)Math.Max(1, height), far);
+        var pixel = PixelSpan(view.FieldOfView, height);
 
         plain?.SetFrame(env, eye, fogStart, fogEnd);
         textured?.SetFrame(env, eye, fogStart, fogEnd);
@@ -167,11 +167,13 @@ public sealed class SceneLayer : IWindowLayer
         // Scenery comes from the grid, filed once; only what moves is looked at one by one.
         staticsInView.Clear();
         statics.Query(frustum, staticsInView);
+        var glance = view.IsGlance;
+        var detail = quality.DetailObjects && !glance;
         for (var k = 0; k < staticsInView.Count; k++)
         {
             var e = statics[staticsInView[k]];
             var v = e.View;
-            if (!v.IsActiveAndEnabled || (v.IsDetail && !quality.DetailObjects)) continue;
+            if (!v.IsActiveAndEnabled || (v.IsDetail && !detail)) continue;
             if (v.Lod is { } band && !band.Shows(eye)) continue;
             if (!meshes.TryGet(e.Mesh, out var mesh, out _, out _)) continue;
             Sort(v, mesh, e.World, e.Centre, e.Radius, eye);
@@ -180,13 +182,14 @@ public sealed class SceneLayer : IWindowLayer
         {
             var v = views[i];
             if (v.IsStatic || v.Mesh == null || v.Material == null || !v.IsActiveAndEnabled) continue;
-            if (v.IsDetail && !quality.DetailObjects) continue;
+            if (v.IsDetail && !detail) continue;
             if (v.Lod is { } band && !band.Shows(eye)) continue;
             if (!meshes.TryGet(v.Mesh, out var mesh, out var lc, out var lr)) continue;
             var m = v.Owner.LocalToWorld;
             var centre = Vector3.Transform(lc, m);
             var radius = lr * MaxScale(m);
-            if (!v.IgnoreDrawDistance && !frustum.Sees(centre, radius)) continue;
+            if (!v.IgnoreDrawDistance && (!frustum.Sees(centre, radius) || IsBelowAPixel(radius, Vector3.Distance(centre, eye), pixel))) continue;
+            if (glance && v.Poser != null && Vector3.DistanceSquared(centre, eye) > GlanceFigureReach * GlanceFigureReach) continue;
             if (v.Poser != null && PosesNow(Vector3.Distance(centre, eye), poseFrame, i))
             {
                 v.Poser.Pose();
@@ -212,12 +215,30 @@ public sealed class SceneLayer : IWindowLayer
             Rlgl.EnableDepthMask();
         }
 
-        mirrors.DrawOnGlass(world);
-        boards.Draw(settings.Texts, eye, far, frustum);
-        var right = Vector3.Normalize(Vector3.Cross(forward, up));
-        particles.Draw(settings.Emitters, eye, right, Vector3.Normalize(Vector3.Cross(right, forward)), far);
+        if (!glance)
+        {
+            mirrors.DrawOnGlass(world);
+            boards.Draw(settings.Texts, eye, far, frustum);
+            var right = Vector3.Normalize(Vector3.Cross(forward, up));
+            particles.Draw(settings.Emitters, eye, right, Vector3.Normalize(Vector3.Cross(right, forward)), far);
+        }
         Raylib.EndMode3D();
     }
+
+    /// <summary>How wide one pixel of a view <paramref name="fieldOfView"/> degrees high and <paramref name="height"/>
+    /// pixels tall is, in metres per metre of distance.</summary>
+    internal static float PixelSpan(float fieldOfView, int height) => 2f * MathF.Tan(fieldOfView * MathF.PI / 360f) / Math.Max(1, height);
+
+    /// <summary>Whether something of <paramref name="radius"/> at <paramref name="distance"/> would cover less than about a
+    /// pixel (a figure or a car at the far end of the city seen from above): it is left out, its posing and its
+    /// vertices saved, since a pixel or less of it never reads. Static scenery comes merged and is never this small.</summary>
+    internal static bool IsBelowAPixel(float radius, float distance, float pixelSpan) => radius < distance * pixelSpan * SmallestDrawnRadiusPixels;
+
+    /// <summary>The radius, in pixels, under which a moving object is not drawn.</summary>
+    internal const float SmallestDrawnRadiusPixels = 0.75f;
+
+    /// <summary>Figures farther than this from a glance's eye (a mirror's) are left out: a few pixels tall at most.</summary>
+    internal const float GlanceFigureReach = 30f;
 
     private long poseFrame;
 
