@@ -24,6 +24,7 @@ public sealed class FreeDriveHud : GameBehaviour
     public CityLayout? City;
     public UiText? Keys;
 
+    private ControlBindings? bindings;
     private Pose? lastRoad;
     private float nextLook;
     private int keysVersion = -1;
@@ -67,7 +68,7 @@ public sealed class FreeDriveHud : GameBehaviour
         if (Vehicle == null) return;
         Vehicle.Fuel = Vehicle.FuelCapacity;
 
-        var bindings = ControlBindings.Of(Engine);
+        bindings ??= ControlBindings.Of(Engine);
         if (Keys != null && bindings.Version != keysVersion)
         {
             keysVersion = bindings.Version;

@@ -41,11 +41,6 @@ public static class FreeDriveScene
         }
     }
 
-    public static void Build(Engine engine, object? prepared)
-    {
-        foreach (var _ in BuildSteps(engine, prepared)) { }
-    }
-
     /// <summary>Builds the scene in a few steps, so a loading screen keeps drawing while it grows.</summary>
     public static IEnumerable<float> BuildSteps(Engine engine, object? prepared)
     {
@@ -91,8 +86,7 @@ public static class FreeDriveScene
     /// engine running, the driver's name on its plate.</summary>
     private static SceneObject PlayersBus(World world, FreeDriveContent content)
     {
-        var chosen = world.Engine.Store.ReadInt("Bike");
-        if (chosen < 0 || chosen >= content.Fleet.Buses.Count) chosen = 0;
+        var chosen = SavedChoices.Bus(world.Engine, content.Fleet.Buses.Count);
         var bus = BusAssembler.Build(world, world.Create("Buses"), content.Fleet.Buses[chosen], chosen);
         var spawn = content.City.Layout.Spawn;
         bus.LocalPosition = spawn.Position;

@@ -39,19 +39,14 @@ public static class SandboxScene
         }
     }
 
-    public static void Build(Engine engine, object? prepared) => BuildAll(BuildSteps(engine, prepared, above: false));
+    public static IEnumerable<float> BuildSteps(Engine engine, object? prepared) => BuildSteps(engine, prepared, above: false);
 
-    public static void BuildAbove(Engine engine, object? prepared) => BuildAll(BuildSteps(engine, prepared, above: true));
-
-    private static void BuildAll(IEnumerable<float> steps)
-    {
-        foreach (var _ in steps) { }
-    }
+    public static IEnumerable<float> BuildAboveSteps(Engine engine, object? prepared) => BuildSteps(engine, prepared, above: true);
 
     /// <summary>Builds the drive in steps (the city, the bus and camera, the people at the stops), each
     /// yielding how far it is, so a background load keeps its loading screen drawing. Nothing here touches
     /// the scene on screen: the environment comes in with the scene's own objects when it wakes.</summary>
-    internal static IEnumerable<float> BuildSteps(Engine engine, object? prepared, bool above)
+    private static IEnumerable<float> BuildSteps(Engine engine, object? prepared, bool above)
     {
         prepared ??= Prepare(engine.Assets, new Progress<float>());
         if (prepared is DataFault fault)

@@ -32,8 +32,8 @@ public static class SceneTable
         scenes.Register(LevelLoadingScene.Name, 7, LevelLoadingScene.Build);
         scenes.Register(Ads.AdsGalleryScene.Name, 90, Ads.AdsGalleryScene.Build);
         scenes.Register(Gallery.UiGalleryScene.Name, 91, Gallery.UiGalleryScene.Build);
-        scenes.Register(SandboxScene.Name, 92, SandboxScene.Build, p => SandboxScene.Prepare(assets, p));
-        scenes.Register(SandboxScene.AboveName, 93, SandboxScene.BuildAbove, p => SandboxScene.Prepare(assets, p));
+        scenes.RegisterStaged(SandboxScene.Name, 92, SandboxScene.BuildSteps, p => SandboxScene.Prepare(assets, p));
+        scenes.RegisterStaged(SandboxScene.AboveName, 93, SandboxScene.BuildAboveSteps, p => SandboxScene.Prepare(assets, p));
         scenes.Register(Driving.Hud.HudPreview.SceneName, 100, Driving.Hud.HudPreview.Build);
         scenes.Register(Gallery.PeopleGalleryScene.Name, 94, Gallery.PeopleGalleryScene.Build);
         scenes.Register(Driving.Buses.FleetPreviewScene.Name, 95, Driving.Buses.FleetPreviewScene.Build);

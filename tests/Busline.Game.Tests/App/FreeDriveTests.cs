@@ -11,7 +11,7 @@ namespace Busline.Game.Tests.App;
 public sealed class FreeDriveTests
 {
     private static OneSceneRig Drive(int bus, int density) =>
-        new(FreeDriveScene.Name, 5, FreeDriveScene.Build, s =>
+        new(FreeDriveScene.Name, 5, FreeDriveScene.BuildSteps, s =>
         {
             s.WriteInt("Bike", bus);
             s.WriteInt(TrafficDensity.Key, density);

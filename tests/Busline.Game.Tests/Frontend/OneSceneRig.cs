@@ -18,11 +18,22 @@ internal sealed class OneSceneRig
     public ProgressStore Store => Engine.Store;
 
     public OneSceneRig(string scene, int position, SceneBuilder build, Action<ProgressStore>? saved = null, ScenePreparer? prepare = null)
+        : this(scene, saved, s => s.Register(scene, position, build, prepare))
+    {
+    }
+
+    /// <summary>A scene built in steps, registered as the game registers it.</summary>
+    public OneSceneRig(string scene, int position, StagedSceneBuilder steps, Action<ProgressStore>? saved = null)
+        : this(scene, saved, s => s.RegisterStaged(scene, position, steps))
+    {
+    }
+
+    private OneSceneRig(string scene, Action<ProgressStore>? saved, Action<SceneDirector> register)
     {
         Engine = TestGame.NewEngine(assets: TestAssets.Repository);
         EngineSystems.Install(Engine);
         saved?.Invoke(Store);
-        Engine.Scenes.Register(scene, position, build, prepare);
+        register(Engine.Scenes);
         var next = 10;
         foreach (var other in new[] { "MENU_PG", "MainMenu", "GunSelection", "LEVEL_PG", "GamePlayScene", "GamePlayScene 2" })
             if (other != scene) Engine.Scenes.Register(other, next++, (_, _) => { });

@@ -39,6 +39,7 @@ public sealed class DriveStatus : GameBehaviour
     {
         modes = GetBehaviour<CameraModeControl>();
         chase = GetBehaviour<ChaseCamera>();
+        safeArea = World.FindBehaviour<AdSafeArea>();
         view = Text(new Vector2(640, ViewLineBelowTop), 19f, centred: true);
         left = Text(new Vector2(498, 556), 26f, centred: true);
         right = Text(new Vector2(782, 556), 26f, centred: true);
@@ -65,7 +66,6 @@ public sealed class DriveStatus : GameBehaviour
             shownLookBack = lookBack;
             view.Text = $"View: {CameraModeControl.Label(mode)}{(lookBack ? " (looking back)" : "")}  [V]";
         }
-        safeArea ??= World.FindBehaviour<AdSafeArea>();
         view.Position = new Vector2(640, ViewLineBelowTop + (safeArea?.Top ?? 0f));
         view.Color = new Rgba(235, 238, 245, 210);
 

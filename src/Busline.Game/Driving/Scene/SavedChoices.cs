@@ -14,14 +14,18 @@ public static class SavedChoices
     public static void Check(Engine engine, int levelCount, int busCount)
     {
         FallBack(engine, "Clevels", levelCount, "level index");
-        FallBack(engine, "Bike", busCount, "bus index");
+        Bus(engine, busCount);
     }
 
-    private static void FallBack(Engine engine, string key, int count, string what)
+    /// <summary>The saved bus ("Bike"), checked against a fleet of <paramref name="busCount"/>.</summary>
+    public static int Bus(Engine engine, int busCount) => FallBack(engine, "Bike", busCount, "bus index");
+
+    private static int FallBack(Engine engine, string key, int count, string what)
     {
         var value = engine.Store.ReadInt(key);
-        if (value >= 0 && value < count) return;
+        if (value >= 0 && value < count) return value;
         engine.Log.Error($"Saved {what} \"{key}\" = {value.ToString(CultureInfo.InvariantCulture)} is outside 0 to {(count - 1).ToString(CultureInfo.InvariantCulture)}; using 0.");
         engine.Store.WriteInt(key, 0);
+        return 0;
     }
 }
