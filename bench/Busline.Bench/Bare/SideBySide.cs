@@ -5,10 +5,17 @@ using Busline.Bench.Scenarios;
 namespace Busline.Bench.Bare;
 
 /// <summary>What one round of a window run measured, the game beside the floor drawing the same frames.</summary>
+/// <param name="Hud">Per game frame, the milliseconds of the interface's layers over the 3D scene, which the floor does not draw.</param>
 internal sealed record RoundFigures(IReadOnlyList<double> Game, IReadOnlyList<double> Tick, IReadOnlyList<double> Bare, IReadOnlyList<long> Bytes, float Quality, float Far,
-    double FirstFrameMs, string FirstScene, double PeakRssMb, float EyeGap)
+    double FirstFrameMs, string FirstScene, double PeakRssMb, float EyeGap, IReadOnlyList<double> Hud)
 {
     public double Ratio => BenchMath.Median(Game) / BenchMath.Median(Bare);
+
+    /// <summary>Each game frame without its interface's milliseconds: the 3D work the floor draws too.</summary>
+    public IReadOnlyList<double> Scene => Game.Zip(Hud, (g, h) => g - h).ToList();
+
+    /// <summary>The game's 3D work beside the floor's (which draws the same views, mirrors included, and no interface).</summary>
+    public double SceneRatio => BenchMath.Median(Scene) / BenchMath.Median(Bare);
 }
 
 /// <summary>
@@ -68,7 +75,7 @@ internal static class SideBySide
         }
         return new RoundFigures(logged.Select(l => l.Ms).ToList(), logged.Select(l => l.TickMs).ToList(), bare, logged.Select(l => l.Bytes).ToList(),
             logged.Count > 0 ? logged[0].Quality : -1, logged.Count > 0 ? logged[0].Far : 0,
-            Parse(run[0]), run[1], Parse(run[2]), gap);
+            Parse(run[0]), run[1], Parse(run[2]), gap, logged.Select(l => l.HudMs).ToList());
     }
 
     private static double Parse(string s) => double.Parse(s, CultureInfo.InvariantCulture);
@@ -85,7 +92,7 @@ internal static class SideBySide
     }
 
     private static string Line(LoggedFrame l) => string.Create(CultureInfo.InvariantCulture,
-        $"{l.Ms} {l.Frame} {l.Eye.X} {l.Eye.Y} {l.Eye.Z} {l.Forward.X} {l.Forward.Y} {l.Forward.Z} {l.Up.X} {l.Up.Y} {l.Up.Z} {l.Fov} {l.Far} {l.Quality} {l.TickMs} {l.Bytes}");
+        $"{l.Ms} {l.Frame} {l.Eye.X} {l.Eye.Y} {l.Eye.Z} {l.Forward.X} {l.Forward.Y} {l.Forward.Z} {l.Up.X} {l.Up.Y} {l.Up.Z} {l.Fov} {l.Far} {l.Quality} {l.TickMs} {l.Bytes} {l.HudMs}");
 
     /// <summary>"median / p99 / max" of one list.</summary>
     public static (double Median, double P99, double Max) Spread(IReadOnlyList<double> v) =>

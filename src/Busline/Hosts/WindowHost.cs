@@ -163,13 +163,18 @@ public static class WindowHost
             var height = Raylib.GetScreenHeight();
             for (var i = 0; i < layers.Count; i++)
             {
-                try { layers[i].Draw(engine, width, height); }
+                try
+                {
+                    layers[i].Draw(engine, width, height);
+                    if (layers[i] is SceneLayer) frameLog?.SceneDrawn();
+                }
                 catch (Exception e)
                 {
                     log.Error($"Window layer '{layers[i].Name}' failed while drawing and is left out: {e}");
                     layers.RemoveAt(i--);
                 }
             }
+            frameLog?.LayersDrawn();
             if (frames == shotFrame)
             {
                 shotTaken = true;

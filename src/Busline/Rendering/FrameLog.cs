@@ -17,10 +17,11 @@ namespace Busline.Rendering;
 /// so a whole drive is sampled in a fraction of its time (default 1: every frame);</item>
 /// <item>BUSLINE_FRAME_LOG_UNTIL: also stop at the first log line starting with this text.</item>
 /// </list>
-/// One line per recorded frame: "milliseconds frame px py pz fx fy fz ux uy uz fov far quality tick bytes", where
+/// One line per recorded frame: "milliseconds frame px py pz fx fy fz ux uy uz fov far quality tick bytes hud", where
 /// the milliseconds run from the top of the frame to the end of its drawing, frame counts the scene's frames from 1,
 /// far is the distance drawn to, quality the preset's index, tick the milliseconds of input and the game's tick
-/// and bytes what the main thread allocated in the frame.
+/// bytes what the main thread allocated in the frame and hud the milliseconds from the end of the 3D scene's drawing
+/// to the end of the layers over it (the interface's drawing handed over, before the picture is shown).
 /// Beside it, "FILE.run" holds "first_frame_ms first_scene peak_rss_mb" for the run as a whole.
 /// </summary>
 internal sealed class FrameLog
@@ -40,6 +41,9 @@ internal sealed class FrameLog
     private long frameStart;
     private long bytesAtStart;
     private long tickEnd;
+    private long sceneEnd;
+    private long layersEnd;
+    private readonly double[] hud;
     private bool written;
     private bool listening;
     private double firstFrameMs = -1;
@@ -65,6 +69,7 @@ internal sealed class FrameLog
         capacity = frames / every + 1;
         values = new double[capacity * Fields];
         allocations = new long[capacity];
+        hud = new double[capacity];
     }
 
     public static FrameLog? FromEnvironment()
@@ -98,6 +103,12 @@ internal sealed class FrameLog
         return sceneFrame % every == 0;
     }
 
+    /// <summary>When the 3D scene's layer has drawn.</summary>
+    public void SceneDrawn() => sceneEnd = Stopwatch.GetTimestamp();
+
+    /// <summary>When every layer has drawn, before the picture is shown.</summary>
+    public void LayersDrawn() => layersEnd = Stopwatch.GetTimestamp();
+
     /// <summary>After the frame's drawing (or, when it was not drawn, after the tick).</summary>
     public void EndFrame(Engine engine, bool drew)
     {
@@ -128,6 +139,7 @@ internal sealed class FrameLog
             values[k + 13] = quality.CurrentIndex;
             values[k + 14] = Stopwatch.GetElapsedTime(frameStart, tickEnd).TotalMilliseconds;
             allocations[count] = bytes;
+            hud[count] = sceneEnd > frameStart && layersEnd > sceneEnd ? Stopwatch.GetElapsedTime(sceneEnd, layersEnd).TotalMilliseconds : 0;
             count++;
         }
         if (sceneFrame >= frames || until?.Seen == true || (engine.QuitRequested && count > 0))
@@ -149,6 +161,7 @@ internal sealed class FrameLog
             sb.Append(values[i * Fields].ToString("0.####", CultureInfo.InvariantCulture));
             for (var k = 1; k < Fields; k++) sb.Append(' ').Append(values[i * Fields + k].ToString("0.####", CultureInfo.InvariantCulture));
             sb.Append(' ').Append(allocations[i].ToString(CultureInfo.InvariantCulture));
+            sb.Append(' ').Append(hud[i].ToString("0.####", CultureInfo.InvariantCulture));
             sb.Append('\n');
         }
         var run = string.Create(CultureInfo.InvariantCulture, $"{firstFrameMs:0.#} {(firstScene.Length == 0 ? "-" : firstScene.Replace(' ', '_'))} {PeakResidentMb():0.#}\n");
