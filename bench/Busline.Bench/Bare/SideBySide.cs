@@ -5,17 +5,12 @@ using Busline.Bench.Scenarios;
 namespace Busline.Bench.Bare;
 
 /// <summary>What one round of a window run measured, the game beside the floor drawing the same frames.</summary>
-/// <param name="Hud">Per game frame, the milliseconds of the interface's layers over the 3D scene, which the floor does not draw.</param>
+/// <param name="Hud">Per game frame, the milliseconds the layers over the 3D scene (the interface) took on the main thread,
+/// waits for the 3D's pixels included: a guide, not the interface's cost (a run without them measures that).</param>
 internal sealed record RoundFigures(IReadOnlyList<double> Game, IReadOnlyList<double> Tick, IReadOnlyList<double> Bare, IReadOnlyList<long> Bytes, float Quality, float Far,
     double FirstFrameMs, string FirstScene, double PeakRssMb, float EyeGap, IReadOnlyList<double> Hud)
 {
     public double Ratio => BenchMath.Median(Game) / BenchMath.Median(Bare);
-
-    /// <summary>Each game frame without its interface's milliseconds: the 3D work the floor draws too.</summary>
-    public IReadOnlyList<double> Scene => Game.Zip(Hud, (g, h) => g - h).ToList();
-
-    /// <summary>The game's 3D work beside the floor's (which draws the same views, mirrors included, and no interface).</summary>
-    public double SceneRatio => BenchMath.Median(Scene) / BenchMath.Median(Bare);
 }
 
 /// <summary>
@@ -30,8 +25,9 @@ internal static class SideBySide
     /// <param name="every">One frame in this many is drawn and measured.</param>
     /// <param name="skip">Frames of the scene left out as warm-up.</param>
     /// <param name="saved">Whole-number settings the game (and the floor's replay) start with in their saved progress, e.g. a traffic density.</param>
+    /// <param name="sceneOnly">The game's frames drawn without the layers over the 3D scene (the interface), as the floor draws them.</param>
     public static RoundFigures? Round(string name, int round, string[] gameArgs, string scene, int sceneFrames, int every, int skip, string? until, bool withBare = true,
-        IReadOnlyDictionary<string, int>? saved = null)
+        IReadOnlyDictionary<string, int>? saved = null, bool sceneOnly = false)
     {
         var dir = WindowRuns.TempFolder($"{name}-{round}");
         var log = Path.Combine(dir, "frames.log");
@@ -46,6 +42,7 @@ internal static class SideBySide
             ["BUSLINE_FRAME_LOG_EVERY"] = every.ToString(CultureInfo.InvariantCulture),
         };
         if (until != null) env["BUSLINE_FRAME_LOG_UNTIL"] = until;
+        if (sceneOnly) env["BUSLINE_FRAME_LOG_SCENE_ONLY"] = "1";
         var common = gameArgs.Concat(["--fixed-dt", "0.0166667", "--seed", "1"]).ToArray();
         var code = WindowRuns.Run(WindowRuns.ProgramDll, common.Concat(["--no-fps-cap", "--data-dir", Path.Combine(dir, "data")]), env, timeoutSeconds: 600);
         if (!File.Exists(log))

@@ -10,7 +10,8 @@ namespace Busline.Bench.Scenarios;
 /// at the quality a fresh install runs with, over the whole of level 10 as the autopilot drives it (the
 /// straight, the turns, the stop where people board, the fuel station, the drop): one frame in
 /// <see cref="Every"/> is drawn and timed, the others are played undrawn. After each round the bare floor draws
-/// the very same frames; the ratio is the median of the rounds' ratios. Each round also plays the drive once more
+/// the very same frames (both mirrors included, no interface); the ratio is the median of the rounds' ratios. A third
+/// run draws the drive without the interface, so the ratio of the 3D work alone reads beside the whole frame's. Each round also plays the drive once more
 /// with traffic off (the saved density 0), so the cost of the cars and people in view reads as a ratio.
 /// <c>driving-render [rounds] [--level N]</c> drives level index N instead, the whole of it.
 /// </summary>
@@ -60,6 +61,7 @@ public sealed class DrivingRenderBench : IBenchScenario
         }
         var all = new List<RoundFigures>();
         var quiet = new List<RoundFigures>();
+        var scenes = new List<RoundFigures>();
         for (var round = 0; round < rounds; round++)
         {
             var f = SideBySide.Round(Name, round, GameArgs, Scene, driveFrames, Every, WarmUp, Until, saved: LevelPicked(level));
@@ -68,9 +70,14 @@ public sealed class DrivingRenderBench : IBenchScenario
             var (gm, gp, gx) = SideBySide.Spread(f.Game);
             var (bm, bp, bx) = SideBySide.Spread(f.Bare);
             Console.WriteLine($"round {round + 1}: game {gm:0.00} / {gp:0.00} / {gx:0.00} ms, bare {bm:0.00} / {bp:0.00} / {bx:0.00} ms (median / p99 / max), ratio {f.Ratio:0.000}, " +
-                              $"{f.Game.Count} frames, quality {f.Quality}, far {f.Far:0} m, eye gap {f.EyeGap:0.###} m; " +
-                              $"interface {BenchMath.Median(f.Hud):0.00} ms, 3D alone {BenchMath.Median(f.Scene):0.00} ms, ratio of the 3D alone {f.SceneRatio:0.000}");
+                              $"{f.Game.Count} frames, quality {f.Quality}, far {f.Far:0} m, eye gap {f.EyeGap:0.###} m");
             if (f.EyeGap > 0.5f) Console.WriteLine($"         the floor's replay drifted from the window's drive (eye gap {f.EyeGap:0.#} m): its frames are not the game's");
+            var alone = SideBySide.Round(Name + "-3d", round, GameArgs, Scene, driveFrames, Every, WarmUp, Until, withBare: false, saved: LevelPicked(level), sceneOnly: true);
+            if (alone == null) return 1;
+            scenes.Add(alone);
+            var (sm, sp, sx) = SideBySide.Spread(alone.Game);
+            Console.WriteLine($"         3D alone (no interface, as the floor): game {sm:0.00} / {sp:0.00} / {sx:0.00} ms, ratio {sm / bm:0.000}; " +
+                              $"the interface adds {gm - sm:0.00} ms (its layers' own main-thread time {BenchMath.Median(f.Hud):0.00} ms)");
             var off = SideBySide.Round(Name + "-traffic-off", round, GameArgs, Scene, driveFrames, Every, WarmUp, Until, withBare: false,
                 saved: LevelPicked(level, ("TrafficDensity", 0)));
             if (off == null) return 1;
@@ -84,9 +91,11 @@ public sealed class DrivingRenderBench : IBenchScenario
         var bare = BenchMath.Median(all.Select(a => BenchMath.Median(a.Bare)).ToList());
         var tick = BenchMath.Median(all.Select(a => BenchMath.Median(a.Tick)).ToList());
         var ratio = BenchMath.Median(all.Select(a => a.Ratio).ToList());
-        var sceneRatio = BenchMath.Median(all.Select(a => a.SceneRatio).ToList());
-        var hud = BenchMath.Median(all.Select(a => BenchMath.Median(a.Hud)).ToList());
-        var scene = BenchMath.Median(all.Select(a => BenchMath.Median(a.Scene)).ToList());
+        var sceneRatio = BenchMath.Median(all.Zip(scenes, (a, s) => BenchMath.Median(s.Game) / BenchMath.Median(a.Bare)).ToList());
+        var scene = BenchMath.Median(scenes.Select(s => BenchMath.Median(s.Game)).ToList());
+        var sceneP99 = BenchMath.Median(scenes.Select(s => BenchMath.Percentile(s.Game, 99)).ToList());
+        var hud = BenchMath.Median(all.Zip(scenes, (a, s) => BenchMath.Median(a.Game) - BenchMath.Median(s.Game)).ToList());
+        var hudOwn = BenchMath.Median(all.Select(a => BenchMath.Median(a.Hud)).ToList());
         var gap = all.Max(a => a.EyeGap);
         var bytes = BenchMath.Median(all.Select(a => BenchMath.Median(a.Bytes.Select(b => (double)b).ToList())).ToList());
         var meanBytes = BenchMath.Median(all.Select(a => a.Bytes.Count == 0 ? 0 : a.Bytes.Average()).ToList());
@@ -94,12 +103,12 @@ public sealed class DrivingRenderBench : IBenchScenario
         var first = BenchMath.Median(all.Select(a => a.FirstFrameMs).ToList());
         Console.WriteLine($"quality {all[0].Quality} ({Platform.Rendering.QualityLevels.All[(int)all[0].Quality].Name}), drawn to {all[0].Far:0} m; medians over {rounds} rounds");
         Console.WriteLine($"game: median {median:0.00} ms, p99 {p99:0.00} ms, max {max:0.00} ms; bare: median {bare:0.00} ms; ratio {ratio:0.000}; of the game's frame, input and tick: median {tick:0.00} ms");
-        Console.WriteLine($"the floor draws the same views and both mirrors, not the interface: of the game's frame the interface's layers took median {hud:0.00} ms; " +
-                          $"the 3D alone median {scene:0.00} ms, ratio of the 3D alone {sceneRatio:0.000}; worst eye gap {gap:0.###} m");
+        Console.WriteLine($"the floor draws the same frames (worst eye gap {gap:0.###} m), views and both mirrors, but no interface: the game's 3D alone (run without its interface) " +
+                          $"median {scene:0.00} ms, p99 {sceneP99:0.00} ms, ratio {sceneRatio:0.000}; the interface adds {hud:0.00} ms to the median (its layers' own main-thread time {hudOwn:0.00} ms)");
         Console.WriteLine($"allocation per drawn frame: median {bytes:0} B, mean {meanBytes:0} B; peak resident {rss:0} MB; first frame after {first:0} ms ({all[0].FirstScene})");
         Console.WriteLine("goals: median <= 8 ms, p99 <= 14 ms, max <= 20 ms, ratio <= 1.15; 0 B per frame (<= 256 B with physics); <= 250 MB; first frame <= 500 ms");
         BenchMath.Summary(Name, ("median_ms", median), ("p99_ms", p99), ("max_ms", max), ("bare_median_ms", bare), ("ratio_to_bare", ratio),
-            ("hud_ms", hud), ("scene_median_ms", scene), ("scene_ratio_to_bare", sceneRatio), ("eye_gap_m", gap));
+            ("scene_median_ms", scene), ("scene_p99_ms", sceneP99), ("scene_ratio_to_bare", sceneRatio), ("hud_ms", hud), ("eye_gap_m", gap));
         BenchMath.Summary("window-alloc", ("median_b_per_frame", bytes), ("mean_b_per_frame", meanBytes));
         BenchMath.Summary("window-memory", ("rss_mb", rss));
         BenchMath.Summary("start-level", ("first_frame_ms", first));

@@ -166,7 +166,7 @@ public static class WindowHost
                 try
                 {
                     layers[i].Draw(engine, width, height);
-                    if (layers[i] is SceneLayer) frameLog?.SceneDrawn();
+                    if (layers[i] is SceneLayer && frameLog?.SceneDrawn(engine) == true) break;
                 }
                 catch (Exception e)
                 {

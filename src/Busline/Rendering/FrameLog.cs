@@ -15,7 +15,9 @@ namespace Busline.Rendering;
 /// <item>BUSLINE_FRAME_LOG_FRAMES: how many of that scene's frames to cover before writing and quitting (default 660);</item>
 /// <item>BUSLINE_FRAME_LOG_EVERY: draw and record one frame in this many; the others are played but not drawn,
 /// so a whole drive is sampled in a fraction of its time (default 1: every frame);</item>
-/// <item>BUSLINE_FRAME_LOG_UNTIL: also stop at the first log line starting with this text.</item>
+/// <item>BUSLINE_FRAME_LOG_UNTIL: also stop at the first log line starting with this text;</item>
+/// <item>BUSLINE_FRAME_LOG_SCENE_ONLY: "1" draws the recorded scene's frames without the layers over the 3D scene
+/// (the interface, fades, ads), so the 3D work alone is timed beside a floor that draws no interface either.</item>
 /// </list>
 /// One line per recorded frame: "milliseconds frame px py pz fx fy fz ux uy uz fov far quality tick bytes hud", where
 /// the milliseconds run from the top of the frame to the end of its drawing, frame counts the scene's frames from 1,
@@ -44,6 +46,7 @@ internal sealed class FrameLog
     private long sceneEnd;
     private long layersEnd;
     private readonly double[] hud;
+    private bool sceneOnly;
     private bool written;
     private bool listening;
     private double firstFrameMs = -1;
@@ -79,7 +82,8 @@ internal sealed class FrameLog
         var frames = int.TryParse(Environment.GetEnvironmentVariable("BUSLINE_FRAME_LOG_FRAMES"), out var n) && n > 0 ? n : 660;
         var every = int.TryParse(Environment.GetEnvironmentVariable("BUSLINE_FRAME_LOG_EVERY"), out var k) && k > 0 ? k : 1;
         return new FrameLog(path, Environment.GetEnvironmentVariable("BUSLINE_FRAME_LOG_SCENE"), frames, every,
-            Environment.GetEnvironmentVariable("BUSLINE_FRAME_LOG_UNTIL"));
+            Environment.GetEnvironmentVariable("BUSLINE_FRAME_LOG_UNTIL"))
+        { sceneOnly = Environment.GetEnvironmentVariable("BUSLINE_FRAME_LOG_SCENE_ONLY") == "1" };
     }
 
     /// <summary>At the top of a frame, before input and the game's tick.</summary>
@@ -103,8 +107,12 @@ internal sealed class FrameLog
         return sceneFrame % every == 0;
     }
 
-    /// <summary>When the 3D scene's layer has drawn.</summary>
-    public void SceneDrawn() => sceneEnd = Stopwatch.GetTimestamp();
+    /// <summary>When the 3D scene's layer has drawn: whether the layers over it are left out of this frame.</summary>
+    public bool SceneDrawn(Engine engine)
+    {
+        sceneEnd = Stopwatch.GetTimestamp();
+        return sceneOnly && !written && InScene(engine);
+    }
 
     /// <summary>When every layer has drawn, before the picture is shown.</summary>
     public void LayersDrawn() => layersEnd = Stopwatch.GetTimestamp();
