@@ -68,8 +68,8 @@ internal static class BareRenderer
 
         var opaque = new List<(BareDraw Draw, Mesh Mesh, float Key)>();
         var transparent = new List<(BareDraw Draw, Mesh Mesh, float Key)>();
-        var pictures = new Dictionary<int, RenderTexture2D>();
-        var ages = new Dictionary<int, int>();
+        // Two pictures per mirror, as the game keeps them: one drawn into while the other, finished, is shown.
+        var pictures = new Dictionary<int, (RenderTexture2D[] Targets, MirrorSchedule Schedule)>();
         var mirrorFrame = 0;
         var times = new double[frames.Count];
         for (var i = 0; i < frames.Count && !Raylib.WindowShouldClose(); i++)
@@ -86,31 +86,28 @@ internal static class BareRenderer
             for (var m = 0; m < frame.Mirrors.Length; m++)
             {
                 var mirror = frame.Mirrors[m];
-                var fresh = !pictures.TryGetValue(m, out var picture) || picture.Texture.Width != mirror.Width || picture.Texture.Height != mirror.Height;
-                if (fresh)
+                if (!pictures.TryGetValue(m, out var p) || p.Targets[0].Texture.Width != mirror.Width || p.Targets[0].Texture.Height != mirror.Height)
                 {
-                    if (pictures.ContainsKey(m)) Raylib.UnloadRenderTexture(picture);
-                    pictures[m] = picture = Raylib.LoadRenderTexture(mirror.Width, mirror.Height);
-                    Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
+                    if (pictures.ContainsKey(m)) foreach (var t in p.Targets) Raylib.UnloadRenderTexture(t);
+                    pictures[m] = p = ([Picture(mirror), Picture(mirror)], new MirrorSchedule());
                 }
-                var age = fresh ? int.MaxValue / 2 : ages[m];
-                if (age >= int.MaxValue / 2 || (age + 1 >= mirror.RefreshEvery && (mirrorFrame + m) % mirror.RefreshEvery == 0))
+                if (p.Schedule.BeginFrame(mirrorFrame, m, mirror.RefreshEvery))
                 {
-                    Raylib.BeginTextureMode(picture);
+                    Raylib.BeginTextureMode(p.Targets[p.Schedule.Back]);
                     DrawView(frame, mirror.Eye, mirror.Forward, mirror.Up, mirror.Fov, mirror.Far, mirror.Width, mirror.Height, glance: true);
                     Raylib.EndMode3D();
                     Raylib.EndTextureMode();
-                    ages[m] = 0;
+                    p.Schedule.Drawn();
                 }
-                else ages[m] = age + 1;
-                if (mirror.Placement == MirrorPlacement.Screen) DrawOnScreen(mirror, picture);
+                if (mirror.Placement == MirrorPlacement.Screen) DrawOnScreen(mirror, p.Targets[p.Schedule.Shown]);
             }
             Raylib.EndDrawing();
             times[i] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         }
         File.WriteAllLines(timesFile, times.Select(t => t.ToString("0.####", CultureInfo.InvariantCulture)));
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
-        foreach (var p in pictures.Values) Raylib.UnloadRenderTexture(p);
+        foreach (var p in pictures.Values)
+            foreach (var t in p.Targets) Raylib.UnloadRenderTexture(t);
         gpu.Dispose();
         plain.Dispose();
         textured.Dispose();
@@ -173,7 +170,7 @@ internal static class BareRenderer
             }
             if (glance) return;
             for (var m = 0; m < frame.Mirrors.Length; m++)
-                if (frame.Mirrors[m].Placement == MirrorPlacement.Glass && pictures.TryGetValue(m, out var glass)) DrawOnGlass(frame.Mirrors[m], glass);
+                if (frame.Mirrors[m].Placement == MirrorPlacement.Glass && pictures.TryGetValue(m, out var glass)) DrawOnGlass(frame.Mirrors[m], glass.Targets[glass.Schedule.Shown]);
             DrawTexts(frame.Texts, font, eye, far, frustum);
         }
 
@@ -215,6 +212,13 @@ internal static class BareRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static RenderTexture2D Picture(in BareMirror mirror)
+    {
+        var target = Raylib.LoadRenderTexture(mirror.Width, mirror.Height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
     }
 
     /// <summary>A mirror's picture in its dark frame on the screen, flipped left to right as a mirror shows it.</summary>
