@@ -149,7 +149,8 @@ public static class WindowHost
             switchLog?.AfterTick();
             frames++;
 
-            if (frameLog?.ShouldDraw(engine) == false)
+            // The screenshot's frame is drawn even when the frame log would skip it.
+            if (frameLog?.ShouldDraw(engine) == false && frames != shotFrame)
             {
                 // Played but not drawn: the bench samples a long drive one frame in a few.
                 frameLog.EndFrame(engine, drew: false);
