@@ -9,14 +9,16 @@ namespace Busline.Bench.Bare;
 
 /// <summary>One line of the game's frame log: the frame's milliseconds, its number in the scene and the view it was drawn from.</summary>
 /// <param name="HudMs">Of <see cref="Ms"/>, the milliseconds the layers over the 3D scene (the interface) took to hand their drawing over.</param>
-internal readonly record struct LoggedFrame(double Ms, int Frame, Vector3 Eye, Vector3 Forward, Vector3 Up, float Fov, float Far, int Quality, double TickMs, long Bytes, double HudMs = 0)
+/// <param name="Interface">Whether those layers were drawn in this frame (the bench leaves them out of some).</param>
+internal readonly record struct LoggedFrame(double Ms, int Frame, Vector3 Eye, Vector3 Forward, Vector3 Up, float Fov, float Far, int Quality, double TickMs, long Bytes, double HudMs = 0,
+    bool Interface = true)
 {
     public static LoggedFrame Parse(string line)
     {
         var f = line.Split(' ').Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         return new LoggedFrame(f[0], (int)f[1],
             new Vector3((float)f[2], (float)f[3], (float)f[4]), new Vector3((float)f[5], (float)f[6], (float)f[7]),
-            new Vector3((float)f[8], (float)f[9], (float)f[10]), (float)f[11], (float)f[12], (int)f[13], f[14], (long)f[15], f.Length > 16 ? f[16] : 0);
+            new Vector3((float)f[8], (float)f[9], (float)f[10]), (float)f[11], (float)f[12], (int)f[13], f[14], (long)f[15], f.Length > 16 ? f[16] : 0, f.Length <= 17 || f[17] != 0);
     }
 
     public static List<LoggedFrame> Read(string file) =>

@@ -10,8 +10,9 @@ namespace Busline.Bench.Scenarios;
 /// at the quality a fresh install runs with, over the whole of level 10 as the autopilot drives it (the
 /// straight, the turns, the stop where people board, the fuel station, the drop): one frame in
 /// <see cref="Every"/> is drawn and timed, the others are played undrawn. After each round the bare floor draws
-/// the very same frames (both mirrors included, no interface); the ratio is the median of the rounds' ratios. A third
-/// run draws the drive without the interface, so the ratio of the 3D work alone reads beside the whole frame's. Each round also plays the drive once more
+/// the very same frames (both mirrors included, no interface); the ratio is the median of the rounds' ratios. Every other
+/// drawn frame of the game leaves the interface out, so the ratio of the 3D work alone reads beside the whole frame's, and
+/// the interface's cost is the difference of the two kinds of frame in one run. Each round also plays the drive once more
 /// with traffic off (the saved density 0), so the cost of the cars and people in view reads as a ratio.
 /// <c>driving-render [rounds] [--level N]</c> drives level index N instead, the whole of it.
 /// </summary>
@@ -61,10 +62,9 @@ public sealed class DrivingRenderBench : IBenchScenario
         }
         var all = new List<RoundFigures>();
         var quiet = new List<RoundFigures>();
-        var scenes = new List<RoundFigures>();
         for (var round = 0; round < rounds; round++)
         {
-            var f = SideBySide.Round(Name, round, GameArgs, Scene, driveFrames, Every, WarmUp, Until, saved: LevelPicked(level));
+            var f = SideBySide.Round(Name, round, GameArgs, Scene, driveFrames, Every, WarmUp, Until, saved: LevelPicked(level), alternateInterface: true);
             if (f == null) return 1;
             all.Add(f);
             var (gm, gp, gx) = SideBySide.Spread(f.Game);
@@ -72,11 +72,8 @@ public sealed class DrivingRenderBench : IBenchScenario
             Console.WriteLine($"round {round + 1}: game {gm:0.00} / {gp:0.00} / {gx:0.00} ms, bare {bm:0.00} / {bp:0.00} / {bx:0.00} ms (median / p99 / max), ratio {f.Ratio:0.000}, " +
                               $"{f.Game.Count} frames, quality {f.Quality}, far {f.Far:0} m, eye gap {f.EyeGap:0.###} m");
             if (f.EyeGap > 0.5f) Console.WriteLine($"         the floor's replay drifted from the window's drive (eye gap {f.EyeGap:0.#} m): its frames are not the game's");
-            var alone = SideBySide.Round(Name + "-3d", round, GameArgs, Scene, driveFrames, Every, WarmUp, Until, withBare: false, saved: LevelPicked(level), sceneOnly: true);
-            if (alone == null) return 1;
-            scenes.Add(alone);
-            var (sm, sp, sx) = SideBySide.Spread(alone.Game);
-            Console.WriteLine($"         3D alone (no interface, as the floor): game {sm:0.00} / {sp:0.00} / {sx:0.00} ms, ratio {sm / bm:0.000}; " +
+            var (sm, sp, sx) = SideBySide.Spread(f.Scene);
+            Console.WriteLine($"         3D alone (every other frame without the interface, as the floor draws them): game {sm:0.00} / {sp:0.00} / {sx:0.00} ms, ratio {f.SceneRatio:0.000}; " +
                               $"the interface adds {gm - sm:0.00} ms (its layers' own main-thread time {BenchMath.Median(f.Hud):0.00} ms)");
             var off = SideBySide.Round(Name + "-traffic-off", round, GameArgs, Scene, driveFrames, Every, WarmUp, Until, withBare: false,
                 saved: LevelPicked(level, ("TrafficDensity", 0)));
@@ -91,10 +88,10 @@ public sealed class DrivingRenderBench : IBenchScenario
         var bare = BenchMath.Median(all.Select(a => BenchMath.Median(a.Bare)).ToList());
         var tick = BenchMath.Median(all.Select(a => BenchMath.Median(a.Tick)).ToList());
         var ratio = BenchMath.Median(all.Select(a => a.Ratio).ToList());
-        var sceneRatio = BenchMath.Median(all.Zip(scenes, (a, s) => BenchMath.Median(s.Game) / BenchMath.Median(a.Bare)).ToList());
-        var scene = BenchMath.Median(scenes.Select(s => BenchMath.Median(s.Game)).ToList());
-        var sceneP99 = BenchMath.Median(scenes.Select(s => BenchMath.Percentile(s.Game, 99)).ToList());
-        var hud = BenchMath.Median(all.Zip(scenes, (a, s) => BenchMath.Median(a.Game) - BenchMath.Median(s.Game)).ToList());
+        var sceneRatio = BenchMath.Median(all.Select(a => a.SceneRatio).ToList());
+        var scene = BenchMath.Median(all.Select(a => BenchMath.Median(a.Scene)).ToList());
+        var sceneP99 = BenchMath.Median(all.Select(a => BenchMath.Percentile(a.Scene, 99)).ToList());
+        var hud = BenchMath.Median(all.Select(a => BenchMath.Median(a.Game) - BenchMath.Median(a.Scene)).ToList());
         var hudOwn = BenchMath.Median(all.Select(a => BenchMath.Median(a.Hud)).ToList());
         var gap = all.Max(a => a.EyeGap);
         var bytes = BenchMath.Median(all.Select(a => BenchMath.Median(a.Bytes.Select(b => (double)b).ToList())).ToList());
@@ -103,7 +100,7 @@ public sealed class DrivingRenderBench : IBenchScenario
         var first = BenchMath.Median(all.Select(a => a.FirstFrameMs).ToList());
         Console.WriteLine($"quality {all[0].Quality} ({Platform.Rendering.QualityLevels.All[(int)all[0].Quality].Name}), drawn to {all[0].Far:0} m; medians over {rounds} rounds");
         Console.WriteLine($"game: median {median:0.00} ms, p99 {p99:0.00} ms, max {max:0.00} ms; bare: median {bare:0.00} ms; ratio {ratio:0.000}; of the game's frame, input and tick: median {tick:0.00} ms");
-        Console.WriteLine($"the floor draws the same frames (worst eye gap {gap:0.###} m), views and both mirrors, but no interface: the game's 3D alone (run without its interface) " +
+        Console.WriteLine($"the floor draws the same frames (worst eye gap {gap:0.###} m), views and both mirrors, but no interface: the game's 3D alone (its frames drawn without the interface) " +
                           $"median {scene:0.00} ms, p99 {sceneP99:0.00} ms, ratio {sceneRatio:0.000}; the interface adds {hud:0.00} ms to the median (its layers' own main-thread time {hudOwn:0.00} ms)");
         Console.WriteLine($"allocation per drawn frame: median {bytes:0} B, mean {meanBytes:0} B; peak resident {rss:0} MB; first frame after {first:0} ms ({all[0].FirstScene})");
         Console.WriteLine("goals: median <= 8 ms, p99 <= 14 ms, max <= 20 ms, ratio <= 1.15; 0 B per frame (<= 256 B with physics); <= 250 MB; first frame <= 500 ms");
