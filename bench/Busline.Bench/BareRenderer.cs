@@ -68,37 +68,80 @@ internal static class BareRenderer
 
         var opaque = new List<(BareDraw Draw, Mesh Mesh, float Key)>();
         var transparent = new List<(BareDraw Draw, Mesh Mesh, float Key)>();
+        // Two pictures per mirror, as the game keeps them: one drawn into while the other, finished, is shown.
+        var pictures = new Dictionary<int, (RenderTexture2D[] Targets, MirrorSchedule Schedule)>();
+        var mirrorFrame = 0;
         var times = new double[frames.Count];
         for (var i = 0; i < frames.Count && !Raylib.WindowShouldClose(); i++)
         {
             var started = Stopwatch.GetTimestamp();
             var frame = frames[i];
             var pose = frame.Pose;
+            Raylib.BeginDrawing();
+            DrawView(frame, pose.Eye, pose.Forward, pose.Up, pose.Fov, pose.Far, 1280, 720, glance: false);
+            Raylib.EndMode3D();
+            // The mirrors after the view, each redrawn on the game's schedule (staggered, every RefreshEvery
+            // frames), into a picture the size of the game's; then those placed on the screen, framed.
+            mirrorFrame++;
+            for (var m = 0; m < frame.Mirrors.Length; m++)
+            {
+                var mirror = frame.Mirrors[m];
+                if (!pictures.TryGetValue(m, out var p) || p.Targets[0].Texture.Width != mirror.Width || p.Targets[0].Texture.Height != mirror.Height)
+                {
+                    if (pictures.ContainsKey(m)) foreach (var t in p.Targets) Raylib.UnloadRenderTexture(t);
+                    pictures[m] = p = ([Picture(mirror), Picture(mirror)], new MirrorSchedule());
+                }
+                if (p.Schedule.BeginFrame(mirrorFrame, m, mirror.RefreshEvery))
+                {
+                    Raylib.BeginTextureMode(p.Targets[p.Schedule.Back]);
+                    DrawView(frame, mirror.Eye, mirror.Forward, mirror.Up, mirror.Fov, mirror.Far, mirror.Width, mirror.Height, glance: true);
+                    Raylib.EndMode3D();
+                    Raylib.EndTextureMode();
+                    p.Schedule.Drawn();
+                }
+                if (mirror.Placement == MirrorPlacement.Screen) DrawOnScreen(mirror, p.Targets[p.Schedule.Shown]);
+            }
+            Raylib.EndDrawing();
+            times[i] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+        File.WriteAllLines(timesFile, times.Select(t => t.ToString("0.####", CultureInfo.InvariantCulture)));
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+        foreach (var p in pictures.Values)
+            foreach (var t in p.Targets) Raylib.UnloadRenderTexture(t);
+        gpu.Dispose();
+        plain.Dispose();
+        textured.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+
+        // One view drawn the game's way: culled, near first, the sky, then what is see-through; a glance (a
+        // mirror's) leaves out detail objects, world texts and figures beyond the game's reach. Left in 3D mode.
+        void DrawView(BareFrame frame, Vector3 eye, Vector3 forward, Vector3 up, float fov, float far, int width, int height, bool glance)
+        {
             var env = frame.Environment;
-            var far = pose.Far;
             var fogEnd = MathF.Min(env.FogEnd, far);
             var fogStart = MathF.Min(env.FogStart, fogEnd * 0.55f);
-            var eye = pose.Eye;
-            Raylib.BeginDrawing();
             Raylib.ClearBackground(Color(env.FogColor));
             Rlgl.SetClipPlanes(0.3f, far);
-            Raylib.BeginMode3D(new Camera3D { Position = eye, Target = eye + pose.Forward, Up = pose.Up, FovY = pose.Fov, Projection = CameraProjection.Perspective });
+            Raylib.BeginMode3D(new Camera3D { Position = eye, Target = eye + forward, Up = up, FovY = fov, Projection = CameraProjection.Perspective });
             plain.SetFrame(env, eye, fogStart, fogEnd);
             textured.SetFrame(env, eye, fogStart, fogEnd);
-            var frustum = new Frustum(eye, pose.Forward, pose.Up, pose.Fov, 1280f / 720f, far);
-            var pixel = SceneLayer.PixelSpan(pose.Fov, 720);
+            var frustum = new Frustum(eye, forward, up, fov, width / (float)height, far);
+            var pixel = SceneLayer.PixelSpan(fov, height);
 
             opaque.Clear();
             transparent.Clear();
             foreach (var d in frame.Draws)
             {
                 if (!uploaded.TryGetValue(d.Mesh, out var u)) continue;
+                if (glance && d.Detail) continue;
                 // One look of each piece of ground at a time, the near or the far, as the game draws it.
                 if (d.Lod is { } band && !band.Shows(eye)) continue;
                 var centre = Vector3.Transform(u.Centre, d.World);
                 var radius = u.Radius * MaxScale(d.World);
                 if (!d.Always && !frustum.Sees(centre, radius)) continue;
                 if (!d.Always && d.Moves && SceneLayer.IsBelowAPixel(radius, Vector3.Distance(centre, eye), pixel)) continue;
+                if (glance && d.Figure && Vector3.DistanceSquared(centre, eye) > SceneLayer.GlanceFigureReach * SceneLayer.GlanceFigureReach) continue;
                 var key = MathF.Max(0f, Vector3.Distance(centre, eye) - radius) - (d.Material.DrawFirst ? 60f : 0f);
                 (d.Material.IsTransparent ? transparent : opaque).Add((d, u.Mesh, key));
             }
@@ -125,18 +168,11 @@ internal static class BareRenderer
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthMask();
             }
+            if (glance) return;
+            for (var m = 0; m < frame.Mirrors.Length; m++)
+                if (frame.Mirrors[m].Placement == MirrorPlacement.Glass && pictures.TryGetValue(m, out var glass)) DrawOnGlass(frame.Mirrors[m], glass.Targets[glass.Schedule.Shown]);
             DrawTexts(frame.Texts, font, eye, far, frustum);
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-            times[i] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         }
-        File.WriteAllLines(timesFile, times.Select(t => t.ToString("0.####", CultureInfo.InvariantCulture)));
-        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
-        gpu.Dispose();
-        plain.Dispose();
-        textured.Dispose();
-        Raylib.CloseWindow();
-        return 0;
 
         void Draw(in Mesh mesh, Platform.Rendering.Material material, in Matrix4x4 world)
         {
@@ -174,6 +210,49 @@ internal static class BareRenderer
             Raylib.DrawTextEx(font, t.Text, new Vector2(12, 6), LetterPixels, 2f, Color(t.Color));
             Rlgl.PopMatrix();
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static RenderTexture2D Picture(in BareMirror mirror)
+    {
+        var target = Raylib.LoadRenderTexture(mirror.Width, mirror.Height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
+    }
+
+    /// <summary>A mirror's picture in its dark frame on the screen, flipped left to right as a mirror shows it.</summary>
+    private static void DrawOnScreen(in BareMirror mirror, in RenderTexture2D picture)
+    {
+        var screen = Hosts.ReferenceScreen.Fit(1280, 720);
+        var topLeft = screen.ToWindow(mirror.ScreenPosition);
+        var size = mirror.ScreenSize * screen.Scale;
+        var frameRect = new Rectangle(topLeft.X - 4f * screen.Scale, topLeft.Y - 4f * screen.Scale, size.X + 8f * screen.Scale, size.Y + 8f * screen.Scale);
+        Raylib.DrawRectangleRounded(frameRect, 0.18f, 6, new Color(22, 24, 28, 235));
+        var tex = picture.Texture;
+        Raylib.DrawTexturePro(tex, new Rectangle(tex.Width, 0, -tex.Width, -tex.Height), new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y), Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    /// <summary>A mirror's picture on its glass, a textured quad in the world, mirrored left to right.</summary>
+    private static void DrawOnGlass(in BareMirror mirror, in RenderTexture2D picture)
+    {
+        var hx = mirror.GlassSize.X / 2f;
+        var hy = mirror.GlassSize.Y / 2f;
+        var topLeft = Vector3.Transform(new Vector3(hx, hy, 0f), mirror.Glass);
+        var topRight = Vector3.Transform(new Vector3(-hx, hy, 0f), mirror.Glass);
+        var bottomRight = Vector3.Transform(new Vector3(-hx, -hy, 0f), mirror.Glass);
+        var bottomLeft = Vector3.Transform(new Vector3(hx, -hy, 0f), mirror.Glass);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(picture.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(topLeft.X, topLeft.Y, topLeft.Z);
+        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(bottomLeft.X, bottomLeft.Y, bottomLeft.Z);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(bottomRight.X, bottomRight.Y, bottomRight.Z);
+        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }

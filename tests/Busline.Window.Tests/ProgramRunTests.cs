@@ -26,6 +26,27 @@ public sealed class ProgramRunTests(VirtualDisplay display) : TempFolders
         Assert.Contains("Host: window", result.Output);
     }
 
+    [WindowFact]
+    public void The_screenshot_frame_is_drawn_when_a_frame_log_samples_one_frame_in_eight()
+    {
+        Assert.True(display.Display != null, display.Problem);
+        var data = NewDataFolder();
+        var shot = Path.Combine(data, "sampled.png");
+
+        // Frame 13 is not one of the eighth frames the log would draw.
+        var result = ProgramRun.Run(["--frames", "13", "--screenshot", shot, "--screenshot-frame", "13", "--data-dir", data],
+            new Dictionary<string, string?>
+            {
+                ["DISPLAY"] = display.Display,
+                ["WAYLAND_DISPLAY"] = null,
+                ["BUSLINE_FRAME_LOG"] = Path.Combine(data, "frames.log"),
+                ["BUSLINE_FRAME_LOG_EVERY"] = "8",
+            });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(File.Exists(shot), result.ToString());
+    }
+
     [Fact]
     public void A_headless_run_of_600_frames_exits_cleanly_and_leaves_its_log()
     {

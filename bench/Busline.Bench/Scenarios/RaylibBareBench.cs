@@ -21,7 +21,7 @@ public sealed class RaylibBareBench : IBenchScenario
         if (replay == null)
         {
             var round = SideBySide.Round(Name, 0, DrivingRenderBench.GameArgs, DrivingRenderBench.Scene, DrivingRenderBench.DriveFrames,
-                DrivingRenderBench.Every, DrivingRenderBench.WarmUp, DrivingRenderBench.Until);
+                DrivingRenderBench.Every, DrivingRenderBench.WarmUp, DrivingRenderBench.Until, saved: DrivingRenderBench.LevelPicked(DrivingRenderBench.DefaultLevel));
             if (round == null) return 1;
             var (median, p99, max) = SideBySide.Spread(round.Bare);
             Console.WriteLine($"bare ({round.Bare.Count} frames, quality {round.Quality}, far {round.Far:0} m): median {median:0.00} ms, p99 {p99:0.00} ms, max {max:0.00} ms");

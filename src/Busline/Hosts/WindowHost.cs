@@ -149,7 +149,8 @@ public static class WindowHost
             switchLog?.AfterTick();
             frames++;
 
-            if (frameLog?.ShouldDraw(engine) == false)
+            // The screenshot's frame is drawn even when the frame log would skip it.
+            if (frameLog?.ShouldDraw(engine) == false && frames != shotFrame)
             {
                 // Played but not drawn: the bench samples a long drive one frame in a few.
                 frameLog.EndFrame(engine, drew: false);
@@ -163,13 +164,18 @@ public static class WindowHost
             var height = Raylib.GetScreenHeight();
             for (var i = 0; i < layers.Count; i++)
             {
-                try { layers[i].Draw(engine, width, height); }
+                try
+                {
+                    layers[i].Draw(engine, width, height);
+                    if (layers[i] is SceneLayer && frameLog?.SceneDrawn(engine) == true) break;
+                }
                 catch (Exception e)
                 {
                     log.Error($"Window layer '{layers[i].Name}' failed while drawing and is left out: {e}");
                     layers.RemoveAt(i--);
                 }
             }
+            frameLog?.LayersDrawn();
             if (frames == shotFrame)
             {
                 shotTaken = true;

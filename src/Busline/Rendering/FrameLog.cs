@@ -15,12 +15,17 @@ namespace Busline.Rendering;
 /// <item>BUSLINE_FRAME_LOG_FRAMES: how many of that scene's frames to cover before writing and quitting (default 660);</item>
 /// <item>BUSLINE_FRAME_LOG_EVERY: draw and record one frame in this many; the others are played but not drawn,
 /// so a whole drive is sampled in a fraction of its time (default 1: every frame);</item>
-/// <item>BUSLINE_FRAME_LOG_UNTIL: also stop at the first log line starting with this text.</item>
+/// <item>BUSLINE_FRAME_LOG_UNTIL: also stop at the first log line starting with this text;</item>
+/// <item>BUSLINE_FRAME_LOG_SCENE_ONLY: "1" draws the recorded scene's frames without the layers over the 3D scene
+/// (the interface, fades, ads), so the 3D work alone is timed beside a floor that draws no interface either;
+/// "alternate" leaves them out of every other recorded frame, so both are timed in one run, under the same load.</item>
 /// </list>
-/// One line per recorded frame: "milliseconds frame px py pz fx fy fz ux uy uz fov far quality tick bytes", where
+/// One line per recorded frame: "milliseconds frame px py pz fx fy fz ux uy uz fov far quality tick bytes hud interface", where
 /// the milliseconds run from the top of the frame to the end of its drawing, frame counts the scene's frames from 1,
 /// far is the distance drawn to, quality the preset's index, tick the milliseconds of input and the game's tick
-/// and bytes what the main thread allocated in the frame.
+/// bytes what the main thread allocated in the frame and hud the milliseconds from the end of the 3D scene's drawing
+/// to the end of the layers over it (the interface's drawing handed over, before the picture is shown), and interface
+/// 1 when those layers were drawn, 0 when they were left out.
 /// Beside it, "FILE.run" holds "first_frame_ms first_scene peak_rss_mb" for the run as a whole.
 /// </summary>
 internal sealed class FrameLog
@@ -40,6 +45,12 @@ internal sealed class FrameLog
     private long frameStart;
     private long bytesAtStart;
     private long tickEnd;
+    private long sceneEnd;
+    private long layersEnd;
+    private readonly double[] hud;
+    private string? sceneOnly;
+    private bool interfaceLeftOut;
+    private readonly bool[] withoutInterface;
     private bool written;
     private bool listening;
     private double firstFrameMs = -1;
@@ -65,6 +76,8 @@ internal sealed class FrameLog
         capacity = frames / every + 1;
         values = new double[capacity * Fields];
         allocations = new long[capacity];
+        hud = new double[capacity];
+        withoutInterface = new bool[capacity];
     }
 
     public static FrameLog? FromEnvironment()
@@ -74,7 +87,8 @@ internal sealed class FrameLog
         var frames = int.TryParse(Environment.GetEnvironmentVariable("BUSLINE_FRAME_LOG_FRAMES"), out var n) && n > 0 ? n : 660;
         var every = int.TryParse(Environment.GetEnvironmentVariable("BUSLINE_FRAME_LOG_EVERY"), out var k) && k > 0 ? k : 1;
         return new FrameLog(path, Environment.GetEnvironmentVariable("BUSLINE_FRAME_LOG_SCENE"), frames, every,
-            Environment.GetEnvironmentVariable("BUSLINE_FRAME_LOG_UNTIL"));
+            Environment.GetEnvironmentVariable("BUSLINE_FRAME_LOG_UNTIL"))
+        { sceneOnly = Environment.GetEnvironmentVariable("BUSLINE_FRAME_LOG_SCENE_ONLY") };
     }
 
     /// <summary>At the top of a frame, before input and the game's tick.</summary>
@@ -86,6 +100,7 @@ internal sealed class FrameLog
             listening = true;
         }
         frameStart = Stopwatch.GetTimestamp();
+        interfaceLeftOut = false;
         bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
@@ -97,6 +112,22 @@ internal sealed class FrameLog
         sceneFrame++;
         return sceneFrame % every == 0;
     }
+
+    /// <summary>When the 3D scene's layer has drawn: whether the layers over it are left out of this frame.</summary>
+    public bool SceneDrawn(Engine engine)
+    {
+        sceneEnd = Stopwatch.GetTimestamp();
+        interfaceLeftOut = !written && InScene(engine) && sceneOnly switch
+        {
+            "1" => true,
+            "alternate" => sceneFrame / every % 2 == 1,
+            _ => false,
+        };
+        return interfaceLeftOut;
+    }
+
+    /// <summary>When every layer has drawn, before the picture is shown.</summary>
+    public void LayersDrawn() => layersEnd = Stopwatch.GetTimestamp();
 
     /// <summary>After the frame's drawing (or, when it was not drawn, after the tick).</summary>
     public void EndFrame(Engine engine, bool drew)
@@ -128,6 +159,8 @@ internal sealed class FrameLog
             values[k + 13] = quality.CurrentIndex;
             values[k + 14] = Stopwatch.GetElapsedTime(frameStart, tickEnd).TotalMilliseconds;
             allocations[count] = bytes;
+            withoutInterface[count] = interfaceLeftOut;
+            hud[count] = sceneEnd > frameStart && layersEnd > sceneEnd ? Stopwatch.GetElapsedTime(sceneEnd, layersEnd).TotalMilliseconds : 0;
             count++;
         }
         if (sceneFrame >= frames || until?.Seen == true || (engine.QuitRequested && count > 0))
@@ -149,6 +182,8 @@ internal sealed class FrameLog
             sb.Append(values[i * Fields].ToString("0.####", CultureInfo.InvariantCulture));
             for (var k = 1; k < Fields; k++) sb.Append(' ').Append(values[i * Fields + k].ToString("0.####", CultureInfo.InvariantCulture));
             sb.Append(' ').Append(allocations[i].ToString(CultureInfo.InvariantCulture));
+            sb.Append(' ').Append(hud[i].ToString("0.####", CultureInfo.InvariantCulture));
+            sb.Append(' ').Append(withoutInterface[i] ? '0' : '1');
             sb.Append('\n');
         }
         var run = string.Create(CultureInfo.InvariantCulture, $"{firstFrameMs:0.#} {(firstScene.Length == 0 ? "-" : firstScene.Replace(' ', '_'))} {PeakResidentMb():0.#}\n");

@@ -7,13 +7,34 @@ using Raylib_cs;
 namespace Busline.Rendering;
 
 /// <summary>
-/// The rear-view mirrors' pictures: each shown <see cref="MirrorView"/> gets a small render texture,
+/// The rear-view mirrors' pictures: each shown <see cref="MirrorView"/> gets two small render textures,
 /// redrawn from the mirror's pose every few frames, then shown flipped left to right (as a mirror
-/// shows it) on the screen or on its glass in the world.
+/// shows it) on the screen or on its glass in the world. A picture is drawn into one texture while the
+/// other, finished a frame or more before, is shown: on a software GL, showing a picture drawn this very
+/// frame makes the frame wait until its drawing threads have filled the whole view before it, and
+/// drawing into a texture a queued frame still reads makes it wait for that frame. One frame late
+/// (16 ms at 60 frames a second) never shows.
 /// </summary>
 internal sealed class MirrorPictures : IDisposable
 {
-    private readonly Dictionary<MirrorView, (RenderTexture2D Target, int Age)> pictures = new();
+    /// <summary>A mirror's two textures and which is drawn into and shown when.</summary>
+    private sealed class Picture(RenderTexture2D first, RenderTexture2D second)
+    {
+        public readonly RenderTexture2D[] Targets = [first, second];
+        public readonly MirrorSchedule Schedule = new();
+
+        public RenderTexture2D Showing => Targets[Schedule.Shown];
+        public RenderTexture2D Back => Targets[Schedule.Back];
+
+        public bool Fits(int w, int h) => Targets[0].Texture.Width == w && Targets[0].Texture.Height == h;
+
+        public void Unload()
+        {
+            foreach (var t in Targets) Raylib.UnloadRenderTexture(t);
+        }
+    }
+
+    private readonly Dictionary<MirrorView, Picture> pictures = new();
     private readonly List<MirrorView> stale = new();
     private bool rendering;
     private int frame;
@@ -29,30 +50,28 @@ internal sealed class MirrorPictures : IDisposable
             if (!mirror.IsShown) continue;
             var w = Math.Clamp(mirror.PixelWidth, 16, 1024);
             var h = Math.Clamp(mirror.PixelHeight, 16, 1024);
-            if (!pictures.TryGetValue(mirror, out var picture) || picture.Target.Texture.Width != w || picture.Target.Texture.Height != h)
+            if (!pictures.TryGetValue(mirror, out var picture) || !picture.Fits(w, h))
             {
-                if (pictures.ContainsKey(mirror)) Raylib.UnloadRenderTexture(picture.Target);
-                var target = Raylib.LoadRenderTexture(w, h);
-                Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-                picture = (target, int.MaxValue / 2);
+                picture?.Unload();
+                pictures[mirror] = picture = new Picture(Target(w, h), Target(w, h));
             }
-            // Staggered, so two mirrors refreshed every other frame do not both fall on the same one; a new
-            // picture is drawn at once, never shown before it holds anything.
-            var every = Math.Max(1, mirror.RefreshEvery);
-            if (picture.Age >= int.MaxValue / 2 || (picture.Age + 1 >= every && (frame + i) % every == 0))
-            {
-                var o = mirror.Owner;
-                rendering = true;
-                Raylib.BeginTextureMode(picture.Target);
-                drawScene(new ScenePose(o.Position, o.Forward, o.Up, mirror.FieldOfView, 0.3f, mirror.Far, IsGlance: true), w, h);
-                Raylib.EndTextureMode();
-                rendering = false;
-                picture.Age = 0;
-            }
-            else picture.Age++;
-            pictures[mirror] = picture;
+            if (!picture.Schedule.BeginFrame(frame, i, mirror.RefreshEvery)) continue;
+            var o = mirror.Owner;
+            rendering = true;
+            Raylib.BeginTextureMode(picture.Back);
+            drawScene(new ScenePose(o.Position, o.Forward, o.Up, mirror.FieldOfView, 0.3f, mirror.Far, IsGlance: true), w, h);
+            Raylib.EndTextureMode();
+            rendering = false;
+            picture.Schedule.Drawn();
         }
         Forget(world);
+    }
+
+    private static RenderTexture2D Target(int w, int h)
+    {
+        var target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
     }
 
     /// <summary>The mirrors placed on the screen, each in a dark frame.</summary>
@@ -65,14 +84,13 @@ internal sealed class MirrorPictures : IDisposable
             var size = mirror.ScreenSize * screen.Scale;
             var frameRect = new Rectangle(topLeft.X - 4f * screen.Scale, topLeft.Y - 4f * screen.Scale, size.X + 8f * screen.Scale, size.Y + 8f * screen.Scale);
             Raylib.DrawRectangleRounded(frameRect, 0.18f, 6, new Color(22, 24, 28, 235));
-            var tex = picture.Target.Texture;
+            var tex = picture.Showing.Texture;
             // Negative width flips left to right (a mirror); negative height undoes the render target's upside-down rows.
             Raylib.DrawTexturePro(tex, new Rectangle(tex.Width, 0, -tex.Width, -tex.Height), new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y), Vector2.Zero, 0f, Color.White);
         }
     }
 
-    /// <summary>The mirrors placed on their glass: a textured quad each, inside the 3D pass (with the pictures
-    /// as last drawn: they are redrawn after the view).</summary>
+    /// <summary>The mirrors placed on their glass: a textured quad each, inside the 3D pass, with the finished pictures.</summary>
     public void DrawOnGlass(World world)
     {
         if (rendering) return;
@@ -89,7 +107,7 @@ internal sealed class MirrorPictures : IDisposable
             var bottomLeft = Vector3.Transform(new Vector3(hx, -hy, 0f), m);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
-            Rlgl.SetTexture(picture.Target.Texture.Id);
+            Rlgl.SetTexture(picture.Showing.Texture.Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(255, 255, 255, 255);
             // Mirrored left to right, and the render target's rows run bottom up.
@@ -111,14 +129,14 @@ internal sealed class MirrorPictures : IDisposable
             if (!mirror.IsShown || !SceneObject.Alive(mirror.Owner)) stale.Add(mirror);
         foreach (var mirror in stale)
         {
-            Raylib.UnloadRenderTexture(pictures[mirror].Target);
+            pictures[mirror].Unload();
             pictures.Remove(mirror);
         }
     }
 
     public void Dispose()
     {
-        foreach (var (_, picture) in pictures) Raylib.UnloadRenderTexture(picture.Target);
+        foreach (var picture in pictures.Values) picture.Unload();
         pictures.Clear();
     }
 }
