@@ -7,15 +7,21 @@ namespace Busline.UI;
 /// columns (left corners, a one-texel middle, right corners) by up to five rows (the top corners, a
 /// middle, the sheen's lower corners, a middle, the bottom with its shadow). Each cap is laid out
 /// against the edge it belongs to, so the sheen (about half the panel's height) and the shadow (a band
-/// of fixed height along the bottom) land where the layered drawing put them. One textured draw then
-/// stands in for five blended layers, each tessellated every frame.
+/// of fixed height along the bottom) land where the layered drawing put them. A look with an exact
+/// height (or width) has that side baked whole instead, for panels whose caps would meet. One textured
+/// draw then stands in for five blended layers, each tessellated every frame.
 /// </summary>
 internal sealed class PanelGrid
 {
     // Big enough that the caps of the panel the picture is worked out on never meet.
     private const float BakeSize = 8192f;
 
+    // A picture baked whole is kept to a small panel's size.
+    private const int MostExactTexels = 160 * 160;
+
     private readonly PanelLook look;
+
+    public PanelLook Look => look;
 
     // Cap extents in pixels: columns against the left edge (the right mirrors them), rows against the
     // top, the sheen's bottom and the panel's bottom.
@@ -23,6 +29,7 @@ internal sealed class PanelGrid
     private readonly int top0, top1;
     private readonly int sheen0, sheen1;
     private readonly int bottom0, bottom1;
+    private readonly int exactColumns, exactRows;
 
     public PanelGrid(PanelLook look)
     {
@@ -38,8 +45,25 @@ internal sealed class PanelGrid
         sheen1 = 1;
         bottom0 = look.Shadow ? -(int)MathF.Ceiling(2 * r + 5 * s) - 2 : -(int)MathF.Ceiling(r) - 2;
         bottom1 = (int)MathF.Ceiling(MathF.Max(look.Shadow ? 5 * s : 0, b)) + 1;
-        Width = 2 * (left1 - left0) + 1;
-        Height = (top1 - top0) + 1 + (look.Gradient ? sheen1 - sheen0 + 1 : 0) + (bottom1 - bottom0);
+        exactColumns = look.ExactWidth > 0 ? (int)MathF.Ceiling(look.ExactWidth) + 2 * -left0 : 0;
+        exactRows = look.ExactHeight > 0 ? (int)MathF.Ceiling(look.ExactHeight) + bottom1 - top0 : 0;
+        Width = exactColumns > 0 ? exactColumns : 2 * (left1 - left0) + 1;
+        Height = exactRows > 0 ? exactRows : (top1 - top0) + 1 + (look.Gradient ? sheen1 - sheen0 + 1 : 0) + (bottom1 - bottom0);
+    }
+
+    /// <summary>
+    /// The look whose picture a panel <paramref name="width"/> × <paramref name="height"/> is drawn from:
+    /// stretched both ways if it can be, else baked for its height (a button whose sheen meets its
+    /// corners), else baked whole (a key cap, a narrow pill); null when it must be drawn layer by layer.
+    /// </summary>
+    public static PanelGrid? Choose(PanelLook look, float width, float height, Func<PanelLook, PanelGrid> grids)
+    {
+        var grid = grids(look);
+        if (grid.Fits(width, height)) return grid;
+        grid = grids(look.ForHeight(height));
+        if (grid.Fits(width, height)) return grid;
+        grid = grids(look.ForSize(width, height));
+        return grid.Fits(width, height) ? grid : null;
     }
 
     /// <summary>Size of the baked picture in texels.</summary>
@@ -51,13 +75,17 @@ internal sealed class PanelGrid
 
     /// <summary>
     /// Whether a panel <paramref name="width"/> × <paramref name="height"/> (window pixels) can be drawn
-    /// from the picture: its caps must not overlap and no radius may be cut down by a short side (a pill,
-    /// a small key cap); such panels are drawn layer by layer instead.
+    /// from the picture: the caps of a stretched side must not meet, and no radius may be cut down by a
+    /// short side it stretches along; a picture baked whole must stay small.
     /// </summary>
     public bool Fits(float width, float height)
     {
+        if (exactColumns > 0 && exactRows > 0) return Width * Height <= MostExactTexels;
         var r = look.Radius;
-        if (width < 2 * left1 || height < 2 * r + 2) return false;
+        if (exactColumns == 0 && width < 2 * left1) return false;
+        // Baked for its height, the radius is cut down by a short side as the layers cut it.
+        if (exactRows > 0) return true;
+        if (height < 2 * r + 2) return false;
         if (look.Shadow && height < 2 * r + 8 * look.Scale) return false;
         var bottomStart = height + bottom0;
         if (!look.Gradient) return top1 <= bottomStart;
@@ -70,27 +98,37 @@ internal sealed class PanelGrid
     public byte[] Bake()
     {
         var pixels = new byte[Width * Height * 4];
+        var bakeWidth = look.ExactWidth > 0 ? look.ExactWidth : BakeSize;
+        var bakeHeight = look.ExactHeight > 0 ? look.ExactHeight : BakeSize;
         var columns = new float[Width];
         var rows = new float[Height];
         var capW = left1 - left0;
         for (var j = 0; j < Width; j++)
-            columns[j] = j < capW ? left0 + j + 0.5f : j == capW ? BakeSize / 2 : BakeSize - left1 + (j - capW - 1) + 0.5f;
-        var sheenBottom = look.SheenBottom(BakeSize);
-        var k = 0;
-        for (var y = top0; y < top1; y++) rows[k++] = y + 0.5f;
-        if (look.Gradient)
         {
-            rows[k++] = (top1 + sheenBottom + sheen0) / 2;
-            for (var y = sheen0; y < sheen1; y++) rows[k++] = sheenBottom + y + 0.5f;
-            rows[k++] = (sheenBottom + sheen1 + BakeSize + bottom0) / 2;
+            if (exactColumns > 0) columns[j] = left0 + j + 0.5f;
+            else columns[j] = j < capW ? left0 + j + 0.5f : j == capW ? BakeSize / 2 : BakeSize - left1 + (j - capW - 1) + 0.5f;
         }
-        else rows[k++] = (top1 + BakeSize + bottom0) / 2;
-        for (var y = bottom0; y < bottom1; y++) rows[k++] = BakeSize + y + 0.5f;
+        if (exactRows > 0)
+            for (var i = 0; i < Height; i++) rows[i] = top0 + i + 0.5f;
+        else
+        {
+            var sheenBottom = look.SheenBottom(BakeSize);
+            var k = 0;
+            for (var y = top0; y < top1; y++) rows[k++] = y + 0.5f;
+            if (look.Gradient)
+            {
+                rows[k++] = (top1 + sheenBottom + sheen0) / 2;
+                for (var y = sheen0; y < sheen1; y++) rows[k++] = sheenBottom + y + 0.5f;
+                rows[k++] = (sheenBottom + sheen1 + BakeSize + bottom0) / 2;
+            }
+            else rows[k++] = (top1 + BakeSize + bottom0) / 2;
+            for (var y = bottom0; y < bottom1; y++) rows[k++] = BakeSize + y + 0.5f;
+        }
 
         for (var i = 0; i < Height; i++)
             for (var j = 0; j < Width; j++)
             {
-                var c = look.ColourAt(BakeSize, BakeSize, new Vector2(columns[j], rows[i]));
+                var c = look.ColourAt(bakeWidth, bakeHeight, new Vector2(columns[j], rows[i]));
                 var at = (i * Width + j) * 4;
                 pixels[at] = ToByte(c.X);
                 pixels[at + 1] = ToByte(c.Y);
@@ -108,30 +146,51 @@ internal sealed class PanelGrid
     /// <summary>The pieces of a panel <paramref name="width"/> × <paramref name="height"/> that <see cref="Fits"/>; returns how many.</summary>
     public int Pieces(float width, float height, Span<Piece> into)
     {
-        var capW = left1 - left0;
-        Span<float> xs = [left0, left1, width - left1, width - left0];
-        Span<int> sx = [0, capW, capW + 1, 2 * capW + 1];
+        Span<float> xs = stackalloc float[4];
+        Span<int> sx = stackalloc int[4];
+        var m = 0;
+        if (exactColumns > 0)
+        {
+            xs[m] = left0; sx[m++] = 0;
+            xs[m] = left0 + exactColumns; sx[m++] = exactColumns;
+        }
+        else
+        {
+            var capW = left1 - left0;
+            xs[m] = left0; sx[m++] = 0;
+            xs[m] = left1; sx[m++] = capW;
+            xs[m] = width - left1; sx[m++] = capW + 1;
+            xs[m] = width - left0; sx[m++] = 2 * capW + 1;
+        }
 
-        var sheenBottom = look.SheenBottom(height);
         Span<float> ys = stackalloc float[6];
         Span<int> sy = stackalloc int[6];
         var n = 0;
-        ys[n] = top0; sy[n++] = 0;
-        ys[n] = top1; sy[n++] = top1 - top0;
-        if (look.Gradient)
+        if (exactRows > 0)
         {
-            ys[n] = sheenBottom + sheen0; sy[n++] = top1 - top0 + 1;
-            ys[n] = sheenBottom + sheen1; sy[n++] = top1 - top0 + 1 + (sheen1 - sheen0);
+            ys[n] = top0; sy[n++] = 0;
+            ys[n] = top0 + exactRows; sy[n++] = exactRows;
         }
-        ys[n] = height + bottom0; sy[n++] = Height - (bottom1 - bottom0);
-        ys[n] = height + bottom1; sy[n++] = Height;
+        else
+        {
+            var sheenBottom = look.SheenBottom(height);
+            ys[n] = top0; sy[n++] = 0;
+            ys[n] = top1; sy[n++] = top1 - top0;
+            if (look.Gradient)
+            {
+                ys[n] = sheenBottom + sheen0; sy[n++] = top1 - top0 + 1;
+                ys[n] = sheenBottom + sheen1; sy[n++] = top1 - top0 + 1 + (sheen1 - sheen0);
+            }
+            ys[n] = height + bottom0; sy[n++] = Height - (bottom1 - bottom0);
+            ys[n] = height + bottom1; sy[n++] = Height;
+        }
 
         var count = 0;
         for (var row = 0; row + 1 < n; row++)
         {
             var h = ys[row + 1] - ys[row];
             if (h <= 0) continue;
-            for (var col = 0; col < 3; col++)
+            for (var col = 0; col + 1 < m; col++)
             {
                 var w = xs[col + 1] - xs[col];
                 if (w <= 0) continue;

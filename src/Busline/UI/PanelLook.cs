@@ -10,14 +10,30 @@ namespace Busline.UI;
 /// </summary>
 internal readonly record struct PanelLook(float Radius, float BorderWidth, float Scale, Rgba Color, Rgba Border, bool Shadow, bool Gradient)
 {
+    /// <summary>
+    /// The panel's own width in window pixels when its picture is made for that width (a panel too
+    /// narrow for its corners to be kept apart); 0 when the picture stretches to any width.
+    /// </summary>
+    public float ExactWidth { get; init; }
+
+    /// <summary>The same for the height: a button whose sheen reaches into its corners is baked for its height.</summary>
+    public float ExactHeight { get; init; }
+
+    public PanelLook ForSize(float width, float height) => this with { ExactWidth = Snap(width), ExactHeight = Snap(height) };
+
+    public PanelLook ForHeight(float height) => this with { ExactHeight = Snap(height) };
+
     // Sixteenths of a pixel: a look animated by a hair reuses its picture, and no edge moves visibly.
     private static float Snap(float v) => MathF.Round(v * 16f) / 16f;
 
     public static PanelLook For(float radius, float borderWidth, float scale, Rgba color, Rgba border, bool shadow, bool gradient) =>
         new(Snap(MathF.Max(0, radius)), border.A == 0 ? 0 : Snap(MathF.Max(0, borderWidth)), Snap(scale), color, border.A == 0 ? Rgba.Clear : border, shadow, gradient);
 
-    /// <summary>Where the bottom of the sheen lies, down from the top of a panel <paramref name="height"/> tall.</summary>
-    public float SheenBottom(float height) => 2f * Scale + 0.48f * height;
+    /// <summary>
+    /// Where the bottom of the sheen lies, down from the top of a panel <paramref name="height"/> tall: on
+    /// a whole pixel, so a picture stretched to any height puts that edge exactly where it was baked.
+    /// </summary>
+    public float SheenBottom(float height) => MathF.Round(2f * Scale + 0.48f * height);
 
     /// <summary>Height of the shadow's band along the bottom edge (only that part of the shadow ever shows).</summary>
     public float ShadowBand(float height) => MathF.Min(height, 2f * Radius + 8f * Scale);

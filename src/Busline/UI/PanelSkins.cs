@@ -25,6 +25,9 @@ internal sealed class PanelSkins : IDisposable
     private readonly Dictionary<PanelLook, Skin> skins = new();
     private readonly List<PanelLook> dropped = new();
     private long frame;
+    private readonly Func<PanelLook, PanelGrid> find;
+
+    public PanelSkins() => find = Find;
 
     /// <summary>Called once a frame before the UI draws.</summary>
     public void NextFrame()
@@ -51,13 +54,12 @@ internal sealed class PanelSkins : IDisposable
         if (k <= 0) return false;
         var width = area.Width * k;
         var height = area.Height * k;
-        if (!skins.TryGetValue(look, out var skin)) skins[look] = skin = new Skin(new PanelGrid(look));
-        skin.LastUsed = frame;
-        if (!skin.Grid.Fits(width, height)) return false;
-        var tex = skin.Texture ??= Upload(skin.Grid);
+        if (PanelGrid.Choose(look, width, height, find) is not { } grid) return false;
+        var skin = skins[grid.Look];
+        var tex = skin.Texture ??= Upload(grid);
 
         Span<PanelGrid.Piece> pieces = stackalloc PanelGrid.Piece[PanelGrid.MostPieces];
-        var n = skin.Grid.Pieces(width, height, pieces);
+        var n = grid.Pieces(width, height, pieces);
         var alpha = (byte)Math.Clamp((int)MathF.Round(255f * opacity), 0, 255);
         float tw = tex.Width, th = tex.Height;
         // The same order as raylib's own textured quads: texture, then the quads, then back to none.
@@ -83,6 +85,13 @@ internal sealed class PanelSkins : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         return true;
+    }
+
+    private PanelGrid Find(PanelLook look)
+    {
+        if (!skins.TryGetValue(look, out var skin)) skins[look] = skin = new Skin(new PanelGrid(look));
+        skin.LastUsed = frame;
+        return skin.Grid;
     }
 
     private static unsafe Texture2D Upload(PanelGrid grid)
