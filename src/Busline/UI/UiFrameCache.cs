@@ -21,6 +21,11 @@ internal sealed class UiFrameCache : IDisposable
     /// <summary>Frames the UI must stay unchanged before it is worth drawing into the picture.</summary>
     public const int StillFramesBeforeKept = 2;
 
+    // Making a picture costs more than drawing the UI once: a UI that changes every few frames waits
+    // longer (doubling up to this) before it is kept again, until a picture pays for itself.
+    private const int LongestWait = 64;
+    private const int ShowsThatPay = 8;
+
     // The picture is put back only where the UI drew: software GL pays for every pixel of a
     // window-sized blend, and a menu down one side covers a third of the window.
     private const int Tile = 32;
@@ -33,6 +38,8 @@ internal sealed class UiFrameCache : IDisposable
     private bool holding;
     private ulong last;
     private int still;
+    private int wait = StillFramesBeforeKept;
+    private int shows;
 
     /// <summary>
     /// What to do with a frame whose digest is <paramref name="digest"/> (null: it cannot be kept):
@@ -47,10 +54,17 @@ internal sealed class UiFrameCache : IDisposable
             still = 0;
             return Use.Direct;
         }
-        if (holding && d == kept) return Use.Kept;
+        if (holding && d == kept)
+        {
+            shows++;
+            return Use.Kept;
+        }
         still = d == last ? still + 1 : 0;
         last = d;
-        return still >= StillFramesBeforeKept ? Use.Record : Use.Direct;
+        if (still < wait) return Use.Direct;
+        wait = holding && shows < ShowsThatPay ? Math.Min(LongestWait, wait * 2) : StillFramesBeforeKept;
+        shows = 0;
+        return Use.Record;
     }
 
     public enum Use { Direct, Record, Kept }
