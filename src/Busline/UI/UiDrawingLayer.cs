@@ -85,7 +85,7 @@ public sealed class UiDrawingLayer : IWindowLayer
                 break;
             case UiFrameCache.Use.Record:
                 recording = true;
-                try { frames.Record(digest, windowWidth, windowHeight, drawFrame); }
+                try { frames.Record(windowWidth, windowHeight, drawFrame); }
                 finally { recording = false; }
                 break;
             default:

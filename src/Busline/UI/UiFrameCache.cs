@@ -64,6 +64,8 @@ internal sealed class UiFrameCache : IDisposable
         if (still < wait) return Use.Direct;
         wait = holding && shows < ShowsThatPay ? Math.Min(LongestWait, wait * 2) : StillFramesBeforeKept;
         shows = 0;
+        kept = d;
+        holding = true;
         return Use.Record;
     }
 
@@ -73,7 +75,7 @@ internal sealed class UiFrameCache : IDisposable
     /// Draws the frame into the picture with <paramref name="draw"/>, then shows it; <paramref name="draw"/>
     /// calls <see cref="Mark"/> for everything it may touch.
     /// </summary>
-    public unsafe void Record(ulong digest, int width, int height, Action draw)
+    public unsafe void Record(int width, int height, Action draw)
     {
         columns = (width + Tile - 1) / Tile;
         rows = (height + Tile - 1) / Tile;
@@ -115,8 +117,6 @@ internal sealed class UiFrameCache : IDisposable
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UpdateTexture(tex, image.Data);
         Raylib.UnloadImage(image);
-        kept = digest;
-        holding = true;
         Show();
     }
 
