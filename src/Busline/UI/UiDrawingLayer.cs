@@ -18,11 +18,18 @@ public sealed class UiDrawingLayer : IWindowLayer
 {
     private UiFonts? fonts;
     private SpriteTextures? textures;
+    private PanelSkins? skins;
     private UiPainter? painter;
     private MinimapDrawing? minimaps;
     private LayoutRect currentClip;
     private UiScreen screen;
     private int spritesLoadedFor = -1;
+    private UiFrameCache? frames;
+    private bool smoothEdges;
+    private bool recording;
+    private Action? drawFrame;
+    private UiSystem? drawingUi;
+    private IReadOnlyList<UiDrawItem>? drawingItems;
 
     public string Name => "ui";
 
@@ -30,14 +37,18 @@ public sealed class UiDrawingLayer : IWindowLayer
     {
         fonts = new UiFonts(engine.Log);
         textures = new SpriteTextures();
-        painter = new UiPainter(fonts, textures);
+        skins = new PanelSkins();
+        painter = new UiPainter(fonts, textures, skins);
         minimaps = new MinimapDrawing();
+        frames = new UiFrameCache();
+        drawFrame = DrawFrame;
+        smoothEdges = Raylib.IsWindowState(ConfigFlags.Msaa4xHint);
         UiSystem.For(engine);
     }
 
     public void Draw(Engine engine, int windowWidth, int windowHeight)
     {
-        if (painter == null) return;
+        if (painter == null || skins == null || frames == null || drawFrame == null) return;
         if (engine.Scenes.LoadCount != spritesLoadedFor)
         {
             spritesLoadedFor = engine.Scenes.LoadCount;
@@ -47,7 +58,12 @@ public sealed class UiDrawingLayer : IWindowLayer
         var items = ui.Layout();
         screen = UiScreen.ForWindow(new Vector2(windowWidth, windowHeight));
         UiPainter.PixelScale = screen.Scale;
-        if (items.Count == 0 && ui.Labels.Count == 0) return;
+        skins.NextFrame();
+        if (items.Count == 0 && ui.Labels.Count == 0)
+        {
+            frames.Decide(null);
+            return;
+        }
 
         // Minimaps are drawn into their own textures before the frame's 2D pass.
         for (var i = 0; i < items.Count; i++)
@@ -56,12 +72,87 @@ public sealed class UiDrawingLayer : IWindowLayer
             if (map != null && map.IsActiveAndEnabled) minimaps!.Prepare(map, items[i].Area, items[i].Opacity);
         }
 
+        // A still UI is shown from its picture. With smooth edges (multisampling) on, shapes drawn into the
+        // picture would lose the window's samples, so the UI is then always drawn straight.
+        var digest = 0UL;
+        var keepable = !smoothEdges && UiFingerprint.TryCompute(items, ui.Labels, windowWidth, windowHeight, out digest);
+        drawingUi = ui;
+        drawingItems = items;
+        switch (frames.Decide(keepable ? digest : null))
+        {
+            case UiFrameCache.Use.Kept:
+                frames.Show();
+                break;
+            case UiFrameCache.Use.Record:
+                recording = true;
+                try { frames.Record(windowWidth, windowHeight, drawFrame); }
+                finally { recording = false; }
+                break;
+            default:
+                DrawFrame();
+                break;
+        }
+        drawingItems = null;
+    }
+
+    /// <summary>Marks for the frame cache where each item and label may draw, with room for what spills over its rectangle.</summary>
+    private void MarkDrawnAreas(UiSystem ui, IReadOnlyList<UiDrawItem> items)
+    {
+        var p = painter!;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Opacity <= 0.001f || item.Clip.IsEmpty) continue;
+            var reach = item.Area;
+            var list = item.Rect.Owner.Behaviours;
+            for (var k = 0; k < list.Count; k++)
+            {
+                if (!list[k].IsActiveAndEnabled) continue;
+                if (list[k] is UiText text) reach = Union(reach, p.TextExtent(text, item.Area, item.Scale));
+                else if (list[k] is UiPicture { Rotation: not 0 } pic)
+                {
+                    // A turned picture reaches out to its diagonal.
+                    var grow = MathF.Max(item.Area.Width, item.Area.Height) * 0.21f;
+                    reach = Union(reach, item.Area.Inset(-grow));
+                }
+            }
+            // Shadows, borders, the focus ring, knobs and glyph outlines stay within this of the rectangle.
+            var margin = 16f * MathF.Max(1f, item.Scale);
+            MarkLayout(reach.Inset(-margin).Intersect(item.Clip));
+        }
+        for (var i = 0; i < ui.Labels.Count; i++)
+        {
+            var label = ui.Labels[i];
+            MarkLayout(Union(label.Rect, p.LabelExtent(label)).Inset(-16f));
+        }
+    }
+
+    private static LayoutRect Union(LayoutRect a, LayoutRect b)
+    {
+        if (b.IsEmpty) return a;
+        var x0 = MathF.Min(a.X, b.X);
+        var y0 = MathF.Min(a.Y, b.Y);
+        return new LayoutRect(x0, y0, MathF.Max(a.Right, b.Right) - x0, MathF.Max(a.Bottom, b.Bottom) - y0);
+    }
+
+    private void MarkLayout(LayoutRect r)
+    {
+        if (r.IsEmpty) return;
+        var min = screen.ToWindow(r.Min);
+        var max = screen.ToWindow(r.Max);
+        frames!.Mark(min.X, min.Y, max.X, max.Y);
+    }
+
+    private void DrawFrame()
+    {
+        if (drawingUi is not { } ui || drawingItems is not { } items) return;
+        if (recording) MarkDrawnAreas(ui, items);
         var camera = new Camera2D { Offset = screen.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = screen.Scale };
         Raylib.BeginMode2D(camera);
         currentClip = LayoutRect.Screen;
         for (var i = 0; i < items.Count; i++) DrawItem(ui, items[i]);
         SetClip(LayoutRect.Screen);
-        for (var i = 0; i < ui.Labels.Count; i++) painter.Label(ui.Labels[i]);
+        for (var i = 0; i < ui.Labels.Count; i++) painter!.Label(ui.Labels[i]);
         Raylib.EndMode2D();
     }
 
@@ -107,7 +198,7 @@ public sealed class UiDrawingLayer : IWindowLayer
             switch (b)
             {
                 case UiPanel panel:
-                    UiPainter.Panel(area, panel.CornerRadius * item.Scale, Tint(button, panel.Color), opacity, panel.Shadow, panel.Gradient, panel.BorderColor, panel.BorderWidth * item.Scale);
+                    p.Panel(area, panel.CornerRadius * item.Scale, Tint(button, panel.Color), opacity, panel.Shadow, panel.Gradient, panel.BorderColor, panel.BorderWidth * item.Scale);
                     break;
                 case UiPicture { Sprite: null, CornerRadius: > 0 } plain:
                     DrawRoundedFill(plain, area, Tint(button, plain.Color), opacity, item.Scale);
@@ -205,7 +296,7 @@ public sealed class UiDrawingLayer : IWindowLayer
     private void DrawEntry(UiTextEntry entry, LayoutRect area, float opacity, float scale)
     {
         var focused = entry.IsFocused;
-        UiPainter.Panel(area, Theme.SmallCorner, Theme.Field, opacity, shadow: false, gradient: false, focused ? Theme.Accent : Theme.PanelEdge, focused ? 3f : 2f);
+        painter!.Panel(area, Theme.SmallCorner, Theme.Field, opacity, shadow: false, gradient: false, focused ? Theme.Accent : Theme.PanelEdge, focused ? 3f : 2f);
         var inner = new LayoutRect(area.X + 14, area.Y, area.Width - 28, area.Height);
         var size = entry.FontSize * scale;
         var empty = entry.Text.Length == 0;
@@ -235,6 +326,8 @@ public sealed class UiDrawingLayer : IWindowLayer
     {
         minimaps?.Dispose();
         textures?.Dispose();
+        skins?.Dispose();
+        frames?.Dispose();
         fonts?.Dispose();
         painter = null;
     }

@@ -13,15 +13,17 @@ internal sealed class UiPainter
 {
     private readonly UiFonts fonts;
     private readonly SpriteTextures textures;
+    private readonly PanelSkins skins;
     private readonly Dictionary<UiText, WrapCache> wraps = new(ReferenceEqualityComparer.Instance);
     private readonly List<string> lineBuffer = new();
     private readonly List<float> angles = new();
     private Sprite? white;
 
-    public UiPainter(UiFonts fonts, SpriteTextures textures)
+    public UiPainter(UiFonts fonts, SpriteTextures textures, PanelSkins skins)
     {
         this.fonts = fonts;
         this.textures = textures;
+        this.skins = skins;
     }
 
     public SpriteTextures Textures => textures;
@@ -76,8 +78,16 @@ internal sealed class UiPainter
         return Math.Max(4, CornerSegments(roundness * shortSide / 2f * PixelScale));
     }
 
-    /// <summary>A panel: soft shadow, body, a faint sheen on the upper half, and a border.</summary>
-    public static void Panel(LayoutRect r, float radius, Rgba color, float opacity, bool shadow, bool gradient, Rgba border, float borderWidth)
+    /// <summary>A panel: soft shadow, body, a faint sheen on the upper half, and a border outside the edge.</summary>
+    public void Panel(LayoutRect r, float radius, Rgba color, float opacity, bool shadow, bool gradient, Rgba border, float borderWidth)
+    {
+        if (r.IsEmpty || opacity <= 0) return;
+        var look = PanelLook.For(radius * PixelScale, borderWidth * PixelScale, PixelScale, color, border, shadow, gradient);
+        if (!skins.TryDraw(look, r, opacity)) LayeredPanel(r, radius, color, opacity, shadow, gradient, border, borderWidth);
+    }
+
+    /// <summary>A panel drawn layer by layer, for the sizes a baked picture cannot stretch to (pills, small caps).</summary>
+    public static void LayeredPanel(LayoutRect r, float radius, Rgba color, float opacity, bool shadow, bool gradient, Rgba border, float borderWidth)
     {
         if (shadow)
         {
@@ -217,6 +227,44 @@ internal sealed class UiPainter
         if (string.IsNullOrEmpty(t.Text) || opacity <= 0) return;
         var lines = Lines(t, area.Width, t.FontSize * scale);
         TextBlock(lines, area, t.FontSize * scale, t.Bold, t.Align, t.VerticalAlign, t.Color, opacity, t.OutlineColor, t.OutlineWidth * scale, t.ShadowColor, t.ShadowOffset * scale);
+    }
+
+    /// <summary>Where <see cref="Text"/> puts the text's lines for the same arguments (it may run past the area).</summary>
+    public LayoutRect TextExtent(UiText t, LayoutRect area, float scale)
+    {
+        if (string.IsNullOrEmpty(t.Text)) return default;
+        var size = t.FontSize * scale;
+        return BlockExtent(Lines(t, area.Width, size), area, size, t.Bold, t.Align, t.VerticalAlign);
+    }
+
+    /// <summary>Where <see cref="Label"/> puts the label's lines.</summary>
+    public LayoutRect LabelExtent(ScreenLabel label)
+    {
+        lineBuffer.Clear();
+        lineBuffer.AddRange(label.Text.Split('\n'));
+        var s = label.Style;
+        return BlockExtent(lineBuffer, label.Rect, s.FontSize, s.Bold, s.Align, s.VerticalAlign);
+    }
+
+    private LayoutRect BlockExtent(IReadOnlyList<string> lines, LayoutRect area, float size, bool bold, HorizontalAlign align, VerticalAlign valign)
+    {
+        var lineHeight = size * 1.18f;
+        var total = lineHeight * lines.Count - (lineHeight - size);
+        var widest = 0f;
+        for (var i = 0; i < lines.Count; i++) widest = MathF.Max(widest, Measure(lines[i], size, bold).X);
+        var x = align switch
+        {
+            HorizontalAlign.Left => area.X,
+            HorizontalAlign.Right => area.Right - widest,
+            _ => area.X + (area.Width - widest) / 2,
+        };
+        var y = valign switch
+        {
+            VerticalAlign.Top => area.Y,
+            VerticalAlign.Bottom => area.Bottom - total,
+            _ => area.Y + (area.Height - total) / 2,
+        };
+        return new LayoutRect(x, y, widest, total);
     }
 
     public void Label(ScreenLabel label)
