@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Platform.Rendering;
 using Busline.Platform.UI;
+using Busline.Rendering;
 using Raylib_cs;
 
 namespace Busline.UI;
@@ -57,7 +58,7 @@ internal sealed class MinimapDrawing : IDisposable
         if (cache.View.Id == 0 || cache.View.Texture.Width != w || cache.View.Texture.Height != h)
         {
             if (cache.View.Id != 0) Raylib.UnloadRenderTexture(cache.View);
-            cache.View = Raylib.LoadRenderTexture(w, h);
+            cache.View = FlatRenderTexture.Load(w, h);
             Raylib.SetTextureFilter(cache.View.Texture, TextureFilter.Bilinear);
         }
 
@@ -117,7 +118,7 @@ internal sealed class MinimapDrawing : IDisposable
         var th = Math.Max(4, (int)MathF.Ceiling(extent.Y / mpt));
         cache.Min = min;
         cache.MetresPerTexel = mpt;
-        cache.World = Raylib.LoadRenderTexture(tw, th);
+        cache.World = FlatRenderTexture.Load(tw, th);
         Raylib.SetTextureFilter(cache.World.Texture, TextureFilter.Bilinear);
         // Past the edge the direct disc must find the clear margin, not the far side of the city.
         Raylib.SetTextureWrap(cache.World.Texture, TextureWrap.Clamp);
