@@ -142,22 +142,29 @@ internal sealed class MinimapDrawing : IDisposable
                 Raylib.DrawTriangle(first, c, b, color);
             }
         }
-        // Dark kerbs first, then the light tops, so crossings look joined.
+        // Dark kerbs first, then the light tops, so crossings look joined. Within a pass, every strip and then every
+        // round joint: one colour, so the order changes nothing, and raylib sends each kind as one batch. Strips and
+        // joints taken in turn made a draw call of each, thousands for a city, which a software GL held (some 60 MB)
+        // until the end of the picture.
         for (var pass = 0; pass < 2; pass++)
         {
             var color = UiPainter.ToColor(pass == 0 ? map.RoadEdge : map.RoadColor);
-            foreach (var road in map.Roads)
-            {
-                var width = (road.Width + (pass == 0 ? 3f : 0f)) / mpt;
-                for (var i = 0; i + 1 < road.Points.Count; i++)
+            for (var joints = 0; joints < 2; joints++)
+                foreach (var road in map.Roads)
                 {
-                    var a = Texel(road.Points[i]);
-                    var b = Texel(road.Points[i + 1]);
-                    Raylib.DrawLineEx(a, b, width, color);
-                    Raylib.DrawCircleV(a, width / 2, color);
-                    Raylib.DrawCircleV(b, width / 2, color);
+                    var width = (road.Width + (pass == 0 ? 3f : 0f)) / mpt;
+                    for (var i = 0; i + 1 < road.Points.Count; i++)
+                    {
+                        var a = Texel(road.Points[i]);
+                        var b = Texel(road.Points[i + 1]);
+                        if (joints == 0) Raylib.DrawLineEx(a, b, width, color);
+                        else
+                        {
+                            Raylib.DrawCircleV(a, width / 2, color);
+                            Raylib.DrawCircleV(b, width / 2, color);
+                        }
+                    }
                 }
-            }
         }
         Raylib.EndTextureMode();
     }
