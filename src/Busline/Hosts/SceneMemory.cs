@@ -14,7 +14,8 @@ namespace Busline.Hosts;
 /// trimmed too: the graphics library's scratch from that work is freed but stays with the process otherwise.
 /// Between the collection and the picture the window uploads the new scene's scenery (<see cref="uploadScenery"/>):
 /// the arrays that lets go of are collected at once, so the scenery is held once before anything is drawn (and
-/// never on top of the build's leftovers).
+/// never on top of the build's leftovers). At both moments the library pages nothing uses any more are let go
+/// too (<see cref="LibraryPages"/>): the first switch comes right after the window and its graphics started.
 /// </summary>
 internal sealed partial class SceneMemory
 {
@@ -36,6 +37,7 @@ internal sealed partial class SceneMemory
         if (loads != seenLoads)
         {
             seenLoads = loads;
+            LibraryPages.Drop();
             Collect();
             if (UploadScenery(engine) > 0) Collect();
             framesToTrim = TrimAfterFrames;
@@ -44,6 +46,7 @@ internal sealed partial class SceneMemory
         if (framesToTrim < 0 || --framesToTrim > 0) return;
         framesToTrim = -1;
         TrimNativeHeap();
+        LibraryPages.Drop();
     }
 
     private long UploadScenery(Engine engine)
