@@ -41,7 +41,8 @@ internal static partial class LibraryPages
         (nuint Start, nuint Length)? candidate = null;
         foreach (var line in smaps)
         {
-            if (IsMappingLine(line, out var start, out var end, out var perms, out var path))
+            // Field lines ("Rss:", "Anonymous:") begin with a capital; only a mapping's own line with a digit of its address.
+            if (line.Length > 0 && char.IsAsciiHexDigitLower(line[0]) && IsMappingLine(line, out var start, out var end, out var perms, out var path))
             {
                 candidate = IsReadOnlyFile(perms, path) && end > start ? (start, end - start) : null;
                 continue;
