@@ -42,6 +42,11 @@ public static class CityBuilder
         painter.Near.TrimExcess();
         painter.Far.TrimExcess();
         painter.Detail.TrimExcess();
+        // Drawn as built from here on: in a window the renderer's copy is the only one kept.
+        painter.Main.ReleaseAfterUpload();
+        painter.Near.ReleaseAfterUpload();
+        painter.Far.ReleaseAfterUpload();
+        painter.Detail.ReleaseAfterUpload();
         return new CityGeometry(layout, painter.Materials, painter.Main, painter.Near, painter.Far, painter.Detail, painter.Colliders, painter.Signs, painter.LampHeads);
     }
 

@@ -22,21 +22,62 @@ public sealed class MeshData
     private static Vector2[] zeroUvs = [];
     private readonly List<int> indices = new();
 
+    // Set once the arrays are given up (see ReleaseArrays): what the mesh still answers without them.
+    private bool released;
+    private bool releasedHasUvs;
+    private int releasedVertexCount;
+    private int releasedIndexCount;
+    private (Vector3 Min, Vector3 Max) releasedBounds;
+
     public MeshData(string name = "mesh") => Name = name;
 
     public string Name { get; set; }
 
-    public int VertexCount => positions.Count;
-    public int TriangleCount => indices.Count / 3;
+    public int VertexCount => released ? releasedVertexCount : positions.Count;
+    public int TriangleCount => (released ? releasedIndexCount : indices.Count) / 3;
 
-    public ReadOnlySpan<Vector3> Positions => CollectionsMarshal.AsSpan(positions);
-    public ReadOnlySpan<Vector3> Normals => CollectionsMarshal.AsSpan(normals);
-    public ReadOnlySpan<Rgba> Colors => CollectionsMarshal.AsSpan(colors);
-    public ReadOnlySpan<Vector2> Uvs => HasUvs ? CollectionsMarshal.AsSpan(uvs) : Zeros(positions.Count);
+    public ReadOnlySpan<Vector3> Positions => CollectionsMarshal.AsSpan(Readable(positions));
+    public ReadOnlySpan<Vector3> Normals => CollectionsMarshal.AsSpan(Readable(normals));
+    public ReadOnlySpan<Rgba> Colors => CollectionsMarshal.AsSpan(Readable(colors));
+    public ReadOnlySpan<Vector2> Uvs => HasUvs ? CollectionsMarshal.AsSpan(Readable(uvs)) : Zeros(Readable(positions).Count);
 
     /// <summary>Whether any vertex has texture coordinates other than zero (without, <see cref="Uvs"/> reads as zeros).</summary>
-    public bool HasUvs => uvs.Count > 0;
-    public ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(indices);
+    public bool HasUvs => released ? releasedHasUvs : uvs.Count > 0;
+    public ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(Readable(indices));
+
+    /// <summary>Whether a renderer that holds the mesh uploaded may let go of its arrays (<see cref="ReleaseArrays"/>):
+    /// for finished scenery that nothing reads vertex by vertex again, and that is drawn as it is.</summary>
+    public bool ReleaseAfterUpload { get; set; }
+
+    /// <summary>Whether the arrays are gone: the counts, <see cref="HasUvs"/> and <see cref="Bounds"/> still answer;
+    /// reading or changing the vertices throws.</summary>
+    public bool IsReleased => released;
+
+    /// <summary>Lets go of the vertex and index arrays, for a renderer that has its own copy of the mesh now (a
+    /// city's worth of merged scenery would otherwise be held twice). The version stays, so nothing re-uploads.</summary>
+    public void ReleaseArrays()
+    {
+        if (released) return;
+        releasedBounds = Bounds;
+        releasedHasUvs = uvs.Count > 0;
+        releasedVertexCount = positions.Count;
+        releasedIndexCount = indices.Count;
+        released = true;
+        positions.Clear();
+        normals.Clear();
+        colors.Clear();
+        uvs.Clear();
+        indices.Clear();
+        positions.TrimExcess();
+        normals.TrimExcess();
+        colors.TrimExcess();
+        uvs.TrimExcess();
+        indices.TrimExcess();
+    }
+
+    private List<T> Readable<T>(List<T> list) => released
+        ? throw new InvalidOperationException($"Mesh '{Name}' gave its vertices up to the renderer; nothing can read or change them any more.")
+        : list;
 
     /// <summary>Bumped by every change; a renderer re-uploads when it differs from what it holds.</summary>
     public int Version { get; private set; }
@@ -49,9 +90,9 @@ public sealed class MeshData
     /// texture coordinates and triangles stay as they are.</summary>
     public void MoveVertices(out Span<Vector3> movedPositions, out Span<Vector3> movedNormals)
     {
-        Version++;
-        movedPositions = CollectionsMarshal.AsSpan(positions);
+        movedPositions = CollectionsMarshal.AsSpan(Readable(positions));
         movedNormals = CollectionsMarshal.AsSpan(normals);
+        Version++;
     }
 
     private void Changed()
@@ -65,6 +106,7 @@ public sealed class MeshData
     {
         get
         {
+            if (released) return releasedBounds;
             if (positions.Count == 0) return (Vector3.Zero, Vector3.Zero);
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
@@ -79,6 +121,7 @@ public sealed class MeshData
 
     public int AddVertex(Vector3 position, Vector3 normal, Rgba color, Vector2 uv = default)
     {
+        Readable(positions);
         if (HasUvs || uv != default)
         {
             FillUvsTo(positions.Count);
@@ -93,7 +136,7 @@ public sealed class MeshData
 
     public void AddTriangle(int a, int b, int c)
     {
-        var n = positions.Count;
+        var n = Readable(positions).Count;
         if ((uint)a >= n || (uint)b >= n || (uint)c >= n)
             throw new ArgumentOutOfRangeException(nameof(a), $"Triangle ({a}, {b}, {c}) refers past the {n} vertices of '{Name}'.");
         indices.Add(a);
@@ -105,7 +148,7 @@ public sealed class MeshData
     /// <summary>Appends <paramref name="other"/> moved by <paramref name="transform"/> and its colours multiplied by <paramref name="tint"/>.</summary>
     public void Append(MeshData other, in Matrix4x4 transform, Rgba tint)
     {
-        var baseIndex = positions.Count;
+        var baseIndex = Readable(positions).Count;
         var normalMatrix = NormalMatrix(transform);
         var white = tint == Rgba.White;
         var src = other.Positions;
@@ -129,14 +172,14 @@ public sealed class MeshData
     /// <summary>Sets every vertex colour (a mesh tinted as a whole, such as a flashing obstacle).</summary>
     public void Recolor(Rgba color)
     {
-        var span = CollectionsMarshal.AsSpan(colors);
+        var span = CollectionsMarshal.AsSpan(Readable(colors));
         span.Fill(color);
         Changed();
     }
 
     public void Clear()
     {
-        positions.Clear();
+        Readable(positions).Clear();
         normals.Clear();
         colors.Clear();
         uvs.Clear();
@@ -157,6 +200,7 @@ public sealed class MeshData
     {
         if (limit < 3) throw new ArgumentOutOfRangeException(nameof(limit), "A piece must hold at least one triangle.");
         if (VertexCount < limit) return new List<MeshData> { this };
+        Readable(positions);
         var pieces = new List<MeshData>();
         var remap = new Dictionary<int, int>();
         MeshData? piece = null;
@@ -190,6 +234,7 @@ public sealed class MeshData
     /// (merged scenery kept for the whole run), so it holds no more memory than its vertices need.</summary>
     public void TrimExcess()
     {
+        if (released) return;
         positions.TrimExcess();
         normals.TrimExcess();
         colors.TrimExcess();

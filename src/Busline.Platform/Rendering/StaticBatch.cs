@@ -63,6 +63,14 @@ public sealed class StaticBatch
             foreach (var m in list) m.TrimExcess();
     }
 
+    /// <summary>Once nothing more is added and nothing will read the merged vertices again (only draw them): a
+    /// renderer may keep its uploaded copy alone (<see cref="MeshData.ReleaseAfterUpload"/>).</summary>
+    public void ReleaseAfterUpload()
+    {
+        foreach (var list in runs.Values)
+            foreach (var m in list) m.ReleaseAfterUpload = true;
+    }
+
     /// <summary>The merged meshes with their materials, in the order materials were first used.</summary>
     public IEnumerable<(Material Material, MeshData Mesh)> Meshes()
     {

@@ -17,8 +17,9 @@ public sealed class SoundLayer : IWindowLayer
     {
         system = AudioSystem.For(engine);
         system.UseDevice(new RaylibAudioDevice());
-        // The music takes a moment to make; do it while the first scene loads.
-        _ = SynthSounds.WarmUpInBackground();
+        // The music takes a moment to make; do it while the first scene loads. Without a sound card nobody
+        // hears it: the tracks (megabytes of samples each) are made only if something asks for one.
+        if (system.IsAudible) _ = SynthSounds.WarmUpInBackground();
     }
 
     public void Draw(Engine engine, int windowWidth, int windowHeight)

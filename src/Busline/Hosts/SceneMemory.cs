@@ -12,9 +12,18 @@ namespace Busline.Hosts;
 /// before the new scene's first picture makes the graphics side grow, keeps the peak down. A little later,
 /// once the scene's first pictures have uploaded its meshes and compiled its shaders, the native heap is
 /// trimmed too: the graphics library's scratch from that work is freed but stays with the process otherwise.
+/// Between the collection and the picture the window uploads the new scene's scenery (<see cref="uploadScenery"/>):
+/// the arrays that lets go of are collected at once, so the scenery is held once before anything is drawn (and
+/// never on top of the build's leftovers). At both moments the library pages nothing uses any more are let go
+/// too (<see cref="LibraryPages"/>): the first switch comes right after the window and its graphics started.
 /// </summary>
 internal sealed partial class SceneMemory
 {
+    private readonly Func<Engine, long>? uploadScenery;
+
+    /// <param name="uploadScenery">Uploads the new scene's scenery and answers the bytes of arrays it let go of.</param>
+    public SceneMemory(Func<Engine, long>? uploadScenery = null) => this.uploadScenery = uploadScenery;
+
     /// <summary>Frames after a switch before the native heap is trimmed: the first pictures' work is done.</summary>
     public const int TrimAfterFrames = 120;
 
@@ -28,14 +37,33 @@ internal sealed partial class SceneMemory
         if (loads != seenLoads)
         {
             seenLoads = loads;
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            LibraryPages.Drop();
+            Collect();
+            if (UploadScenery(engine) > 0) Collect();
             framesToTrim = TrimAfterFrames;
             return;
         }
         if (framesToTrim < 0 || --framesToTrim > 0) return;
         framesToTrim = -1;
         TrimNativeHeap();
+        LibraryPages.Drop();
+    }
+
+    private long UploadScenery(Engine engine)
+    {
+        try { return uploadScenery?.Invoke(engine) ?? 0; }
+        // The scenery then goes up as it is first drawn, and its arrays go with a later collection.
+        catch (Exception e)
+        {
+            engine.Log.Error($"Uploading the new scene's scenery ahead failed: {e.Message}");
+            return 0;
+        }
+    }
+
+    private static void Collect()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private static void TrimNativeHeap()

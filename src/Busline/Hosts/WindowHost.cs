@@ -122,7 +122,8 @@ public static class WindowHost
         var frameLog = FrameLog.FromEnvironment();
         var switchLog = SceneSwitchLog.FromEnvironment();
         var preferences = new WindowPreferences(options.NoFpsCap);
-        var sceneMemory = new SceneMemory();
+        var scenery = layers.OfType<SceneLayer>().FirstOrDefault();
+        var sceneMemory = new SceneMemory(e => scenery != null && layers.Contains(scenery) ? scenery.PrepareScenery(e) : 0);
         preferences.Apply(engine, log);
 
         // A picture at once: the first tick may build a whole level before anything else is drawn.

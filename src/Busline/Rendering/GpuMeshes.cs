@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Busline.Platform.Rendering;
 using Raylib_cs;
 
@@ -6,11 +9,24 @@ namespace Busline.Rendering;
 
 /// <summary>
 /// Meshes on the GPU, uploaded once per <see cref="MeshData"/> and again only when its version moves.
-/// Meshes nobody drew for a while (a finished scene's) are let go.
+/// Meshes nobody drew for a while (a finished scene's) are let go. A mesh that may give its arrays up
+/// (<see cref="MeshData.ReleaseAfterUpload"/>: merged scenery) goes up in a compact form and its arrays are
+/// released: its GPU copy is the only one left, so it stays for as long as the mesh itself lives.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
     private const int IdleFramesBeforeUnload = 600;
+
+    // GL vertex formats beyond raylib's constants.
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
+    private const int GlInt2101010Rev = 0x8D9F;
+
+    // raylib's attribute locations, which its shaders are linked with, and the slot of the index buffer.
+    private const uint PositionSlot = 0, TexCoordSlot = 1, NormalSlot = 2, ColorSlot = 3, IndexSlot = 6;
+
+    // Room for every buffer id raylib's unload may look at (it reads a fixed number of slots).
+    private const int BufferSlots = 16;
 
     private sealed class Entry
     {
@@ -24,9 +40,15 @@ internal sealed class GpuMeshes : IDisposable
 
     private readonly Dictionary<MeshData, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshData> dropList = new();
+    // Released meshes, found by the mesh without holding it: once the mesh is gone, so is its GPU copy.
+    private readonly ConditionalWeakTable<MeshData, Entry> kept = new();
+    private readonly List<(WeakReference<MeshData> Data, Entry Entry)> keptList = new();
     private long frame;
 
-    public int Count => entries.Count;
+    public int Count => entries.Count + keptList.Count;
+
+    /// <summary>Bytes of vertex and index arrays given up since the last <see cref="TakeReleasedBytes"/>.</summary>
+    private long releasedBytes;
 
     /// <summary>Told once per mesh too large to draw.</summary>
     public Action<string>? TooLarge { get; set; }
@@ -34,6 +56,14 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>The uploaded mesh, or false for one with nothing to draw.</summary>
     public unsafe bool TryGet(MeshData data, out Mesh mesh, out Vector3 localCentre, out float localRadius)
     {
+        if (data.ReleaseAfterUpload)
+        {
+            var k = Keep(data);
+            mesh = k?.Mesh ?? default;
+            localCentre = k?.LocalCentre ?? default;
+            localRadius = k?.LocalRadius ?? 0f;
+            return k != null;
+        }
         if (entries.TryGetValue(data, out var e) && e.Version != data.Version && e.ShapeVersion == data.ShapeVersion && e.Mesh.VaoId != 0)
         {
             // Only moved (a posed figure): rewrite positions and normals in the buffers already there.
@@ -60,6 +90,47 @@ internal sealed class GpuMeshes : IDisposable
         localRadius = e.LocalRadius;
         return mesh.VertexCount > 0 && mesh.VaoId != 0;
     }
+
+    /// <summary>Uploads now, ahead of its first drawing, a mesh that may give its arrays up (and releases them), so
+    /// a new scene's scenery holds one copy before its first picture; other meshes wait to be drawn.</summary>
+    public void Preload(MeshData data)
+    {
+        if (data.ReleaseAfterUpload) Keep(data);
+    }
+
+    /// <summary>Uploads a mesh that may give its arrays up and releases them (once); later calls find the upload.
+    /// Null for a mesh with nothing to draw, or one released elsewhere with no upload here.</summary>
+    private Entry? Keep(MeshData data)
+    {
+        if (kept.TryGetValue(data, out var e)) return e;
+        if (data.IsReleased || data.VertexCount == 0 || data.TriangleCount == 0) return null;
+        if (data.VertexCount >= MeshData.VertexLimit)
+        {
+            // Not uploaded, so not released either: the arrays stay for a later split.
+            TooLarge?.Invoke($"Mesh '{data.Name}' has {data.VertexCount} vertices, more than one draw can index ({MeshData.VertexLimit - 1}); it is not drawn. Split it with MeshData.SplitUnder.");
+            data.ReleaseAfterUpload = false;
+            return null;
+        }
+        e = new Entry { Mesh = UploadCompact(data), Version = data.Version, ShapeVersion = data.ShapeVersion };
+        if (e.Mesh.VaoId == 0) return null;
+        SetBounds(e, data);
+        releasedBytes += ArrayBytes(data);
+        data.ReleaseArrays();
+        kept.Add(data, e);
+        keptList.Add((new WeakReference<MeshData>(data), e));
+        return e;
+    }
+
+    /// <summary>The bytes of arrays released since the last call (for the host to know when collecting pays).</summary>
+    public long TakeReleasedBytes()
+    {
+        var b = releasedBytes;
+        releasedBytes = 0;
+        return b;
+    }
+
+    private static long ArrayBytes(MeshData data) =>
+        (long)data.VertexCount * (2 * sizeof(float) * 3 + 4 + (data.HasUvs ? 2 * sizeof(float) : 0)) + (long)data.TriangleCount * 3 * sizeof(int);
 
     private static void SetBounds(Entry e, MeshData data)
     {
@@ -114,11 +185,81 @@ internal sealed class GpuMeshes : IDisposable
         mesh.TexCoords = null;
     }
 
-    /// <summary>Ends a frame: forgets meshes idle for long enough.</summary>
+    // Non-null, so raylib draws the mesh indexed (it only asks whether the pointer is set); never freed, and taken
+    // off every mesh before raylib unloads it.
+    private static readonly unsafe ushort* IndexedMark = (ushort*)NativeMemory.AllocZeroed(sizeof(ushort));
+
+    /// <summary>
+    /// The GPU copy of a mesh that keeps no arrays: positions as floats, normals packed in 10 bits a component,
+    /// colours as bytes, texture coordinates only when it has any, 16-bit indices: about half of raylib's own
+    /// upload (float normals, coordinates always), which matters where the GPU's memory is the process's own (a
+    /// software GL). Drawn as any other mesh: raylib binds its vertex array and draws it indexed.
+    /// </summary>
+    private static unsafe Mesh UploadCompact(MeshData data)
+    {
+        var n = data.VertexCount;
+        var mesh = new Mesh(n, data.TriangleCount);
+        mesh.VboId = (uint*)Raylib.MemAlloc(BufferSlots * sizeof(uint));
+        mesh.VaoId = Rlgl.LoadVertexArray();
+        if (mesh.VaoId == 0)
+        {
+            Raylib.MemFree(mesh.VboId);
+            return default;
+        }
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        fixed (Vector3* p = data.Positions) mesh.VboId[PositionSlot] = Rlgl.LoadVertexBuffer(p, n * sizeof(Vector3), false);
+        Rlgl.SetVertexAttribute(PositionSlot, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(PositionSlot);
+        if (data.HasUvs)
+        {
+            fixed (Vector2* t = data.Uvs) mesh.VboId[TexCoordSlot] = Rlgl.LoadVertexBuffer(t, n * sizeof(Vector2), false);
+            Rlgl.SetVertexAttribute(TexCoordSlot, 2, GlFloat, false, 0, 0);
+            Rlgl.EnableVertexAttribute(TexCoordSlot);
+        }
+        var packed = ArrayPool<uint>.Shared.Rent(n);
+        var normals = data.Normals;
+        for (var i = 0; i < n; i++) packed[i] = PackNormal(normals[i]);
+        fixed (uint* q = packed) mesh.VboId[NormalSlot] = Rlgl.LoadVertexBuffer(q, n * sizeof(uint), false);
+        ArrayPool<uint>.Shared.Return(packed);
+        Rlgl.SetVertexAttribute(NormalSlot, 4, GlInt2101010Rev, true, 0, 0);
+        Rlgl.EnableVertexAttribute(NormalSlot);
+        fixed (Rgba* c = data.Colors) mesh.VboId[ColorSlot] = Rlgl.LoadVertexBuffer(c, n * sizeof(Rgba), false);
+        Rlgl.SetVertexAttribute(ColorSlot, 4, GlUnsignedByte, true, 0, 0);
+        Rlgl.EnableVertexAttribute(ColorSlot);
+        var idx = data.Indices;
+        var shorts = ArrayPool<ushort>.Shared.Rent(idx.Length);
+        for (var i = 0; i < idx.Length; i++) shorts[i] = (ushort)idx[i];
+        fixed (ushort* s = shorts) mesh.VboId[IndexSlot] = Rlgl.LoadVertexBufferElement(s, idx.Length * sizeof(ushort), false);
+        ArrayPool<ushort>.Shared.Return(shorts);
+        Rlgl.DisableVertexArray();
+        mesh.Indices = IndexedMark;
+        return mesh;
+    }
+
+    /// <summary>A unit normal as signed 10-bit fractions of x, y and z (the fourth, two-bit part zero).</summary>
+    internal static uint PackNormal(Vector3 n)
+    {
+        static uint Part(float v) => (uint)((int)MathF.Round(Math.Clamp(v, -1f, 1f) * 511f) & 0x3FF);
+        return Part(n.X) | (Part(n.Y) << 10) | (Part(n.Z) << 20);
+    }
+
+    private static unsafe void UnloadKept(Mesh mesh)
+    {
+        mesh.Indices = null;
+        Raylib.UnloadMesh(mesh);
+    }
+
+    /// <summary>Ends a frame: forgets meshes idle for long enough, and the GPU copies of released meshes that are gone.</summary>
     public void EndFrame()
     {
         frame++;
         if (frame % 120 != 0) return;
+        for (var i = keptList.Count - 1; i >= 0; i--)
+        {
+            if (keptList[i].Data.TryGetTarget(out _)) continue;
+            UnloadKept(keptList[i].Entry.Mesh);
+            keptList.RemoveAt(i);
+        }
         foreach (var (data, e) in entries)
             if (frame - e.LastUsed > IdleFramesBeforeUnload) dropList.Add(data);
         foreach (var data in dropList)
@@ -134,5 +275,8 @@ internal sealed class GpuMeshes : IDisposable
         foreach (var e in entries.Values)
             if (e.Mesh.VaoId != 0) Raylib.UnloadMesh(e.Mesh);
         entries.Clear();
+        foreach (var (_, e) in keptList) UnloadKept(e.Mesh);
+        keptList.Clear();
+        kept.Clear();
     }
 }

@@ -114,6 +114,17 @@ public sealed class SceneLayer : IWindowLayer
         poseFrame++;
     }
 
+    /// <summary>Right after a switch of scenes, before its first picture: files the new scene's scenery and uploads
+    /// what may give its arrays up, so the host can collect those arrays before the picture makes the GL grow.
+    /// Answers the bytes of arrays let go of.</summary>
+    internal long PrepareScenery(Engine engine)
+    {
+        var settings = RenderSettings.For(engine);
+        statics.Refile(settings.Views, settings.StaticViewsVersion);
+        for (var i = 0; i < statics.Count; i++) meshes.Preload(statics[i].Mesh);
+        return meshes.TakeReleasedBytes();
+    }
+
     // ---- 3D ---------------------------------------------------------------------------------
 
     /// <summary>A camera over an empty world (a menu screen's, which only clears under the interface): the

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Platform.Rendering;
 using Busline.Platform.UI;
+using Busline.Rendering;
 using Raylib_cs;
 
 namespace Busline.UI;
@@ -57,7 +58,7 @@ internal sealed class MinimapDrawing : IDisposable
         if (cache.View.Id == 0 || cache.View.Texture.Width != w || cache.View.Texture.Height != h)
         {
             if (cache.View.Id != 0) Raylib.UnloadRenderTexture(cache.View);
-            cache.View = Raylib.LoadRenderTexture(w, h);
+            cache.View = FlatRenderTexture.Load(w, h);
             Raylib.SetTextureFilter(cache.View.Texture, TextureFilter.Bilinear);
         }
 
@@ -117,7 +118,7 @@ internal sealed class MinimapDrawing : IDisposable
         var th = Math.Max(4, (int)MathF.Ceiling(extent.Y / mpt));
         cache.Min = min;
         cache.MetresPerTexel = mpt;
-        cache.World = Raylib.LoadRenderTexture(tw, th);
+        cache.World = FlatRenderTexture.Load(tw, th);
         Raylib.SetTextureFilter(cache.World.Texture, TextureFilter.Bilinear);
         // Past the edge the direct disc must find the clear margin, not the far side of the city.
         Raylib.SetTextureWrap(cache.World.Texture, TextureWrap.Clamp);
@@ -141,22 +142,29 @@ internal sealed class MinimapDrawing : IDisposable
                 Raylib.DrawTriangle(first, c, b, color);
             }
         }
-        // Dark kerbs first, then the light tops, so crossings look joined.
+        // Dark kerbs first, then the light tops, so crossings look joined. Within a pass, every strip and then every
+        // round joint: one colour, so the order changes nothing, and raylib sends each kind as one batch. Strips and
+        // joints taken in turn made a draw call of each, thousands for a city, which a software GL held (some 60 MB)
+        // until the end of the picture.
         for (var pass = 0; pass < 2; pass++)
         {
             var color = UiPainter.ToColor(pass == 0 ? map.RoadEdge : map.RoadColor);
-            foreach (var road in map.Roads)
-            {
-                var width = (road.Width + (pass == 0 ? 3f : 0f)) / mpt;
-                for (var i = 0; i + 1 < road.Points.Count; i++)
+            for (var joints = 0; joints < 2; joints++)
+                foreach (var road in map.Roads)
                 {
-                    var a = Texel(road.Points[i]);
-                    var b = Texel(road.Points[i + 1]);
-                    Raylib.DrawLineEx(a, b, width, color);
-                    Raylib.DrawCircleV(a, width / 2, color);
-                    Raylib.DrawCircleV(b, width / 2, color);
+                    var width = (road.Width + (pass == 0 ? 3f : 0f)) / mpt;
+                    for (var i = 0; i + 1 < road.Points.Count; i++)
+                    {
+                        var a = Texel(road.Points[i]);
+                        var b = Texel(road.Points[i + 1]);
+                        if (joints == 0) Raylib.DrawLineEx(a, b, width, color);
+                        else
+                        {
+                            Raylib.DrawCircleV(a, width / 2, color);
+                            Raylib.DrawCircleV(b, width / 2, color);
+                        }
+                    }
                 }
-            }
         }
         Raylib.EndTextureMode();
     }
