@@ -26,7 +26,7 @@ public static class MenuBackdrop
         var world = engine.World;
 
         // Everything that stands still goes into one mesh: a few draws instead of hundreds of small ones.
-        var scenery = new MeshBuilder("menu-scenery");
+        var scenery = new SceneryBake();
         var ground = world.Create("Ground");
         const float tile = 50f;
         for (var x = -7; x < 7; x++)
@@ -35,7 +35,7 @@ public static class MenuBackdrop
         BuildStreets(world, scenery);
         BuildBlocks(world, scenery);
         BuildStreetFurniture(world, scenery);
-        world.Create("Scenery").AddBehaviour<MeshView>(v => { v.Mesh = scenery.Mesh; v.Material = new Material("menu-scenery"); v.IsStatic = true; });
+        world.Create("Scenery").AddBehaviour<MeshView>(v => { v.Mesh = scenery.Build("menu-scenery"); v.Material = new Material("menu-scenery"); v.IsStatic = true; });
         MenuBus.Build(world);
 
         var camera = world.Create("Menu Camera");
@@ -48,7 +48,7 @@ public static class MenuBackdrop
         camera.AddBehaviour<MenuCameraDrift>();
     }
 
-    private static void BuildStreets(World world, MeshBuilder scenery)
+    private static void BuildStreets(World world, SceneryBake scenery)
     {
         var streets = world.Create("Streets");
         // Two crossing avenues and a ring road around the centre block.
@@ -76,7 +76,7 @@ public static class MenuBackdrop
         }
     }
 
-    private static void BuildBlocks(World world, MeshBuilder scenery)
+    private static void BuildBlocks(World world, SceneryBake scenery)
     {
         var blocks = world.Create("Blocks");
         var colour = 0;
@@ -104,7 +104,7 @@ public static class MenuBackdrop
             }
     }
 
-    private static void Building(World world, SceneObject parent, Vector3 foot, Vector3 size, Rgba facade, MeshBuilder scenery)
+    private static void Building(World world, SceneObject parent, Vector3 foot, Vector3 size, Rgba facade, SceneryBake scenery)
     {
         var b = Box(world, "Building", parent, foot + new Vector3(0, size.Y / 2, 0), size, facade, into: scenery);
         // A darker roof rim and rows of windows on the two long sides make it read as a building.
@@ -120,7 +120,7 @@ public static class MenuBackdrop
         }
     }
 
-    private static void BuildStreetFurniture(World world, MeshBuilder scenery)
+    private static void BuildStreetFurniture(World world, SceneryBake scenery)
     {
         var furniture = world.Create("Street Furniture");
         var pole = new Rgba(60, 64, 70);
@@ -161,11 +161,11 @@ public static class MenuBackdrop
         Box(world, "Stop Sign", shelter, new Vector3(-0.6f, 2.8f, 2.8f), new Vector3(0.08f, 0.7f, 0.7f), new Rgba(250, 200, 40), local: true, into: scenery);
     }
 
-    internal static SceneObject Box(World world, string name, SceneObject? parent, Vector3 position, Vector3 size, Rgba colour, bool local = false, MeshBuilder? into = null) =>
+    internal static SceneObject Box(World world, string name, SceneObject? parent, Vector3 position, Vector3 size, Rgba colour, bool local = false, SceneryBake? into = null) =>
         Shape(world, name, parent, PrimitiveKind.Box, position, size, colour, local, into);
 
     /// <param name="into">Still scenery: the shape's solid geometry goes into this mesh instead of a view of its own.</param>
-    internal static SceneObject Shape(World world, string name, SceneObject? parent, PrimitiveKind kind, Vector3 position, Vector3 size, Rgba colour, bool local = false, MeshBuilder? into = null)
+    internal static SceneObject Shape(World world, string name, SceneObject? parent, PrimitiveKind kind, Vector3 position, Vector3 size, Rgba colour, bool local = false, SceneryBake? into = null)
     {
         var obj = world.Create(name, parent);
         if (local) obj.LocalPosition = position;
@@ -173,7 +173,7 @@ public static class MenuBackdrop
         // See-through shapes keep views of their own, drawn blended after the solid ones.
         if (into != null && colour.A == 255)
         {
-            Bake(into, kind, Matrix4x4.CreateScale(size) * obj.LocalToWorld, colour);
+            into.Add(kind, Matrix4x4.CreateScale(size) * obj.LocalToWorld, colour);
             return obj;
         }
         obj.AddBehaviour<PrimitiveView>(v =>
@@ -183,16 +183,5 @@ public static class MenuBackdrop
             v.Color = colour;
         });
         return obj;
-    }
-
-    private static void Bake(MeshBuilder into, PrimitiveKind kind, in Matrix4x4 m, Rgba colour)
-    {
-        switch (kind)
-        {
-            case PrimitiveKind.Plane: into.Quad(m, new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), Vector3.UnitY, colour); break;
-            case PrimitiveKind.Sphere: into.Sphere(m, colour); break;
-            case PrimitiveKind.Cylinder: into.Cylinder(m, colour, segments: 16); break;
-            default: into.Box(m, colour); break;
-        }
     }
 }
