@@ -55,7 +55,8 @@ internal static class BareRenderer
             if (tex != null && !textures.ContainsKey(tex))
             {
                 var path = Path.Combine(AppContext.BaseDirectory, "assets", tex);
-                if (File.Exists(path)) textures[tex] = Raylib.LoadTexture(path);
+                // Filtered as the game's scene filters them.
+                if (File.Exists(path)) textures[tex] = SceneLayer.Filtered(Raylib.LoadTexture(path));
             }
         }
         var skies = new Dictionary<(Rgba, Rgba, float), Mesh>();
@@ -81,7 +82,7 @@ internal static class BareRenderer
             var eye = pose.Eye;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color(env.FogColor));
-            Rlgl.SetClipPlanes(0.3f, far);
+            Rlgl.SetClipPlanes(MathF.Max(frame.Near, 0.3f), far);
             Raylib.BeginMode3D(new Camera3D { Position = eye, Target = eye + pose.Forward, Up = pose.Up, FovY = pose.Fov, Projection = CameraProjection.Perspective });
             plain.SetFrame(env, eye, fogStart, fogEnd);
             textured.SetFrame(env, eye, fogStart, fogEnd);

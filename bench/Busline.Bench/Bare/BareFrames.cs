@@ -29,13 +29,15 @@ internal readonly record struct BareDraw(MeshData Mesh, Platform.Rendering.Mater
 internal readonly record struct BareText(string Text, float Height, float MaxWidth, Rgba Color, Rgba Background, Matrix4x4 World);
 
 /// <summary>Everything one frame of the game put in view: meshes at their poses, texts, the sky's turn and the light.</summary>
-internal sealed class BareFrame(LoggedFrame pose, BareDraw[] draws, BareText[] texts, EnvironmentSettings environment, float skyTurn)
+/// <param name="near">The camera's near plane as the replayed run had it (the depth the game's view resolves).</param>
+internal sealed class BareFrame(LoggedFrame pose, BareDraw[] draws, BareText[] texts, EnvironmentSettings environment, float skyTurn, float near)
 {
     public LoggedFrame Pose { get; } = pose;
     public BareDraw[] Draws { get; } = draws;
     public BareText[] Texts { get; } = texts;
     public EnvironmentSettings Environment { get; } = environment;
     public float SkyTurn { get; } = skyTurn;
+    public float Near { get; } = near;
 }
 
 /// <summary>
@@ -92,6 +94,6 @@ internal static class BareFrames
         if (camera != null) gap = MathF.Max(gap, Vector3.Distance(camera.Owner.Position, pose.Eye));
         var env = settings.Environment;
         var turn = env.Sky?.GetFloat(Platform.Rendering.Material.RotationParameter) ?? 0f;
-        return new BareFrame(pose, draws.ToArray(), texts, env.Copy(), turn);
+        return new BareFrame(pose, draws.ToArray(), texts, env.Copy(), turn, camera?.Near ?? 0f);
     }
 }

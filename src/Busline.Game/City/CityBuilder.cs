@@ -292,7 +292,9 @@ public static class CityBuilder
             p.Whole(top).Box(top + new Vector3(0, 0.25f, 0), new Vector3(size.X + 0.3f, 0.5f, size.Y + 0.3f), facade.Scale(0.8f));
         }
         Facade(p, map, c, r, foot, size, floors, facade);
-        DistantBlock(p, map, c, r, foot, size, pitched ? tiles : roof, facade);
+        // A flat roof from afar takes its rim's colour: the rim's top, a hair under the roof and drawn after it,
+        // wins the depth test at that distance, so that is how the city has always looked from above.
+        DistantBlock(p, map, c, r, foot, size, pitched ? tiles : facade.Scale(0.8f), facade);
         Ground(p, map, c, r, Paving);
         if (pitched) return;
 
@@ -311,6 +313,9 @@ public static class CityBuilder
     private const float GroundStorey = 4f, Storey = 3.2f;
 
     private static float FacadeHeight(int floors) => GroundStorey + (floors - 1) * Storey;
+
+    /// <summary>How far the distant window pattern stands out from its wall, metres.</summary>
+    internal const float DistantWindowStandOff = 0.25f;
 
     /// <summary>Height of a flat roof's rim above the walls.</summary>
     private const float RoofRim = 0.5f;
@@ -400,8 +405,12 @@ public static class CityBuilder
                 var bb = t * (faceLen / 2f - 0.8f);
                 var up = new Vector3(0, band, 0);
                 (isLit ? lit : dark).Quad(m, a, bb, bb + up, a + up, n, new Rgba(tone, tone, tone));
-                p.Distant.For(isLit ? p.Materials.LitWindows : p.Materials.DarkWindows, faceCentre, 4).Quad(m, a, bb, bb + up, a + up, n, new Rgba(tone, tone, tone));
             }
+            // From afar the bands are one quad of the window pattern, held clear of the wall so the two never
+            // fight for depth (a few pixels' worth of metres that far off is less than a pixel).
+            var reach = t * (faceLen / 2f - 0.8f);
+            var sill = faceCentre + n * DistantWindowStandOff + new Vector3(0, ground, 0);
+            FarWindows.Lay(p.Distant.For(p.Materials.DistantWindows, faceCentre, 4), sill - reach, sill + reach, floors - 1, storey, n, glassy, (int)(Hash(c, r * 7 + i, 14) * FarWindows.PatternsPerStyle));
             // Piers between the windows.
             var piers = glassy ? 2 : Math.Max(2, (int)(faceLen / 4.6f));
             if (floors > 1)
@@ -420,9 +429,9 @@ public static class CityBuilder
                 var shop = Matrix4x4.CreateTranslation(faceCentre + n * 0.05f);
                 var left = -t * (faceLen / 2f - 0.6f);
                 var right = t * (faceLen / 2f - 0.6f);
-                var (sill, lintel) = (new Vector3(0, 0.4f, 0), new Vector3(0, 3.0f, 0));
-                lit.Quad(shop, left + sill, right + sill, right + lintel, left + lintel, n, ShopGlow(c, r, i));
-                p.Distant.For(p.Materials.LitWindows, faceCentre, 4).Quad(shop, left + sill, right + sill, right + lintel, left + lintel, n, ShopGlow(c, r, i));
+                var (low, high) = (new Vector3(0, 0.4f, 0), new Vector3(0, 3.0f, 0));
+                lit.Quad(shop, left + low, right + low, right + high, left + high, n, ShopGlow(c, r, i));
+                p.Distant.For(p.Materials.LitWindows, faceCentre, 4).Quad(shop, left + low, right + low, right + high, left + high, n, ShopGlow(c, r, i));
                 if (Hash(c, r, 20 + i) < 0.55f)
                     p.Slab(faceCentre + n * 0.7f + new Vector3(0, 3.35f, 0), new Vector3(faceLen - 1.4f, 0.16f, 1.4f), Awnings[(int)(Hash(c, r, 30 + i) * Awnings.Length)], yaw);
                 else
