@@ -147,13 +147,17 @@ internal sealed class CityPainter
 
     /// <summary>A crown of a few shared corners for a tree seen a long way off, in the same unit space as
     /// <see cref="Cone"/> (<paramref name="pointed"/>) or a unit sphere: four corners round its widest ring and
-    /// a tip (and, for a round crown, a foot), their normals leaning out so the light rounds it.</summary>
+    /// a tip (and, for a round crown, a foot), their normals leaning out so the light rounds it. The ring is as
+    /// wide as makes its square cover what the far look's five-sided crown covers, so the tree keeps its size.</summary>
     public static void Crown(MeshBuilder b, in Matrix4x4 m, Rgba color, bool pointed)
     {
         var mesh = b.Mesh;
         var nm = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
         var ringY = pointed ? -0.5f : 0f;
-        var radius = pointed ? 1f : 0.5f;
+        // A pentagon of corner radius r covers 2.5 r² sin 72°; a square of corner radius R covers 2 R². The far
+        // cone's ring has r = 1, the far sphere's widest ring r = 0.5 sin 60°.
+        var far = pointed ? 1f : 0.5f * MathF.Sin(MathF.PI / 3f);
+        var radius = far * MathF.Sqrt(1.25f * MathF.Sin(0.4f * MathF.PI));
         var first = mesh.VertexCount;
         mesh.AddVertex(Vector3.Transform(new Vector3(0, 0.5f, 0), m), Vector3.UnitY, color);
         for (var k = 0; k < 4; k++)
