@@ -14,7 +14,7 @@ public static class CityBuilder
     public const float ChunkSize = 160f;
 
     private const float Pave = RoadGraph.Pavement;
-    private const float Kerb = 0.15f;
+    internal const float Kerb = 0.15f;
 
     public static CityGeometry Build(CityLayout layout)
     {
@@ -312,7 +312,7 @@ public static class CityBuilder
 
     private const float GroundStorey = 4f, Storey = 3.2f;
 
-    private static float FacadeHeight(int floors) => GroundStorey + (floors - 1) * Storey;
+    internal static float FacadeHeight(int floors) => GroundStorey + (floors - 1) * Storey;
 
     /// <summary>How far the distant window pattern stands out from its wall, metres.</summary>
     internal const float DistantWindowStandOff = 0.25f;
@@ -320,7 +320,7 @@ public static class CityBuilder
     /// <summary>Height of a flat roof's rim above the walls.</summary>
     private const float RoofRim = 0.5f;
 
-    private static int Floors(CityMap map, int c, int r)
+    internal static int Floors(CityMap map, int c, int r)
     {
         var klass = map.HeightClass(c, r);
         if (klass == 1) return Hash(c, r, 2) < 0.5f ? 2 : 3;
@@ -330,14 +330,21 @@ public static class CityBuilder
     private static bool IsPitched(CityMap map, int c, int r) => map.HeightClass(c, r) == 1 && Hash(c, r, 4) < 0.7f;
 
     /// <summary>How high a building's distant block stands: its walls, and a flat roof's rim.</summary>
-    private static float BlockHeight(CityMap map, int c, int r) => FacadeHeight(Floors(map, c, r)) + (IsPitched(map, c, r) ? 0f : RoofRim);
+    internal static float BlockHeight(CityMap map, int c, int r) => FacadeHeight(Floors(map, c, r)) + (IsPitched(map, c, r) ? 0f : RoofRim);
 
     /// <summary>Whether side <paramref name="side"/> of a building touches a neighbouring building at least
-    /// <paramref name="height"/> tall, whose own wall then covers it wholly.</summary>
+    /// <paramref name="height"/> tall and at least as wide along it, whose own wall then covers it wholly.</summary>
     private static bool IsCovered(CityMap map, int c, int r, int side, float height, Func<CityMap, int, int, float> heightOf)
     {
         var (nc, nr) = (c + CityMap.Steps[side].DCol, r + CityMap.Steps[side].DRow);
-        return map.At(nc, nr) == Tile.Building && heightOf(map, nc, nr) >= height;
+        if (map.At(nc, nr) != Tile.Building || heightOf(map, nc, nr) < height) return false;
+        // A neighbour that steps back from a street this building runs up to leaves the end of this side open.
+        foreach (var across in new[] { (side + 1) % 4, (side + 3) % 4 })
+        {
+            var (dc, dr) = CityMap.Steps[across];
+            if (map.At(c + dc, r + dr) == Tile.Building && map.At(nc + dc, nr + dr) != Tile.Building) return false;
+        }
+        return true;
     }
 
     /// <summary>The walls round a footprint, <paramref name="height"/> tall, leaving out the sides a taller neighbour covers.</summary>

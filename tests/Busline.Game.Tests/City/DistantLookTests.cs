@@ -19,12 +19,13 @@ public class DistantLookTests
         cell 20
 
         [grid]
-        ~~~~~~~~
-        ~1235~1~
-        ~9417~~~
-        ~6661~8~
-        ~~~~~~~~
-        ########
+        ~~~~~~~~~~
+        ~1235~12~~
+        ~9417~3~~~
+        ~6661~8~6~
+        ~~~~~~~~1~
+        ~~~~~~~~~~
+        ##########
         """, "block.map"))));
 
     [Fact]
@@ -49,7 +50,80 @@ public class DistantLookTests
                     Assert.InRange(Axis(close.Min, axis) - Axis(far.Min, axis), -0.2f, 0.01f);
                 }
             }
-        Assert.Equal(14, buildings);
+        Assert.Equal(18, buildings);
+    }
+
+    public static TheoryData<bool> Looks => new() { false, true };
+
+    /// <summary>A side may be left out only where a neighbour's building fills what lies behind it: a wall
+    /// left out beside a neighbour that steps back from a street would leave a hole at its end.</summary>
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void Every_wall_that_can_be_seen_is_drawn(bool distant)
+    {
+        var city = Block.Value;
+        var map = city.Layout.Map;
+        var walls = (distant ? city.Distant : city.Close).Meshes().Where(m => m.Material == city.Materials.Solid)
+            .SelectMany(m => Triangles(m.Mesh)).Where(t => MathF.Abs(t.Normal.Y) < 0.01f).ToList();
+        var footprints = city.Colliders.Where(c => c.Tag == "Building").ToList();
+        float Top(int c, int r) => CityBuilder.Kerb + (distant ? CityBuilder.BlockHeight(map, c, r) : CityBuilder.FacadeHeight(CityBuilder.Floors(map, c, r)));
+        CityCollider Footprint(int c, int r) => footprints.Single(f => MathF.Abs(f.Centre.X - map.CellCentre(c, r).X) < map.CellSize / 2f && MathF.Abs(f.Centre.Z - map.CellCentre(c, r).Z) < map.CellSize / 2f);
+
+        var holes = new List<string>();
+        for (var r = 0; r < map.Rows; r++)
+            for (var c = 0; c < map.Cols; c++)
+            {
+                if (map.At(c, r) != Tile.Building) continue;
+                var own = Footprint(c, r);
+                for (var side = 0; side < 4; side++)
+                {
+                    var (dc, dr) = CityMap.Steps[side];
+                    var alongX = dc == 0;
+                    var plane = alongX ? own.Centre.Z + dr * own.Size.Y / 2f : own.Centre.X + dc * own.Size.X / 2f;
+                    var (from, length) = alongX ? (own.Centre.X - own.Size.X / 2f, own.Size.X) : (own.Centre.Z - own.Size.Y / 2f, own.Size.Y);
+                    CityCollider? behind = map.At(c + dc, r + dr) == Tile.Building ? Footprint(c + dc, r + dr) : null;
+                    var behindTop = behind != null ? Top(c + dc, r + dr) : 0f;
+                    for (var a = 0.25f; a < length; a += 0.5f)
+                        for (var y = CityBuilder.Kerb + 0.25f; y < Top(c, r); y += 1f)
+                        {
+                            var along = from + a;
+                            var p = alongX ? new Vector3(along, y, plane) : new Vector3(plane, y, along);
+                            if (behind is { } b && y <= behindTop && Within(b, p)) continue;
+                            if (!walls.Any(t => t.Covers(p))) holes.Add($"{c},{r} side {side} at {p}");
+                        }
+                }
+            }
+        Assert.True(holes.Count == 0, $"{holes.Count} holes, first {string.Join("; ", holes.Take(3))}");
+    }
+
+    private static bool Within(CityCollider f, Vector3 p) =>
+        MathF.Abs(p.X - f.Centre.X) <= f.Size.X / 2f + 0.01f && MathF.Abs(p.Z - f.Centre.Z) <= f.Size.Y / 2f + 0.01f;
+
+    private readonly record struct Triangle(Vector3 A, Vector3 B, Vector3 C)
+    {
+        public Vector3 Normal => Vector3.Normalize(Vector3.Cross(B - A, C - A));
+
+        /// <summary>Whether <paramref name="p"/> lies on this triangle (within a centimetre of its plane).</summary>
+        public bool Covers(Vector3 p)
+        {
+            var n = Vector3.Cross(B - A, C - A);
+            if (MathF.Abs(Vector3.Dot(Vector3.Normalize(n), p - A)) > 0.01f) return false;
+            // Signed areas against each edge, as shares of the whole: a point on an edge two triangles share
+            // may come out a hair outside both.
+            var whole = n.LengthSquared();
+            var s1 = Vector3.Dot(Vector3.Cross(B - A, p - A), n) / whole;
+            var s2 = Vector3.Dot(Vector3.Cross(C - B, p - B), n) / whole;
+            var s3 = Vector3.Dot(Vector3.Cross(A - C, p - C), n) / whole;
+            const float edge = 1e-4f;
+            return s1 >= -edge && s2 >= -edge && s3 >= -edge;
+        }
+    }
+
+    private static IEnumerable<Triangle> Triangles(MeshData mesh)
+    {
+        var p = mesh.Positions.ToArray();
+        var ix = mesh.Indices.ToArray();
+        for (var i = 0; i < ix.Length; i += 3) yield return new Triangle(p[ix[i]], p[ix[i + 1]], p[ix[i + 2]]);
     }
 
     [Theory]
