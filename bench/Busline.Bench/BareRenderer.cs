@@ -55,7 +55,8 @@ internal static class BareRenderer
             if (tex != null && !textures.ContainsKey(tex))
             {
                 var path = Path.Combine(AppContext.BaseDirectory, "assets", tex);
-                if (File.Exists(path)) textures[tex] = Raylib.LoadTexture(path);
+                // Filtered as the game's scene filters them.
+                if (File.Exists(path)) textures[tex] = SceneLayer.Filtered(Raylib.LoadTexture(path));
             }
         }
         var skies = new Dictionary<(Rgba, Rgba, float), Mesh>();
@@ -122,7 +123,7 @@ internal static class BareRenderer
             var fogEnd = MathF.Min(env.FogEnd, far);
             var fogStart = MathF.Min(env.FogStart, fogEnd * 0.55f);
             Raylib.ClearBackground(Color(env.FogColor));
-            Rlgl.SetClipPlanes(0.3f, far);
+            Rlgl.SetClipPlanes(MathF.Max(frame.Near, 0.3f), far);
             Raylib.BeginMode3D(new Camera3D { Position = eye, Target = eye + forward, Up = up, FovY = fov, Projection = CameraProjection.Perspective });
             plain.SetFrame(env, eye, fogStart, fogEnd);
             textured.SetFrame(env, eye, fogStart, fogEnd);

@@ -39,7 +39,8 @@ internal readonly record struct BareMirror(Vector3 Eye, Vector3 Forward, Vector3
 internal readonly record struct BareText(string Text, float Height, float MaxWidth, Rgba Color, Rgba Background, Matrix4x4 World);
 
 /// <summary>Everything one frame of the game put in view: meshes at their poses, texts, the sky's turn and the light.</summary>
-internal sealed class BareFrame(LoggedFrame pose, BareDraw[] draws, BareText[] texts, EnvironmentSettings environment, float skyTurn, BareMirror[] mirrors)
+/// <param name="near">The camera's near plane as the replayed run had it (the depth the game's view resolves).</param>
+internal sealed class BareFrame(LoggedFrame pose, BareDraw[] draws, BareText[] texts, EnvironmentSettings environment, float skyTurn, BareMirror[] mirrors, float near)
 {
     public BareMirror[] Mirrors { get; } = mirrors;
     public LoggedFrame Pose { get; } = pose;
@@ -47,6 +48,7 @@ internal sealed class BareFrame(LoggedFrame pose, BareDraw[] draws, BareText[] t
     public BareText[] Texts { get; } = texts;
     public EnvironmentSettings Environment { get; } = environment;
     public float SkyTurn { get; } = skyTurn;
+    public float Near { get; } = near;
 }
 
 /// <summary>
@@ -112,6 +114,6 @@ internal static class BareFrames
             mirrors.Add(new BareMirror(o.Position, o.Forward, o.Up, m.FieldOfView, m.Far, Math.Clamp(m.PixelWidth, 16, 1024), Math.Clamp(m.PixelHeight, 16, 1024),
                 Math.Max(1, m.RefreshEvery), m.Placement, m.ScreenPosition, m.ScreenSize, glass, m.GlassSize));
         }
-        return new BareFrame(pose, draws.ToArray(), texts, env.Copy(), turn, mirrors.ToArray());
+        return new BareFrame(pose, draws.ToArray(), texts, env.Copy(), turn, mirrors.ToArray(), camera?.Near ?? 0f);
     }
 }

@@ -95,6 +95,9 @@ public static class SandboxScene
             {
                 c.FieldOfView = 50f;
                 c.Far = 2600f;
+                // Nothing comes within hundreds of metres of it: a near plane this far off keeps the depth
+                // fine enough that a roof and its rim, or a wall and its window pattern, never fight.
+                c.Near = 100f;
                 c.Priority = 10;
                 c.IgnoreQualityDistance = true;
             });

@@ -14,7 +14,7 @@ public static class CityBuilder
     public const float ChunkSize = 160f;
 
     private const float Pave = RoadGraph.Pavement;
-    private const float Kerb = 0.15f;
+    internal const float Kerb = 0.15f;
 
     public static CityGeometry Build(CityLayout layout)
     {
@@ -38,16 +38,13 @@ public static class CityBuilder
         foreach (var place in layout.Places) PlaceGeometry.Build(painter, layout, place);
         Surroundings(painter, map);
         // The city is built once and kept for the whole run: it holds no room it will never fill.
-        painter.Main.TrimExcess();
-        painter.Near.TrimExcess();
-        painter.Far.TrimExcess();
-        painter.Detail.TrimExcess();
-        // Drawn as built from here on: in a window the renderer's copy is the only one kept.
-        painter.Main.ReleaseAfterUpload();
-        painter.Near.ReleaseAfterUpload();
-        painter.Far.ReleaseAfterUpload();
-        painter.Detail.ReleaseAfterUpload();
-        return new CityGeometry(layout, painter.Materials, painter.Main, painter.Near, painter.Far, painter.Detail, painter.Colliders, painter.Signs, painter.LampHeads);
+        foreach (var batch in painter.All)
+        {
+            batch.TrimExcess();
+            // Drawn as built from here on: in a window the renderer's copy is the only one kept.
+            batch.ReleaseAfterUpload();
+        }
+        return new CityGeometry(layout, painter, painter.Colliders, painter.Signs, painter.LampHeads);
     }
 
     /// <summary>0..1 from a cell and a salt, the same on every run.</summary>
@@ -282,8 +279,7 @@ public static class CityBuilder
         var foot = new Vector3((minX + maxX) / 2f, Kerb, (minZ + maxZ) / 2f);
         var size = new Vector2(maxX - minX, maxZ - minZ);
 
-        var floors = Math.Clamp((int)MathF.Round(klass * 2 + (Hash(c, r, 1) - 0.5f) * 3f), 1, 22);
-        if (klass == 1) floors = Hash(c, r, 2) < 0.5f ? 2 : 3;
+        var floors = Floors(map, c, r);
         var facade = Facades[(int)(Hash(c, r, 3) * Facades.Length)];
         var height = FacadeHeight(floors);
         var top = foot + new Vector3(0, height, 0);
@@ -291,14 +287,19 @@ public static class CityBuilder
 
         // Roof first, then walls, then the ground: what lies on top is drawn before what it hides, so the
         // hidden layers fail the depth test instead of being shaded (a city seen from above is mostly roofs).
-        var pitched = klass == 1 && Hash(c, r, 4) < 0.7f;
-        if (pitched) PitchedRoof(p, top, size, RoofTiles[(int)(Hash(c, r, 5) * RoofTiles.Length)]);
+        var pitched = IsPitched(map, c, r);
+        var tiles = RoofTiles[(int)(Hash(c, r, 5) * RoofTiles.Length)];
+        var roof = Roofs[(int)(Hash(c, r, 15) * Roofs.Length)];
+        if (pitched) PitchedRoof(p.Whole(top, 24), top, size, tiles);
         else
         {
-            p.Flat(top + new Vector3(0, 0.52f, 0), size - new Vector2(0.6f, 0.6f), Roofs[(int)(Hash(c, r, 15) * Roofs.Length)]);
-            p.Box(top + new Vector3(0, 0.25f, 0), new Vector3(size.X + 0.3f, 0.5f, size.Y + 0.3f), facade.Scale(0.8f));
+            p.Whole(top, 4).FlatRect(top + new Vector3(0, 0.52f, 0), size - new Vector2(0.6f, 0.6f), roof);
+            p.Whole(top).Box(top + new Vector3(0, 0.25f, 0), new Vector3(size.X + 0.3f, 0.5f, size.Y + 0.3f), facade.Scale(0.8f));
         }
         Facade(p, map, c, r, foot, size, floors, facade);
+        // A flat roof from afar takes its rim's colour: the rim's top, a hair under the roof and drawn after it,
+        // wins the depth test at that distance, so that is how the city has always looked from above.
+        DistantBlock(p, map, c, r, foot, size, pitched ? tiles : facade.Scale(0.8f), facade);
         Ground(p, map, c, r, Paving);
         if (pitched) return;
 
@@ -316,15 +317,77 @@ public static class CityBuilder
 
     private const float GroundStorey = 4f, Storey = 3.2f;
 
-    private static float FacadeHeight(int floors) => GroundStorey + (floors - 1) * Storey;
+    internal static float FacadeHeight(int floors) => GroundStorey + (floors - 1) * Storey;
+
+    /// <summary>How far the distant window pattern stands out from its wall, metres.</summary>
+    internal const float DistantWindowStandOff = 0.25f;
+
+    /// <summary>Height of a flat roof's rim above the walls.</summary>
+    private const float RoofRim = 0.5f;
+
+    internal static int Floors(CityMap map, int c, int r)
+    {
+        var klass = map.HeightClass(c, r);
+        if (klass == 1) return Hash(c, r, 2) < 0.5f ? 2 : 3;
+        return Math.Clamp((int)MathF.Round(klass * 2 + (Hash(c, r, 1) - 0.5f) * 3f), 1, 22);
+    }
+
+    private static bool IsPitched(CityMap map, int c, int r) => map.HeightClass(c, r) == 1 && Hash(c, r, 4) < 0.7f;
+
+    /// <summary>How high a building's distant block stands: its walls, and a flat roof's rim.</summary>
+    internal static float BlockHeight(CityMap map, int c, int r) => FacadeHeight(Floors(map, c, r)) + (IsPitched(map, c, r) ? 0f : RoofRim);
+
+    /// <summary>Whether side <paramref name="side"/> of a building touches a neighbouring building at least
+    /// <paramref name="height"/> tall and at least as wide along it, whose own wall then covers it wholly.</summary>
+    private static bool IsCovered(CityMap map, int c, int r, int side, float height, Func<CityMap, int, int, float> heightOf)
+    {
+        var (nc, nr) = (c + CityMap.Steps[side].DCol, r + CityMap.Steps[side].DRow);
+        if (map.At(nc, nr) != Tile.Building || heightOf(map, nc, nr) < height) return false;
+        // A neighbour that steps back from a street this building runs up to leaves the end of this side open.
+        foreach (var across in new[] { (side + 1) % 4, (side + 3) % 4 })
+        {
+            var (dc, dr) = CityMap.Steps[across];
+            if (map.At(c + dc, r + dr) == Tile.Building && map.At(nc + dc, nr + dr) != Tile.Building) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The walls round a footprint, <paramref name="height"/> tall, leaving out the sides a taller neighbour covers.</summary>
+    private static void Walls(MeshBuilder b, CityMap map, int c, int r, Vector3 foot, Vector2 size, float height, Rgba color, Func<CityMap, int, int, float> heightOf)
+    {
+        var up = new Vector3(0, height, 0);
+        for (var i = 0; i < 4; i++)
+        {
+            if (IsCovered(map, c, r, i, height, heightOf)) continue;
+            var n = Side(i);
+            var alongX = MathF.Abs(n.Z) > 0.5f;
+            var half = (alongX ? size.X : size.Y) / 2f;
+            var t = new Vector3(-n.Z, 0, n.X) * half;
+            var at = Matrix4x4.CreateTranslation(foot + n * ((alongX ? size.Y : size.X) / 2f));
+            b.Quad(at, -t, t, t + up, -t + up, n, color);
+        }
+    }
+
+    /// <summary>A building a long way off: its walls and roof as one block of the same footprint and height
+    /// (a flat roof's rim and a pitched roof's overhang are thinner than a pixel there).</summary>
+    private static void DistantBlock(CityPainter p, CityMap map, int c, int r, Vector3 foot, Vector2 size, Rgba roof, Rgba facade)
+    {
+        var pitched = IsPitched(map, c, r);
+        var height = BlockHeight(map, c, r);
+        var top = foot + new Vector3(0, height, 0);
+        var b = p.Block(top, 32);
+        if (pitched) PitchedRoof(b, top, size, roof);
+        else b.FlatRect(top, size, roof);
+        Walls(b, map, c, r, foot, size, height, facade, BlockHeight);
+    }
 
     /// <summary>Walls with window bands on the open sides, shop fronts toward the street.</summary>
     private static void Facade(CityPainter p, CityMap map, int c, int r, Vector3 foot, Vector2 size, int floors, Rgba facade)
     {
         const float ground = GroundStorey, storey = Storey;
         var height = FacadeHeight(floors);
-        // The top is always under the roof: left out.
-        p.Box(foot + new Vector3(0, height / 2f, 0), new Vector3(size.X, height, size.Y), facade, top: false);
+        // The top is always under the roof: left out, as is a side a neighbour's wall covers.
+        Walls(p.Whole(foot, 16), map, c, r, foot, size, height, facade, static (m, nc, nr) => FacadeHeight(Floors(m, nc, nr)));
 
         for (var i = 0; i < 4; i++)
         {
@@ -339,8 +402,8 @@ public static class CityBuilder
             var t = new Vector3(-n.Z, 0, n.X);
             var yaw = CityLayout.YawOf(n);
 
-            var lit = p.Main.For(p.Materials.LitWindows, faceCentre, floors * 4 + 8);
-            var dark = p.Main.For(p.Materials.DarkWindows, faceCentre, floors * 4 + 8);
+            var lit = p.Close.For(p.Materials.LitWindows, faceCentre, floors * 4 + 8);
+            var dark = p.Close.For(p.Materials.DarkWindows, faceCentre, floors * 4 + 8);
             // Towers and some offices are clad in glass; the rest have punched window bands.
             var glassy = floors >= 11 || Hash(c / 2, r / 2, 60) < 0.15f;
             var band = glassy ? 2.6f : 1.6f;
@@ -348,11 +411,18 @@ public static class CityBuilder
             {
                 var y = ground + (f - 1) * storey + (glassy ? 0.3f : 0.85f);
                 var tone = (byte)(215 + Hash(c * 31 + i, r, f) * 40);
-                var target = Hash(c + f, r * 7 + i, 14) < 0.38f ? lit : dark;
-                target.Quad(Matrix4x4.CreateTranslation(faceCentre + n * 0.04f + new Vector3(0, y, 0)),
-                    -t * (faceLen / 2f - 0.8f), t * (faceLen / 2f - 0.8f), t * (faceLen / 2f - 0.8f) + new Vector3(0, band, 0), -t * (faceLen / 2f - 0.8f) + new Vector3(0, band, 0),
-                    n, new Rgba(tone, tone, tone));
+                var isLit = Hash(c + f, r * 7 + i, 14) < 0.38f;
+                var m = Matrix4x4.CreateTranslation(faceCentre + n * 0.04f + new Vector3(0, y, 0));
+                var a = -t * (faceLen / 2f - 0.8f);
+                var bb = t * (faceLen / 2f - 0.8f);
+                var up = new Vector3(0, band, 0);
+                (isLit ? lit : dark).Quad(m, a, bb, bb + up, a + up, n, new Rgba(tone, tone, tone));
             }
+            // From afar the bands are one quad of the window pattern, held clear of the wall so the two never
+            // fight for depth (a few pixels' worth of metres that far off is less than a pixel).
+            var reach = t * (faceLen / 2f - 0.8f);
+            var sill = faceCentre + n * DistantWindowStandOff + new Vector3(0, ground, 0);
+            FarWindows.Lay(p.Distant.For(p.Materials.DistantWindows, faceCentre, 4), sill - reach, sill + reach, floors - 1, storey, n, glassy, (int)(Hash(c, r * 7 + i, 14) * FarWindows.PatternsPerStyle));
             // Piers between the windows.
             var piers = glassy ? 2 : Math.Max(2, (int)(faceLen / 4.6f));
             if (floors > 1)
@@ -368,9 +438,12 @@ public static class CityBuilder
             if (neighbour == Tile.Road)
             {
                 // Shop front: glass, a fascia and sometimes an awning.
-                lit.Quad(Matrix4x4.CreateTranslation(faceCentre + n * 0.05f),
-                    -t * (faceLen / 2f - 0.6f) + new Vector3(0, 0.4f, 0), t * (faceLen / 2f - 0.6f) + new Vector3(0, 0.4f, 0),
-                    t * (faceLen / 2f - 0.6f) + new Vector3(0, 3.0f, 0), -t * (faceLen / 2f - 0.6f) + new Vector3(0, 3.0f, 0), n, ShopGlow(c, r, i));
+                var shop = Matrix4x4.CreateTranslation(faceCentre + n * 0.05f);
+                var left = -t * (faceLen / 2f - 0.6f);
+                var right = t * (faceLen / 2f - 0.6f);
+                var (low, high) = (new Vector3(0, 0.4f, 0), new Vector3(0, 3.0f, 0));
+                lit.Quad(shop, left + low, right + low, right + high, left + high, n, ShopGlow(c, r, i));
+                p.Distant.For(p.Materials.LitWindows, faceCentre, 4).Quad(shop, left + low, right + low, right + high, left + high, n, ShopGlow(c, r, i));
                 if (Hash(c, r, 20 + i) < 0.55f)
                     p.Slab(faceCentre + n * 0.7f + new Vector3(0, 3.35f, 0), new Vector3(faceLen - 1.4f, 0.16f, 1.4f), Awnings[(int)(Hash(c, r, 30 + i) * Awnings.Length)], yaw);
                 else
@@ -386,9 +459,8 @@ public static class CityBuilder
         return new Rgba((byte)(255 * k), (byte)(240 * k), (byte)(225 * k));
     }
 
-    private static void PitchedRoof(CityPainter p, Vector3 eaves, Vector2 size, Rgba tiles)
+    private static void PitchedRoof(MeshBuilder b, Vector3 eaves, Vector2 size, Rgba tiles)
     {
-        var b = p.Solid(eaves, 24);
         var alongX = size.X >= size.Y;
         var len = (alongX ? size.X : size.Y) + 0.6f;
         var span = (alongX ? size.Y : size.X) + 0.8f;

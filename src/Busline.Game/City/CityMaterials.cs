@@ -20,7 +20,10 @@ public sealed class CityMaterials
     /// <summary>Lamp heads, signs and shop fronts: glow at night.</summary>
     public Material Lamps { get; } = new("city-lamps", null, Shading.Unlit) { DrawFirst = true };
 
-    public IEnumerable<Material> All => new[] { Solid, LitWindows, DarkWindows, Lamps };
+    /// <summary>The window bands of the distant buildings, one pattern laid over each facade (<see cref="FarWindows"/>).</summary>
+    public Material DistantWindows { get; } = new("city-windows-distant") { TextureAlpha = true, MainTexture = FarWindows.DayTexture };
+
+    public IEnumerable<Material> All => new[] { Solid, LitWindows, DarkWindows, Lamps, DistantWindows };
 
     /// <summary>Day glass and dim lamps, or lit windows and bright lamps at night.</summary>
     public void ApplyLight(bool night)
@@ -29,5 +32,8 @@ public sealed class CityMaterials
         LitWindows.Shading = night ? Shading.Unlit : Shading.Lit;
         LitWindows.Color = night ? new Rgba(255, 214, 150) : new Rgba(104, 126, 150);
         Lamps.Color = night ? Rgba.White : new Rgba(200, 200, 200);
+        // The night's pattern has its dark glass darkened already, so it is drawn unlit as the lit bands are.
+        DistantWindows.MainTexture = night ? FarWindows.NightTexture : FarWindows.DayTexture;
+        DistantWindows.Shading = night ? Shading.Unlit : Shading.Lit;
     }
 }

@@ -6,7 +6,9 @@ namespace Busline.Game.City;
 /// <summary>
 /// Pours shapes into the city's batches: the main one (drawn at every distance), the near one (fine
 /// pieces only drawn close by: road markings, posts, wall piers, whole trees), the far one (the cheap
-/// stand-ins drawn instead of them further off) and the detail one low quality leaves out.
+/// stand-ins drawn instead of them further off), the detail one low quality leaves out, the close one
+/// (the buildings in full), and the distant one that takes over from the close and far ones a long way
+/// off, with each building a block and each tree a crown of a few faces.
 /// </summary>
 internal sealed class CityPainter
 {
@@ -17,6 +19,8 @@ internal sealed class CityPainter
         Near = new StaticBatch(chunk);
         Far = new StaticBatch(chunk);
         Detail = new StaticBatch(chunk);
+        Close = new StaticBatch(chunk);
+        Distant = new StaticBatch(chunk);
     }
 
     public CityMaterials Materials { get; }
@@ -24,6 +28,14 @@ internal sealed class CityPainter
     public StaticBatch Near { get; }
     public StaticBatch Far { get; }
     public StaticBatch Detail { get; }
+
+    /// <summary>Drawn up to the distant look: the buildings in full.</summary>
+    public StaticBatch Close { get; }
+
+    /// <summary>Drawn beyond the distant reach, instead of <see cref="Close"/> and <see cref="Far"/>.</summary>
+    public StaticBatch Distant { get; }
+
+    public IEnumerable<StaticBatch> All => new[] { Main, Near, Far, Detail, Close, Distant };
     public List<CityCollider> Colliders { get; } = new();
     public List<CitySign> Signs { get; } = new();
 
@@ -40,8 +52,14 @@ internal sealed class CityPainter
     public MeshBuilder FineLamp(Vector3 at, int vertices = 24) => Near.For(Materials.Lamps, at, vertices);
 
     /// <summary>The far stand-ins of fine pieces.</summary>
-    public MeshBuilder Distant(Vector3 at, int vertices = 24) => Far.For(Materials.Solid, at, vertices);
+    public MeshBuilder FarStandIn(Vector3 at, int vertices = 24) => Far.For(Materials.Solid, at, vertices);
     public MeshBuilder Dressing(Vector3 at, int vertices = 24) => Detail.For(Materials.Solid, at, vertices);
+
+    /// <summary>Lit solids of the full look that the distant look replaces (a building's walls and roof).</summary>
+    public MeshBuilder Whole(Vector3 at, int vertices = 24) => Close.For(Materials.Solid, at, vertices);
+
+    /// <summary>Their distant stand-ins.</summary>
+    public MeshBuilder Block(Vector3 at, int vertices = 24) => Distant.For(Materials.Solid, at, vertices);
 
     public void Box(Vector3 centre, Vector3 size, Rgba color, float yaw = 0f, bool bottom = false, bool top = true) =>
         Solid(centre).Box(centre, size, color, yaw, bottom, top);
@@ -51,7 +69,9 @@ internal sealed class CityPainter
     public void Slab(Vector3 centre, Vector3 size, Rgba color, float yaw = 0f)
     {
         Fine(centre).Box(centre, size, color, yaw, false);
-        Distant(centre, 4).FlatRect(centre + new Vector3(0, size.Y / 2f, 0), new Vector2(size.X, size.Z), color, yaw);
+        var top = centre + new Vector3(0, size.Y / 2f, 0);
+        FarStandIn(centre, 4).FlatRect(top, new Vector2(size.X, size.Z), color, yaw);
+        Block(centre, 4).FlatRect(top, new Vector2(size.X, size.Z), color, yaw);
     }
 
     /// <summary>A lit board standing on a wall (a shop sign) facing <paramref name="outward"/>: a box close by,
@@ -63,6 +83,7 @@ internal sealed class CityPainter
         var along = Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f)) * (size.X / 2f);
         var up = new Vector3(0, size.Y / 2f, 0);
         Far.For(Materials.Lamps, centre, 4).Quad(Matrix4x4.Identity, face - along - up, face + along - up, face + along + up, face - along + up, outward, color);
+        Distant.For(Materials.Lamps, centre, 4).Quad(Matrix4x4.Identity, face - along - up, face + along - up, face + along + up, face - along + up, outward, color);
     }
 
     public void Flat(Vector3 centre, Vector2 size, Rgba color, float yaw = 0f) =>
@@ -83,7 +104,8 @@ internal sealed class CityPainter
     {
         var trunk = new Rgba(104, 78, 56);
         var b = Fine(foot, 80);
-        var far = Distant(foot, 32);
+        var far = FarStandIn(foot, 32);
+        var distant = Block(foot, 6);
         b.Box(foot + new Vector3(0, height * 0.2f, 0), new Vector3(0.35f, height * 0.4f, 0.35f), trunk, seed * 90f, false);
         if (seed < 0.3f)
         {
@@ -91,6 +113,7 @@ internal sealed class CityPainter
             var m = Matrix4x4.CreateScale(height * 0.42f, height * 0.75f, height * 0.42f) * Matrix4x4.CreateTranslation(foot + new Vector3(0, height * 0.58f, 0));
             Cone(b, m, green, 7);
             Cone(far, m, green, 5);
+            Crown(distant, m, green, pointed: true);
         }
         else
         {
@@ -99,6 +122,7 @@ internal sealed class CityPainter
             b.Sphere(crown, green, 3, 7);
             // Seen from afar the trunk hides under the crown, and a crown of a few faces reads as round.
             far.Sphere(crown, green, 3, 5);
+            Crown(distant, crown, green, pointed: false);
         }
         if (collide) Collide("Tree", foot, new Vector2(0.5f, 0.5f), 0, "Tree");
     }
@@ -119,6 +143,34 @@ internal sealed class CityPainter
             var centre = Vector3.Transform(new Vector3(0, -0.5f, 0), m);
             b.Facet(tri, mid - centre + new Vector3(0, 0.3f, 0), color);
         }
+    }
+
+    /// <summary>A crown of a few shared corners for a tree seen a long way off, in the same unit space as
+    /// <see cref="Cone"/> (<paramref name="pointed"/>) or a unit sphere: four corners round its widest ring and
+    /// a tip (and, for a round crown, a foot), their normals leaning out so the light rounds it. The ring is as
+    /// wide as makes its square cover what the far look's five-sided crown covers, so the tree keeps its size.</summary>
+    public static void Crown(MeshBuilder b, in Matrix4x4 m, Rgba color, bool pointed)
+    {
+        var mesh = b.Mesh;
+        var nm = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+        var ringY = pointed ? -0.5f : 0f;
+        // A pentagon of corner radius r covers 2.5 r² sin 72°; a square of corner radius R covers 2 R². The far
+        // cone's ring has r = 1, the far sphere's widest ring r = 0.5 sin 60°.
+        var far = pointed ? 1f : 0.5f * MathF.Sin(MathF.PI / 3f);
+        var radius = far * MathF.Sqrt(1.25f * MathF.Sin(0.4f * MathF.PI));
+        var first = mesh.VertexCount;
+        mesh.AddVertex(Vector3.Transform(new Vector3(0, 0.5f, 0), m), Vector3.UnitY, color);
+        for (var k = 0; k < 4; k++)
+        {
+            var a = k * MathF.PI / 2f + MathF.PI / 4f;
+            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            var normal = Vector3.Normalize(Vector3.TransformNormal(dir + new Vector3(0, pointed ? 0.6f : 0.15f, 0), nm));
+            mesh.AddVertex(Vector3.Transform(dir * radius + new Vector3(0, ringY, 0), m), normal, color);
+        }
+        for (var k = 0; k < 4; k++) mesh.AddTriangle(first, first + 1 + (k + 1) % 4, first + 1 + k);
+        if (pointed) return;
+        mesh.AddVertex(Vector3.Transform(new Vector3(0, -0.5f, 0), m), -Vector3.UnitY, color);
+        for (var k = 0; k < 4; k++) mesh.AddTriangle(first + 5, first + 1 + k, first + 1 + (k + 1) % 4);
     }
 
     /// <summary>A street lamp standing at <paramref name="foot"/>, its arm reaching along <paramref name="toward"/>.</summary>

@@ -13,6 +13,11 @@ public static class CityScene
     /// cell shows its far look. At the lowest draw distance everything drawn is near.</summary>
     public const float NearReach = 160f;
 
+    /// <summary>Metres from the eye to a ground cell beyond which it shows its distant look (buildings as blocks,
+    /// trees as a few faces). Only the highest draw distance and the views from above reach it, and the fog of a
+    /// drive has taken most of a cell's colour by then, so the change does not show at driving speed.</summary>
+    public const float DistantReach = 300f;
+
     private static readonly Dictionary<string, CityGeometry> Cached = new(StringComparer.Ordinal);
     private static readonly object CacheLock = new();
 
@@ -48,7 +53,9 @@ public static class CityScene
     {
         city.Main.CreateViews(world, "City Scenery", root);
         city.Near.CreateViews(world, "City Scenery Near", root, to: NearReach);
-        city.Far.CreateViews(world, "City Scenery Far", root, from: NearReach);
+        city.Far.CreateViews(world, "City Scenery Far", root, from: NearReach, to: DistantReach);
+        city.Close.CreateViews(world, "City Buildings", root, to: DistantReach);
+        city.Distant.CreateViews(world, "City Scenery Distant", root, from: DistantReach);
         // Clutter is small too: it goes with the near look.
         city.Detail.CreateViews(world, "City Details", root, detail: true, to: NearReach);
         yield return 0.3f;

@@ -42,8 +42,12 @@ public sealed class Material
     /// (window bands, signs) then hide the wall behind them instead of being painted over it.</summary>
     public bool DrawFirst { get; set; }
 
-    /// <summary>Drawn after opaque surfaces with blending when its colour's alpha is below 255.</summary>
-    public bool IsTransparent => color.A < 255;
+    /// <summary>Its texture's alpha lets what lies behind show through (a pattern laid over a surface):
+    /// drawn with the see-through surfaces, blended.</summary>
+    public bool TextureAlpha { get; set; }
+
+    /// <summary>Drawn after opaque surfaces with blending when its colour's alpha is below 255 or its texture's alpha counts.</summary>
+    public bool IsTransparent => color.A < 255 || TextureAlpha;
 
     public Rgba Color
     {
@@ -75,7 +79,7 @@ public sealed class Material
     /// <summary>A separate material that starts equal to this one (a bus's own paint, an obstacle that flashes alone).</summary>
     public Material Copy(string? name = null)
     {
-        var m = new Material(name ?? Name, color, Shading) { MainTexture = mainTexture };
+        var m = new Material(name ?? Name, color, Shading) { MainTexture = mainTexture, TextureAlpha = TextureAlpha };
         foreach (var (k, v) in floats) m.floats[k] = v;
         return m;
     }

@@ -342,11 +342,21 @@ public sealed class SceneLayer : IWindowLayer
         else
         {
             var tex = Raylib.LoadTexture(path);
-            if (Raylib.IsTextureValid(tex)) { loaded = tex; Raylib.SetTextureFilter(tex, TextureFilter.Bilinear); }
+            if (Raylib.IsTextureValid(tex)) loaded = Filtered(tex);
             else log.Error($"Texture '{name}' at {path} could not be read; the surface is drawn in its colour only.");
         }
         textures[name] = loaded;
         return loaded;
+    }
+
+    /// <summary>A texture made ready for the scene: with its smaller sizes, so a surface far off (the window
+    /// pattern of a distant facade) blends its texels instead of shimmering between them. Each pixel reads the
+    /// nearest size only (not a blend of two), which costs a software GL half the texture reads.</summary>
+    internal static Texture2D Filtered(Texture2D texture)
+    {
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     // ---- text -------------------------------------------------------------------------------

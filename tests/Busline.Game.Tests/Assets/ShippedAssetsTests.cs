@@ -49,7 +49,7 @@ public sealed class ShippedAssetsTests
             var picture = JpegPicture.Decode(Assets.ReadBytes(name), name);
             Assert.Equal((1280, 720), (picture.Width, picture.Height));
         }
-        else if (CutsceneLiveries.Textures.Contains(name))
+        else if (CutsceneLiveries.Textures.Contains(name) || name is FarWindows.DayTexture or FarWindows.NightTexture)
         {
             // Read by the window's renderer as a material's main texture: it must be a PNG picture.
             var bytes = File.ReadAllBytes(Assets.PathOf(name));
