@@ -56,14 +56,15 @@ internal sealed class PanelGrid
     /// stretched both ways if it can be, else baked for its height (a button whose sheen meets its
     /// corners), else baked whole (a key cap, a narrow pill); null when it must be drawn layer by layer.
     /// </summary>
-    public static PanelGrid? Choose(PanelLook look, float width, float height, Func<PanelLook, PanelGrid> grids)
+    public static PanelGrid? Choose(PanelLook look, float width, float height, Func<PanelLook, PanelGrid?> grids)
     {
-        var grid = grids(look);
+        // A look the source has no grid for yet (seen for the first time) is drawn layer by layer this frame.
+        if (grids(look) is not { } grid) return null;
         if (grid.Fits(width, height)) return grid;
-        grid = grids(look.ForHeight(height));
-        if (grid.Fits(width, height)) return grid;
-        grid = grids(look.ForSize(width, height));
-        return grid.Fits(width, height) ? grid : null;
+        if (grids(look.ForHeight(height)) is not { } forHeight) return null;
+        if (forHeight.Fits(width, height)) return forHeight;
+        if (grids(look.ForSize(width, height)) is not { } forSize) return null;
+        return forSize.Fits(width, height) ? forSize : null;
     }
 
     /// <summary>Size of the baked picture in texels.</summary>

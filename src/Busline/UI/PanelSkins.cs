@@ -24,8 +24,9 @@ internal sealed class PanelSkins : IDisposable
 
     private readonly Dictionary<PanelLook, Skin> skins = new();
     private readonly List<PanelLook> dropped = new();
+    private readonly RepeatedLooks repeated = new();
     private long frame;
-    private readonly Func<PanelLook, PanelGrid> find;
+    private readonly Func<PanelLook, PanelGrid?> find;
 
     public PanelSkins() => find = Find;
 
@@ -87,9 +88,13 @@ internal sealed class PanelSkins : IDisposable
         return true;
     }
 
-    private PanelGrid Find(PanelLook look)
+    private PanelGrid? Find(PanelLook look)
     {
-        if (!skins.TryGetValue(look, out var skin)) skins[look] = skin = new Skin(new PanelGrid(look));
+        if (!skins.TryGetValue(look, out var skin))
+        {
+            if (!repeated.HeldStill(look, frame)) return null;
+            skins[look] = skin = new Skin(new PanelGrid(look));
+        }
         skin.LastUsed = frame;
         return skin.Grid;
     }
