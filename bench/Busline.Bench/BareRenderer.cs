@@ -223,40 +223,12 @@ internal static class BareRenderer
     }
 
     /// <summary>A mirror's picture in its dark frame on the screen, flipped left to right as a mirror shows it.</summary>
-    private static void DrawOnScreen(in BareMirror mirror, in RenderTexture2D picture)
-    {
-        var screen = Hosts.ReferenceScreen.Fit(1280, 720);
-        var topLeft = screen.ToWindow(mirror.ScreenPosition);
-        var size = mirror.ScreenSize * screen.Scale;
-        var frameRect = new Rectangle(topLeft.X - 4f * screen.Scale, topLeft.Y - 4f * screen.Scale, size.X + 8f * screen.Scale, size.Y + 8f * screen.Scale);
-        Raylib.DrawRectangleRounded(frameRect, 0.18f, 6, new Color(22, 24, 28, 235));
-        var tex = picture.Texture;
-        Raylib.DrawTexturePro(tex, new Rectangle(tex.Width, 0, -tex.Width, -tex.Height), new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y), Vector2.Zero, 0f, Raylib_cs.Color.White);
-    }
+    private static void DrawOnScreen(in BareMirror mirror, in RenderTexture2D picture) =>
+        MirrorPictures.DrawFramed(picture.Texture, Hosts.ReferenceScreen.Fit(1280, 720), mirror.ScreenPosition, mirror.ScreenSize);
 
     /// <summary>A mirror's picture on its glass, a textured quad in the world, mirrored left to right.</summary>
-    private static void DrawOnGlass(in BareMirror mirror, in RenderTexture2D picture)
-    {
-        var hx = mirror.GlassSize.X / 2f;
-        var hy = mirror.GlassSize.Y / 2f;
-        var topLeft = Vector3.Transform(new Vector3(hx, hy, 0f), mirror.Glass);
-        var topRight = Vector3.Transform(new Vector3(-hx, hy, 0f), mirror.Glass);
-        var bottomRight = Vector3.Transform(new Vector3(-hx, -hy, 0f), mirror.Glass);
-        var bottomLeft = Vector3.Transform(new Vector3(hx, -hy, 0f), mirror.Glass);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(picture.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(topLeft.X, topLeft.Y, topLeft.Z);
-        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(bottomLeft.X, bottomLeft.Y, bottomLeft.Z);
-        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(bottomRight.X, bottomRight.Y, bottomRight.Z);
-        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-    }
+    private static void DrawOnGlass(in BareMirror mirror, in RenderTexture2D picture) =>
+        MirrorPictures.DrawGlass(picture.Texture, mirror.Glass, mirror.GlassSize);
 
     private static Color Color(Rgba c) => new(c.R, c.G, c.B, c.A);
 

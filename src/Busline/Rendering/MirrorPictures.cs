@@ -80,13 +80,7 @@ internal sealed class MirrorPictures : IDisposable
         foreach (var (mirror, picture) in pictures)
         {
             if (!mirror.IsShown || mirror.Placement != MirrorPlacement.Screen) continue;
-            var topLeft = screen.ToWindow(mirror.ScreenPosition);
-            var size = mirror.ScreenSize * screen.Scale;
-            var frameRect = new Rectangle(topLeft.X - 4f * screen.Scale, topLeft.Y - 4f * screen.Scale, size.X + 8f * screen.Scale, size.Y + 8f * screen.Scale);
-            Raylib.DrawRectangleRounded(frameRect, 0.18f, 6, new Color(22, 24, 28, 235));
-            var tex = picture.Showing.Texture;
-            // Negative width flips left to right (a mirror); negative height undoes the render target's upside-down rows.
-            Raylib.DrawTexturePro(tex, new Rectangle(tex.Width, 0, -tex.Width, -tex.Height), new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y), Vector2.Zero, 0f, Color.White);
+            DrawFramed(picture.Showing.Texture, screen, mirror.ScreenPosition, mirror.ScreenSize);
         }
     }
 
@@ -97,29 +91,46 @@ internal sealed class MirrorPictures : IDisposable
         foreach (var (mirror, picture) in pictures)
         {
             if (!mirror.IsShown || mirror.Placement != MirrorPlacement.Glass || !SceneObject.Alive(mirror.Glass)) continue;
-            var m = mirror.Glass!.LocalToWorld;
-            var hx = mirror.GlassSize.X / 2f;
-            var hy = mirror.GlassSize.Y / 2f;
-            // Seen from the glass's +z side, its +x runs to the viewer's left.
-            var topLeft = Vector3.Transform(new Vector3(hx, hy, 0f), m);
-            var topRight = Vector3.Transform(new Vector3(-hx, hy, 0f), m);
-            var bottomRight = Vector3.Transform(new Vector3(-hx, -hy, 0f), m);
-            var bottomLeft = Vector3.Transform(new Vector3(hx, -hy, 0f), m);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.SetTexture(picture.Showing.Texture.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(255, 255, 255, 255);
-            // Mirrored left to right, and the render target's rows run bottom up.
-            Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(topLeft.X, topLeft.Y, topLeft.Z);
-            Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(bottomLeft.X, bottomLeft.Y, bottomLeft.Z);
-            Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(bottomRight.X, bottomRight.Y, bottomRight.Z);
-            Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
+            DrawGlass(picture.Showing.Texture, mirror.Glass!.LocalToWorld, mirror.GlassSize);
         }
+    }
+
+    /// <summary>A mirror's picture at its place on the screen (reference pixels), in a dark frame.</summary>
+    internal static void DrawFramed(Texture2D tex, ReferenceScreen screen, Vector2 position, Vector2 size)
+    {
+        var topLeft = screen.ToWindow(position);
+        size *= screen.Scale;
+        var frameRect = new Rectangle(topLeft.X - 4f * screen.Scale, topLeft.Y - 4f * screen.Scale, size.X + 8f * screen.Scale, size.Y + 8f * screen.Scale);
+        Raylib.DrawRectangleRounded(frameRect, 0.18f, 6, new Color(22, 24, 28, 235));
+        // Negative width flips left to right (a mirror); negative height undoes the render target's upside-down rows.
+        Raylib.DrawTexturePro(tex, new Rectangle(tex.Width, 0, -tex.Width, -tex.Height), new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y), Vector2.Zero, 0f, Color.White);
+    }
+
+    /// <summary>A mirror's picture on its glass (<paramref name="size"/> metres, placed by <paramref name="glass"/>):
+    /// a textured quad in the world, inside the 3D pass.</summary>
+    internal static void DrawGlass(Texture2D tex, in Matrix4x4 glass, Vector2 size)
+    {
+        var hx = size.X / 2f;
+        var hy = size.Y / 2f;
+        // Seen from the glass's +z side, its +x runs to the viewer's left.
+        var topLeft = Vector3.Transform(new Vector3(hx, hy, 0f), glass);
+        var topRight = Vector3.Transform(new Vector3(-hx, hy, 0f), glass);
+        var bottomRight = Vector3.Transform(new Vector3(-hx, -hy, 0f), glass);
+        var bottomLeft = Vector3.Transform(new Vector3(hx, -hy, 0f), glass);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // Mirrored left to right, and the render target's rows run bottom up.
+        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(topLeft.X, topLeft.Y, topLeft.Z);
+        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(bottomLeft.X, bottomLeft.Y, bottomLeft.Z);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(bottomRight.X, bottomRight.Y, bottomRight.Z);
+        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void Forget(World world)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Game.App;
 using Busline.Game.Driving;
+using Busline.Platform.Vehicles;
 using Xunit;
 
 namespace Busline.Game.Tests.Driving;
@@ -105,12 +106,7 @@ public sealed class RefereeTests
     [Fact]
     public void The_bus_stands_on_its_brakes_while_the_pause_flow_and_panel_are_up_and_drives_on_after()
     {
-        var rig = new DrivingRig();
-        rig.Bus.SetActive(true);
-        rig.Tick(2);
-        var bus = rig.Game.Vehicle!;
-        bus.Driver = null;
-        bus.StartEngine();
+        var (rig, bus) = RunningBus();
         bus.Inputs.Throttle = 1f;
         rig.RunSeconds(8f);
         Assert.True(bus.CurrentSpeed > 30f, $"only {bus.CurrentSpeed:0} km/h");
@@ -132,12 +128,7 @@ public sealed class RefereeTests
     [Fact]
     public void The_bus_stands_while_the_briefing_holds_the_clock_and_drives_once_it_is_closed()
     {
-        var rig = new DrivingRig();
-        rig.Bus.SetActive(true);
-        rig.Tick(2);
-        var bus = rig.Game.Vehicle!;
-        bus.Driver = null;
-        bus.StartEngine();
+        var (rig, bus) = RunningBus();
         rig.Briefing.OnPanelOn();
         var start = rig.Bus.Position;
         bus.Inputs.Throttle = 1f;
@@ -207,5 +198,17 @@ public sealed class RefereeTests
 
         Assert.False(first.Interactable); // only the control held in resetBtn comes back
         Assert.True(second.Interactable);
+    }
+
+    /// <summary>A rig whose bus is out with its engine running and no driver at the keys: the test sets the pedals.</summary>
+    private static (DrivingRig Rig, VehicleController Bus) RunningBus()
+    {
+        var rig = new DrivingRig();
+        rig.Bus.SetActive(true);
+        rig.Tick(2);
+        var bus = rig.Game.Vehicle!;
+        bus.Driver = null;
+        bus.StartEngine();
+        return (rig, bus);
     }
 }
