@@ -63,6 +63,9 @@ public sealed class PhysicsWorld : IEngineSystem
 
     void IEngineSystem.FixedStep(float dt) => Step(dt);
 
+    // The clock drops its leftover at a switch; the drawn poses' share of a step follows it.
+    void IEngineSystem.SceneCleared() => remainder = 0f;
+
     void IEngineSystem.AfterUpdate()
     {
         // Mirrors the clock's own leftover so the drawn pose sits between the last two steps.

@@ -114,5 +114,12 @@ public sealed class GameClock
     /// <summary>Moves game time forward by this frame's delta; called after the fixed steps.</summary>
     internal void AdvanceGameTime() => Time += FrameDelta;
 
-    internal void MarkSceneLoaded() => sceneLoadedAt = Time;
+    /// <summary>A scene's fixed steps fall on its own frames from its start: the leftover of the frames before it
+    /// (a loading screen runs as many as the machine's speed allows) is dropped, so a level plays the same
+    /// steps, and so the same drive, however it was reached.</summary>
+    internal void MarkSceneLoaded()
+    {
+        sceneLoadedAt = Time;
+        fixedAccumulator = 0;
+    }
 }
