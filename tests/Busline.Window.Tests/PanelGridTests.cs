@@ -84,5 +84,22 @@ public sealed class PanelGridTests
         Assert.Equal(expected, seen);
     }
 
+    [Fact]
+    public void A_look_baked_into_a_used_buffer_is_the_same_picture_as_a_fresh_bake()
+    {
+        // The window keeps one buffer for every bake: what an earlier, bigger look left in it must not show through.
+        var buffer = new byte[256 * 1024];
+        Array.Fill(buffer, (byte)0xA5);
+        foreach (var (radius, shadow, width, height) in new[] { (22f, true, 900, 440), (15f, false, 30, 60), (20f, true, 120, 40) })
+        {
+            var grid = PanelGrid.Choose(PanelLook.For(radius, 2, 1f, Body with { A = 200 }, Edge, shadow, true), width, height, l => new PanelGrid(l));
+            Assert.NotNull(grid);
+            grid.Bake(buffer);
+            Assert.Equal(grid.Bake(), buffer[..grid.PixelBytes]);
+        }
+        var big = PanelGrid.Choose(PanelLook.For(22, 2, 1f, Body, Edge, true, true), 900, 440, l => new PanelGrid(l))!;
+        Assert.Throws<ArgumentException>(() => big.Bake(new byte[big.PixelBytes - 1]));
+    }
+
     private static Vector4 Premultiplied(Vector4 c) => new(c.X * c.W, c.Y * c.W, c.Z * c.W, c.W);
 }

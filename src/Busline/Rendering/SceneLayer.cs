@@ -26,8 +26,10 @@ public sealed class SceneLayer : IWindowLayer
     private readonly SceneLights lights = new();
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<PrimitiveKind, MeshData> primitives = new();
-    private readonly List<Drawn> transparent = new();
-    private readonly List<Drawn> opaque = new();
+    // Room for a busy street's worth from the start: a list that doubles mid-drive (people at a stop, a queue of
+    // cars) leaves a 50 KB array behind in that frame.
+    private readonly List<Drawn> transparent = new(128);
+    private readonly List<Drawn> opaque = new(512);
     private readonly StaticViewGrid statics = new();
     private readonly List<int> staticsInView = new();
     private LitShader? plain;

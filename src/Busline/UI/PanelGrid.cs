@@ -98,11 +98,23 @@ internal sealed class PanelGrid
     /// <summary>The picture, top row first, as straight-alpha RGBA bytes.</summary>
     public byte[] Bake()
     {
-        var pixels = new byte[Width * Height * 4];
+        var pixels = new byte[PixelBytes];
+        Bake(pixels);
+        return pixels;
+    }
+
+    /// <summary>The picture's size in bytes, four to a texel.</summary>
+    public int PixelBytes => Width * Height * 4;
+
+    /// <summary>Bakes the picture into the first <see cref="PixelBytes"/> of <paramref name="pixels"/>: a look that
+    /// first shows mid-drive (a stop's dialog) is then baked into a buffer the window keeps, with no garbage.</summary>
+    public void Bake(Span<byte> pixels)
+    {
+        if (pixels.Length < PixelBytes) throw new ArgumentException($"{PixelBytes} bytes are needed, {pixels.Length} were given.", nameof(pixels));
         var bakeWidth = look.ExactWidth > 0 ? look.ExactWidth : BakeSize;
         var bakeHeight = look.ExactHeight > 0 ? look.ExactHeight : BakeSize;
-        var columns = new float[Width];
-        var rows = new float[Height];
+        Span<float> columns = Width <= MostTexelsOnStack ? stackalloc float[Width] : new float[Width];
+        Span<float> rows = Height <= MostTexelsOnStack ? stackalloc float[Height] : new float[Height];
         var capW = left1 - left0;
         for (var j = 0; j < Width; j++)
         {
@@ -136,8 +148,9 @@ internal sealed class PanelGrid
                 pixels[at + 2] = ToByte(c.Z);
                 pixels[at + 3] = ToByte(c.W);
             }
-        return pixels;
     }
+
+    private const int MostTexelsOnStack = 4096;
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 

@@ -27,6 +27,11 @@ internal sealed class PanelSkins : IDisposable
     private readonly RepeatedLooks repeated = new();
     private long frame;
     private readonly Func<PanelLook, PanelGrid?> find;
+    // Raylib copies a picture to the GPU at once, so one buffer serves every bake. The biggest picture a
+    // 1280×720 interface bakes is about 72 KB, so a look first shown mid-drive (a stop's dialog) costs no
+    // garbage; a window large enough to outgrow it grows it once.
+    private byte[] bakeBuffer = new byte[BakeBufferBytes];
+    private const int BakeBufferBytes = 256 * 1024;
 
     public PanelSkins() => find = Find;
 
@@ -99,10 +104,11 @@ internal sealed class PanelSkins : IDisposable
         return skin.Grid;
     }
 
-    private static unsafe Texture2D Upload(PanelGrid grid)
+    private unsafe Texture2D Upload(PanelGrid grid)
     {
-        var pixels = grid.Bake();
-        fixed (byte* data = pixels)
+        if (bakeBuffer.Length < grid.PixelBytes) bakeBuffer = new byte[grid.PixelBytes];
+        grid.Bake(bakeBuffer);
+        fixed (byte* data = bakeBuffer)
         {
             var image = new Image
             {
