@@ -26,6 +26,8 @@ public sealed class TIMER_PG : GameBehaviour
 
     private SequenceHandle? ticking;
     private int shownSeconds = int.MinValue;
+    // The clock shows every second of the level's limit once: the texts are made at the start, not one a second.
+    private string[] clockTexts = Array.Empty<string>();
 
     public static void ResetClassWide() => ispause = true;
 
@@ -35,6 +37,8 @@ public sealed class TIMER_PG : GameBehaviour
         Device.KeepScreenAwake = true;
         var level = Store.ReadInt("Clevels");
         PT = level >= 0 && level < play_time.Length ? play_time[level] : 0;
+        clockTexts = new string[Math.Max(0, PT) + 1];
+        for (var s = 0; s < clockTexts.Length; s++) clockTexts[s] = Format(s);
         ticking = StartSequence(LoseTime());
     }
 
@@ -66,7 +70,7 @@ public sealed class TIMER_PG : GameBehaviour
         // The text is rebuilt only when the second changes: no garbage per frame.
         if (seconds == shownSeconds || timetext == null) return;
         shownSeconds = seconds;
-        timetext.Text = Format(seconds);
+        timetext.Text = seconds >= 0 && seconds < clockTexts.Length ? clockTexts[seconds] : Format(seconds);
     }
 
     /// <summary>125 s shows as 2:05, 59 s as 0:59, 0 as 0:00.</summary>

@@ -58,14 +58,23 @@ public class WidgetTests
         second.Position = new Vector3(-30, 0, 0);     // behind it
         var arrow = f.Box(f.Layer().Owner, "arrow", 0, 0, 80, 80).AddBehaviour<CheckpointArrow>(a => { a.From = bus; a.Checkpoints.Add(first); a.Checkpoints.Add(second); });
 
+        string Shown() => f.World.Find("Distance")!.GetBehaviour<UiText>()!.Text;
         f.Frame();
         Assert.Equal(90f, arrow.Angle, 2);
         Assert.Equal(50f, arrow.DistanceLeft, 2);
+        Assert.Equal("50 m", Shown());
 
         arrow.DistanceShown = 320f; // the way by road
         f.Frame();
         Assert.Equal(320f, arrow.DistanceLeft);
         Assert.Equal(90f, arrow.Angle, 2);
+        Assert.Equal("320 m", Shown());
+        foreach (var (shown, text) in new[] { (0.2f, "0 m"), (999.4f, "999 m"), (999.7f, "1000 m"), (1000f, "1.0 km"), (12345f, "12.3 km") })
+        {
+            arrow.DistanceShown = shown;
+            f.Frame();
+            Assert.Equal(text, Shown());
+        }
         arrow.DistanceShown = null;
 
         first.SetActive(false); // driven through

@@ -20,6 +20,17 @@ public sealed class CheckpointArrow : UiPart
     private SceneObject visuals = null!;
     private int shownDistance = -1;
 
+    // Every drive counts down through most whole metres under a kilometre: their texts are made once, with the
+    // first arrow, instead of one new string in a frame for each metre driven.
+    private static readonly string[] MetreTexts = MakeMetreTexts();
+
+    private static string[] MakeMetreTexts()
+    {
+        var texts = new string[1001];
+        for (var m = 0; m < texts.Length; m++) texts[m] = m.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
+        return texts;
+    }
+
     public SceneObject? From { get; set; }
 
     public List<SceneObject> Checkpoints { get; } = new();
@@ -102,7 +113,7 @@ public sealed class CheckpointArrow : UiPart
         if (key != shownDistance)
         {
             shownDistance = key;
-            distance.Text = DistanceLeft >= 1000 ? $"{DistanceLeft / 1000f:0.0} km" : $"{DistanceLeft:0} m";
+            distance.Text = DistanceLeft >= 1000 ? $"{DistanceLeft / 1000f:0.0} km" : key >= 0 && key < MetreTexts.Length ? MetreTexts[key] : $"{DistanceLeft:0} m";
         }
     }
 
