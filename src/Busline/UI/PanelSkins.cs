@@ -22,7 +22,8 @@ internal sealed class PanelSkins : IDisposable
         public long LastUsed;
     }
 
-    private readonly Dictionary<PanelLook, Skin> skins = new();
+    // Sized for the looks kept and a frame's new ones over that: a table that grows while driving leaves its old arrays behind.
+    private readonly Dictionary<PanelLook, Skin> skins = new(2 * KeptLooks);
     private readonly List<PanelLook> dropped = new();
     private readonly RepeatedLooks repeated = new();
     private long frame;
