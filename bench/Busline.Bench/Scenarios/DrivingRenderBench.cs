@@ -21,9 +21,9 @@ public sealed class DrivingRenderBench : IBenchScenario
     internal const string Scene = "GamePlayScene 2";
     internal const int DefaultLevel = 10;
     /// <summary>Straight into the driving scene with the level picked in the saved progress, not through
-    /// <c>--level</c>: that way goes through the loading screen, whose length in frames follows the machine's
-    /// speed, and the level then starts at another moment of the game's clock (its lights, its traffic) than in
-    /// the windowless replay the floor is recorded from. Started this way both play the very same drive.</summary>
+    /// <c>--level</c>, whose loading screen would only add frames to wait out. Both ways play the very same drive
+    /// as the windowless replay the floor is recorded from: a scene's fixed steps and random numbers start with it,
+    /// however many frames the loading screen took.</summary>
     internal static readonly string[] GameArgs = ["--scene", Scene, "--autoplay"];
     internal const string Until = "autoplay:";
     /// <summary>More than the drive takes: the run ends on the autopilot's closing line.</summary>

@@ -317,11 +317,20 @@ public sealed class SceneDirector
         CurrentName = def.Name;
         CurrentBuildIndex = def.BuildIndex;
         LoadCount++;
-        engine.Clock.MarkSceneLoaded();
+        StartSceneTime();
         engine.World.CommitStaged(load.Staged!);
         load.Staged = null;
         engine.Log.Info($"Scene '{def.Name}' loaded.");
         Raise(Loaded, def, "Loaded");
+    }
+
+    /// <summary>A scene plays from its own start: its fixed steps fall on its own frames, and the run's random numbers
+    /// restart from the seed, so a level replays the same whether it came straight from the command line, through
+    /// a loading screen of any length, or after the menus and other levels drew numbers of their own.</summary>
+    private void StartSceneTime()
+    {
+        engine.Clock.MarkSceneLoaded();
+        engine.Random.Reseed(engine.Random.Seed);
     }
 
     private void Switch(SceneDefinition def, object? prepared)
@@ -332,7 +341,7 @@ public sealed class SceneDirector
         CurrentName = def.Name;
         CurrentBuildIndex = def.BuildIndex;
         LoadCount++;
-        engine.Clock.MarkSceneLoaded();
+        StartSceneTime();
         var built = true;
         using (engine.World.BeginBuild())
         {

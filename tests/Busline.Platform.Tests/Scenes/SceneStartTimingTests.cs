@@ -58,6 +58,38 @@ public class SceneStartTimingTests
         return t.World.Find("Bus")!.GetBehaviour<ScriptedDriver>()!.Lines;
     }
 
+    private sealed class Dice : GameBehaviour
+    {
+        public readonly List<int> Rolls = new();
+        protected internal override void OnWake() => Rolls.Add(Random.Range(0, 1_000_000));
+        protected internal override void OnUpdate() => Rolls.Add(Random.Range(0, 1_000_000));
+    }
+
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(7, 40)]
+    public void A_scene_draws_the_same_random_numbers_whatever_the_scenes_before_it_drew(int menuFrames, int menuRolls)
+    {
+        List<int> Play(int frames, int rolls)
+        {
+            var t = new TestEngine();
+            t.Engine.Scenes.Register("Menu", 0, (e, _) => { for (var i = 0; i < rolls; i++) e.Random.Range(0, 10); });
+            t.Engine.Scenes.Register("Drive", 1, (e, _) => e.World.Create("Dice").AddBehaviour<Dice>());
+            if (frames > 0)
+            {
+                t.Engine.Scenes.Load("Menu");
+                t.Frames(frames);
+            }
+            t.Engine.Scenes.Load("Drive");
+            t.Frames(1 + 5);
+            return t.World.Find("Dice")!.GetBehaviour<Dice>()!.Rolls;
+        }
+
+        var direct = Play(0, 0);
+        Assert.Equal(6, direct.Count);
+        Assert.Equal(direct, Play(menuFrames, menuRolls));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
