@@ -33,9 +33,12 @@ internal sealed class ContactTracker
     }
 
     private readonly World objects;
-    private readonly Dictionary<long, Pair> pairs = new();
-    private readonly List<long> gone = new();
-    private readonly List<PendingEvent> events = new();
+    // Room for a street's worth of touching pairs from the start, so the tables do not grow (and leave garbage)
+    // mid-drive; their order, and so the order of the callbacks, does not depend on their room.
+    private const int RoomForPairs = 128;
+    private readonly Dictionary<long, Pair> pairs = new(RoomForPairs);
+    private readonly List<long> gone = new(RoomForPairs);
+    private readonly List<PendingEvent> events = new(RoomForPairs);
     private long step;
 
     public ContactTracker(World objects) => this.objects = objects;
