@@ -28,6 +28,12 @@ public sealed class RoutePlanner
 
     private readonly CityLayout city;
 
+    // The search's working tables, kept between plans: a new target mid-drive would otherwise make
+    // a few tens of kilobytes of garbage each time.
+    private float[] cost = [];
+    private int[] prev = [];
+    private readonly PriorityQueue<(int Edge, bool Done), float> open = new();
+
     public RoutePlanner(CityLayout city) => this.city = city;
 
     public CityLayout City => city;
@@ -162,12 +168,15 @@ public sealed class RoutePlanner
         var graph = city.Graph;
         if (start.Edge == goal.Edge && goal.Along >= start.Along - 0.5f) return new List<LaneEdge> { start.Edge };
 
-        var cost = new float[graph.Edges.Count];
-        var prev = new int[graph.Edges.Count];
+        if (cost.Length != graph.Edges.Count)
+        {
+            cost = new float[graph.Edges.Count];
+            prev = new int[graph.Edges.Count];
+        }
         Array.Fill(cost, float.PositiveInfinity);
         Array.Fill(prev, -1);
         var goalPoint = goal.Edge.LanePoint(goal.Along, goal.Edge.KerbLane);
-        var open = new PriorityQueue<(int Edge, bool Done), float>();
+        open.Clear();
         cost[start.Edge.Id] = start.Edge.Length - start.Along + Blocked(start.Edge, hazards, start.Along, start.Edge.Length);
         open.Enqueue((start.Edge.Id, false), cost[start.Edge.Id] + Vector3.Distance(start.Edge.To.Position, goalPoint));
         var bestDone = float.PositiveInfinity;

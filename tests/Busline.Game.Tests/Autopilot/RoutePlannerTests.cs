@@ -131,6 +131,27 @@ public class RoutePlannerTests
     }
 
     [Fact]
+    public void A_planner_used_for_one_drive_after_another_plans_each_as_a_fresh_one_would()
+    {
+        // The search keeps its tables between plans; nothing of one plan may leak into the next,
+        // including a plan that found no way or went round road works.
+        var city = City.Value;
+        var kept = Planner;
+        var places = city.Places.Where((_, i) => i % 7 == 0).ToList();
+        var works = city.Graph.Edges[city.Graph.Edges.Count / 3];
+        var hazard = works.LanePoint(works.Length / 2f, works.KerbLane);
+        for (var i = 0; i + 1 < places.Count; i++)
+        {
+            var from = places[i].Kind == PlaceKind.Stop ? places[i].Access : places[i].Pose;
+            var target = TargetOf(places[i + 1]);
+            Vector3[]? hazards = i % 2 == 0 ? [hazard] : null;
+            var again = kept.Plan(from, target, hazards);
+            var fresh = Planner.Plan(from, target, hazards);
+            Assert.Equal(fresh?.Points, again?.Points);
+        }
+    }
+
+    [Fact]
     public void A_bus_in_a_lot_drives_out_ahead_onto_a_lane_running_its_way()
     {
         var city = City.Value;
