@@ -137,7 +137,7 @@ internal static class BareRenderer
                 if (!uploaded.TryGetValue(d.Mesh, out var u)) continue;
                 if (glance && d.Detail) continue;
                 // One look of each piece of ground at a time, the near or the far, as the game draws it.
-                if (d.Lod is { } band && !band.Shows(eye)) continue;
+                if (d.Lod is { } band && !SceneLayer.Shows(band, eye, glance)) continue;
                 var centre = Vector3.Transform(u.Centre, d.World);
                 var radius = u.Radius * MaxScale(d.World);
                 if (!d.Always && !frustum.Sees(centre, radius)) continue;

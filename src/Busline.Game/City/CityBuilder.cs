@@ -13,12 +13,15 @@ public static class CityBuilder
     /// <summary>Side of the square ground chunks the meshes are split into, so far chunks can be skipped.</summary>
     public const float ChunkSize = 160f;
 
+    /// <summary>Side of the squares the fine pieces (posts, trunks, kerbs, clutter) and their stand-ins are merged by.</summary>
+    public const float FinePieceSize = 80f;
+
     private const float Pave = RoadGraph.Pavement;
     internal const float Kerb = 0.15f;
 
     public static CityGeometry Build(CityLayout layout)
     {
-        var painter = new CityPainter(new CityMaterials(), ChunkSize);
+        var painter = new CityPainter(new CityMaterials(), ChunkSize, FinePieceSize);
         painter.Materials.ApplyLight(night: false);
         var map = layout.Map;
         for (var r = 0; r < map.Rows; r++)

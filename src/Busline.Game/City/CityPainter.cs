@@ -12,13 +12,16 @@ namespace Busline.Game.City;
 /// </summary>
 internal sealed class CityPainter
 {
-    public CityPainter(CityMaterials materials, float chunk)
+    /// <param name="piece">The squares the fine pieces, their stand-ins and the clutter are merged by: smaller than
+    /// <paramref name="chunk"/>, so a view (a mirror's above all) shades the fine pieces of the ground it looks at,
+    /// not all those of the chunk it stands in. Their looks still change chunk by chunk.</param>
+    public CityPainter(CityMaterials materials, float chunk, float piece)
     {
         Materials = materials;
         Main = new StaticBatch(chunk);
-        Near = new StaticBatch(chunk);
-        Far = new StaticBatch(chunk);
-        Detail = new StaticBatch(chunk);
+        Near = new StaticBatch(chunk, piece);
+        Far = new StaticBatch(chunk, piece);
+        Detail = new StaticBatch(chunk, piece);
         Close = new StaticBatch(chunk);
         Distant = new StaticBatch(chunk);
     }

@@ -13,9 +13,20 @@ public sealed class StaticBatch
     private readonly List<(Material Material, int Cx, int Cz)> order = new();
 
     /// <param name="cellSize">Side of the ground cells in metres; 0 puts everything in one cell.</param>
-    public StaticBatch(float cellSize = 0f) => CellSize = cellSize;
+    /// <param name="pieceSize">Side of the squares a cell's meshes are split into (a whole fraction of
+    /// <paramref name="cellSize"/>; 0: one run per cell). A view then shades only the squares it looks at, while the
+    /// distance bands still go by the whole cell, so looks of the same ground kept in batches of other piece sizes
+    /// still take turns.</param>
+    public StaticBatch(float cellSize = 0f, float pieceSize = 0f)
+    {
+        CellSize = cellSize;
+        PieceSize = cellSize <= 0f || pieceSize <= 0f || pieceSize >= cellSize ? cellSize : cellSize / MathF.Round(cellSize / pieceSize);
+    }
 
     public float CellSize { get; }
+
+    /// <summary>Side of the squares the meshes are split into (<see cref="CellSize"/> when they are not).</summary>
+    public float PieceSize { get; }
 
     public int MeshCount => runs.Values.Sum(l => l.Count);
 
@@ -25,7 +36,7 @@ public sealed class StaticBatch
     {
         if (verticesToAdd >= MeshData.VertexLimit)
             throw new ArgumentException($"One piece of {verticesToAdd} vertices cannot fit a mesh of at most {MeshData.VertexLimit - 1}.", nameof(verticesToAdd));
-        var key = (material, Cell(near.X), Cell(near.Z));
+        var key = (material, Piece(near.X), Piece(near.Z));
         if (!runs.TryGetValue(key, out var list))
         {
             list = new List<MeshData>();
@@ -113,17 +124,20 @@ public sealed class StaticBatch
         return root;
     }
 
-    /// <summary>The ground square of a cell (the mesh's own bounds in a batch without cells).</summary>
-    private LodBand Band((int Cx, int Cz) cell, MeshData mesh, float from, float to)
+    /// <summary>The ground square of the cell a piece lies in (the mesh's own bounds in a batch without cells).</summary>
+    private LodBand Band((int Px, int Pz) piece, MeshData mesh, float from, float to)
     {
         if (CellSize <= 0)
         {
             var (min, max) = mesh.Bounds;
             return new LodBand(min, max, from, to);
         }
-        var at = new Vector3(cell.Cx * CellSize, 0f, cell.Cz * CellSize);
+        var at = new Vector3(Cell(piece.Px) * CellSize, 0f, Cell(piece.Pz) * CellSize);
         return new LodBand(at, at + new Vector3(CellSize, 0f, CellSize), from, to);
     }
 
-    private int Cell(float v) => CellSize <= 0 ? 0 : (int)MathF.Floor(v / CellSize);
+    private int Piece(float v) => CellSize <= 0 ? 0 : (int)MathF.Floor(v / PieceSize);
+
+    /// <summary>The cell of a piece: measured from the piece's middle, so a rounding of the sizes never moves it.</summary>
+    private int Cell(int piece) => (int)MathF.Floor((piece + 0.5f) * PieceSize / CellSize);
 }

@@ -187,7 +187,7 @@ public sealed class SceneLayer : IWindowLayer
             var e = statics[staticsInView[k]];
             var v = e.View;
             if (!v.IsActiveAndEnabled || (v.IsDetail && !detail)) continue;
-            if (v.Lod is { } band && !band.Shows(eye)) continue;
+            if (v.Lod is { } band && !Shows(band, eye, glance)) continue;
             if (!meshes.TryGet(e.Mesh, out var mesh, out _, out _)) continue;
             Sort(v, mesh, e.World, e.Centre, e.Radius, eye);
         }
@@ -196,7 +196,7 @@ public sealed class SceneLayer : IWindowLayer
             var v = views[i];
             if (v.IsStatic || v.Mesh == null || v.Material == null || !v.IsActiveAndEnabled) continue;
             if (v.IsDetail && !detail) continue;
-            if (v.Lod is { } band && !band.Shows(eye)) continue;
+            if (v.Lod is { } band && !Shows(band, eye, glance)) continue;
             if (!meshes.TryGet(v.Mesh, out var mesh, out var lc, out var lr)) continue;
             var m = v.Owner.LocalToWorld;
             var centre = Vector3.Transform(lc, m);
@@ -246,6 +246,19 @@ public sealed class SceneLayer : IWindowLayer
     /// pixel (a figure or a car at the far end of the city seen from above): it is left out, its posing and its
     /// vertices saved, since a pixel or less of it never reads. Static scenery comes merged and is never this small.</summary>
     internal static bool IsBelowAPixel(float radius, float distance, float pixelSpan) => radius < distance * pixelSpan * SmallestDrawnRadiusPixels;
+
+    /// <summary>Whether a view whose distance band is <paramref name="band"/> is drawn from <paramref name="eye"/>. A glance
+    /// (a mirror's) reads each band as if it lay <see cref="GlanceLookStretch"/> times farther off: a mirror's pixel
+    /// spans about that many of the main view's, so a piece of ground shows there the look it would have that much
+    /// farther ahead, and fine pieces too thin to make a pixel of a mirror's picture are not shaded for it.</summary>
+    internal static bool Shows(in LodBand band, Vector3 eye, bool glance)
+    {
+        var d = band.DistanceFrom(eye) * (glance ? GlanceLookStretch : 1f);
+        return d >= band.From && d < band.To;
+    }
+
+    /// <summary>How many times farther a mirror reads a piece of ground's distance when it picks its look.</summary>
+    internal const float GlanceLookStretch = 2.5f;
 
     /// <summary>The radius, in pixels, under which a moving object is not drawn.</summary>
     internal const float SmallestDrawnRadiusPixels = 0.75f;

@@ -53,6 +53,7 @@ public sealed class UiDrawingLayer : IWindowLayer
         {
             spritesLoadedFor = engine.Scenes.LoadCount;
             LoadSceneSprites(engine.World);
+            if (!smoothEdges) frames.Prepare(windowWidth, windowHeight);
         }
         var ui = UiSystem.For(engine);
         var items = ui.Layout();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Rendering;
 using Raylib_cs;
 
 namespace Busline.UI;
@@ -81,25 +82,12 @@ internal sealed class UiFrameCache : IDisposable
         rows = (height + Tile - 1) / Tile;
         if (tiles.Length != columns * rows) tiles = new bool[columns * rows];
         else Array.Clear(tiles);
-        if (picture is not { } tex || tex.Width != width || tex.Height != height)
+        if (!Prepare(width, height) || picture is not { } tex || canvas is not { } target)
         {
-            Release();
-            tex = new Texture2D
-            {
-                Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            Raylib.SetTextureFilter(tex, TextureFilter.Point);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            picture = tex;
-        }
-        if (canvas is not { } target)
-        {
-            target = Raylib.LoadRenderTexture(width, height);
-            canvas = target;
+            // No picture to be had: the frame is drawn straight, and the next is not shown from it.
+            holding = false;
+            draw();
+            return;
         }
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
@@ -118,6 +106,43 @@ internal sealed class UiFrameCache : IDisposable
         Raylib.UpdateTexture(tex, image.Data);
         Raylib.UnloadImage(image);
         Show();
+    }
+
+    /// <summary>
+    /// Makes the picture and the texture the UI is drawn into for a window of this size, unless they are made
+    /// already; answers whether they are there. Called at a scene's start too: made in the middle of a drive (the
+    /// first still UI of a cutscene) they cost a frame three times its time, mostly in a software GL's first touch
+    /// of their memory.
+    /// </summary>
+    public unsafe bool Prepare(int width, int height)
+    {
+        if (picture is { } shown && (shown.Width != width || shown.Height != height)) Release();
+        if (picture == null)
+        {
+            var tex = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            if (tex.Id == 0) return false;
+            Raylib.SetTextureFilter(tex, TextureFilter.Point);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            picture = tex;
+        }
+        if (canvas == null)
+        {
+            // The UI is drawn flat: the canvas needs no depth buffer, which a software GL would allocate in full.
+            var target = FlatRenderTexture.Load(width, height);
+            if (target.Id == 0) return false;
+            canvas = target;
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            Raylib.EndTextureMode();
+        }
+        return true;
     }
 
     /// <summary>Notes that the frame being recorded may draw inside this window-pixel rectangle.</summary>

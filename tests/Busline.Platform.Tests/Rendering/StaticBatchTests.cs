@@ -41,6 +41,25 @@ public class StaticBatchTests
     }
 
     [Fact]
+    public void Pieces_split_a_cells_meshes_while_its_distance_band_still_covers_the_whole_cell()
+    {
+        var engine = TestEngine.Installed();
+        var mat = new Material("m");
+        var batch = new StaticBatch(cellSize: 100f, pieceSize: 50f);
+        var box = MeshFactory.Box(Vector3.One);
+        // Three quarters of one cell, one of them twice, and a piece of the next cell over.
+        foreach (var (x, z) in new[] { (10f, 10f), (20f, 30f), (60f, 10f), (10f, 80f), (-30f, 10f) })
+            batch.Add(box, Matrix4x4.CreateTranslation(x, 0, z), mat);
+        Assert.Equal(50f, batch.PieceSize);
+        Assert.Equal(4, batch.Meshes().Count());
+
+        var root = batch.CreateViews(engine.World, "near", to: 120f);
+        var bands = RenderSettings.For(engine).Views.Where(v => v.Owner.Parent == root).Select(v => v.Lod!.Value).ToList();
+        Assert.Equal(3, bands.Count(b => b.Min == Vector3.Zero && b.Max == new Vector3(100f, 0f, 100f)));
+        Assert.Single(bands, b => b.Min == new Vector3(-100f, 0f, 0f) && b.Max == new Vector3(0f, 0f, 100f));
+    }
+
+    [Fact]
     public void Absorbing_a_tree_bakes_world_poses_and_switches_its_views_off()
     {
         var engine = TestEngine.Installed();
