@@ -27,8 +27,22 @@ internal sealed partial class SceneMemory
     /// <summary>Frames after a switch before the native heap is trimmed: the first pictures' work is done.</summary>
     public const int TrimAfterFrames = 120;
 
+    /// <summary>Frames after a switch before the library pages are first let go again: the first pictures have
+    /// compiled their shaders by then, which pages a software GL's compiler back in (tens of megabytes) on top
+    /// of the new scene's first uploads, and nothing needs most of them until the next new kind of draw.</summary>
+    public const int DropPagesAfterFrames = 10;
+
     private int seenLoads;
-    private int framesToTrim = -1;
+    private int framesSinceSwitch = -1;
+
+    /// <summary>Once the window and its first picture are up, before the first tick: a start straight into a
+    /// level builds it in that tick, and without this it would build on top of all the pages the window's
+    /// start-up touched (the graphics library's compiler among them), which no switch has let go of yet.</summary>
+    public static void BeforeFirstTick()
+    {
+        LibraryPages.Drop();
+        TrimNativeHeap();
+    }
 
     /// <summary>After the game's tick: collects when the tick switched scenes, trims a while after.</summary>
     public void AfterTick(Engine engine)
@@ -40,11 +54,14 @@ internal sealed partial class SceneMemory
             LibraryPages.Drop();
             Collect();
             if (UploadScenery(engine) > 0) Collect();
-            framesToTrim = TrimAfterFrames;
+            framesSinceSwitch = 0;
             return;
         }
-        if (framesToTrim < 0 || --framesToTrim > 0) return;
-        framesToTrim = -1;
+        if (framesSinceSwitch < 0) return;
+        framesSinceSwitch++;
+        if (framesSinceSwitch == DropPagesAfterFrames) LibraryPages.Drop();
+        if (framesSinceSwitch < TrimAfterFrames) return;
+        framesSinceSwitch = -1;
         TrimNativeHeap();
         LibraryPages.Drop();
     }

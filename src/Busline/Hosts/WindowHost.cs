@@ -130,6 +130,7 @@ public static class WindowHost
         frameLog?.BeginFrame(engine);
         LoadingFrame.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         frameLog?.EndFrame(engine, drew: true);
+        SceneMemory.BeforeFirstTick();
 
         while (limit == null || frames < limit)
         {
