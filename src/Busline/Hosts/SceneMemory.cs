@@ -19,10 +19,11 @@ namespace Busline.Hosts;
 /// </summary>
 internal sealed partial class SceneMemory
 {
-    private readonly Func<Engine, long>? uploadScenery;
+    private readonly Func<Engine, Action, long>? uploadScenery;
 
-    /// <param name="uploadScenery">Uploads the new scene's scenery and answers the bytes of arrays it let go of.</param>
-    public SceneMemory(Func<Engine, long>? uploadScenery = null) => this.uploadScenery = uploadScenery;
+    /// <param name="uploadScenery">Uploads the new scene's scenery, calling the action it is given to have what it let go
+    /// of so far collected, and answers the bytes of arrays it let go of since.</param>
+    public SceneMemory(Func<Engine, Action, long>? uploadScenery = null) => this.uploadScenery = uploadScenery;
 
     /// <summary>Frames after a switch before the native heap is trimmed: the first pictures' work is done.</summary>
     public const int TrimAfterFrames = 120;
@@ -68,7 +69,7 @@ internal sealed partial class SceneMemory
 
     private long UploadScenery(Engine engine)
     {
-        try { return uploadScenery?.Invoke(engine) ?? 0; }
+        try { return uploadScenery?.Invoke(engine, Collect) ?? 0; }
         // The scenery then goes up as it is first drawn, and its arrays go with a later collection.
         catch (Exception e)
         {

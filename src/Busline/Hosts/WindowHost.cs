@@ -123,7 +123,7 @@ public static class WindowHost
         var switchLog = SceneSwitchLog.FromEnvironment();
         var preferences = new WindowPreferences(options.NoFpsCap);
         var scenery = layers.OfType<SceneLayer>().FirstOrDefault();
-        var sceneMemory = new SceneMemory(e => scenery != null && layers.Contains(scenery) ? scenery.PrepareScenery(e) : 0);
+        var sceneMemory = new SceneMemory((e, collect) => scenery != null && layers.Contains(scenery) ? scenery.PrepareScenery(e, collect) : 0);
         preferences.Apply(engine, log);
 
         // A picture at once: the first tick may build a whole level before anything else is drawn.
