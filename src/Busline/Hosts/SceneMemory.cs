@@ -12,17 +12,17 @@ namespace Busline.Hosts;
 /// before the new scene's first picture makes the graphics side grow, keeps the peak down. A little later,
 /// once the scene's first pictures have uploaded its meshes and compiled its shaders, the native heap is
 /// trimmed too: the graphics library's scratch from that work is freed but stays with the process otherwise.
-/// Between the collection and the picture the window uploads the new scene's scenery (<see cref="uploadScenery"/>):
-/// the arrays that lets go of are collected at once, so the scenery is held once before anything is drawn (and
-/// never on top of the build's leftovers). At both moments the library pages nothing uses any more are let go
+/// Between the collection and the picture the window makes the new scene's sprites and uploads its scenery
+/// (<see cref="uploadScenery"/>): the arrays that lets go of are collected as it goes, so the scenery is held once
+/// before anything is drawn (and never on top of the build's leftovers). At both moments the library pages nothing uses any more are let go
 /// too (<see cref="LibraryPages"/>): the first switch comes right after the window and its graphics started.
 /// </summary>
 internal sealed partial class SceneMemory
 {
     private readonly Func<Engine, Action, long>? uploadScenery;
 
-    /// <param name="uploadScenery">Uploads the new scene's scenery, calling the action it is given to have what it let go
-    /// of so far collected, and answers the bytes of arrays it let go of since.</param>
+    /// <param name="uploadScenery">Makes the new scene's sprites and uploads its scenery, calling the action it is given to
+    /// have what it let go of so far collected, and answers the bytes a collection could get back since.</param>
     public SceneMemory(Func<Engine, Action, long>? uploadScenery = null) => this.uploadScenery = uploadScenery;
 
     /// <summary>Frames after a switch before the native heap is trimmed: the first pictures' work is done.</summary>
@@ -31,7 +31,7 @@ internal sealed partial class SceneMemory
     /// <summary>Frames after a switch before the library pages are first let go again: the first pictures have
     /// compiled their shaders by then, which pages a software GL's compiler back in (tens of megabytes) on top
     /// of the new scene's first uploads, and nothing needs most of them until the next new kind of draw.</summary>
-    public const int DropPagesAfterFrames = 10;
+    public const int DropPagesAfterFrames = 2;
 
     private int seenLoads;
     private int framesSinceSwitch = -1;

@@ -49,11 +49,7 @@ public sealed class UiDrawingLayer : IWindowLayer
     public void Draw(Engine engine, int windowWidth, int windowHeight)
     {
         if (painter == null || skins == null || frames == null || drawFrame == null) return;
-        if (engine.Scenes.LoadCount != spritesLoadedFor)
-        {
-            spritesLoadedFor = engine.Scenes.LoadCount;
-            LoadSceneSprites(engine.World);
-        }
+        PrepareSprites(engine);
         var ui = UiSystem.For(engine);
         var items = ui.Layout();
         screen = UiScreen.ForWindow(new Vector2(windowWidth, windowHeight));
@@ -154,6 +150,18 @@ public sealed class UiDrawingLayer : IWindowLayer
         SetClip(LayoutRect.Screen);
         for (var i = 0; i < ui.Labels.Count; i++) painter!.Label(ui.Labels[i]);
         Raylib.EndMode2D();
+    }
+
+    /// <summary>Makes the textures of the sprites a new scene shows, once per scene; the host calls it right after a
+    /// switch too, so their making's scratch (a good ten megabytes) goes with the switch's collection instead of
+    /// adding to the first picture's peak. Answers the bytes it allocated (what a collection may get back).</summary>
+    internal long PrepareSprites(Engine engine)
+    {
+        if (textures == null || engine.Scenes.LoadCount == spritesLoadedFor) return 0;
+        spritesLoadedFor = engine.Scenes.LoadCount;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        LoadSceneSprites(engine.World);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private void LoadSceneSprites(World world)
