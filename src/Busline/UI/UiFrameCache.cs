@@ -98,7 +98,8 @@ internal sealed class UiFrameCache : IDisposable
         }
         if (canvas is not { } target)
         {
-            target = Raylib.LoadRenderTexture(width, height);
+            // Flat 2D work: no depth buffer, which a software GL would hold in full (a window's worth).
+            target = Busline.Rendering.FlatRenderTexture.Load(width, height);
             canvas = target;
         }
         Raylib.BeginTextureMode(target);
