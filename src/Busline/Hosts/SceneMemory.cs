@@ -12,10 +12,10 @@ namespace Busline.Hosts;
 /// before the new scene's first picture makes the graphics side grow, keeps the peak down. A little later,
 /// once the scene's first pictures have uploaded its meshes and compiled its shaders, the native heap is
 /// trimmed too: the graphics library's scratch from that work is freed but stays with the process otherwise.
-/// Between the collection and the picture the window makes the new scene's sprites and uploads its scenery
-/// (<see cref="uploadScenery"/>): the arrays that lets go of are collected as it goes, so the scenery is held once
-/// before anything is drawn (and never on top of the build's leftovers). At both moments the library pages nothing uses any more are let go
-/// too (<see cref="LibraryPages"/>): the first switch comes right after the window and its graphics started.
+/// Between the collection and the picture the window uploads the new scene's scenery and makes its sprites
+/// (<see cref="uploadScenery"/>): the arrays that lets go of are collected as it goes, so the scenery is held
+/// once before anything is drawn (and never on top of the build's leftovers). At the switch, two frames after
+/// it and at the trim the library pages nothing uses any more are let go too (<see cref="LibraryPages"/>).
 /// </summary>
 internal sealed partial class SceneMemory
 {
