@@ -40,13 +40,10 @@ public static class CityBuilder
             }
         foreach (var place in layout.Places) PlaceGeometry.Build(painter, layout, place);
         Surroundings(painter, map);
-        // The city is built once and kept for the whole run: it holds no room it will never fill.
-        foreach (var batch in painter.All)
-        {
-            batch.TrimExcess();
-            // Drawn as built from here on: in a window the renderer's copy is the only one kept.
-            batch.ReleaseAfterUpload();
-        }
+        // Drawn as built from here on: in a window the renderer's copy is the only one kept, and the arrays go
+        // with their upload. They are not trimmed first: that would copy the whole city once more at the top
+        // of the build, only for the copy to be let go a moment later.
+        foreach (var batch in painter.All) batch.ReleaseAfterUpload();
         return new CityGeometry(layout, painter, painter.Colliders, painter.Signs, painter.LampHeads);
     }
 

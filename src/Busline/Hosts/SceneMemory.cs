@@ -12,23 +12,38 @@ namespace Busline.Hosts;
 /// before the new scene's first picture makes the graphics side grow, keeps the peak down. A little later,
 /// once the scene's first pictures have uploaded its meshes and compiled its shaders, the native heap is
 /// trimmed too: the graphics library's scratch from that work is freed but stays with the process otherwise.
-/// Between the collection and the picture the window uploads the new scene's scenery (<see cref="uploadScenery"/>):
-/// the arrays that lets go of are collected at once, so the scenery is held once before anything is drawn (and
-/// never on top of the build's leftovers). At both moments the library pages nothing uses any more are let go
-/// too (<see cref="LibraryPages"/>): the first switch comes right after the window and its graphics started.
+/// Between the collection and the picture the window uploads the new scene's scenery and makes its sprites
+/// (<see cref="uploadScenery"/>): the arrays that lets go of are collected as it goes, so the scenery is held
+/// once before anything is drawn (and never on top of the build's leftovers). At the switch, two frames after
+/// it and at the trim the library pages nothing uses any more are let go too (<see cref="LibraryPages"/>).
 /// </summary>
 internal sealed partial class SceneMemory
 {
-    private readonly Func<Engine, long>? uploadScenery;
+    private readonly Func<Engine, Action, long>? uploadScenery;
 
-    /// <param name="uploadScenery">Uploads the new scene's scenery and answers the bytes of arrays it let go of.</param>
-    public SceneMemory(Func<Engine, long>? uploadScenery = null) => this.uploadScenery = uploadScenery;
+    /// <param name="uploadScenery">Makes the new scene's sprites and uploads its scenery, calling the action it is given to
+    /// have what it let go of so far collected, and answers the bytes a collection could get back since.</param>
+    public SceneMemory(Func<Engine, Action, long>? uploadScenery = null) => this.uploadScenery = uploadScenery;
 
     /// <summary>Frames after a switch before the native heap is trimmed: the first pictures' work is done.</summary>
     public const int TrimAfterFrames = 120;
 
+    /// <summary>Frames after a switch before the library pages are first let go again: the first pictures have
+    /// compiled their shaders by then, which pages a software GL's compiler back in (tens of megabytes) on top
+    /// of the new scene's first uploads, and nothing needs most of them until the next new kind of draw.</summary>
+    public const int DropPagesAfterFrames = 2;
+
     private int seenLoads;
-    private int framesToTrim = -1;
+    private int framesSinceSwitch = -1;
+
+    /// <summary>Once the window and its first picture are up, before the first tick: a start straight into a
+    /// level builds it in that tick, and without this it would build on top of all the pages the window's
+    /// start-up touched (the graphics library's compiler among them), which no switch has let go of yet.</summary>
+    public static void BeforeFirstTick()
+    {
+        LibraryPages.Drop();
+        TrimNativeHeap();
+    }
 
     /// <summary>After the game's tick: collects when the tick switched scenes, trims a while after.</summary>
     public void AfterTick(Engine engine)
@@ -40,18 +55,21 @@ internal sealed partial class SceneMemory
             LibraryPages.Drop();
             Collect();
             if (UploadScenery(engine) > 0) Collect();
-            framesToTrim = TrimAfterFrames;
+            framesSinceSwitch = 0;
             return;
         }
-        if (framesToTrim < 0 || --framesToTrim > 0) return;
-        framesToTrim = -1;
+        if (framesSinceSwitch < 0) return;
+        framesSinceSwitch++;
+        if (framesSinceSwitch == DropPagesAfterFrames) LibraryPages.Drop();
+        if (framesSinceSwitch < TrimAfterFrames) return;
+        framesSinceSwitch = -1;
         TrimNativeHeap();
         LibraryPages.Drop();
     }
 
     private long UploadScenery(Engine engine)
     {
-        try { return uploadScenery?.Invoke(engine) ?? 0; }
+        try { return uploadScenery?.Invoke(engine, Collect) ?? 0; }
         // The scenery then goes up as it is first drawn, and its arrays go with a later collection.
         catch (Exception e)
         {

@@ -123,13 +123,20 @@ public static class WindowHost
         var switchLog = SceneSwitchLog.FromEnvironment();
         var preferences = new WindowPreferences(options.NoFpsCap);
         var scenery = layers.OfType<SceneLayer>().FirstOrDefault();
-        var sceneMemory = new SceneMemory(e => scenery != null && layers.Contains(scenery) ? scenery.PrepareScenery(e) : 0);
+        var ui = layers.OfType<Busline.UI.UiDrawingLayer>().FirstOrDefault();
+        var sceneMemory = new SceneMemory((e, collect) =>
+        {
+            // The scenery first: its arrays go as it uploads, so the sprites' scratch never comes on top of them.
+            var released = scenery != null && layers.Contains(scenery) ? scenery.PrepareScenery(e, collect) : 0;
+            return released + (ui != null && layers.Contains(ui) ? ui.PrepareSprites(e) : 0);
+        });
         preferences.Apply(engine, log);
 
         // A picture at once: the first tick may build a whole level before anything else is drawn.
         frameLog?.BeginFrame(engine);
         LoadingFrame.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         frameLog?.EndFrame(engine, drew: true);
+        SceneMemory.BeforeFirstTick();
 
         while (limit == null || frames < limit)
         {

@@ -116,15 +116,28 @@ public sealed class SceneLayer : IWindowLayer
         poseFrame++;
     }
 
+    /// <summary>Bytes of arrays a scenery upload lets go of before it has them collected and goes on.</summary>
+    internal const long ReleasedPerCollect = 16L << 20;
+
     /// <summary>Right after a switch of scenes, before its first picture: files the new scene's scenery and uploads
     /// what may give its arrays up, so the host can collect those arrays before the picture makes the GL grow.
-    /// Answers the bytes of arrays let go of.</summary>
-    internal long PrepareScenery(Engine engine)
+    /// Every <see cref="ReleasedPerCollect"/> bytes let go of, <paramref name="collect"/> is called: each upload
+    /// adds its GPU copy (the process's own memory under a software GL) while the arrays it came from wait for a
+    /// collection, so a city's worth would be held twice at the end. Answers the bytes let go of since the last call.</summary>
+    internal long PrepareScenery(Engine engine, Action? collect = null)
     {
         var settings = RenderSettings.For(engine);
         statics.Refile(settings.Views, settings.StaticViewsVersion);
-        for (var i = 0; i < statics.Count; i++) meshes.Preload(statics[i].Mesh);
-        return meshes.TakeReleasedBytes();
+        long released = 0;
+        for (var i = 0; i < statics.Count; i++)
+        {
+            meshes.Preload(statics[i].Mesh);
+            released += meshes.TakeReleasedBytes();
+            if (collect == null || released < ReleasedPerCollect) continue;
+            collect();
+            released = 0;
+        }
+        return released;
     }
 
     // ---- 3D ---------------------------------------------------------------------------------

@@ -17,9 +17,12 @@ namespace Busline.UI;
 /// </summary>
 internal sealed class MinimapDrawing : IDisposable
 {
-    // Finest detail of the city texture, and its largest side.
+    // Finest detail of the city texture, and its largest side: at the reference screen's size a map's texel
+    // of a city 1.5 km across is about a pixel of the minimap, and a larger window gets the finer texture
+    // back. The picture is the process's own memory under a software GL: 4 MB in place of 16.
     private const float FinestMetresPerTexel = 0.5f;
-    private const int LargestTexture = 2048;
+    private const int LargestTexture = 1024;
+    private const int LargestTextureScaledUp = 2048;
     private const float Margin = 40f;
 
     private sealed class Cache
@@ -28,6 +31,7 @@ internal sealed class MinimapDrawing : IDisposable
         public RenderTexture2D World;
         public bool HasWorld;
         public int Version = -1;
+        public int Largest;
         public Vector2 Min;
         public float MetresPerTexel = 1f;
         // This frame's placement of the city texture, for the direct disc.
@@ -46,7 +50,8 @@ internal sealed class MinimapDrawing : IDisposable
         if (!caches.TryGetValue(map, out var cache)) caches[map] = cache = new Cache();
         var w = Math.Max(8, (int)area.Width);
         var h = Math.Max(8, (int)area.Height);
-        if (cache.Version != map.Version) PaintWorld(map, cache);
+        var largest = UiPainter.PixelScale > 1.05f ? LargestTextureScaledUp : LargestTexture;
+        if (cache.Version != map.Version || cache.Largest != largest) PaintWorld(map, cache, largest);
         // A see-through map must be flattened first (roads over ground, then faded as one), so only
         // an opaque round map is drawn straight from the city texture.
         cache.Direct = map.Round && opacity >= 0.999f;
@@ -97,9 +102,10 @@ internal sealed class MinimapDrawing : IDisposable
         }
     }
 
-    private static void PaintWorld(Minimap map, Cache cache)
+    private static void PaintWorld(Minimap map, Cache cache, int largest)
     {
         cache.Version = map.Version;
+        cache.Largest = largest;
         if (cache.HasWorld) Raylib.UnloadRenderTexture(cache.World);
         cache.HasWorld = false;
 
@@ -113,7 +119,7 @@ internal sealed class MinimapDrawing : IDisposable
         min -= new Vector2(Margin);
         max += new Vector2(Margin);
         var extent = max - min;
-        var mpt = MathF.Max(FinestMetresPerTexel, MathF.Max(extent.X, extent.Y) / LargestTexture);
+        var mpt = MathF.Max(FinestMetresPerTexel, MathF.Max(extent.X, extent.Y) / largest);
         var tw = Math.Max(4, (int)MathF.Ceiling(extent.X / mpt));
         var th = Math.Max(4, (int)MathF.Ceiling(extent.Y / mpt));
         cache.Min = min;

@@ -24,6 +24,7 @@ public sealed class UiDrawingLayer : IWindowLayer
     private LayoutRect currentClip;
     private UiScreen screen;
     private int spritesLoadedFor = -1;
+    private int framesPreparedFor = -1;
     private UiFrameCache? frames;
     private bool smoothEdges;
     private bool recording;
@@ -49,10 +50,10 @@ public sealed class UiDrawingLayer : IWindowLayer
     public void Draw(Engine engine, int windowWidth, int windowHeight)
     {
         if (painter == null || skins == null || frames == null || drawFrame == null) return;
-        if (engine.Scenes.LoadCount != spritesLoadedFor)
+        PrepareSprites(engine);
+        if (engine.Scenes.LoadCount != framesPreparedFor)
         {
-            spritesLoadedFor = engine.Scenes.LoadCount;
-            LoadSceneSprites(engine.World);
+            framesPreparedFor = engine.Scenes.LoadCount;
             if (!smoothEdges) frames.Prepare(windowWidth, windowHeight);
         }
         var ui = UiSystem.For(engine);
@@ -155,6 +156,18 @@ public sealed class UiDrawingLayer : IWindowLayer
         SetClip(LayoutRect.Screen);
         for (var i = 0; i < ui.Labels.Count; i++) painter!.Label(ui.Labels[i]);
         Raylib.EndMode2D();
+    }
+
+    /// <summary>Makes the textures of the sprites a new scene shows, once per scene; the host calls it right after a
+    /// switch too, so their making's scratch (a good ten megabytes) goes with the switch's collection instead of
+    /// adding to the first picture's peak. Answers the bytes it allocated (what a collection may get back).</summary>
+    internal long PrepareSprites(Engine engine)
+    {
+        if (textures == null || engine.Scenes.LoadCount == spritesLoadedFor) return 0;
+        spritesLoadedFor = engine.Scenes.LoadCount;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        LoadSceneSprites(engine.World);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private void LoadSceneSprites(World world)
