@@ -280,7 +280,8 @@ public static class CityBuilder
         var size = new Vector2(maxX - minX, maxZ - minZ);
 
         var floors = Floors(map, c, r);
-        var facade = Facades[(int)(Hash(c, r, 3) * Facades.Length)];
+        var facadeTone = (int)(Hash(c, r, 3) * Facades.Length);
+        var facade = Facades[facadeTone];
         var height = FacadeHeight(floors);
         var top = foot + new Vector3(0, height, 0);
         p.Collide("Building", foot, size);
@@ -296,7 +297,7 @@ public static class CityBuilder
             p.Whole(top, 4).FlatRect(top + new Vector3(0, 0.52f, 0), size - new Vector2(0.6f, 0.6f), roof);
             p.Whole(top).Box(top + new Vector3(0, 0.25f, 0), new Vector3(size.X + 0.3f, 0.5f, size.Y + 0.3f), facade.Scale(0.8f));
         }
-        Facade(p, map, c, r, foot, size, floors, facade);
+        Facade(p, map, c, r, foot, size, floors, facadeTone);
         // A flat roof from afar takes its rim's colour: the rim's top, a hair under the roof and drawn after it,
         // wins the depth test at that distance, so that is how the city has always looked from above.
         DistantBlock(p, map, c, r, foot, size, pitched ? tiles : facade.Scale(0.8f), facade);
@@ -385,8 +386,9 @@ public static class CityBuilder
     }
 
     /// <summary>Walls with window bands on the open sides, shop fronts toward the street.</summary>
-    private static void Facade(CityPainter p, CityMap map, int c, int r, Vector3 foot, Vector2 size, int floors, Rgba facade)
+    private static void Facade(CityPainter p, CityMap map, int c, int r, Vector3 foot, Vector2 size, int floors, int facadeTone)
     {
+        var facade = Facades[facadeTone];
         const float ground = GroundStorey, storey = Storey;
         var height = FacadeHeight(floors);
         // The top is always under the roof: left out, as is a side a neighbour's wall covers.
@@ -425,7 +427,7 @@ public static class CityBuilder
             // fight for depth (a few pixels' worth of metres that far off is less than a pixel).
             var reach = t * (faceLen / 2f - 0.8f);
             var sill = faceCentre + n * DistantWindowStandOff + new Vector3(0, ground, 0);
-            FarWindows.Lay(p.Distant.For(p.Materials.DistantWindows, faceCentre, 4), sill - reach, sill + reach, floors - 1, storey, n, glassy, (int)(Hash(c, r * 7 + i, 14) * FarWindows.PatternsPerStyle));
+            FarWindows.Lay(p.Distant.For(p.Materials.DistantWindows, faceCentre, 4), sill - reach, sill + reach, floors - 1, storey, n, glassy, (int)(Hash(c, r * 7 + i, 14) * FarWindows.PatternsPerStyle), facadeTone);
             // Piers between the windows.
             var piers = glassy ? 2 : Math.Max(2, (int)(faceLen / 4.6f));
             if (floors > 1)
