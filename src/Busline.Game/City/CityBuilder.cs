@@ -77,7 +77,9 @@ public static class CityBuilder
         var junction = System.Numerics.BitOperations.PopCount((uint)mask) >= 3;
 
         var b = p.Solid(centre, 64);
-        b.FlatRect(centre, new Vector2(inner * 2, inner * 2), junction ? AsphaltJunction : Asphalt);
+        var straight = map.IsStraight(c, r);
+        if (straight) StraightAsphalt(b, map, c, r, inner);
+        else b.FlatRect(centre, new Vector2(inner * 2, inner * 2), junction ? AsphaltJunction : Asphalt);
         for (var i = 0; i < 4; i++)
         {
             var n = Side(i);
@@ -85,7 +87,7 @@ public static class CityBuilder
             var stripCentre = centre + n * (inner + Pave / 2f);
             if ((mask & (1 << i)) != 0)
             {
-                b.FlatRect(stripCentre, alongX ? new Vector2(inner * 2, Pave) : new Vector2(Pave, inner * 2), junction ? AsphaltJunction : Asphalt);
+                if (!straight) b.FlatRect(stripCentre, alongX ? new Vector2(inner * 2, Pave) : new Vector2(Pave, inner * 2), junction ? AsphaltJunction : Asphalt);
                 continue;
             }
             var (nc, nr) = (c + CityMap.Steps[i].DCol, r + CityMap.Steps[i].DRow);
@@ -113,6 +115,31 @@ public static class CityBuilder
                 TrafficLight(p, LightFoot(centre, i, map.CellSize), Side(i));
 
         if (map.IsStraight(c, r)) StraightRoadDressing(p, layout, c, r, mask);
+    }
+
+    /// <summary>The asphalt of a straight stretch, laid by its first cell as one rectangle from end to end (within
+    /// the cell's ground chunk), not as a centre and two strips per cell: fewer, larger triangles, and no seams
+    /// along the road for software GL to shade twice. Its ends are the junction strips' edges, as before.</summary>
+    private static void StraightAsphalt(MeshBuilder b, CityMap map, int c, int r, float inner)
+    {
+        var (dc, dr) = map.RoadMask(c, r) == 5 ? (0, 1) : (1, 0);
+        bool Continues(int fc, int fr, int tc, int tr) =>
+            map.IsStraight(tc, tr) && map.RoadMask(tc, tr) == map.RoadMask(fc, fr) && ChunkOf(map, tc, tr) == ChunkOf(map, fc, fr);
+        if (Continues(c, r, c - dc, r - dr)) return;
+        var cells = 1;
+        while (Continues(c, r, c + cells * dc, r + cells * dr)) cells++;
+        var axis = new Vector3(dc, 0, dr);
+        var half = map.CellSize / 2f;
+        var start = map.CellCentre(c, r) - axis * half;
+        var end = map.CellCentre(c + (cells - 1) * dc, r + (cells - 1) * dr) + axis * half;
+        var length = cells * map.CellSize;
+        b.FlatRect((start + end) / 2f, dc != 0 ? new Vector2(length, inner * 2) : new Vector2(inner * 2, length), Asphalt);
+    }
+
+    private static (int, int) ChunkOf(CityMap map, int c, int r)
+    {
+        var at = map.CellCentre(c, r);
+        return ((int)MathF.Floor(at.X / ChunkSize), (int)MathF.Floor(at.Z / ChunkSize));
     }
 
     private static void StraightRoadDressing(CityPainter p, CityLayout layout, int c, int r, int mask)
