@@ -328,10 +328,10 @@ public static class CityBuilder
         // A flat roof from afar takes its rim's colour: the rim's top, a hair under the roof and drawn after it,
         // wins the depth test at that distance, so that is how the city has always looked from above.
         DistantBlock(p, map, c, r, foot, size, pitched ? tiles : facade.Scale(0.8f), facade);
-        // The ground under the walls and roof is never seen: only the margin round them is laid.
-        var cellMin = new Vector2(centre.X - half, centre.Z - half);
-        var under = new Vector2(GroundFrame.UnderWall);
-        GroundFrame.Lay(p.Solid(centre, 8), cellMin, cellMin + new Vector2(map.CellSize), new Vector2(minX, minZ) + under, new Vector2(maxX, maxZ) - under, Kerb, Paving);
+        // The whole cell, though most of it lies under the building: the roofs are drawn first, so software GL
+        // turns the hidden part away at the depth test, and a frame round the footprint (eight thin triangles
+        // for two) measured no faster.
+        Ground(p, map, c, r, Paving);
         if (pitched) return;
 
         var d = p.Dressing(top, 96);

@@ -5,54 +5,9 @@ using Xunit;
 
 namespace Busline.Game.Tests.City;
 
-/// <summary>The ground round buildings is laid as a frame and a straight road's asphalt as one stretch: every
-/// bit that can be seen is there once, facing up, and only what the walls and roof hide is left out.</summary>
+/// <summary>A straight road's asphalt is laid as one stretch: every bit of road is paved once, facing up, in its own asphalt.</summary>
 public class GroundCoverTests
 {
-    /// <summary>Touching and standalone buildings beside a road, a park, a lot and a square, so some sides
-    /// step back from their neighbours and some do not.</summary>
-    private static readonly Lazy<CityGeometry> Block = new(() => CityBuilder.Build(CityLayout.From(CityMapParser.Parse("""
-        cell 20
-
-        [grid]
-        :::::::
-        :12.3_:
-        :45:6::
-        #######
-        """, "ground.map"))));
-
-    [Fact]
-    public void Round_every_building_the_ground_is_laid_once_and_only_the_covered_middle_is_left_out()
-    {
-        var city = Block.Value;
-        var map = city.Layout.Map;
-        var ground = city.Main.Meshes().Where(m => m.Material == city.Materials.Solid).SelectMany(m => UpTriangles(m.Mesh, CityBuilder.Kerb)).ToList();
-        var footprints = city.Colliders.Where(c => c.Tag == "Building").ToList();
-        var faults = new List<string>();
-        var buildings = 0;
-        for (var r = 0; r < map.Rows; r++)
-            for (var c = 0; c < map.Cols; c++)
-            {
-                if (map.At(c, r) != Tile.Building) continue;
-                buildings++;
-                var centre = map.CellCentre(c, r);
-                var f = footprints.Single(f => MathF.Abs(f.Centre.X - centre.X) < map.CellSize / 2f && MathF.Abs(f.Centre.Z - centre.Z) < map.CellSize / 2f);
-                var half = map.CellSize / 2f;
-                for (var x = -half + 0.1f; x < half; x += 0.37f)
-                    for (var z = -half + 0.13f; z < half; z += 0.29f)
-                    {
-                        var p = new Vector2(centre.X + x, centre.Z + z);
-                        var inside = Depth(f, p);
-                        if (Layers(ground, p) is not { } layers) continue;
-                        // Outside the walls, and a little way under them, the ground is seen: exactly once.
-                        if (inside < 0.2f && layers != 1) faults.Add($"{c},{r} at {p}: {layers} layers, {inside:0.00} m under the building");
-                        if (inside > 1f && layers != 0) faults.Add($"{c},{r} at {p}: ground shaded under the roof");
-                    }
-            }
-        Assert.Equal(6, buildings);
-        Assert.True(faults.Count == 0, $"{faults.Count} faults, first {string.Join("; ", faults.Take(3))}");
-    }
-
     /// <summary>Long straight stretches across ground chunks, crossroads, T-junctions, bends and dead ends.</summary>
     private static readonly Lazy<CityGeometry> Streets = new(() => CityBuilder.Build(CityLayout.From(CityMapParser.Parse("""
         cell 20
@@ -98,35 +53,6 @@ public class GroundCoverTests
             }
         Assert.True(faults.Count == 0, $"{faults.Count} faults, first {string.Join("; ", faults.Take(3))}");
     }
-
-    public static TheoryData<Vector2, Vector2, bool> Holes => new()
-    {
-        { new Vector2(2f, 3f), new Vector2(15f, 18.5f), true },
-        // A hole reaching the cell's edge, or one with no area, leaves the cell whole.
-        { new Vector2(0f, 3f), new Vector2(15f, 18f), false },
-        { new Vector2(5f, 5f), new Vector2(5f, 12f), false },
-    };
-
-    [Theory]
-    [MemberData(nameof(Holes))]
-    public void A_frame_covers_its_cell_once_outside_the_hole(Vector2 holeMin, Vector2 holeMax, bool cut)
-    {
-        var b = new MeshBuilder();
-        GroundFrame.Lay(b, Vector2.Zero, new Vector2(20f), holeMin, holeMax, 0.15f, Rgba.White);
-        var frame = UpTriangles(b.Mesh, 0.15f).ToList();
-        Assert.Equal(b.Mesh.Indices.Length / 3, frame.Count);
-        for (var x = 0.05f; x < 20f; x += 0.37f)
-            for (var z = 0.08f; z < 20f; z += 0.29f)
-            {
-                var p = new Vector2(x, z);
-                var inHole = p.X > holeMin.X && p.X < holeMax.X && p.Y > holeMin.Y && p.Y < holeMax.Y;
-                if (Layers(frame, p) is { } layers) Assert.True((cut && inHole ? 0 : 1) == layers, $"{layers} layers at {p}");
-            }
-    }
-
-    /// <summary>How far <paramref name="p"/> lies inside the footprint (negative outside it).</summary>
-    private static float Depth(CityCollider f, Vector2 p) =>
-        MathF.Min(f.Size.X / 2f - MathF.Abs(p.X - f.Centre.X), f.Size.Y / 2f - MathF.Abs(p.Y - f.Centre.Z));
 
     private readonly record struct Flat(Vector2 A, Vector2 B, Vector2 C)
     {
