@@ -77,7 +77,9 @@ public static class CityBuilder
         var junction = System.Numerics.BitOperations.PopCount((uint)mask) >= 3;
 
         var b = p.Solid(centre, 64);
-        b.FlatRect(centre, new Vector2(inner * 2, inner * 2), junction ? AsphaltJunction : Asphalt);
+        var straight = map.IsStraight(c, r);
+        if (straight) StraightAsphalt(b, map, c, r, inner);
+        else b.FlatRect(centre, new Vector2(inner * 2, inner * 2), junction ? AsphaltJunction : Asphalt);
         for (var i = 0; i < 4; i++)
         {
             var n = Side(i);
@@ -85,7 +87,7 @@ public static class CityBuilder
             var stripCentre = centre + n * (inner + Pave / 2f);
             if ((mask & (1 << i)) != 0)
             {
-                b.FlatRect(stripCentre, alongX ? new Vector2(inner * 2, Pave) : new Vector2(Pave, inner * 2), junction ? AsphaltJunction : Asphalt);
+                if (!straight) b.FlatRect(stripCentre, alongX ? new Vector2(inner * 2, Pave) : new Vector2(Pave, inner * 2), junction ? AsphaltJunction : Asphalt);
                 continue;
             }
             var (nc, nr) = (c + CityMap.Steps[i].DCol, r + CityMap.Steps[i].DRow);
@@ -113,6 +115,31 @@ public static class CityBuilder
                 TrafficLight(p, LightFoot(centre, i, map.CellSize), Side(i));
 
         if (map.IsStraight(c, r)) StraightRoadDressing(p, layout, c, r, mask);
+    }
+
+    /// <summary>The asphalt of a straight stretch, laid by its first cell as one rectangle from end to end (within
+    /// the cell's ground chunk), not as a centre and two strips per cell: fewer, larger triangles, and no seams
+    /// along the road for software GL to shade twice. Its ends are the junction strips' edges, as before.</summary>
+    private static void StraightAsphalt(MeshBuilder b, CityMap map, int c, int r, float inner)
+    {
+        var (dc, dr) = map.RoadMask(c, r) == 5 ? (0, 1) : (1, 0);
+        bool Continues(int fc, int fr, int tc, int tr) =>
+            map.IsStraight(tc, tr) && map.RoadMask(tc, tr) == map.RoadMask(fc, fr) && ChunkOf(map, tc, tr) == ChunkOf(map, fc, fr);
+        if (Continues(c, r, c - dc, r - dr)) return;
+        var cells = 1;
+        while (Continues(c, r, c + cells * dc, r + cells * dr)) cells++;
+        var axis = new Vector3(dc, 0, dr);
+        var half = map.CellSize / 2f;
+        var start = map.CellCentre(c, r) - axis * half;
+        var end = map.CellCentre(c + (cells - 1) * dc, r + (cells - 1) * dr) + axis * half;
+        var length = cells * map.CellSize;
+        b.FlatRect((start + end) / 2f, dc != 0 ? new Vector2(length, inner * 2) : new Vector2(inner * 2, length), Asphalt);
+    }
+
+    private static (int, int) ChunkOf(CityMap map, int c, int r)
+    {
+        var at = map.CellCentre(c, r);
+        return ((int)MathF.Floor(at.X / ChunkSize), (int)MathF.Floor(at.Z / ChunkSize));
     }
 
     private static void StraightRoadDressing(CityPainter p, CityLayout layout, int c, int r, int mask)
@@ -280,7 +307,8 @@ public static class CityBuilder
         var size = new Vector2(maxX - minX, maxZ - minZ);
 
         var floors = Floors(map, c, r);
-        var facade = Facades[(int)(Hash(c, r, 3) * Facades.Length)];
+        var facadeTone = (int)(Hash(c, r, 3) * Facades.Length);
+        var facade = Facades[facadeTone];
         var height = FacadeHeight(floors);
         var top = foot + new Vector3(0, height, 0);
         p.Collide("Building", foot, size);
@@ -296,10 +324,13 @@ public static class CityBuilder
             p.Whole(top, 4).FlatRect(top + new Vector3(0, 0.52f, 0), size - new Vector2(0.6f, 0.6f), roof);
             p.Whole(top).Box(top + new Vector3(0, 0.25f, 0), new Vector3(size.X + 0.3f, 0.5f, size.Y + 0.3f), facade.Scale(0.8f));
         }
-        Facade(p, map, c, r, foot, size, floors, facade);
+        Facade(p, map, c, r, foot, size, floors, facadeTone);
         // A flat roof from afar takes its rim's colour: the rim's top, a hair under the roof and drawn after it,
         // wins the depth test at that distance, so that is how the city has always looked from above.
         DistantBlock(p, map, c, r, foot, size, pitched ? tiles : facade.Scale(0.8f), facade);
+        // The whole cell, though most of it lies under the building: the roofs are drawn first, so software GL
+        // turns the hidden part away at the depth test, and a frame round the footprint (eight thin triangles
+        // for two) measured no faster.
         Ground(p, map, c, r, Paving);
         if (pitched) return;
 
@@ -382,8 +413,9 @@ public static class CityBuilder
     }
 
     /// <summary>Walls with window bands on the open sides, shop fronts toward the street.</summary>
-    private static void Facade(CityPainter p, CityMap map, int c, int r, Vector3 foot, Vector2 size, int floors, Rgba facade)
+    private static void Facade(CityPainter p, CityMap map, int c, int r, Vector3 foot, Vector2 size, int floors, int facadeTone)
     {
+        var facade = Facades[facadeTone];
         const float ground = GroundStorey, storey = Storey;
         var height = FacadeHeight(floors);
         // The top is always under the roof: left out, as is a side a neighbour's wall covers.
@@ -422,7 +454,7 @@ public static class CityBuilder
             // fight for depth (a few pixels' worth of metres that far off is less than a pixel).
             var reach = t * (faceLen / 2f - 0.8f);
             var sill = faceCentre + n * DistantWindowStandOff + new Vector3(0, ground, 0);
-            FarWindows.Lay(p.Distant.For(p.Materials.DistantWindows, faceCentre, 4), sill - reach, sill + reach, floors - 1, storey, n, glassy, (int)(Hash(c, r * 7 + i, 14) * FarWindows.PatternsPerStyle));
+            FarWindows.Lay(p.Distant.For(p.Materials.DistantWindows, faceCentre, 4), sill - reach, sill + reach, floors - 1, storey, n, glassy, (int)(Hash(c, r * 7 + i, 14) * FarWindows.PatternsPerStyle), facadeTone);
             // Piers between the windows.
             var piers = glassy ? 2 : Math.Max(2, (int)(faceLen / 4.6f));
             if (floors > 1)

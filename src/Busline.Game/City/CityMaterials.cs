@@ -20,8 +20,9 @@ public sealed class CityMaterials
     /// <summary>Lamp heads, signs and shop fronts: glow at night.</summary>
     public Material Lamps { get; } = new("city-lamps", null, Shading.Unlit) { DrawFirst = true };
 
-    /// <summary>The window bands of the distant buildings, one pattern laid over each facade (<see cref="FarWindows"/>).</summary>
-    public Material DistantWindows { get; } = new("city-windows-distant") { TextureAlpha = true, MainTexture = FarWindows.DayTexture };
+    /// <summary>The window bands of the distant buildings, one pattern laid over each facade (<see cref="FarWindows"/>):
+    /// opaque by day, hiding the wall behind, and blended over the lit wall at night.</summary>
+    public Material DistantWindows { get; } = new("city-windows-distant") { MainTexture = FarWindows.DayTexture, DrawFirst = true };
 
     public IEnumerable<Material> All => new[] { Solid, LitWindows, DarkWindows, Lamps, DistantWindows };
 
@@ -35,5 +36,7 @@ public sealed class CityMaterials
         // The night's pattern has its dark glass darkened already, so it is drawn unlit as the lit bands are.
         DistantWindows.MainTexture = night ? FarWindows.NightTexture : FarWindows.DayTexture;
         DistantWindows.Shading = night ? Shading.Unlit : Shading.Lit;
+        // By day the picture carries the facade's colour between the bands; at night the wall there is clear.
+        DistantWindows.TextureAlpha = night;
     }
 }

@@ -200,14 +200,15 @@ public class DistantLookTests
     {
         var b = new MeshBuilder();
         var outward = new Vector3(0, 0, -1);
-        FarWindows.Lay(b, new Vector3(8, 4, -10), new Vector3(-8, 4, -10), 5, 3.2f, outward, glassy: true, pattern: 3);
+        FarWindows.Lay(b, new Vector3(8, 4, -10), new Vector3(-8, 4, -10), 5, 3.2f, outward, glassy: true, pattern: 3, facade: 2);
         var mesh = b.Mesh;
         Assert.Equal(4, mesh.VertexCount);
         var (min, max) = mesh.Bounds;
         Assert.Equal(4f, min.Y, 0.001f);
         Assert.Equal(4f + 5 * 3.2f, max.Y, 0.001f);
-        // One column throughout (the glass patterns follow the punched ones), from the first storey to the fifth.
-        var column = (FarWindows.PatternsPerStyle + 3 + 0.5f) / FarWindows.Columns;
+        // One column throughout (in the third facade colour's group, the glass patterns after the punched ones),
+        // from the first storey to the fifth.
+        var column = (2 * FarWindows.Columns + FarWindows.PatternsPerStyle + 3 + 0.5f) / (FarWindows.Groups * FarWindows.Columns);
         Assert.All(mesh.Uvs.ToArray(), uv => Assert.Equal(column, uv.X, 0.0001f));
         Assert.Equal(new[] { 0f, 5f / FarWindows.Storeys }, mesh.Uvs.ToArray().Select(uv => uv.Y).Distinct().Order().ToArray());
         var p = mesh.Positions;
@@ -225,8 +226,29 @@ public class DistantLookTests
         var bytes = File.ReadAllBytes(AssetFolder.Shipped.PathOf(name));
         var width = (bytes[16] << 24) | (bytes[17] << 16) | (bytes[18] << 8) | bytes[19];
         var height = (bytes[20] << 24) | (bytes[21] << 16) | (bytes[22] << 8) | bytes[23];
-        Assert.Equal(FarWindows.Columns * FarWindows.ColumnTexels, width);
+        Assert.Equal(FarWindows.Groups * FarWindows.Columns * FarWindows.ColumnTexels, width);
         Assert.Equal(FarWindows.Storeys * FarWindows.StoreyTexels, height);
+    }
+
+    /// <summary>By day the wall between the bands is each group's facade colour, opaque, as the wall the picture
+    /// hides is; at night it is clear. The first rows of a storey are wall in both styles of pattern.</summary>
+    [Theory]
+    [InlineData(FarWindows.DayTexture, true)]
+    [InlineData(FarWindows.NightTexture, false)]
+    public void Between_the_bands_the_picture_shows_the_facade_by_day_and_the_wall_at_night(string name, bool day)
+    {
+        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(AssetFolder.Shipped.PathOf(name)), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        for (var group = 0; group < FarWindows.Groups; group++)
+            for (var column = 0; column < FarWindows.Columns; column++)
+                for (var storey = 0; storey < FarWindows.Storeys; storey += 7)
+                {
+                    var x = (group * FarWindows.Columns + column) * FarWindows.ColumnTexels + 1;
+                    var at = ((storey * FarWindows.StoreyTexels) * image.Width + x) * 4;
+                    var texel = new Rgba(image.Data[at], image.Data[at + 1], image.Data[at + 2], image.Data[at + 3]);
+                    var facade = CityPalette.Facades[group];
+                    if (day) Assert.Equal(new Rgba(facade.R, facade.G, facade.B, 255), texel);
+                    else Assert.Equal(0, texel.A);
+                }
     }
 
     private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : v.Z;
