@@ -128,7 +128,7 @@ public static class WindowHost
         {
             // The scenery first: its arrays go as it uploads, so the sprites' scratch never comes on top of them.
             var released = scenery != null && layers.Contains(scenery) ? scenery.PrepareScenery(e, collect) : 0;
-            return released + (ui != null && layers.Contains(ui) ? ui.PrepareSprites(e) : 0);
+            return released + (ui != null && layers.Contains(ui) ? ui.PrepareScene(e) : 0);
         });
         preferences.Apply(engine, log);
 

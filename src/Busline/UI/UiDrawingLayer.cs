@@ -23,8 +23,7 @@ public sealed class UiDrawingLayer : IWindowLayer
     private MinimapDrawing? minimaps;
     private LayoutRect currentClip;
     private UiScreen screen;
-    private int spritesLoadedFor = -1;
-    private int framesPreparedFor = -1;
+    private int preparedFor = -1;
     private UiFrameCache? frames;
     private bool smoothEdges;
     private bool recording;
@@ -50,12 +49,7 @@ public sealed class UiDrawingLayer : IWindowLayer
     public void Draw(Engine engine, int windowWidth, int windowHeight)
     {
         if (painter == null || skins == null || frames == null || drawFrame == null) return;
-        PrepareSprites(engine);
-        if (engine.Scenes.LoadCount != framesPreparedFor)
-        {
-            framesPreparedFor = engine.Scenes.LoadCount;
-            if (!smoothEdges) frames.Prepare(windowWidth, windowHeight);
-        }
+        PrepareScene(engine);
         var ui = UiSystem.For(engine);
         var items = ui.Layout();
         screen = UiScreen.ForWindow(new Vector2(windowWidth, windowHeight));
@@ -158,15 +152,17 @@ public sealed class UiDrawingLayer : IWindowLayer
         Raylib.EndMode2D();
     }
 
-    /// <summary>Makes the textures of the sprites a new scene shows, once per scene; the host calls it right after a
-    /// switch too, so their making's scratch (a good ten megabytes) goes with the switch's collection instead of
-    /// adding to the first picture's peak. Answers the bytes it allocated (what a collection may get back).</summary>
-    internal long PrepareSprites(Engine engine)
+    /// <summary>Makes the textures of the sprites a new scene shows, and the still UI's picture for the window's size,
+    /// once per scene; the host calls it right after a switch too, so the sprites' scratch (a good ten megabytes) goes
+    /// with the switch's collection instead of adding to the first picture's peak, and the picture is not first made
+    /// in the middle of a drive, where it costs a frame. Answers the bytes it allocated (what a collection may get back).</summary>
+    internal long PrepareScene(Engine engine)
     {
-        if (textures == null || engine.Scenes.LoadCount == spritesLoadedFor) return 0;
-        spritesLoadedFor = engine.Scenes.LoadCount;
+        if (textures == null || frames == null || engine.Scenes.LoadCount == preparedFor) return 0;
+        preparedFor = engine.Scenes.LoadCount;
         var before = GC.GetAllocatedBytesForCurrentThread();
         LoadSceneSprites(engine.World);
+        if (!smoothEdges) frames.Prepare(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 

@@ -48,14 +48,20 @@ public class SceneStartTimingTests
             bus.AddBehaviour<BoxShape>(b => b.Size = new Vector3(2, 2, 10));
             bus.AddBehaviour<ScriptedDriver>();
         });
-        if (loadingFrames > 0)
-        {
-            t.Engine.Scenes.Load("Loading");
-            t.Frames(loadingFrames);
-        }
-        t.Engine.Scenes.Load("Drive");
+        LoadAfter(t, "Loading", loadingFrames, "Drive");
         t.Frames(1 + 90);
         return t.World.Find("Bus")!.GetBehaviour<ScriptedDriver>()!.Lines;
+    }
+
+    /// <summary>Loads <paramref name="scene"/>, straight away or after <paramref name="frames"/> frames of <paramref name="before"/>.</summary>
+    private static void LoadAfter(TestEngine t, string before, int frames, string scene)
+    {
+        if (frames > 0)
+        {
+            t.Engine.Scenes.Load(before);
+            t.Frames(frames);
+        }
+        t.Engine.Scenes.Load(scene);
     }
 
     private sealed class Dice : GameBehaviour
@@ -75,12 +81,7 @@ public class SceneStartTimingTests
             var t = new TestEngine();
             t.Engine.Scenes.Register("Menu", 0, (e, _) => { for (var i = 0; i < rolls; i++) e.Random.Range(0, 10); });
             t.Engine.Scenes.Register("Drive", 1, (e, _) => e.World.Create("Dice").AddBehaviour<Dice>());
-            if (frames > 0)
-            {
-                t.Engine.Scenes.Load("Menu");
-                t.Frames(frames);
-            }
-            t.Engine.Scenes.Load("Drive");
+            LoadAfter(t, "Menu", frames, "Drive");
             t.Frames(1 + 5);
             return t.World.Find("Dice")!.GetBehaviour<Dice>()!.Rolls;
         }
