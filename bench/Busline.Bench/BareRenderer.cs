@@ -51,6 +51,7 @@ internal static class BareRenderer
         foreach (var d in frames.SelectMany(f => f.Draws))
         {
             if (!uploaded.ContainsKey(d.Mesh) && gpu.TryGet(d.Mesh, out var mesh, out var c, out var r)) uploaded[d.Mesh] = (mesh, c, r);
+            if (d.Far is { } farLook && !uploaded.ContainsKey(farLook) && gpu.TryGet(farLook, out var farMesh, out var fc, out var fr)) uploaded[farLook] = (farMesh, fc, fr);
             var tex = d.Material.MainTexture;
             if (tex != null && !textures.ContainsKey(tex))
             {
@@ -144,7 +145,9 @@ internal static class BareRenderer
                 if (!d.Always && d.Moves && SceneLayer.IsBelowAPixel(radius, Vector3.Distance(centre, eye), pixel)) continue;
                 if (glance && d.Figure && Vector3.DistanceSquared(centre, eye) > SceneLayer.GlanceFigureReach * SceneLayer.GlanceFigureReach) continue;
                 var key = MathF.Max(0f, Vector3.Distance(centre, eye) - radius) - (d.Material.DrawFirst ? 60f : 0f);
-                (d.Material.IsTransparent ? transparent : opaque).Add((d, u.Mesh, key));
+                var look = u.Mesh;
+                if (d.Far is { } farLook && SceneLayer.LookDistance(Vector3.Distance(centre, eye), glance) >= d.FarFrom && uploaded.TryGetValue(farLook, out var f)) look = f.Mesh;
+                (d.Material.IsTransparent ? transparent : opaque).Add((d, look, key));
             }
             opaque.Sort(static (a, b) => a.Key.CompareTo(b.Key));
             foreach (var (d, mesh, _) in opaque) Draw(mesh, d.Material, d.World);

@@ -29,7 +29,9 @@ internal readonly record struct LoggedFrame(double Ms, int Frame, Vector3 Eye, V
 /// <param name="Moves">Not static scenery: a view the game leaves out when it would cover less than about a pixel.</param>
 /// <param name="Figure">A posed figure (a person): a mirror leaves it out beyond a few metres.</param>
 /// <param name="Detail">A detail object, which a mirror leaves out.</param>
-internal readonly record struct BareDraw(MeshData Mesh, Platform.Rendering.Material Material, Matrix4x4 World, bool Always, LodBand? Lod = null, bool Moves = false, bool Figure = false, bool Detail = false);
+/// <param name="Far">The view's coarser look, drawn from <paramref name="FarFrom"/> metres on, as the game picks it.</param>
+internal readonly record struct BareDraw(MeshData Mesh, Platform.Rendering.Material Material, Matrix4x4 World, bool Always, LodBand? Lod = null, bool Moves = false, bool Figure = false, bool Detail = false,
+    MeshData? Far = null, float FarFrom = 0f);
 
 /// <summary>A rear-view mirror the game showed: where it looks from, its picture's size and how often it is
 /// redrawn, and where the picture goes (a frame on the screen, or its glass in the world).</summary>
@@ -88,7 +90,7 @@ internal static class BareFrames
         {
             if (v.Mesh == null || v.Material == null || !v.IsActiveAndEnabled) continue;
             if (v.IsDetail && !detail) continue;
-            draws.Add(new BareDraw(v.Mesh, v.Material, v.Owner.LocalToWorld, v.IgnoreDrawDistance, v.Lod, !v.IsStatic, v.Poser != null, v.IsDetail));
+            draws.Add(new BareDraw(v.Mesh, v.Material, v.Owner.LocalToWorld, v.IgnoreDrawDistance, v.Lod, !v.IsStatic, v.Poser != null, v.IsDetail, v.FarMesh, v.FarFrom));
         }
         var shapes = engine.World.Enabled<PrimitiveView>();
         foreach (var shape in shapes)

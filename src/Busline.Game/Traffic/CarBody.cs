@@ -7,7 +7,8 @@ namespace Busline.Game.Traffic;
 /// <summary>
 /// The moving parts of a traffic car's body: its rear lamps, lit while it brakes, and its wheels, which
 /// roll with its speed and whose front pair steers. Only a car near the camera shows its four wheels
-/// apart; further off one still mesh of all four stands in, so a street of cars costs few draws.
+/// turning (one mesh posed from the four); further off one still mesh of all four stands in, so a street of
+/// cars costs few draws.
 /// </summary>
 public sealed class CarBody
 {
@@ -15,15 +16,15 @@ public sealed class CarBody
     public const float TurningWheelsWithin = 60f;
 
     private readonly SceneObject[] wheels;
-    private readonly MeshView[] wheelViews;
+    private readonly MeshView turningWheels;
     private float roll;
 
-    public CarBody(MeshView rearLamps, SceneObject[] wheels, MeshView stillWheels)
+    public CarBody(MeshView rearLamps, SceneObject[] wheels, MeshView stillWheels, MeshView turningWheels)
     {
         RearLamps = rearLamps;
         this.wheels = wheels;
         StillWheels = stillWheels;
-        wheelViews = wheels.Select(w => w.GetBehaviour<MeshView>()!).ToArray();
+        this.turningWheels = turningWheels;
     }
 
     public MeshView RearLamps { get; }
@@ -46,7 +47,7 @@ public sealed class CarBody
         if (StillWheels.Enabled == near)
         {
             StillWheels.Enabled = !near;
-            foreach (var v in wheelViews) v.Enabled = near;
+            turningWheels.Enabled = near;
         }
         roll = (roll + speed / CarBodyBuilder.WheelRadius * dt) % MathF.Tau;
         if (!near) return;

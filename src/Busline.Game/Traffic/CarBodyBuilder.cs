@@ -7,7 +7,8 @@ namespace Busline.Game.Traffic;
 /// <summary>
 /// Builds a traffic car's body from its look: one merged mesh for the painted shell, glass and bumpers;
 /// the head lamps and the rear lamps apart, so only the rear ones light up under braking; four wheels
-/// of their own that roll and steer near the camera, and all four in one still mesh for further off. The
+/// of their own that roll and steer near the camera (drawn together, posed from them), and all four in one
+/// still mesh for further off. The
 /// lamps' and wheels' materials and the wheel are shared by every car. The car faces +z with its feet at
 /// the origin.
 /// </summary>
@@ -81,11 +82,21 @@ public static class CarBodyBuilder
             {
                 var at = new Vector3(side * (hw - 0.1f), WheelRadius, axle);
                 still.Wheel(Matrix4x4.CreateTranslation(at), WheelRadius, WheelWidth, Tyre, Hub, 12);
-                var wheel = View(world, names[n], root, Wheel, Paint);
-                wheel.Owner.LocalPosition = at;
-                wheel.Enabled = false;
-                wheels[n++] = wheel.Owner;
+                var wheel = world.Create(names[n], root);
+                wheel.LocalPosition = at;
+                wheels[n++] = wheel;
             }
+        // The four turning wheels drawn as one mesh, posed from the wheels' objects when it is drawn.
+        var turning = world.Create("Turning Wheels", root);
+        var posed = turning.AddBehaviour<PosedParts>();
+        posed.Build(wheels.Select(o => (o, Wheel)).ToList());
+        var turningView = turning.AddBehaviour<MeshView>(v =>
+        {
+            v.Mesh = posed.Mesh;
+            v.Material = Paint;
+            v.Poser = posed;
+        });
+        turningView.Enabled = false;
 
         var head = new MeshBuilder($"car-head-lamps-{look.Type}");
         var rearLamps = new MeshBuilder($"car-rear-lamps-{look.Type}");
@@ -99,7 +110,7 @@ public static class CarBodyBuilder
         View(world, "Head Lamps", root, head.Mesh, HeadLamps);
         var rearView = View(world, "Rear Lamps", root, rearLamps.Mesh, RearLamps);
         var stillView = View(world, "Wheels", root, still.Mesh, Paint);
-        return new CarBody(rearView, wheels, stillView);
+        return new CarBody(rearView, wheels, stillView, turningView);
     }
 
     private static MeshView View(World world, string name, SceneObject parent, MeshData mesh, Material material)

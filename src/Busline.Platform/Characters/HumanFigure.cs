@@ -15,6 +15,10 @@ namespace Busline.Platform.Characters;
 /// </summary>
 public static class HumanFigure
 {
+    /// <summary>From this many metres off a figure is drawn in its far look: some 40 pixels tall in a 720-pixel view,
+    /// where the facets it saves and the eyes it leaves out are under a pixel each.</summary>
+    public const float FarLookFrom = 25f;
+
     /// <summary>Height of the hip joint above the feet, for a figure of height 1.</summary>
     public const float HipHeight = 0.93f;
 
@@ -25,7 +29,7 @@ public static class HumanFigure
     {
         ArgumentNullException.ThrowIfNull(look);
         using var build = world.BeginBuild();
-        var dressing = new Dictionary<SceneObject, MeshBuilder>();
+        var dressing = new Dictionary<SceneObject, (MeshBuilder Near, MeshBuilder Far)>();
         var root = world.Create(name, parent);
         root.LocalScale = new Vector3(look.Height);
         var w = look.Build;
@@ -44,7 +48,7 @@ public static class HumanFigure
         var neck = Joint(world, HumanParts.Neck, spine, new Vector3(0, 0.55f, 0));
         Shape(dressing, neck, PrimitiveKind.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(0.09f, 0.1f, 0.09f), look.Skin);
         Shape(dressing, neck, PrimitiveKind.Sphere, new Vector3(0, 0.17f, 0.01f), new Vector3(0.2f, 0.24f, 0.22f), look.Skin);
-        Shape(dressing, neck, PrimitiveKind.Sphere, new Vector3(0, 0.15f, 0.115f), new Vector3(0.04f, 0.05f, 0.04f), look.Skin.Scale(0.92f));
+        Shape(dressing, neck, PrimitiveKind.Sphere, new Vector3(0, 0.15f, 0.115f), new Vector3(0.04f, 0.05f, 0.04f), look.Skin.Scale(0.92f), nearOnly: true);
         Eyes(dressing, neck);
         Headgear(dressing, neck, look);
 
@@ -71,10 +75,12 @@ public static class HumanFigure
         var body = world.Create("Body", root);
         var skin = body.AddBehaviour<FigureSkin>();
         // Joints were made parents first; the skin chains them in that order.
-        skin.Build(dressing.Keys.OrderBy(j => Depth(j, root)).Select(j => (j, dressing[j].Mesh)).ToList());
+        skin.Build(dressing.Keys.OrderBy(j => Depth(j, root)).Select(j => (j, dressing[j].Near.Mesh, dressing[j].Far.Mesh)).ToList());
         body.AddBehaviour<MeshView>(v =>
         {
             v.Mesh = skin.Mesh;
+            v.FarMesh = skin.FarMesh;
+            v.FarFrom = FarLookFrom;
             v.Material = Clothes;
             v.Poser = skin;
         });
@@ -99,19 +105,32 @@ public static class HumanFigure
         return j;
     }
 
-    private static void Shape(Dictionary<SceneObject, MeshBuilder> dressing, SceneObject joint, PrimitiveKind kind, Vector3 at, Vector3 size, Rgba colour)
+    /// <summary>Dresses a joint with a shape, in full and in the far look's fewer facets; the smallest touches (eyes, nose)
+    /// are left out of the far look, where they would be a pixel or less.</summary>
+    private static void Shape(Dictionary<SceneObject, (MeshBuilder Near, MeshBuilder Far)> dressing, SceneObject joint, PrimitiveKind kind, Vector3 at, Vector3 size, Rgba colour,
+        bool nearOnly = false)
     {
-        if (!dressing.TryGetValue(joint, out var b)) dressing[joint] = b = new MeshBuilder($"{joint.Name} of {joint.Parent?.Name}");
+        if (!dressing.TryGetValue(joint, out var b))
+        {
+            var name = $"{joint.Name} of {joint.Parent?.Name}";
+            dressing[joint] = b = (new MeshBuilder(name), new MeshBuilder(name + " far"));
+        }
         var m = MeshBuilder.Place(at, size);
+        Dress(b.Near, kind, m, colour, rings: 6, segments: 10);
+        if (!nearOnly) Dress(b.Far, kind, m, colour, rings: 3, segments: 6);
+    }
+
+    private static void Dress(MeshBuilder b, PrimitiveKind kind, in Matrix4x4 m, Rgba colour, int rings, int segments)
+    {
         switch (kind)
         {
-            case PrimitiveKind.Sphere: b.Sphere(m, colour, rings: 6, segments: 10); break;
-            case PrimitiveKind.Cylinder: b.Cylinder(m, colour, segments: 10); break;
+            case PrimitiveKind.Sphere: b.Sphere(m, colour, rings, segments); break;
+            case PrimitiveKind.Cylinder: b.Cylinder(m, colour, segments); break;
             default: b.Box(m, colour); break;
         }
     }
 
-    private static void Carried(Dictionary<SceneObject, MeshBuilder> dressing, SceneObject spine, HumanLook look, float w)
+    private static void Carried(Dictionary<SceneObject, (MeshBuilder Near, MeshBuilder Far)> dressing, SceneObject spine, HumanLook look, float w)
     {
         switch (look.Carrying)
         {
@@ -129,13 +148,13 @@ public static class HumanFigure
         }
     }
 
-    private static void Eyes(Dictionary<SceneObject, MeshBuilder> dressing, SceneObject neck)
+    private static void Eyes(Dictionary<SceneObject, (MeshBuilder Near, MeshBuilder Far)> dressing, SceneObject neck)
     {
         foreach (var side in new[] { -1f, 1f })
-            Shape(dressing, neck, PrimitiveKind.Sphere, new Vector3(side * 0.045f, 0.2f, 0.105f), new Vector3(0.03f, 0.03f, 0.02f), new Rgba(30, 30, 35));
+            Shape(dressing, neck, PrimitiveKind.Sphere, new Vector3(side * 0.045f, 0.2f, 0.105f), new Vector3(0.03f, 0.03f, 0.02f), new Rgba(30, 30, 35), nearOnly: true);
     }
 
-    private static void Headgear(Dictionary<SceneObject, MeshBuilder> dressing, SceneObject neck, HumanLook look)
+    private static void Headgear(Dictionary<SceneObject, (MeshBuilder Near, MeshBuilder Far)> dressing, SceneObject neck, HumanLook look)
     {
         switch (look.Headwear)
         {

@@ -42,6 +42,16 @@ public sealed class MeshView : GameBehaviour
     /// <summary>Drawn even beyond the draw distance (the sky, the ground).</summary>
     public bool IgnoreDrawDistance { get; set; }
 
+    /// <summary>A coarser look of the same thing (fewer vertices, the same colours), drawn instead of <see cref="Mesh"/>
+    /// from <see cref="FarFrom"/> metres on; null: the one look at any distance.</summary>
+    public MeshData? FarMesh { get; set; }
+
+    /// <summary>The distance, eye to the view's centre, from which <see cref="FarMesh"/> is drawn.</summary>
+    public float FarFrom { get; set; }
+
+    /// <summary>The look drawn at <paramref name="distance"/> metres from the eye.</summary>
+    public MeshData? MeshAt(float distance) => FarMesh != null && distance >= FarFrom ? FarMesh : Mesh;
+
     /// <summary>Asked to bring the mesh up to date just before the view is drawn (nothing is posed when nobody draws).</summary>
     public IMeshPoser? Poser { get; set; }
 

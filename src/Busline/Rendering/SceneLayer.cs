@@ -216,11 +216,14 @@ public sealed class SceneLayer : IWindowLayer
             var radius = lr * MaxScale(m);
             if (!v.IgnoreDrawDistance && (!frustum.Sees(centre, radius) || IsBelowAPixel(radius, Vector3.Distance(centre, eye), pixel))) continue;
             if (glance && v.Poser != null && Vector3.DistanceSquared(centre, eye) > GlanceFigureReach * GlanceFigureReach) continue;
-            if (v.Poser != null && PosesNow(Vector3.Distance(centre, eye), poseFrame, i))
+            var distance = Vector3.Distance(centre, eye);
+            var look = v.MeshAt(LookDistance(distance, glance)) ?? v.Mesh;
+            if (!ReferenceEquals(look, v.Mesh) && !meshes.TryGet(look, out mesh, out _, out _)) continue;
+            if (v.Poser != null && PosesNow(distance, poseFrame, i))
             {
-                v.Poser.Pose();
+                v.Poser.Pose(look);
                 // Posing moves the vertices: the mesh on the GPU follows.
-                if (!meshes.TryGet(v.Mesh, out mesh, out _, out _)) continue;
+                if (!meshes.TryGet(look, out mesh, out _, out _)) continue;
             }
             Sort(v, mesh, m, centre, radius, eye);
         }
@@ -269,6 +272,9 @@ public sealed class SceneLayer : IWindowLayer
         var d = band.DistanceFrom(eye) * (glance ? GlanceLookStretch : 1f);
         return d >= band.From && d < band.To;
     }
+
+    /// <summary>The distance a view's far look is picked by: a glance reads it stretched, as it does a band's.</summary>
+    internal static float LookDistance(float distance, bool glance) => glance ? distance * GlanceLookStretch : distance;
 
     /// <summary>How many times farther a mirror reads a piece of ground's distance when it picks its look.</summary>
     internal const float GlanceLookStretch = 2.5f;

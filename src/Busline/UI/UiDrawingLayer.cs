@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Game.Driving;
 using Busline.Hosts;
 using Busline.Platform.Core;
 using Busline.Platform.Rendering;
@@ -26,6 +27,7 @@ public sealed class UiDrawingLayer : IWindowLayer
     private int preparedFor = -1;
     private UiFrameCache? frames;
     private bool smoothEdges;
+    private bool overDriving;
     private bool recording;
     private Action? drawFrame;
     private UiSystem? drawingUi;
@@ -69,9 +71,11 @@ public sealed class UiDrawingLayer : IWindowLayer
         }
 
         // A still UI is shown from its picture. With smooth edges (multisampling) on, shapes drawn into the
-        // picture would lose the window's samples, so the UI is then always drawn straight.
+        // picture would lose the window's samples, so the UI is then always drawn straight. Over a drive it is
+        // always drawn straight too: the HUD changes nearly every frame, and the first still panel of a drive
+        // (a cutscene's) would read its picture back from the GL in the middle of play, a spike of a frame.
         var digest = 0UL;
-        var keepable = !smoothEdges && UiFingerprint.TryCompute(items, ui.Labels, windowWidth, windowHeight, out digest);
+        var keepable = !smoothEdges && !overDriving && UiFingerprint.TryCompute(items, ui.Labels, windowWidth, windowHeight, out digest);
         drawingUi = ui;
         drawingItems = items;
         switch (frames.Decide(keepable ? digest : null))
@@ -152,8 +156,8 @@ public sealed class UiDrawingLayer : IWindowLayer
         Raylib.EndMode2D();
     }
 
-    /// <summary>Makes the textures of the sprites a new scene shows, and the still UI's picture for the window's size,
-    /// once per scene; the host calls it right after a switch too, so the sprites' scratch (a good ten megabytes) goes
+    /// <summary>Makes the textures of the sprites a new scene shows, and the still UI's picture for the window's size
+    /// (a drive keeps none: its picture is let go of), once per scene; the host calls it right after a switch too, so the sprites' scratch (a good ten megabytes) goes
     /// with the switch's collection instead of adding to the first picture's peak, and the picture is not first made
     /// in the middle of a drive, where it costs a frame. Answers the bytes it allocated (what a collection may get back).</summary>
     internal long PrepareScene(Engine engine)
@@ -162,7 +166,9 @@ public sealed class UiDrawingLayer : IWindowLayer
         preparedFor = engine.Scenes.LoadCount;
         var before = GC.GetAllocatedBytesForCurrentThread();
         LoadSceneSprites(engine.World);
-        if (!smoothEdges) frames.Prepare(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        overDriving = engine.World.FindBehaviour<GamePlayManager>() != null;
+        if (overDriving) frames.Dispose();
+        else if (!smoothEdges) frames.Prepare(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 

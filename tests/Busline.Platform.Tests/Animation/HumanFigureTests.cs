@@ -34,10 +34,12 @@ public sealed class HumanFigureTests
     }
 
     [Theory]
-    [InlineData("Walk", 0.4f)]
-    [InlineData("Sit", 1.2f)]
-    [InlineData("Repair Bus", 0.9f)]
-    public void The_merged_mesh_puts_every_part_where_its_joint_has_carried_it(string state, float seconds)
+    [InlineData("Walk", 0.4f, false)]
+    [InlineData("Sit", 1.2f, false)]
+    [InlineData("Repair Bus", 0.9f, false)]
+    [InlineData("Walk", 0.4f, true)]
+    [InlineData("Sit", 1.2f, true)]
+    public void The_merged_mesh_puts_every_part_where_its_joint_has_carried_it(string state, float seconds, bool farLook)
     {
         var t = new TestEngine();
         var look = HumanLook.Random(new RandomSource(5)) with { Carrying = Carrying.Backpack, Headwear = Headwear.Cap };
@@ -46,16 +48,18 @@ public sealed class HumanFigureTests
         person.Rotation = Rotations.FromYawDegrees(40f);
         var view = person.GetBehaviourInChildren<MeshView>()!;
         var skin = person.GetBehaviourInChildren<FigureSkin>()!;
+        var mesh = farLook ? view.FarMesh! : view.Mesh!;
         // As built: every vertex in the world, and every joint's pose then.
-        var built = view.Mesh!.Positions.ToArray().Select(p => Vector3.Transform(p, view.Owner.LocalToWorld)).ToArray();
-        var ranges = skin.PartRanges.ToList();
+        var built = mesh.Positions.ToArray().Select(p => Vector3.Transform(p, view.Owner.LocalToWorld)).ToArray();
+        var ranges = (farLook ? skin.FarPartRanges : skin.PartRanges).ToList();
+        Assert.Equal(mesh.VertexCount, ranges.Sum(r => r.Count));
         var jointsThen = ranges.Select(r => r.Joint.LocalToWorld).ToList();
 
         person.GetBehaviour<MotionPlayer>()!.Play(state);
         t.Frames((int)(seconds * 60));
-        view.Poser!.Pose();
+        view.Poser!.Pose(mesh);
 
-        var posed = view.Mesh.Positions;
+        var posed = mesh.Positions;
         var moved = 0;
         for (var k = 0; k < ranges.Count; k++)
         {
@@ -71,6 +75,37 @@ public sealed class HumanFigureTests
             }
         }
         Assert.True(moved > 50, $"the {state} pose moved only {moved} vertices");
+    }
+
+    [Fact]
+    public void The_far_look_is_the_same_figure_in_fewer_vertices_and_is_drawn_only_from_its_distance_on()
+    {
+        var t = new TestEngine();
+        var look = HumanLook.Random(new RandomSource(8)) with { Carrying = Carrying.ShoulderBag, Headwear = Headwear.LongHair, ShortSleeves = true };
+        var view = HumanFigure.Create(t.World, "Waiting", look).GetBehaviourInChildren<MeshView>()!;
+        var near = view.Mesh!;
+        var far = view.FarMesh!;
+        Assert.InRange(far.VertexCount, 1, near.VertexCount / 2);
+
+        // Every colour the figure wears from afar is one it wears close up, and none is missing but the eyes' and
+        // the nose's (a pixel or less there).
+        var nearColours = near.Colors.ToArray().ToHashSet();
+        var farColours = far.Colors.ToArray().ToHashSet();
+        Assert.Subset(nearColours, farColours);
+        Assert.Subset(new HashSet<Rgba> { new(30, 30, 35), look.Skin.Scale(0.92f) }, nearColours.Except(farColours).ToHashSet());
+        Assert.Contains(look.Top, farColours);
+        Assert.Contains(look.Hair, farColours);
+        Assert.Contains(look.BagColour, farColours);
+
+        // The same outline: each joint's parts span the same box in both looks.
+        var (nearMin, nearMax) = near.Bounds;
+        var (farMin, farMax) = far.Bounds;
+        Assert.True(Vector3.Distance(nearMin, farMin) < 0.03f && Vector3.Distance(nearMax, farMax) < 0.03f, $"{nearMin}..{nearMax} against {farMin}..{farMax}");
+
+        Assert.Same(near, view.MeshAt(0f));
+        Assert.Same(near, view.MeshAt(HumanFigure.FarLookFrom - 0.01f));
+        Assert.Same(far, view.MeshAt(HumanFigure.FarLookFrom));
+        Assert.Same(far, view.MeshAt(500f));
     }
 
     [Fact]

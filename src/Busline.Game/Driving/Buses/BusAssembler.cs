@@ -28,6 +28,7 @@ internal static class BusAssembler
         var frame = new BusFrame(spec, body);
         var details = BusDressing.Dress(world, frame);
         var door = BusDoorRig.Build(world, body);
+        BusMovingParts.Merge(world, body);
         var paths = BusSeats.Build(world, frame, bus);
 
         var passengers = world.Create("Passengers", bus);
