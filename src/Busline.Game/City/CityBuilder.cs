@@ -98,7 +98,13 @@ public static class CityBuilder
                 continue;
             }
             var size = alongX ? new Vector3(half * 2, Kerb, Pave) : new Vector3(Pave, Kerb, half * 2);
-            p.Slab(stripCentre + new Vector3(0, Kerb / 2f, 0), size, Pavement);
+            if (!straight)
+            {
+                p.Slab(stripCentre + new Vector3(0, Kerb / 2f, 0), size, Pavement);
+                continue;
+            }
+            p.SlabBox(stripCentre + new Vector3(0, Kerb / 2f, 0), size, Pavement);
+            StraightKerbTop(p, map, c, r, i, stripCentre + new Vector3(0, Kerb, 0));
         }
         // Pavement corners between two open sides.
         for (var i = 0; i < 4; i++)
@@ -134,6 +140,27 @@ public static class CityBuilder
         var end = map.CellCentre(c + (cells - 1) * dc, r + (cells - 1) * dr) + axis * half;
         var length = cells * map.CellSize;
         b.FlatRect((start + end) / 2f, dc != 0 ? new Vector2(length, inner * 2) : new Vector2(inner * 2, length), Asphalt);
+    }
+
+    /// <summary>The far and distant looks of a straight stretch's kerb on side <paramref name="side"/>, laid by its
+    /// first cell as one strip to the end of the stretch (within the cell's ground chunk): from afar a kerb is only
+    /// its top, and a strip a cell long was two thin triangles per cell for the rasteriser to set up.</summary>
+    private static void StraightKerbTop(CityPainter p, CityMap map, int c, int r, int side, Vector3 top)
+    {
+        var (dc, dr) = map.RoadMask(c, r) == 5 ? (0, 1) : (1, 0);
+        bool Continues(int fc, int fr, int tc, int tr)
+        {
+            if (!map.IsStraight(tc, tr) || map.RoadMask(tc, tr) != map.RoadMask(fc, fr) || ChunkOf(map, tc, tr) != ChunkOf(map, fc, fr)) return false;
+            var (sc, sr) = CityMap.Steps[side];
+            return !IsDriveIn(map, tc + sc, tr + sr);
+        }
+        if (Continues(c, r, c - dc, r - dr)) return;
+        var cells = 1;
+        while (Continues(c, r, c + cells * dc, r + cells * dr)) cells++;
+        var axis = new Vector3(dc, 0, dr);
+        var length = cells * map.CellSize;
+        var middle = top + axis * ((cells - 1) * map.CellSize / 2f);
+        p.SlabTop(middle, dc != 0 ? new Vector2(length, Pave) : new Vector2(Pave, length), Pavement);
     }
 
     private static (int, int) ChunkOf(CityMap map, int c, int r)

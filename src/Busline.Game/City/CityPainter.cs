@@ -71,10 +71,18 @@ internal sealed class CityPainter
     /// thinner than a pixel.</summary>
     public void Slab(Vector3 centre, Vector3 size, Rgba color, float yaw = 0f)
     {
-        Fine(centre).Box(centre, size, color, yaw, false);
-        var top = centre + new Vector3(0, size.Y / 2f, 0);
-        FarStandIn(centre, 4).FlatRect(top, new Vector2(size.X, size.Z), color, yaw);
-        Block(centre, 4).FlatRect(top, new Vector2(size.X, size.Z), color, yaw);
+        SlabBox(centre, size, color, yaw);
+        SlabTop(centre + new Vector3(0, size.Y / 2f, 0), new Vector2(size.X, size.Z), color, yaw);
+    }
+
+    /// <summary>The near look of a <see cref="Slab"/>: the box.</summary>
+    public void SlabBox(Vector3 centre, Vector3 size, Rgba color, float yaw = 0f) => Fine(centre).Box(centre, size, color, yaw, false);
+
+    /// <summary>The far and distant looks of a <see cref="Slab"/> (or of a row of them): its top at <paramref name="top"/>.</summary>
+    public void SlabTop(Vector3 top, Vector2 size, Rgba color, float yaw = 0f)
+    {
+        FarStandIn(top, 4).FlatRect(top, size, color, yaw);
+        Block(top, 4).FlatRect(top, size, color, yaw);
     }
 
     /// <summary>A lit board standing on a wall (a shop sign) facing <paramref name="outward"/>: a box close by,
@@ -116,7 +124,7 @@ internal sealed class CityPainter
             var m = Matrix4x4.CreateScale(height * 0.42f, height * 0.75f, height * 0.42f) * Matrix4x4.CreateTranslation(foot + new Vector3(0, height * 0.58f, 0));
             Cone(b, m, green, 7);
             Cone(far, m, green, 5);
-            Crown(distant, m, green, pointed: true);
+            Crown(distant, m, green, pointed: true, turn: seed * MathF.Tau);
         }
         else
         {
@@ -125,7 +133,7 @@ internal sealed class CityPainter
             b.Sphere(crown, green, 3, 7);
             // Seen from afar the trunk hides under the crown, and a crown of a few faces reads as round.
             far.Sphere(crown, green, 3, 5);
-            Crown(distant, crown, green, pointed: false);
+            Crown(distant, crown, green, pointed: false, turn: seed * MathF.Tau);
         }
         if (collide) Collide("Tree", foot, new Vector2(0.5f, 0.5f), 0, "Tree");
     }
@@ -149,31 +157,34 @@ internal sealed class CityPainter
     }
 
     /// <summary>A crown of a few shared corners for a tree seen a long way off, in the same unit space as
-    /// <see cref="Cone"/> (<paramref name="pointed"/>) or a unit sphere: four corners round its widest ring and
-    /// a tip (and, for a round crown, a foot), their normals leaning out so the light rounds it. The ring is as
-    /// wide as makes its square cover what the far look's five-sided crown covers, so the tree keeps its size.</summary>
-    public static void Crown(MeshBuilder b, in Matrix4x4 m, Rgba color, bool pointed)
+    /// <see cref="Cone"/> (<paramref name="pointed"/>) or a unit sphere: three corners round its widest ring,
+    /// turned by <paramref name="turn"/> radians, and a tip (and, for a round crown, a foot), their normals leaning
+    /// out so the light rounds it. Seen from above that is three triangles a tree, a few pixels each. The ring is as
+    /// wide as makes its triangle cover what the far look's five-sided crown covers, so the tree keeps its size.</summary>
+    public static void Crown(MeshBuilder b, in Matrix4x4 m, Rgba color, bool pointed, float turn = 0f)
     {
+        const int corners = 3;
         var mesh = b.Mesh;
         var nm = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
         var ringY = pointed ? -0.5f : 0f;
-        // A pentagon of corner radius r covers 2.5 r² sin 72°; a square of corner radius R covers 2 R². The far
-        // cone's ring has r = 1, the far sphere's widest ring r = 0.5 sin 60°.
+        // A pentagon of corner radius r covers 2.5 r² sin 72°; a triangle of corner radius R covers (3√3 / 4) R².
+        // The far cone's ring has r = 1, the far sphere's widest ring r = 0.5 sin 60°.
         var far = pointed ? 1f : 0.5f * MathF.Sin(MathF.PI / 3f);
-        var radius = far * MathF.Sqrt(1.25f * MathF.Sin(0.4f * MathF.PI));
+        var radius = far * MathF.Sqrt(2.5f * MathF.Sin(0.4f * MathF.PI) / (0.75f * MathF.Sqrt(3f)));
         var first = mesh.VertexCount;
         mesh.AddVertex(Vector3.Transform(new Vector3(0, 0.5f, 0), m), Vector3.UnitY, color);
-        for (var k = 0; k < 4; k++)
+        for (var k = 0; k < corners; k++)
         {
-            var a = k * MathF.PI / 2f + MathF.PI / 4f;
+            var a = k * MathF.Tau / corners + turn;
             var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
             var normal = Vector3.Normalize(Vector3.TransformNormal(dir + new Vector3(0, pointed ? 0.6f : 0.15f, 0), nm));
             mesh.AddVertex(Vector3.Transform(dir * radius + new Vector3(0, ringY, 0), m), normal, color);
         }
-        for (var k = 0; k < 4; k++) mesh.AddTriangle(first, first + 1 + (k + 1) % 4, first + 1 + k);
+        for (var k = 0; k < corners; k++) mesh.AddTriangle(first, first + 1 + (k + 1) % corners, first + 1 + k);
         if (pointed) return;
+        var foot = first + 1 + corners;
         mesh.AddVertex(Vector3.Transform(new Vector3(0, -0.5f, 0), m), -Vector3.UnitY, color);
-        for (var k = 0; k < 4; k++) mesh.AddTriangle(first + 5, first + 1 + k, first + 1 + (k + 1) % 4);
+        for (var k = 0; k < corners; k++) mesh.AddTriangle(foot, first + 1 + k, first + 1 + (k + 1) % corners);
     }
 
     /// <summary>A street lamp standing at <paramref name="foot"/>, its arm reaching along <paramref name="toward"/>.</summary>
