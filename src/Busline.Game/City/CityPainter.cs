@@ -64,6 +64,10 @@ internal sealed class CityPainter
     /// <summary>Their distant stand-ins.</summary>
     public MeshBuilder Block(Vector3 at, int vertices = 24) => Distant.For(Materials.Solid, at, vertices);
 
+    /// <summary>A solid of the full look only, drawn up to the distant reach: its distant stand-in, if any, is laid apart.</summary>
+    public void CloseBox(Vector3 centre, Vector3 size, Rgba color, float yaw = 0f) =>
+        Whole(centre).Box(centre, size, color, yaw, false);
+
     public void Box(Vector3 centre, Vector3 size, Rgba color, float yaw = 0f, bool bottom = false, bool top = true) =>
         Solid(centre).Box(centre, size, color, yaw, bottom, top);
 
