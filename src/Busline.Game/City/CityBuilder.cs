@@ -605,9 +605,9 @@ public static class CityBuilder
             b.Cylinder(basin, Stone, 16);
             b.Cylinder(pool, Water, 16);
             b.Cylinder(spout, Stone, 8);
-            far.Cylinder(basin, Stone, 6);
-            far.Cylinder(pool, Water, 6);
-            far.Cylinder(spout, Stone, 4);
+            far.Cylinder(Matrix4x4.CreateScale(SameArea(16, 6), 1f, SameArea(16, 6)) * basin, Stone, 6);
+            far.Cylinder(Matrix4x4.CreateScale(SameArea(16, 6), 1f, SameArea(16, 6)) * pool, Water, 6);
+            far.Cylinder(Matrix4x4.CreateScale(SameArea(8, 4), 1f, SameArea(8, 4)) * spout, Stone, 4);
             p.Collide("Fountain", centre, new Vector2(7f, 7f), 0, "Untagged");
         }
         else if (h < 0.6f)
@@ -618,6 +618,11 @@ public static class CityBuilder
         }
         else p.Bench(centre, Hash(c, r, 2) < 0.5f ? 0f : 90f);
     }
+
+    /// <summary>How much wider a round shape of <paramref name="fewer"/> sides must be to cover what it covers with
+    /// <paramref name="sides"/>: a polygon of corner radius R and n sides covers (n / 2) R² sin(2π / n).</summary>
+    internal static float SameArea(int sides, int fewer) =>
+        MathF.Sqrt(sides * MathF.Sin(MathF.Tau / sides) / (fewer * MathF.Sin(MathF.Tau / fewer)));
 
     private static void Pond(CityPainter p, CityMap map, int c, int r)
     {
