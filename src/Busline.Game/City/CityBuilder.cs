@@ -98,7 +98,13 @@ public static class CityBuilder
                 continue;
             }
             var size = alongX ? new Vector3(half * 2, Kerb, Pave) : new Vector3(Pave, Kerb, half * 2);
-            p.Slab(stripCentre + new Vector3(0, Kerb / 2f, 0), size, Pavement);
+            if (!straight)
+            {
+                p.Slab(stripCentre + new Vector3(0, Kerb / 2f, 0), size, Pavement);
+                continue;
+            }
+            p.SlabBox(stripCentre + new Vector3(0, Kerb / 2f, 0), size, Pavement);
+            StraightKerbTop(p, map, c, r, i, stripCentre + new Vector3(0, Kerb, 0));
         }
         // Pavement corners between two open sides.
         for (var i = 0; i < 4; i++)
@@ -134,6 +140,27 @@ public static class CityBuilder
         var end = map.CellCentre(c + (cells - 1) * dc, r + (cells - 1) * dr) + axis * half;
         var length = cells * map.CellSize;
         b.FlatRect((start + end) / 2f, dc != 0 ? new Vector2(length, inner * 2) : new Vector2(inner * 2, length), Asphalt);
+    }
+
+    /// <summary>The far and distant looks of a straight stretch's kerb on side <paramref name="side"/>, laid by its
+    /// first cell as one strip to the end of the stretch (within the cell's ground chunk): from afar a kerb is only
+    /// its top, and a strip a cell long was two thin triangles per cell for the rasteriser to set up.</summary>
+    private static void StraightKerbTop(CityPainter p, CityMap map, int c, int r, int side, Vector3 top)
+    {
+        var (dc, dr) = map.RoadMask(c, r) == 5 ? (0, 1) : (1, 0);
+        bool Continues(int fc, int fr, int tc, int tr)
+        {
+            if (!map.IsStraight(tc, tr) || map.RoadMask(tc, tr) != map.RoadMask(fc, fr) || ChunkOf(map, tc, tr) != ChunkOf(map, fc, fr)) return false;
+            var (sc, sr) = CityMap.Steps[side];
+            return !IsDriveIn(map, tc + sc, tr + sr);
+        }
+        if (Continues(c, r, c - dc, r - dr)) return;
+        var cells = 1;
+        while (Continues(c, r, c + cells * dc, r + cells * dr)) cells++;
+        var axis = new Vector3(dc, 0, dr);
+        var length = cells * map.CellSize;
+        var middle = top + axis * ((cells - 1) * map.CellSize / 2f);
+        p.SlabTop(middle, dc != 0 ? new Vector2(length, Pave) : new Vector2(Pave, length), Pavement);
     }
 
     private static (int, int) ChunkOf(CityMap map, int c, int r)
@@ -251,7 +278,9 @@ public static class CityBuilder
     {
         var yaw = CityLayout.YawOf(u);
         var bayMid = roadCentre + n * (inner - lane / 2f) + new Vector3(0, 0.035f, 0);
-        var b = p.Solid(bayMid, 200);
+        // The bay's lines and the shelter are fine work: the full look has them, and from afar the shelter is
+        // its roof and its back pane, the lines thinner than a pixel.
+        var b = p.Whole(bayMid, 200);
         var len = 16f;
         var wide = lane - 0.3f;
         foreach (var s in new[] { -1f, 1f })
@@ -267,17 +296,26 @@ public static class CityBuilder
         var glass = new Rgba(170, 200, 214);
         var frame = new Rgba(60, 64, 70);
         var back = foot + n * 0.8f;
-        p.Box(back + new Vector3(0, 1.2f, 0), new Vector3(4.2f, 2.2f, 0.06f), glass, yaw + 90f);
+        p.CloseBox(back + new Vector3(0, 1.2f, 0), new Vector3(4.2f, 2.2f, 0.06f), glass, yaw + 90f);
         foreach (var s in new[] { -1f, 1f })
         {
-            p.Box(foot + u * (s * 2.1f) + n * 0.25f + new Vector3(0, 1.2f, 0), new Vector3(0.06f, 2.2f, 1.1f), glass, yaw + 90f);
-            p.Box(foot + u * (s * 2.1f) + n * 0.8f + new Vector3(0, 1.2f, 0), new Vector3(0.1f, 2.4f, 0.1f), frame, yaw);
+            p.CloseBox(foot + u * (s * 2.1f) + n * 0.25f + new Vector3(0, 1.2f, 0), new Vector3(0.06f, 2.2f, 1.1f), glass, yaw + 90f);
+            p.CloseBox(foot + u * (s * 2.1f) + n * 0.8f + new Vector3(0, 1.2f, 0), new Vector3(0.1f, 2.4f, 0.1f), frame, yaw);
         }
-        p.Box(foot + n * 0.3f + new Vector3(0, 2.42f, 0), new Vector3(4.6f, 0.12f, 1.5f), frame, yaw + 90f);
-        p.Box(foot + n * 0.55f + new Vector3(0, 0.48f, 0), new Vector3(3.2f, 0.08f, 0.45f), new Rgba(150, 104, 62), yaw + 90f);
+        var roof = foot + n * 0.3f + new Vector3(0, 2.42f, 0);
+        p.CloseBox(roof, new Vector3(4.6f, 0.12f, 1.5f), frame, yaw + 90f);
+        p.CloseBox(foot + n * 0.55f + new Vector3(0, 0.48f, 0), new Vector3(3.2f, 0.08f, 0.45f), new Rgba(150, 104, 62), yaw + 90f);
+        var distant = p.Block(foot, 8);
+        distant.FlatRect(roof + new Vector3(0, 0.06f, 0), new Vector2(4.6f, 1.5f), frame, yaw + 90f);
+        foreach (var s in new[] { -1f, 1f })
+        {
+            var face = back + n * (s * 0.03f) + new Vector3(0, 0.1f, 0);
+            var (along, up) = (u * 2.1f, new Vector3(0, 2.2f, 0));
+            distant.Quad(Matrix4x4.Identity, face - along, face + along, face + along + up, face - along + up, n * s, glass);
+        }
         p.Lamp(foot).Box(foot + n * 0.8f + new Vector3(0, 2.0f, 0) - n * 0.05f, new Vector3(3.6f, 0.3f, 0.04f), new Rgba(255, 210, 60), yaw + 90f);
         var pole = foot - u * 3f;
-        p.Box(pole + new Vector3(0, 1.5f, 0), new Vector3(0.1f, 3f, 0.1f), frame);
+        p.CloseBox(pole + new Vector3(0, 1.5f, 0), new Vector3(0.1f, 3f, 0.1f), frame);
         p.Lamp(pole).Box(pole + new Vector3(0, 2.8f, 0), new Vector3(0.7f, 0.7f, 0.06f), new Rgba(40, 150, 80), yaw);
         p.Collide($"Shelter {stop.Name}", foot + n * 0.5f, new Vector2(4.4f, 1.4f), yaw + 90f, "Untagged");
         // The stop's name on the front of the shelter roof, read from the road.
@@ -557,11 +595,19 @@ public static class CityBuilder
         var h = Hash(c, r, 1);
         if (h < 0.2f)
         {
-            // A fountain.
-            var b = p.Solid(centre, 120);
-            b.Cylinder(Matrix4x4.CreateScale(7f, 0.7f, 7f) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0.35f, 0)), Stone, 16);
-            b.Cylinder(Matrix4x4.CreateScale(6.2f, 0.1f, 6.2f) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0.66f, 0)), Water, 16);
-            b.Cylinder(Matrix4x4.CreateScale(0.8f, 2.4f, 0.8f) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 1.2f, 0)), Stone, 8);
+            // A fountain. From afar its basin's curve is a few pixels: six sides draw it, not sixteen.
+            var b = p.Whole(centre, 120);
+            var far = p.Block(centre, 48);
+            var (basin, pool, spout) = (
+                Matrix4x4.CreateScale(7f, 0.7f, 7f) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0.35f, 0)),
+                Matrix4x4.CreateScale(6.2f, 0.1f, 6.2f) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0.66f, 0)),
+                Matrix4x4.CreateScale(0.8f, 2.4f, 0.8f) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 1.2f, 0)));
+            b.Cylinder(basin, Stone, 16);
+            b.Cylinder(pool, Water, 16);
+            b.Cylinder(spout, Stone, 8);
+            far.Cylinder(Matrix4x4.CreateScale(SameArea(16, 6), 1f, SameArea(16, 6)) * basin, Stone, 6);
+            far.Cylinder(Matrix4x4.CreateScale(SameArea(16, 6), 1f, SameArea(16, 6)) * pool, Water, 6);
+            far.Cylinder(Matrix4x4.CreateScale(SameArea(8, 4), 1f, SameArea(8, 4)) * spout, Stone, 4);
             p.Collide("Fountain", centre, new Vector2(7f, 7f), 0, "Untagged");
         }
         else if (h < 0.6f)
@@ -572,6 +618,11 @@ public static class CityBuilder
         }
         else p.Bench(centre, Hash(c, r, 2) < 0.5f ? 0f : 90f);
     }
+
+    /// <summary>How much wider a round shape of <paramref name="fewer"/> sides must be to cover what it covers with
+    /// <paramref name="sides"/>: a polygon of corner radius R and n sides covers (n / 2) R² sin(2π / n).</summary>
+    internal static float SameArea(int sides, int fewer) =>
+        MathF.Sqrt(sides * MathF.Sin(MathF.Tau / sides) / (fewer * MathF.Sin(MathF.Tau / fewer)));
 
     private static void Pond(CityPainter p, CityMap map, int c, int r)
     {

@@ -64,6 +64,10 @@ internal sealed class CityPainter
     /// <summary>Their distant stand-ins.</summary>
     public MeshBuilder Block(Vector3 at, int vertices = 24) => Distant.For(Materials.Solid, at, vertices);
 
+    /// <summary>A solid of the full look only, drawn up to the distant reach: its distant stand-in, if any, is laid apart.</summary>
+    public void CloseBox(Vector3 centre, Vector3 size, Rgba color, float yaw = 0f) =>
+        Whole(centre).Box(centre, size, color, yaw, false);
+
     public void Box(Vector3 centre, Vector3 size, Rgba color, float yaw = 0f, bool bottom = false, bool top = true) =>
         Solid(centre).Box(centre, size, color, yaw, bottom, top);
 
@@ -71,10 +75,18 @@ internal sealed class CityPainter
     /// thinner than a pixel.</summary>
     public void Slab(Vector3 centre, Vector3 size, Rgba color, float yaw = 0f)
     {
-        Fine(centre).Box(centre, size, color, yaw, false);
-        var top = centre + new Vector3(0, size.Y / 2f, 0);
-        FarStandIn(centre, 4).FlatRect(top, new Vector2(size.X, size.Z), color, yaw);
-        Block(centre, 4).FlatRect(top, new Vector2(size.X, size.Z), color, yaw);
+        SlabBox(centre, size, color, yaw);
+        SlabTop(centre + new Vector3(0, size.Y / 2f, 0), new Vector2(size.X, size.Z), color, yaw);
+    }
+
+    /// <summary>The near look of a <see cref="Slab"/>: the box.</summary>
+    public void SlabBox(Vector3 centre, Vector3 size, Rgba color, float yaw = 0f) => Fine(centre).Box(centre, size, color, yaw, false);
+
+    /// <summary>The far and distant looks of a <see cref="Slab"/> (or of a row of them): its top at <paramref name="top"/>.</summary>
+    public void SlabTop(Vector3 top, Vector2 size, Rgba color, float yaw = 0f)
+    {
+        FarStandIn(top, 4).FlatRect(top, size, color, yaw);
+        Block(top, 4).FlatRect(top, size, color, yaw);
     }
 
     /// <summary>A lit board standing on a wall (a shop sign) facing <paramref name="outward"/>: a box close by,
@@ -116,7 +128,7 @@ internal sealed class CityPainter
             var m = Matrix4x4.CreateScale(height * 0.42f, height * 0.75f, height * 0.42f) * Matrix4x4.CreateTranslation(foot + new Vector3(0, height * 0.58f, 0));
             Cone(b, m, green, 7);
             Cone(far, m, green, 5);
-            Crown(distant, m, green, pointed: true);
+            Crown(distant, m, green, pointed: true, turn: seed * MathF.Tau);
         }
         else
         {
@@ -125,7 +137,7 @@ internal sealed class CityPainter
             b.Sphere(crown, green, 3, 7);
             // Seen from afar the trunk hides under the crown, and a crown of a few faces reads as round.
             far.Sphere(crown, green, 3, 5);
-            Crown(distant, crown, green, pointed: false);
+            Crown(distant, crown, green, pointed: false, turn: MathF.PI / 4f);
         }
         if (collide) Collide("Tree", foot, new Vector2(0.5f, 0.5f), 0, "Tree");
     }
@@ -149,31 +161,53 @@ internal sealed class CityPainter
     }
 
     /// <summary>A crown of a few shared corners for a tree seen a long way off, in the same unit space as
-    /// <see cref="Cone"/> (<paramref name="pointed"/>) or a unit sphere: four corners round its widest ring and
-    /// a tip (and, for a round crown, a foot), their normals leaning out so the light rounds it. The ring is as
-    /// wide as makes its square cover what the far look's five-sided crown covers, so the tree keeps its size.</summary>
-    public static void Crown(MeshBuilder b, in Matrix4x4 m, Rgba color, bool pointed)
+    /// <see cref="Cone"/> (<paramref name="pointed"/>) or a unit sphere, turned by <paramref name="turn"/> radians,
+    /// its normals leaning out so the light rounds it. A pointed crown is three faces up to a tip; a round one is
+    /// four faces between a level ridge on top and a level keel under it, across each other, which from above is a
+    /// square of two faces and from the side as tall as the sphere. Either is as wide as makes it cover what the far
+    /// look's five-sided crown covers, so the tree keeps its size.</summary>
+    public static void Crown(MeshBuilder b, in Matrix4x4 m, Rgba color, bool pointed, float turn = 0f)
     {
         var mesh = b.Mesh;
+        var place = m;
         var nm = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
-        var ringY = pointed ? -0.5f : 0f;
-        // A pentagon of corner radius r covers 2.5 r² sin 72°; a square of corner radius R covers 2 R². The far
-        // cone's ring has r = 1, the far sphere's widest ring r = 0.5 sin 60°.
-        var far = pointed ? 1f : 0.5f * MathF.Sin(MathF.PI / 3f);
-        var radius = far * MathF.Sqrt(1.25f * MathF.Sin(0.4f * MathF.PI));
+        var middle = Vector3.Transform(Vector3.Zero, m);
+        // A pentagon of corner radius r covers 2.5 r² sin 72°. The far cone's ring has r = 1, the far sphere's
+        // widest ring r = 0.5 sin 60°.
+        var ring = pointed ? 1f : 0.5f * MathF.Sin(MathF.PI / 3f);
+        var pentagon = 2.5f * ring * ring * MathF.Sin(0.4f * MathF.PI);
         var first = mesh.VertexCount;
-        mesh.AddVertex(Vector3.Transform(new Vector3(0, 0.5f, 0), m), Vector3.UnitY, color);
-        for (var k = 0; k < 4; k++)
+        void Corner(Vector3 at, Vector3 lean) =>
+            mesh.AddVertex(Vector3.Transform(at, place), Vector3.Normalize(Vector3.TransformNormal(lean, nm)), color);
+        void Face(int a, int c, int d)
         {
-            var a = k * MathF.PI / 2f + MathF.PI / 4f;
-            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            var normal = Vector3.Normalize(Vector3.TransformNormal(dir + new Vector3(0, pointed ? 0.6f : 0.15f, 0), nm));
-            mesh.AddVertex(Vector3.Transform(dir * radius + new Vector3(0, ringY, 0), m), normal, color);
+            // Wound to face away from the middle of the crown.
+            var (pa, pc, pd) = (mesh.Positions[first + a], mesh.Positions[first + c], mesh.Positions[first + d]);
+            var outward = Vector3.Dot(Vector3.Cross(pc - pa, pd - pa), (pa + pc + pd) / 3f - middle) > 0;
+            if (outward) mesh.AddTriangle(first + a, first + c, first + d);
+            else mesh.AddTriangle(first + a, first + d, first + c);
         }
-        for (var k = 0; k < 4; k++) mesh.AddTriangle(first, first + 1 + (k + 1) % 4, first + 1 + k);
-        if (pointed) return;
-        mesh.AddVertex(Vector3.Transform(new Vector3(0, -0.5f, 0), m), -Vector3.UnitY, color);
-        for (var k = 0; k < 4; k++) mesh.AddTriangle(first + 5, first + 1 + k, first + 1 + (k + 1) % 4);
+        Vector3 Dir(float a) => new(MathF.Cos(a + turn), 0f, MathF.Sin(a + turn));
+        if (pointed)
+        {
+            // A triangle of corner radius R covers (3√3 / 4) R².
+            var radius = MathF.Sqrt(pentagon / (0.75f * MathF.Sqrt(3f)));
+            Corner(new Vector3(0, 0.5f, 0), Vector3.UnitY);
+            for (var k = 0; k < 3; k++) Corner(Dir(k * MathF.Tau / 3f) * radius + new Vector3(0, -0.5f, 0), Dir(k * MathF.Tau / 3f) + new Vector3(0, 0.6f, 0));
+            for (var k = 0; k < 3; k++) Face(0, 1 + k, 1 + (k + 1) % 3);
+            return;
+        }
+        // Seen from above the ridge and keel are the diagonals of a square of corner radius R, which covers 2 R².
+        var half = MathF.Sqrt(pentagon / 2f);
+        var (ridge, keel) = (Dir(0f), Dir(MathF.PI / 2f));
+        Corner(ridge * half + new Vector3(0, 0.5f, 0), ridge + new Vector3(0, 0.5f, 0));
+        Corner(-ridge * half + new Vector3(0, 0.5f, 0), -ridge + new Vector3(0, 0.5f, 0));
+        Corner(keel * half + new Vector3(0, -0.5f, 0), keel - new Vector3(0, 0.2f, 0));
+        Corner(-keel * half + new Vector3(0, -0.5f, 0), -keel - new Vector3(0, 0.2f, 0));
+        Face(0, 1, 2);
+        Face(0, 1, 3);
+        Face(2, 3, 0);
+        Face(2, 3, 1);
     }
 
     /// <summary>A street lamp standing at <paramref name="foot"/>, its arm reaching along <paramref name="toward"/>.</summary>

@@ -209,10 +209,16 @@ internal static class PlaceGeometry
     {
         Rgba[] paints = { new(200, 40, 40), new(40, 80, 170), new(230, 230, 230), new(30, 30, 34), new(150, 150, 156), new(220, 180, 40) };
         var paint = paints[(int)(CityBuilder.Hash(seed, 3, 5) * paints.Length)];
-        var b = p.Solid(at, 120);
+        // Bevels are for the full look; from afar a car is its two boxes.
+        var b = p.Whole(at, 120);
+        var far = p.Block(at, 40);
         var rot = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at);
-        b.BevelledBox(Matrix4x4.CreateTranslation(0, 0.6f, 0) * rot, new Vector3(1.8f, 0.7f, 4.3f), 0.15f, paint);
-        b.BevelledBox(Matrix4x4.CreateTranslation(0, 1.2f, -0.2f) * rot, new Vector3(1.6f, 0.6f, 2.2f), 0.15f, new Rgba(50, 60, 70));
+        var (body, cabin) = (Matrix4x4.CreateTranslation(0, 0.6f, 0) * rot, Matrix4x4.CreateTranslation(0, 1.2f, -0.2f) * rot);
+        var (bodySize, cabinSize, glass) = (new Vector3(1.8f, 0.7f, 4.3f), new Vector3(1.6f, 0.6f, 2.2f), new Rgba(50, 60, 70));
+        b.BevelledBox(body, bodySize, 0.15f, paint);
+        b.BevelledBox(cabin, cabinSize, 0.15f, glass);
+        far.Box(Matrix4x4.CreateScale(bodySize) * body, paint, bottom: false);
+        far.Box(Matrix4x4.CreateScale(cabinSize) * cabin, glass, bottom: false);
         p.Collide("Parked Car", at, new Vector2(1.8f, 4.3f), yaw, "Untagged");
     }
 

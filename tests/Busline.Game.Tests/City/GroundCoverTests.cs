@@ -54,6 +54,38 @@ public class GroundCoverTests
         Assert.True(faults.Count == 0, $"{faults.Count} faults, first {string.Join("; ", faults.Take(3))}");
     }
 
+    /// <summary>From afar a straight stretch's kerb is one strip: it must lie where the kerbs of the near look
+    /// stand, as many times over (a dead end's corners are laid twice close by), and nowhere else: no gap at a
+    /// cell's end, no kerb across a side street.</summary>
+    [Fact]
+    public void The_far_and_distant_kerb_tops_cover_the_near_kerbs_once_and_nothing_more()
+    {
+        var city = Streets.Value;
+        var map = city.Layout.Map;
+        List<Flat> TopsOf(StaticBatch batch) => batch.Meshes().Where(m => m.Material == city.Materials.Solid)
+            .SelectMany(m => UpTriangles(m.Mesh, CityBuilder.Kerb, CityPalette.Pavement)).ToList();
+        var (near, far, distant) = (TopsOf(city.Near), TopsOf(city.Far), TopsOf(city.Distant));
+        var faults = new List<string>();
+        var sampled = 0;
+        for (var r = 0; r < map.Rows; r++)
+            for (var c = 0; c < map.Cols; c++)
+            {
+                if (!map.IsRoad(c, r)) continue;
+                var centre = map.CellCentre(c, r);
+                var half = map.CellSize / 2f;
+                for (var x = -half + 0.1f; x < half; x += 0.37f)
+                    for (var z = -half + 0.13f; z < half; z += 0.29f)
+                    {
+                        var p = new Vector2(centre.X + x, centre.Z + z);
+                        if (Layers(near, p) is not { } n || Layers(far, p) is not { } f || Layers(distant, p) is not { } d) continue;
+                        if (n > 0) sampled++;
+                        if (f != n || d != n) faults.Add($"{c},{r} at {p}: near {n}, far {f}, distant {d}");
+                    }
+            }
+        Assert.True(sampled > 1000, $"only {sampled} points on kerbs");
+        Assert.True(faults.Count == 0, $"{faults.Count} faults, first {string.Join("; ", faults.Take(3))}");
+    }
+
     private readonly record struct Flat(Vector2 A, Vector2 B, Vector2 C)
     {
         private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
