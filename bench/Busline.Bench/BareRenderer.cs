@@ -126,6 +126,12 @@ internal static class BareRenderer
             Raylib.ClearBackground(Color(env.FogColor));
             Rlgl.SetClipPlanes(MathF.Max(frame.Near, 0.3f), far);
             Raylib.BeginMode3D(new Camera3D { Position = eye, Target = eye + forward, Up = up, FovY = fov, Projection = CameraProjection.Perspective });
+            // The game's choice of program: the floor lights no lamps, so the weather decides it.
+            var lean = LitShader.LeanSuits(env, 0);
+            plain.Choose(lean);
+            textured.Choose(lean);
+            plainMaterial.Shader = plain.Shader;
+            texturedMaterial.Shader = textured.Shader;
             plain.SetFrame(env, eye, fogStart, fogEnd);
             textured.SetFrame(env, eye, fogStart, fogEnd);
             var frustum = new Frustum(eye, forward, up, fov, width / (float)height, far);

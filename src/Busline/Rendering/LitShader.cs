@@ -11,7 +11,11 @@ namespace Busline.Rendering;
 /// tiny, which is what counts on a software GL. Written for GLSL 330, which Mesa's llvmpipe runs.
 /// The weather adds to it only when it is on: snow on up-facing surfaces (per vertex), a wet road
 /// that mirrors the sky, and a handful of lamps and headlights per pixel (<see cref="SceneLights"/>);
-/// on a dry clear day those branches are skipped on a uniform, so they cost nothing.
+/// on a dry clear day those branches are skipped on a uniform. Such a day is drawn by a lean twin instead,
+/// compiled beside the full one at start and chosen per view (<see cref="LeanSuits"/>): it carries from the
+/// vertices to the pixels only the lit colour, the offset from the eye that the fog needs and the texture
+/// coordinates, 7 or 9 floats where the full one carries 13 or 15. A software GL interpolates each of them
+/// for every pixel, so that is most of what a pixel costs.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -121,85 +125,185 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int sunDir, sunColor, ambient, lightMix, viewPos, fogColor, fogRange;
-    private readonly int snowCover, wetness, mirrorColor, lightCount, lightPos, lightColor, lightDir;
+    private const string LeanVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        //TEXTURE in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform float lightMix;
+        uniform vec3 viewPos;
+        out vec4 fragColor;
+        out vec3 eyeOffset;
+        //TEXTURE out vec2 fragTexCoord;
+        void main()
+        {
+            // Interpolated as an offset and measured per pixel: the fog stays right across a ground
+            // triangle that reaches from under the bus to the far end of the street.
+            eyeOffset = (matModel * vec4(vertexPosition, 1.0)).xyz - viewPos;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float sun = max(dot(n, -sunDir), 0.0);
+            float skyFill = 0.78 + 0.22 * n.y;
+            vec3 light = ambient * skyFill + sunColor * sun;
+            fragColor = vec4(vertexColor.rgb * mix(vec3(1.0), light, lightMix), vertexColor.a);
+            //TEXTURE fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
 
-    private LitShader(Shader shader)
+    private const string LeanFragment = """
+        #version 330
+        in vec4 fragColor;
+        in vec3 eyeOffset;
+        //TEXTURE in vec2 fragTexCoord;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        //TEXTURE uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = fragColor * colDiffuse;
+            //TEXTURE c *= texture(texture0, fragTexCoord);
+            float f = clamp((length(eyeOffset) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(c.rgb, fogColor, f), c.a);
+        }
+        """;
+
+    /// <summary>One compiled program and where its uniforms are (-1 for those it does not have).</summary>
+    private sealed class Program
     {
-        Shader = shader;
-        sunDir = Raylib.GetShaderLocation(shader, "sunDir");
-        sunColor = Raylib.GetShaderLocation(shader, "sunColor");
-        ambient = Raylib.GetShaderLocation(shader, "ambient");
-        lightMix = Raylib.GetShaderLocation(shader, "lightMix");
-        viewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        fogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        snowCover = Raylib.GetShaderLocation(shader, "snowCover");
-        wetness = Raylib.GetShaderLocation(shader, "wetness");
-        mirrorColor = Raylib.GetShaderLocation(shader, "mirrorColor");
-        lightCount = Raylib.GetShaderLocation(shader, "lightCount");
-        lightPos = Raylib.GetShaderLocation(shader, "lightPos");
-        lightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        public readonly Shader Shader;
+        public readonly int SunDir, SunColor, Ambient, LightMix, ViewPos, FogColor, FogRange;
+        public readonly int SnowCover, Wetness, MirrorColor, LightCount, LightPos, LightColor, LightDir;
+        public bool? LitSet;
+
+        public Program(Shader shader)
+        {
+            Shader = shader;
+            SunDir = Raylib.GetShaderLocation(shader, "sunDir");
+            SunColor = Raylib.GetShaderLocation(shader, "sunColor");
+            Ambient = Raylib.GetShaderLocation(shader, "ambient");
+            LightMix = Raylib.GetShaderLocation(shader, "lightMix");
+            ViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            FogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            FogRange = Raylib.GetShaderLocation(shader, "fogRange");
+            SnowCover = Raylib.GetShaderLocation(shader, "snowCover");
+            Wetness = Raylib.GetShaderLocation(shader, "wetness");
+            MirrorColor = Raylib.GetShaderLocation(shader, "mirrorColor");
+            LightCount = Raylib.GetShaderLocation(shader, "lightCount");
+            LightPos = Raylib.GetShaderLocation(shader, "lightPos");
+            LightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            LightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        }
+
+        public static Program? Compile(string vertex, string fragment)
+        {
+            var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) return new Program(shader);
+            if (Raylib.IsShaderValid(shader)) Raylib.UnloadShader(shader);
+            return null;
+        }
     }
 
-    public Shader Shader { get; }
+    private readonly Program full;
+    private readonly Program? lean;
+    private Program current;
 
-    /// <summary>Compiles the shader; null (with the reason logged) when this GL cannot run it.</summary>
+    private LitShader(Program full, Program? lean)
+    {
+        this.full = full;
+        this.lean = lean;
+        current = full;
+    }
+
+    /// <summary>The program the next draws use: the full one, or the lean one after <see cref="Choose"/>(true).</summary>
+    public Shader Shader => current.Shader;
+
+    /// <summary>Whether this shader draws lean now.</summary>
+    public bool IsLean => current == lean;
+
+    /// <summary>Compiles the shader; null (with the reason logged) when this GL cannot run it. Without its lean
+    /// twin it still draws every view, all with the full program.</summary>
     public static LitShader? Load(bool textured, Logger log)
     {
         var fragment = textured ? Fragment.Replace("//TEXTURE ", "") : Fragment;
-        var shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        var full = Program.Compile(Vertex, fragment);
+        if (full == null)
         {
             log.Error($"The {(textured ? "textured " : "")}scene shader did not compile on this GL (see the lines above); the scene is drawn unlit.");
             return null;
         }
-        return new LitShader(shader);
+        var lean = textured
+            ? Program.Compile(LeanVertex.Replace("//TEXTURE ", ""), LeanFragment.Replace("//TEXTURE ", ""))
+            : Program.Compile(LeanVertex, LeanFragment);
+        if (lean == null) log.Error($"The lean {(textured ? "textured " : "")}scene shader did not compile on this GL; every view is drawn with the full one.");
+        return new LitShader(full, lean);
     }
+
+    /// <summary>Whether a view under <paramref name="env"/> with <paramref name="lampCount"/> lamps in reach looks the
+    /// same drawn lean: no wet ground to mirror the sky, no snow settling on what faces up, no lamp to light a pixel.</summary>
+    public static bool LeanSuits(EnvironmentSettings env, int lampCount) => env.Wetness <= 0f && env.SnowCover <= 0f && lampCount == 0;
+
+    /// <summary>Picks the program for the view about to be drawn; set its frame after this.</summary>
+    public void Choose(bool leanSuits) => current = leanSuits && lean != null ? lean : full;
 
     /// <summary>Sets the frame's light, fog and eye.</summary>
     public void SetFrame(EnvironmentSettings env, Vector3 eye, float fogStart, float fogEnd)
     {
-        Set(sunDir, env.SunDirection);
-        Set(sunColor, ToVector(env.SunColor) * 0.56f);
-        Set(ambient, ToVector(env.Ambient) * 1.32f);
-        Set(viewPos, eye);
-        Set(fogColor, ToVector(env.FogColor));
-        Raylib.SetShaderValue(Shader, fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, snowCover, Math.Clamp(env.SnowCover, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, wetness, Math.Clamp(env.Wetness, 0f, 1f), ShaderUniformDataType.Float);
+        var p = current;
+        Set(p.SunDir, env.SunDirection);
+        Set(p.SunColor, ToVector(env.SunColor) * 0.56f);
+        Set(p.Ambient, ToVector(env.Ambient) * 1.32f);
+        Set(p.ViewPos, eye);
+        Set(p.FogColor, ToVector(env.FogColor));
+        Raylib.SetShaderValue(p.Shader, p.FogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        if (p == lean) return;
+        Raylib.SetShaderValue(p.Shader, p.SnowCover, Math.Clamp(env.SnowCover, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.Wetness, Math.Clamp(env.Wetness, 0f, 1f), ShaderUniformDataType.Float);
         // The wet road mirrors the sky a little above the horizon.
-        Set(mirrorColor, Vector3.Lerp(ToVector(env.FogColor), ToVector(env.SkyTop), 0.35f));
+        Set(p.MirrorColor, Vector3.Lerp(ToVector(env.FogColor), ToVector(env.SkyTop), 0.35f));
     }
 
-    /// <summary>The frame's lamps, as <see cref="SceneLights"/> packed them; a count of 0 switches them off.</summary>
+    /// <summary>The frame's lamps, as <see cref="SceneLights"/> packed them; a count of 0 switches them off.
+    /// The lean program has none: it is only chosen when there are none.</summary>
     public void SetLights(SceneLights lights)
     {
+        var p = current;
+        if (p == lean) return;
         var count = lights.Count;
-        Raylib.SetShaderValue(Shader, lightCount, count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(p.Shader, p.LightCount, count, ShaderUniformDataType.Int);
         if (count == 0) return;
-        Raylib.SetShaderValueV(Shader, lightPos, lights.Positions, ShaderUniformDataType.Vec4, count);
-        Raylib.SetShaderValueV(Shader, lightColor, lights.Colors, ShaderUniformDataType.Vec4, count);
-        Raylib.SetShaderValueV(Shader, lightDir, lights.Directions, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(p.Shader, p.LightPos, lights.Positions, ShaderUniformDataType.Vec4, count);
+        Raylib.SetShaderValueV(p.Shader, p.LightColor, lights.Colors, ShaderUniformDataType.Vec4, count);
+        Raylib.SetShaderValueV(p.Shader, p.LightDir, lights.Directions, ShaderUniformDataType.Vec3, count);
     }
 
     /// <summary>No fog at all: for the sky, which is the fog's own backdrop.</summary>
-    public void SetFogOff() => Raylib.SetShaderValue(Shader, fogRange, new Vector2(1e6f, 2e6f), ShaderUniformDataType.Vec2);
-
-    private bool? litSet;
+    public void SetFogOff() => Raylib.SetShaderValue(current.Shader, current.FogRange, new Vector2(1e6f, 2e6f), ShaderUniformDataType.Vec2);
 
     /// <summary>Lit or full bright; set only when it changes, since most draws in a row share it.</summary>
     public void SetLit(bool lit)
     {
-        if (litSet == lit) return;
-        litSet = lit;
-        Raylib.SetShaderValue(Shader, lightMix, lit ? 1f : 0f, ShaderUniformDataType.Float);
+        var p = current;
+        if (p.LitSet == lit) return;
+        p.LitSet = lit;
+        Raylib.SetShaderValue(p.Shader, p.LightMix, lit ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(current.Shader, loc, v, ShaderUniformDataType.Vec3);
 
     private static Vector3 ToVector(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(full.Shader);
+        if (lean != null) Raylib.UnloadShader(lean.Shader);
+    }
 }

@@ -180,9 +180,10 @@ public sealed class SceneLayer : IWindowLayer
         var frustum = new Frustum(eye, forward, up, view.FieldOfView, width / (float)Math.Max(1, height), far);
         var pixel = PixelSpan(view.FieldOfView, height);
 
+        lights.Gather(settings.Lights, eye, frustum);
+        UseShaders(LitShader.LeanSuits(env, lights.Count));
         plain?.SetFrame(env, eye, fogStart, fogEnd);
         textured?.SetFrame(env, eye, fogStart, fogEnd);
-        lights.Gather(settings.Lights, eye, frustum);
         plain?.SetLights(lights);
         textured?.SetLights(lights);
 
@@ -252,6 +253,15 @@ public sealed class SceneLayer : IWindowLayer
             particles.Draw(settings.Emitters, eye, right, Vector3.Normalize(Vector3.Cross(right, forward)), far);
         }
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The lean programs for a view that looks the same with them, the full ones otherwise.</summary>
+    private void UseShaders(bool lean)
+    {
+        plain?.Choose(lean);
+        textured?.Choose(lean);
+        if (plain != null) plainMaterial.Shader = plain.Shader;
+        if (textured != null) texturedMaterial.Shader = textured.Shader;
     }
 
     /// <summary>How wide one pixel of a view <paramref name="fieldOfView"/> degrees high and <paramref name="height"/>
