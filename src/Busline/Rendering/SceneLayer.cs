@@ -201,8 +201,8 @@ public sealed class SceneLayer : IWindowLayer
             var v = e.View;
             if (!v.IsActiveAndEnabled || (v.IsDetail && !detail)) continue;
             if (v.Lod is { } band && !Shows(band, eye, glance)) continue;
-            if (!meshes.TryGet(e.Mesh, out var mesh, out _, out _)) continue;
-            Sort(v, mesh, e.World, e.Centre, e.Radius, eye);
+            if (!meshes.TryGet(e.Mesh, out var mesh, out _, out _, out var unpack)) continue;
+            Sort(v, mesh, unpack * e.World, e.Centre, e.Radius, eye);
         }
         for (var i = 0; i < views.Count; i++)
         {
@@ -210,7 +210,7 @@ public sealed class SceneLayer : IWindowLayer
             if (v.IsStatic || v.Mesh == null || v.Material == null || !v.IsActiveAndEnabled) continue;
             if (v.IsDetail && !detail) continue;
             if (v.Lod is { } band && !Shows(band, eye, glance)) continue;
-            if (!meshes.TryGet(v.Mesh, out var mesh, out var lc, out var lr)) continue;
+            if (!meshes.TryGet(v.Mesh, out var mesh, out var lc, out var lr, out var unpack)) continue;
             var m = v.Owner.LocalToWorld;
             var centre = Vector3.Transform(lc, m);
             var radius = lr * MaxScale(m);
@@ -220,9 +220,9 @@ public sealed class SceneLayer : IWindowLayer
             {
                 v.Poser.Pose();
                 // Posing moves the vertices: the mesh on the GPU follows.
-                if (!meshes.TryGet(v.Mesh, out mesh, out _, out _)) continue;
+                if (!meshes.TryGet(v.Mesh, out mesh, out _, out _, out unpack)) continue;
             }
-            Sort(v, mesh, m, centre, radius, eye);
+            Sort(v, mesh, unpack * m, centre, radius, eye);
         }
         // Near first: what is drawn first hides what lies behind it, and hidden pixels cost almost nothing.
         opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -325,7 +325,7 @@ public sealed class SceneLayer : IWindowLayer
             sky = SkyDome.Build(env.FogColor, env.SkyTop, env.Clouds, cloudColor: env.CloudColor);
             skyKey = key;
         }
-        if (!meshes.TryGet(sky, out var mesh, out _, out _)) return;
+        if (!meshes.TryGet(sky, out var mesh, out _, out _, out _)) return;
         var turn = env.Sky?.GetFloat(Platform.Rendering.Material.RotationParameter) ?? 0f;
         var world = Matrix4x4.CreateScale(far * 0.92f) * Matrix4x4.CreateRotationY(-turn * MathF.PI / 180f) * Matrix4x4.CreateTranslation(eye);
         plain?.SetFogOff();
@@ -348,11 +348,11 @@ public sealed class SceneLayer : IWindowLayer
             var shape = shapes[i];
             if (!shape.IsActiveAndEnabled) continue;
             if (!primitives.TryGetValue(shape.Kind, out var data)) primitives[shape.Kind] = data = MeshFactory.ForPrimitive(shape.Kind);
-            if (!meshes.TryGet(data, out var mesh, out _, out var lr)) continue;
+            if (!meshes.TryGet(data, out var mesh, out _, out var lr, out var unpack)) continue;
             var m = Matrix4x4.CreateScale(shape.Size) * shape.Owner.LocalToWorld;
             if (!frustum.Sees(m.Translation, lr * MaxScale(m))) continue;
             primitiveMaterial.Color = shape.Color;
-            DrawMesh(mesh, primitiveMaterial, m);
+            DrawMesh(mesh, primitiveMaterial, unpack * m);
         }
     }
 
