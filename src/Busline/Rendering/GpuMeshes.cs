@@ -198,7 +198,7 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>
     /// The GPU copy of a mesh that keeps no arrays: positions as 16-bit steps (<see cref="CompactPositions"/>; floats
     /// for a mesh too large for them), normals packed in 10 bits a component, colours as bytes, texture coordinates
-    /// only when it has any, 16-bit indices: about a third of raylib's own upload (floats, coordinates always), which
+    /// only when it has any, 16-bit indices: under half of raylib's own upload (floats, coordinates always), which
     /// matters where the GPU's memory is the process's own (a software GL). Drawn as any other mesh, with
     /// <paramref name="unpack"/> ahead of its world matrix: raylib binds its vertex array and draws it indexed.
     /// </summary>
@@ -216,15 +216,15 @@ internal sealed class GpuMeshes : IDisposable
         }
         Rlgl.EnableVertexArray(mesh.VaoId);
         var (min, max) = data.Bounds;
-        if (CompactPositions.TryGrid(min, max, out var step, out var origin))
+        if (CompactPositions.TryGrid(min, max, out var origin))
         {
             var steps = ArrayPool<short>.Shared.Rent(3 * n);
-            CompactPositions.Pack(data.Positions, step, origin, steps);
+            CompactPositions.Pack(data.Positions, origin, steps);
             fixed (short* p = steps) mesh.VboId[PositionSlot] = Rlgl.LoadVertexBuffer(p, 3 * n * sizeof(short), false);
             ArrayPool<short>.Shared.Return(steps);
             // Whole numbers, not normalised: the shader reads each as the count of steps it is, exactly.
             Rlgl.SetVertexAttribute(PositionSlot, 3, GlShort, false, 0, 0);
-            unpack = CompactPositions.Unpack(step, origin);
+            unpack = CompactPositions.Unpack(origin);
         }
         else
         {
