@@ -50,6 +50,8 @@ internal static class BareRenderer
         var textures = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
         foreach (var d in frames.SelectMany(f => f.Draws))
         {
+            // As the game uploads its scenery: without texture coordinates where it is drawn untextured.
+            if (!uploaded.ContainsKey(d.Mesh)) gpu.Preload(d.Mesh, textured: d.Material.MainTexture != null);
             if (!uploaded.ContainsKey(d.Mesh) && gpu.TryGet(d.Mesh, out var mesh, out var c, out var r, out var unpack)) uploaded[d.Mesh] = (mesh, c, r, unpack);
             var tex = d.Material.MainTexture;
             if (tex != null && !textures.ContainsKey(tex))

@@ -98,15 +98,16 @@ internal sealed class GpuMeshes : IDisposable
     }
 
     /// <summary>Uploads now, ahead of its first drawing, a mesh that may give its arrays up (and releases them), so
-    /// a new scene's scenery holds one copy before its first picture; other meshes wait to be drawn.</summary>
-    public void Preload(MeshData data)
+    /// a new scene's scenery holds one copy before its first picture; other meshes wait to be drawn. A mesh only
+    /// ever drawn untextured (<paramref name="textured"/> false) goes up without its texture coordinates.</summary>
+    public void Preload(MeshData data, bool textured = true)
     {
-        if (data.ReleaseAfterUpload) Keep(data);
+        if (data.ReleaseAfterUpload) Keep(data, textured);
     }
 
     /// <summary>Uploads a mesh that may give its arrays up and releases them (once); later calls find the upload.
     /// Null for a mesh with nothing to draw, or one released elsewhere with no upload here.</summary>
-    private Entry? Keep(MeshData data)
+    private Entry? Keep(MeshData data, bool textured = true)
     {
         if (kept.TryGetValue(data, out var e)) return e;
         if (data.IsReleased || data.VertexCount == 0 || data.TriangleCount == 0) return null;
@@ -117,7 +118,7 @@ internal sealed class GpuMeshes : IDisposable
             data.ReleaseAfterUpload = false;
             return null;
         }
-        e = new Entry { Mesh = UploadCompact(data, out var unpack), Version = data.Version, ShapeVersion = data.ShapeVersion, Unpack = unpack };
+        e = new Entry { Mesh = UploadCompact(data, textured && data.HasUvs, out var unpack), Version = data.Version, ShapeVersion = data.ShapeVersion, Unpack = unpack };
         if (e.Mesh.VaoId == 0) return null;
         SetBounds(e, data);
         releasedBytes += ArrayBytes(data);
@@ -198,11 +199,11 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>
     /// The GPU copy of a mesh that keeps no arrays: positions as 16-bit steps (<see cref="CompactPositions"/>; floats
     /// for a mesh too large for them), normals packed in 10 bits a component, colours as bytes, texture coordinates
-    /// only when it has any, 16-bit indices: under half of raylib's own upload (floats, coordinates always), which
+    /// only when it has any and is drawn textured (<paramref name="withUvs"/>), 16-bit indices: under half of raylib's own upload (floats, coordinates always), which
     /// matters where the GPU's memory is the process's own (a software GL). Drawn as any other mesh, with
     /// <paramref name="unpack"/> ahead of its world matrix: raylib binds its vertex array and draws it indexed.
     /// </summary>
-    private static unsafe Mesh UploadCompact(MeshData data, out Matrix4x4 unpack)
+    private static unsafe Mesh UploadCompact(MeshData data, bool withUvs, out Matrix4x4 unpack)
     {
         unpack = Matrix4x4.Identity;
         var n = data.VertexCount;
@@ -232,7 +233,8 @@ internal sealed class GpuMeshes : IDisposable
             Rlgl.SetVertexAttribute(PositionSlot, 3, GlFloat, false, 0, 0);
         }
         Rlgl.EnableVertexAttribute(PositionSlot);
-        if (data.HasUvs)
+        // Without them an untextured draw reads GL's constant coordinates instead, which its shading ignores.
+        if (withUvs)
         {
             fixed (Vector2* t = data.Uvs) mesh.VboId[TexCoordSlot] = Rlgl.LoadVertexBuffer(t, n * sizeof(Vector2), false);
             Rlgl.SetVertexAttribute(TexCoordSlot, 2, GlFloat, false, 0, 0);

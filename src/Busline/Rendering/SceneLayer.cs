@@ -131,7 +131,7 @@ public sealed class SceneLayer : IWindowLayer
         long released = 0;
         for (var i = 0; i < statics.Count; i++)
         {
-            meshes.Preload(statics[i].Mesh);
+            meshes.Preload(statics[i].Mesh, textured: statics[i].View.Material?.MainTexture != null);
             released += meshes.TakeReleasedBytes();
             if (collect == null || released < ReleasedPerCollect) continue;
             collect();
