@@ -46,12 +46,14 @@ internal static class BareRenderer
 
         // Everything goes to the GPU before the first frame; the frames only draw.
         var gpu = new GpuMeshes();
-        var uploaded = new Dictionary<MeshData, (Mesh Mesh, Vector3 Centre, float Radius)>(ReferenceEqualityComparer.Instance);
+        var uploaded = new Dictionary<MeshData, (Mesh Mesh, Vector3 Centre, float Radius, Matrix4x4 Unpack)>(ReferenceEqualityComparer.Instance);
         var textures = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
         foreach (var d in frames.SelectMany(f => f.Draws))
         {
-            if (!uploaded.ContainsKey(d.Mesh) && gpu.TryGet(d.Mesh, out var mesh, out var c, out var r)) uploaded[d.Mesh] = (mesh, c, r);
-            if (d.Far is { } farLook && !uploaded.ContainsKey(farLook) && gpu.TryGet(farLook, out var farMesh, out var fc, out var fr)) uploaded[farLook] = (farMesh, fc, fr);
+            // As the game uploads its scenery: without texture coordinates where it is drawn untextured.
+            if (!uploaded.ContainsKey(d.Mesh)) gpu.Preload(d.Mesh, textured: d.Material.MainTexture != null);
+            if (!uploaded.ContainsKey(d.Mesh) && gpu.TryGet(d.Mesh, out var mesh, out var c, out var r, out var unpack)) uploaded[d.Mesh] = (mesh, c, r, unpack);
+            if (d.Far is { } farLook && !uploaded.ContainsKey(farLook) && gpu.TryGet(farLook, out var farMesh, out var fc, out var fr, out var farUnpack)) uploaded[farLook] = (farMesh, fc, fr, farUnpack);
             var tex = d.Material.MainTexture;
             if (tex != null && !textures.ContainsKey(tex))
             {
@@ -64,12 +66,12 @@ internal static class BareRenderer
         foreach (var f in frames)
         {
             var key = (f.Environment.FogColor, f.Environment.SkyTop, f.Environment.Clouds);
-            if (!skies.ContainsKey(key) && gpu.TryGet(SkyDome.Build(key.Item1, key.Item2, key.Item3), out var sky, out _, out _)) skies[key] = sky;
+            if (!skies.ContainsKey(key) && gpu.TryGet(SkyDome.Build(key.Item1, key.Item2, key.Item3), out var sky, out _, out _, out _)) skies[key] = sky;
         }
         var skyMaterial = new Platform.Rendering.Material("sky", Rgba.White, Shading.Sky);
 
-        var opaque = new List<(BareDraw Draw, Mesh Mesh, float Key)>();
-        var transparent = new List<(BareDraw Draw, Mesh Mesh, float Key)>();
+        var opaque = new List<(BareDraw Draw, Mesh Mesh, Matrix4x4 World, float Key)>();
+        var transparent = new List<(BareDraw Draw, Mesh Mesh, Matrix4x4 World, float Key)>();
         // Two pictures per mirror, as the game keeps them: one drawn into while the other, finished, is shown.
         var pictures = new Dictionary<int, (RenderTexture2D[] Targets, MirrorSchedule Schedule)>();
         var mirrorFrame = 0;
@@ -151,12 +153,12 @@ internal static class BareRenderer
                 if (!d.Always && d.Moves && SceneLayer.IsBelowAPixel(radius, Vector3.Distance(centre, eye), pixel)) continue;
                 if (glance && d.Figure && Vector3.DistanceSquared(centre, eye) > SceneLayer.GlanceFigureReach * SceneLayer.GlanceFigureReach) continue;
                 var key = MathF.Max(0f, Vector3.Distance(centre, eye) - radius) - (d.Material.DrawFirst ? 60f : 0f);
-                var look = u.Mesh;
-                if (d.Far is { } farLook && SceneLayer.LookDistance(Vector3.Distance(centre, eye), glance) >= d.FarFrom && uploaded.TryGetValue(farLook, out var f)) look = f.Mesh;
-                (d.Material.IsTransparent ? transparent : opaque).Add((d, look, key));
+                var look = u;
+                if (d.Far is { } farLook && SceneLayer.LookDistance(Vector3.Distance(centre, eye), glance) >= d.FarFrom && uploaded.TryGetValue(farLook, out var f)) look = f;
+                (d.Material.IsTransparent ? transparent : opaque).Add((d, look.Mesh, look.Unpack * d.World, key));
             }
             opaque.Sort(static (a, b) => a.Key.CompareTo(b.Key));
-            foreach (var (d, mesh, _) in opaque) Draw(mesh, d.Material, d.World);
+            foreach (var (d, mesh, world, _) in opaque) Draw(mesh, d.Material, world);
 
             if (skies.TryGetValue((env.FogColor, env.SkyTop, env.Clouds), out var skyMesh))
             {
@@ -174,7 +176,7 @@ internal static class BareRenderer
             {
                 transparent.Sort(static (a, b) => b.Key.CompareTo(a.Key));
                 Rlgl.DisableDepthMask();
-                foreach (var (d, mesh, _) in transparent) Draw(mesh, d.Material, d.World);
+                foreach (var (d, mesh, world, _) in transparent) Draw(mesh, d.Material, world);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthMask();
             }

@@ -14,8 +14,9 @@ namespace Busline.Hosts;
 /// trimmed too: the graphics library's scratch from that work is freed but stays with the process otherwise.
 /// Between the collection and the picture the window uploads the new scene's scenery and makes its sprites
 /// (<see cref="uploadScenery"/>): the arrays that lets go of are collected as it goes, so the scenery is held
-/// once before anything is drawn (and never on top of the build's leftovers). At the switch, two frames after
-/// it and at the trim the library pages nothing uses any more are let go too (<see cref="LibraryPages"/>).
+/// once before anything is drawn (and never on top of the build's leftovers). At the switch, two pictures after
+/// it and at the trim the library pages nothing uses any more are let go too (<see cref="LibraryPages"/>). The
+/// new scene's first tick is collected after too: a drive allocates too little for its garbage ever to be.
 /// </summary>
 internal sealed partial class SceneMemory
 {
@@ -28,13 +29,15 @@ internal sealed partial class SceneMemory
     /// <summary>Frames after a switch before the native heap is trimmed: the first pictures' work is done.</summary>
     public const int TrimAfterFrames = 120;
 
-    /// <summary>Frames after a switch before the library pages are first let go again: the first pictures have
-    /// compiled their shaders by then, which pages a software GL's compiler back in (tens of megabytes) on top
-    /// of the new scene's first uploads, and nothing needs most of them until the next new kind of draw.</summary>
-    public const int DropPagesAfterFrames = 2;
+    /// <summary>Pictures drawn after a switch before the library pages are first let go again: the first pictures
+    /// have compiled their shaders by then, which pages a software GL's compiler back in (tens of megabytes) on
+    /// top of the new scene's first uploads, and nothing needs most of them until the next new kind of draw.
+    /// Pictures, not frames: a frame played but not drawn (a bench samples one in a few) compiles nothing.</summary>
+    public const int DropPagesAfterPictures = 2;
 
     private int seenLoads;
     private int framesSinceSwitch = -1;
+    private int picturesSinceSwitch = -1;
 
     /// <summary>Once the window and its first picture are up, before the first tick: a start straight into a
     /// level builds it in that tick, and without this it would build on top of all the pages the window's
@@ -56,14 +59,27 @@ internal sealed partial class SceneMemory
             Collect();
             if (UploadScenery(engine) > 0) Collect();
             framesSinceSwitch = 0;
+            picturesSinceSwitch = 0;
             return;
         }
         if (framesSinceSwitch < 0) return;
         framesSinceSwitch++;
-        if (framesSinceSwitch == DropPagesAfterFrames) LibraryPages.Drop();
+        // The new scene's first tick (the first update of everything in it) allocates some 16 MB, about half of it
+        // garbage, whose room would otherwise stay committed under the first pictures' shader compiles and all drive.
+        if (framesSinceSwitch == 1) Collect();
         if (framesSinceSwitch < TrimAfterFrames) return;
         framesSinceSwitch = -1;
         TrimNativeHeap();
+        LibraryPages.Drop();
+    }
+
+    /// <summary>After a picture has been drawn and shown: lets the library pages go once the first ones after a switch are done.</summary>
+    public void AfterPicture()
+    {
+        if (picturesSinceSwitch < 0) return;
+        picturesSinceSwitch++;
+        if (picturesSinceSwitch < DropPagesAfterPictures) return;
+        picturesSinceSwitch = -1;
         LibraryPages.Drop();
     }
 

@@ -190,6 +190,7 @@ public static class WindowHost
                 shotFailed = !Screenshot.Save(options.ScreenshotPath!, log);
             }
             Raylib.EndDrawing();
+            sceneMemory.AfterPicture();
             frameLog?.EndFrame(engine, drew: true);
             switchLog?.EndFrame(engine);
 

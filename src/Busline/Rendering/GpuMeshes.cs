@@ -19,6 +19,7 @@ internal sealed class GpuMeshes : IDisposable
 
     // GL vertex formats beyond raylib's constants.
     private const int GlFloat = 0x1406;
+    private const int GlShort = 0x1402;
     private const int GlUnsignedByte = 0x1401;
     private const int GlInt2101010Rev = 0x8D9F;
 
@@ -36,6 +37,8 @@ internal sealed class GpuMeshes : IDisposable
         public long LastUsed;
         public Vector3 LocalCentre;
         public float LocalRadius;
+        /// <summary>Turns the buffers' positions into the mesh's own: identity, or the step and origin of packed ones.</summary>
+        public Matrix4x4 Unpack = Matrix4x4.Identity;
     }
 
     private readonly Dictionary<MeshData, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -53,8 +56,9 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>Told once per mesh too large to draw.</summary>
     public Action<string>? TooLarge { get; set; }
 
-    /// <summary>The uploaded mesh, or false for one with nothing to draw.</summary>
-    public unsafe bool TryGet(MeshData data, out Mesh mesh, out Vector3 localCentre, out float localRadius)
+    /// <summary>The uploaded mesh, or false for one with nothing to draw. It is drawn with <paramref name="unpack"/>
+    /// ahead of its world matrix (<c>unpack * world</c>): its buffers may hold packed positions.</summary>
+    public unsafe bool TryGet(MeshData data, out Mesh mesh, out Vector3 localCentre, out float localRadius, out Matrix4x4 unpack)
     {
         if (data.ReleaseAfterUpload)
         {
@@ -62,8 +66,10 @@ internal sealed class GpuMeshes : IDisposable
             mesh = k?.Mesh ?? default;
             localCentre = k?.LocalCentre ?? default;
             localRadius = k?.LocalRadius ?? 0f;
+            unpack = k?.Unpack ?? Matrix4x4.Identity;
             return k != null;
         }
+        unpack = Matrix4x4.Identity;
         if (entries.TryGetValue(data, out var e) && e.Version != data.Version && e.ShapeVersion == data.ShapeVersion && e.Mesh.VaoId != 0)
         {
             // Only moved (a posed figure): rewrite positions and normals in the buffers already there.
@@ -92,15 +98,16 @@ internal sealed class GpuMeshes : IDisposable
     }
 
     /// <summary>Uploads now, ahead of its first drawing, a mesh that may give its arrays up (and releases them), so
-    /// a new scene's scenery holds one copy before its first picture; other meshes wait to be drawn.</summary>
-    public void Preload(MeshData data)
+    /// a new scene's scenery holds one copy before its first picture; other meshes wait to be drawn. A mesh only
+    /// ever drawn untextured (<paramref name="textured"/> false) goes up without its texture coordinates.</summary>
+    public void Preload(MeshData data, bool textured = true)
     {
-        if (data.ReleaseAfterUpload) Keep(data);
+        if (data.ReleaseAfterUpload) Keep(data, textured);
     }
 
     /// <summary>Uploads a mesh that may give its arrays up and releases them (once); later calls find the upload.
     /// Null for a mesh with nothing to draw, or one released elsewhere with no upload here.</summary>
-    private Entry? Keep(MeshData data)
+    private Entry? Keep(MeshData data, bool textured = true)
     {
         if (kept.TryGetValue(data, out var e)) return e;
         if (data.IsReleased || data.VertexCount == 0 || data.TriangleCount == 0) return null;
@@ -111,7 +118,7 @@ internal sealed class GpuMeshes : IDisposable
             data.ReleaseAfterUpload = false;
             return null;
         }
-        e = new Entry { Mesh = UploadCompact(data), Version = data.Version, ShapeVersion = data.ShapeVersion };
+        e = new Entry { Mesh = UploadCompact(data, textured && data.HasUvs, out var unpack), Version = data.Version, ShapeVersion = data.ShapeVersion, Unpack = unpack };
         if (e.Mesh.VaoId == 0) return null;
         SetBounds(e, data);
         releasedBytes += ArrayBytes(data);
@@ -190,13 +197,15 @@ internal sealed class GpuMeshes : IDisposable
     private static readonly unsafe ushort* IndexedMark = (ushort*)NativeMemory.AllocZeroed(sizeof(ushort));
 
     /// <summary>
-    /// The GPU copy of a mesh that keeps no arrays: positions as floats, normals packed in 10 bits a component,
-    /// colours as bytes, texture coordinates only when it has any, 16-bit indices: about half of raylib's own
-    /// upload (float normals, coordinates always), which matters where the GPU's memory is the process's own (a
-    /// software GL). Drawn as any other mesh: raylib binds its vertex array and draws it indexed.
+    /// The GPU copy of a mesh that keeps no arrays: positions as 16-bit steps (<see cref="CompactPositions"/>; floats
+    /// for a mesh too large for them), normals packed in 10 bits a component, colours as bytes, texture coordinates
+    /// only when it has any and is drawn textured (<paramref name="withUvs"/>), 16-bit indices: under half of raylib's own upload (floats, coordinates always), which
+    /// matters where the GPU's memory is the process's own (a software GL). Drawn as any other mesh, with
+    /// <paramref name="unpack"/> ahead of its world matrix: raylib binds its vertex array and draws it indexed.
     /// </summary>
-    private static unsafe Mesh UploadCompact(MeshData data)
+    private static unsafe Mesh UploadCompact(MeshData data, bool withUvs, out Matrix4x4 unpack)
     {
+        unpack = Matrix4x4.Identity;
         var n = data.VertexCount;
         var mesh = new Mesh(n, data.TriangleCount);
         mesh.VboId = (uint*)Raylib.MemAlloc(BufferSlots * sizeof(uint));
@@ -207,10 +216,25 @@ internal sealed class GpuMeshes : IDisposable
             return default;
         }
         Rlgl.EnableVertexArray(mesh.VaoId);
-        fixed (Vector3* p = data.Positions) mesh.VboId[PositionSlot] = Rlgl.LoadVertexBuffer(p, n * sizeof(Vector3), false);
-        Rlgl.SetVertexAttribute(PositionSlot, 3, GlFloat, false, 0, 0);
+        var (min, max) = data.Bounds;
+        if (CompactPositions.TryGrid(min, max, out var origin))
+        {
+            var steps = ArrayPool<short>.Shared.Rent(3 * n);
+            CompactPositions.Pack(data.Positions, origin, steps);
+            fixed (short* p = steps) mesh.VboId[PositionSlot] = Rlgl.LoadVertexBuffer(p, 3 * n * sizeof(short), false);
+            ArrayPool<short>.Shared.Return(steps);
+            // Whole numbers, not normalised: the shader reads each as the count of steps it is, exactly.
+            Rlgl.SetVertexAttribute(PositionSlot, 3, GlShort, false, 0, 0);
+            unpack = CompactPositions.Unpack(origin);
+        }
+        else
+        {
+            fixed (Vector3* p = data.Positions) mesh.VboId[PositionSlot] = Rlgl.LoadVertexBuffer(p, n * sizeof(Vector3), false);
+            Rlgl.SetVertexAttribute(PositionSlot, 3, GlFloat, false, 0, 0);
+        }
         Rlgl.EnableVertexAttribute(PositionSlot);
-        if (data.HasUvs)
+        // Without them an untextured draw reads GL's constant coordinates instead, which its shading ignores.
+        if (withUvs)
         {
             fixed (Vector2* t = data.Uvs) mesh.VboId[TexCoordSlot] = Rlgl.LoadVertexBuffer(t, n * sizeof(Vector2), false);
             Rlgl.SetVertexAttribute(TexCoordSlot, 2, GlFloat, false, 0, 0);

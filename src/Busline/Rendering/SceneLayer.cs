@@ -131,7 +131,7 @@ public sealed class SceneLayer : IWindowLayer
         long released = 0;
         for (var i = 0; i < statics.Count; i++)
         {
-            meshes.Preload(statics[i].Mesh);
+            meshes.Preload(statics[i].Mesh, textured: statics[i].View.Material?.MainTexture != null);
             released += meshes.TakeReleasedBytes();
             if (collect == null || released < ReleasedPerCollect) continue;
             collect();
@@ -202,8 +202,8 @@ public sealed class SceneLayer : IWindowLayer
             var v = e.View;
             if (!v.IsActiveAndEnabled || (v.IsDetail && !detail)) continue;
             if (v.Lod is { } band && !Shows(band, eye, glance)) continue;
-            if (!meshes.TryGet(e.Mesh, out var mesh, out _, out _)) continue;
-            Sort(v, mesh, e.World, e.Centre, e.Radius, eye);
+            if (!meshes.TryGet(e.Mesh, out var mesh, out _, out _, out var unpack)) continue;
+            Sort(v, mesh, unpack * e.World, e.Centre, e.Radius, eye);
         }
         for (var i = 0; i < views.Count; i++)
         {
@@ -211,7 +211,7 @@ public sealed class SceneLayer : IWindowLayer
             if (v.IsStatic || v.Mesh == null || v.Material == null || !v.IsActiveAndEnabled) continue;
             if (v.IsDetail && !detail) continue;
             if (v.Lod is { } band && !Shows(band, eye, glance)) continue;
-            if (!meshes.TryGet(v.Mesh, out var mesh, out var lc, out var lr)) continue;
+            if (!meshes.TryGet(v.Mesh, out var mesh, out var lc, out var lr, out var unpack)) continue;
             var m = v.Owner.LocalToWorld;
             var centre = Vector3.Transform(lc, m);
             var radius = lr * MaxScale(m);
@@ -219,14 +219,14 @@ public sealed class SceneLayer : IWindowLayer
             if (glance && v.Poser != null && Vector3.DistanceSquared(centre, eye) > GlanceFigureReach * GlanceFigureReach) continue;
             var distance = Vector3.Distance(centre, eye);
             var look = v.MeshAt(LookDistance(distance, glance)) ?? v.Mesh;
-            if (!ReferenceEquals(look, v.Mesh) && !meshes.TryGet(look, out mesh, out _, out _)) continue;
+            if (!ReferenceEquals(look, v.Mesh) && !meshes.TryGet(look, out mesh, out _, out _, out unpack)) continue;
             if (v.Poser != null && PosesNow(distance, poseFrame, i))
             {
                 v.Poser.Pose(look);
                 // Posing moves the vertices: the mesh on the GPU follows.
-                if (!meshes.TryGet(look, out mesh, out _, out _)) continue;
+                if (!meshes.TryGet(look, out mesh, out _, out _, out unpack)) continue;
             }
-            Sort(v, mesh, m, centre, radius, eye);
+            Sort(v, mesh, unpack * m, centre, radius, eye);
         }
         // Near first: what is drawn first hides what lies behind it, and hidden pixels cost almost nothing.
         opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -341,7 +341,7 @@ public sealed class SceneLayer : IWindowLayer
             sky = SkyDome.Build(env.FogColor, env.SkyTop, env.Clouds, cloudColor: env.CloudColor);
             skyKey = key;
         }
-        if (!meshes.TryGet(sky, out var mesh, out _, out _)) return;
+        if (!meshes.TryGet(sky, out var mesh, out _, out _, out _)) return;
         var turn = env.Sky?.GetFloat(Platform.Rendering.Material.RotationParameter) ?? 0f;
         var world = Matrix4x4.CreateScale(far * 0.92f) * Matrix4x4.CreateRotationY(-turn * MathF.PI / 180f) * Matrix4x4.CreateTranslation(eye);
         plain?.SetFogOff();
@@ -364,11 +364,11 @@ public sealed class SceneLayer : IWindowLayer
             var shape = shapes[i];
             if (!shape.IsActiveAndEnabled) continue;
             if (!primitives.TryGetValue(shape.Kind, out var data)) primitives[shape.Kind] = data = MeshFactory.ForPrimitive(shape.Kind);
-            if (!meshes.TryGet(data, out var mesh, out _, out var lr)) continue;
+            if (!meshes.TryGet(data, out var mesh, out _, out var lr, out var unpack)) continue;
             var m = Matrix4x4.CreateScale(shape.Size) * shape.Owner.LocalToWorld;
             if (!frustum.Sees(m.Translation, lr * MaxScale(m))) continue;
             primitiveMaterial.Color = shape.Color;
-            DrawMesh(mesh, primitiveMaterial, m);
+            DrawMesh(mesh, primitiveMaterial, unpack * m);
         }
     }
 
