@@ -19,7 +19,20 @@ namespace Busline.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string Vertex = """
+    // Both vertex stages light by the same sun and sky, so a lean frame and a full one match on a clear day.
+    private const string SunLight = """
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        vec3 sunLight(vec3 n)
+        {
+            float sun = max(dot(n, -sunDir), 0.0);
+            float skyFill = 0.78 + 0.22 * n.y;
+            return ambient * skyFill + sunColor * sun;
+        }
+        """;
+
+    private const string Vertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -28,9 +41,7 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
+        {{SunLight}}
         uniform float lightMix;
         uniform float snowCover;
         out vec4 fragColor;
@@ -55,9 +66,7 @@ internal sealed class LitShader : IDisposable
                 base = mix(base, vec3(0.92, 0.94, 0.98), snowCover * up * mix(1.0, 0.42, asphalt));
             }
             baseColor = base;
-            float sun = max(dot(n, -sunDir), 0.0);
-            float skyFill = 0.78 + 0.22 * n.y;
-            vec3 light = ambient * skyFill + sunColor * sun;
+            vec3 light = sunLight(n);
             fragColor = vec4(base * mix(vec3(1.0), light, lightMix), vertexColor.a);
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -125,7 +134,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string LeanVertex = """
+    private const string LeanVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -134,9 +143,7 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
+        {{SunLight}}
         uniform float lightMix;
         uniform vec3 viewPos;
         out vec4 fragColor;
@@ -148,9 +155,7 @@ internal sealed class LitShader : IDisposable
             // triangle that reaches from under the bus to the far end of the street.
             eyeOffset = (matModel * vec4(vertexPosition, 1.0)).xyz - viewPos;
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            float sun = max(dot(n, -sunDir), 0.0);
-            float skyFill = 0.78 + 0.22 * n.y;
-            vec3 light = ambient * skyFill + sunColor * sun;
+            vec3 light = sunLight(n);
             fragColor = vec4(vertexColor.rgb * mix(vec3(1.0), light, lightMix), vertexColor.a);
             //TEXTURE fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
