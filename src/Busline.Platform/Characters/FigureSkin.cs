@@ -64,7 +64,7 @@ public sealed class FigureSkin : GameBehaviour, IMeshPoser
             for (var j = 0; j < joints.Length; j++)
             {
                 var o = joints[j];
-                var local = Matrix4x4.CreateScale(o.LocalScale) * Matrix4x4.CreateFromQuaternion(o.LocalRotation) * Matrix4x4.CreateTranslation(o.LocalPosition);
+                var local = o.LocalMatrix;
                 toFigure[j] = parents[j] < 0 ? local : local * toFigure[parents[j]];
             }
         }

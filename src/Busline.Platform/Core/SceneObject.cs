@@ -344,6 +344,9 @@ public sealed class SceneObject
         set => Rotation = Rotations.FromEulerDegrees(value);
     }
 
+    /// <summary>The pose relative to the parent: scale, then rotation, then position (row vectors).</summary>
+    public Matrix4x4 LocalMatrix => Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+
     /// <summary>The local-to-world matrix (row vectors, System.Numerics convention).</summary>
     public Matrix4x4 LocalToWorld
     {
@@ -351,7 +354,7 @@ public sealed class SceneObject
         {
             if (worldDirty)
             {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                var local = LocalMatrix;
                 localToWorld = parent == null ? local : local * parent.LocalToWorld;
                 worldDirty = false;
             }

@@ -90,7 +90,7 @@ public sealed class PosedParts : GameBehaviour, IMeshPoser
     {
         var m = Matrix4x4.Identity;
         for (var o = part; o != null && o != space; o = o.Parent)
-            m *= Matrix4x4.CreateScale(o.LocalScale) * Matrix4x4.CreateFromQuaternion(o.LocalRotation) * Matrix4x4.CreateTranslation(o.LocalPosition);
+            m *= o.LocalMatrix;
         return m;
     }
 }
